@@ -1,0 +1,122 @@
+using System.Numerics;
+
+namespace Quavern.Engine.Input;
+
+/// <summary>
+/// The input of the current frame: touches with phases, keys, the wheel. Built once at the start of
+/// each frame from the input source's <see cref="RawInput"/>; every component reads the same values.
+/// The held left mouse button is finger 0; Escape is the back key.
+/// </summary>
+public sealed class InputState
+{
+    private readonly Touch[] touches = new Touch[RawInput.MaxPointers * 2];
+    private int[] previousIds = new int[RawInput.MaxPointers];
+    private Vector2[] previousPositions = new Vector2[RawInput.MaxPointers];
+    private int[] nextIds = new int[RawInput.MaxPointers];
+    private Vector2[] nextPositions = new Vector2[RawInput.MaxPointers];
+    private readonly bool[] keysNow = new bool[RawInput.KeyCount];
+    private readonly bool[] keysBefore = new bool[RawInput.KeyCount];
+    private int previousCount;
+
+    public int TouchCount { get; private set; }
+    public float WheelDelta { get; private set; }
+    public Vector2 MousePosition { get; private set; }
+
+    public Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)TouchCount)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"only {TouchCount} touches this frame");
+        return touches[index];
+    }
+
+    public bool GetKey(Key key) => keysNow[(int)key];
+    public bool GetKeyDown(Key key) => keysNow[(int)key] && !keysBefore[(int)key];
+    public bool GetKeyUp(Key key) => !keysNow[(int)key] && keysBefore[(int)key];
+
+    /// <summary>The platform's back action (Escape on the desktop) was pressed this frame.</summary>
+    public bool BackPressed => GetKeyDown(Key.Escape);
+
+    /// <summary>Takes this frame's raw state and derives the touch phases from the last frame's.</summary>
+    public void BeginFrame(RawInput raw)
+    {
+        Array.Copy(keysNow, keysBefore, keysNow.Length);
+        Array.Copy(raw.keysHeld, keysNow, keysNow.Length);
+        WheelDelta = raw.WheelDelta;
+        MousePosition = raw.MousePosition;
+
+        var count = 0;
+        for (var i = 0; i < previousCount; i++)
+        {
+            var id = previousIds[i];
+            var still = !raw.CancelAll && IndexOf(raw, id) >= 0;
+            if (!still)
+                touches[count++] = new Touch(id, raw.CancelAll ? TouchPhase.Canceled : TouchPhase.Ended, previousPositions[i], Vector2.Zero);
+        }
+        var liveCount = 0;
+        if (!raw.CancelAll)
+        {
+            for (var i = 0; i < raw.PointerCount; i++)
+            {
+                var id = raw.PointerId(i);
+                var position = raw.PointerPosition(i);
+                var before = IndexOfPrevious(id);
+                Touch touch;
+                if (before < 0)
+                {
+                    touch = new Touch(id, TouchPhase.Began, position, Vector2.Zero);
+                }
+                else
+                {
+                    var delta = position - previousPositions[before];
+                    touch = new Touch(id, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, position, delta);
+                }
+                touches[count++] = touch;
+                nextIds[liveCount] = id;
+                nextPositions[liveCount] = position;
+                liveCount++;
+            }
+        }
+        (previousIds, nextIds) = (nextIds, previousIds);
+        (previousPositions, nextPositions) = (nextPositions, previousPositions);
+        previousCount = liveCount;
+        TouchCount = count;
+        SortByFinger(count);
+        raw.CancelAll = false;
+    }
+
+    private static int IndexOf(RawInput raw, int id)
+    {
+        for (var i = 0; i < raw.PointerCount; i++)
+        {
+            if (raw.PointerId(i) == id)
+                return i;
+        }
+        return -1;
+    }
+
+    private int IndexOfPrevious(int id)
+    {
+        for (var i = 0; i < previousCount; i++)
+        {
+            if (previousIds[i] == id)
+                return i;
+        }
+        return -1;
+    }
+
+    // Ordered by finger id so that "the first finger" is stable frame to frame; insertion sort, no allocation.
+    private void SortByFinger(int count)
+    {
+        for (var i = 1; i < count; i++)
+        {
+            var t = touches[i];
+            var j = i - 1;
+            while (j >= 0 && touches[j].FingerId > t.FingerId)
+            {
+                touches[j + 1] = touches[j];
+                j--;
+            }
+            touches[j + 1] = t;
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Quavern.Engine.Rendering;
+
+public enum BlendMode
+{
+    Alpha,
+    Additive,
+}

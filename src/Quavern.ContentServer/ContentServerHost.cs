@@ -18,6 +18,7 @@ namespace Quavern.ContentServer;
 public sealed class ContentServerHost : IAsyncDisposable, IDisposable
 {
     private const string OCTET_STREAM = "application/octet-stream";
+    private static readonly TimeSpan SHUTDOWN_TIMEOUT = TimeSpan.FromSeconds(2);
 
     private readonly WebApplication app;
     private readonly ContainedFileProvider files;
@@ -91,6 +92,8 @@ public sealed class ContentServerHost : IAsyncDisposable, IDisposable
         // The empty builder reads no settings files or environment of its own: all of it comes from the options.
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.Services.AddSingleton<IHostLifetime, QuietLifetime>();
+        // A download stuck mid-body must not keep the game from quitting: past this, stopping cuts it.
+        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = SHUTDOWN_TIMEOUT);
         builder.WebHost.UseKestrelCore().UseKestrelHttpsConfiguration().UseUrls(urls);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {

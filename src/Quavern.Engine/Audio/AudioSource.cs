@@ -5,7 +5,9 @@ namespace Quavern.Engine.Audio;
 /// <summary>
 /// Plays an <see cref="AudioClip"/> through the engine's mixer. Positions are those of the sample
 /// being heard, in the clip's own samples or seconds, and hold still within a frame: every read
-/// in one frame sees the same position unless this source was changed in between.
+/// in one frame sees the same position unless this source was changed in between (headless the
+/// device is pulled between frames; with a real device the interpolated position is read once a
+/// frame).
 /// <para>
 /// The source takes a voice when it wakes and gives it back when its object is destroyed. While
 /// its object is inactive it is stopped, as in the engines this surface comes from; with
@@ -183,6 +185,10 @@ public sealed class AudioSource : Component
         {
             if (voice == null)
                 return pendingTicks;
+            // Exact positions (headless) only change between frames anyway; an interpolated
+            // one moves with the clock, so it is read once a frame.
+            if (Engine.Audio.Clock == null)
+                return voice.HeardTicks;
             var frame = Engine.Time.FrameCount;
             if (latchedFrame != frame)
             {

@@ -72,6 +72,7 @@ public sealed class ContentServerHost : IAsyncDisposable, IDisposable
         }
     }
 
+    /// <summary>Stops listening; requests still running are cut after two seconds.</summary>
     public Task StopAsync(CancellationToken cancellationToken = default) => app.StopAsync(cancellationToken);
 
     public async ValueTask DisposeAsync()

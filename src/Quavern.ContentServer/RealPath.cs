@@ -6,7 +6,7 @@ internal static class RealPath
     // The same bound the kernel puts on a chain of links; past it the path counts as a loop.
     private const int MAX_LINKS = 40;
 
-    private static readonly char[] Separators = ['/', '\\'];
+    private static readonly char[] Separators = [Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar];
 
     /// <summary>The path with no link left in it, or null for a loop. Missing parts are kept as they are.</summary>
     public static string? Resolve(string path)
@@ -58,7 +58,7 @@ internal static class RealPath
 
     private static void PushSegments(Stack<string> pending, string relative)
     {
-        var segments = relative.Split(Path.DirectorySeparatorChar == '/' ? ['/'] : Separators, StringSplitOptions.RemoveEmptyEntries);
+        var segments = relative.Split(Separators, StringSplitOptions.RemoveEmptyEntries);
         for (var i = segments.Length - 1; i >= 0; i--)
             pending.Push(segments[i]);
     }

@@ -23,6 +23,21 @@ internal sealed class SequenceNode : TweenNode
     internal bool Locked { get; private set; }
 
     internal override double Duration => length;
+
+    internal override bool AnyTargetLost
+    {
+        get
+        {
+            if (base.AnyTargetLost)
+                return true;
+            for (var i = 0; i < items.Count; i++)
+            {
+                if (items[i].Node is { AnyTargetLost: true })
+                    return true;
+            }
+            return false;
+        }
+    }
     internal override bool HasStarted => Locked;
 
     internal void Append(TweenNode node) => Insert(length, node);

@@ -17,11 +17,12 @@ namespace Quavern.Engine.Tweening;
 /// starts from where the earlier steps left its target.</item>
 /// <item>A sequence's children are driven only by the sequence; controls called on a child do nothing.</item>
 /// <item>A callback placed at time t fires once each time the playhead crosses t, also at 0 and at
-/// the end, and also when one frame jumps over several; loops carry the overshoot into the next loop.</item>
+/// the end, and also when one frame jumps over several; loops carry the overshoot into the next loop.
+/// A playhead that lands exactly on a loop boundary shows the start of the next loop.</item>
 /// <item>On completion OnComplete runs, then the tween is killed unless auto-kill is off or the
 /// callback started it again (a Rewind in OnComplete keeps the rewound values and still kills it).</item>
-/// <item>A tween whose target's object was destroyed is killed quietly, without callbacks; so is a
-/// sequence any of whose tweens lost its target.</item>
+/// <item>A tween whose target's object was destroyed is killed quietly, without callbacks, also when
+/// paused; so is a sequence any of whose tweens lost its target.</item>
 /// <item>Killed tweens and sequences go back to a pool: a handle to them turns inactive and stays so,
 /// even when the pooled object is reused.</item>
 /// </list>
@@ -71,8 +72,13 @@ public sealed class TweenEngine
         for (var i = 0; i < count; i++)
         {
             var node = running[i];
-            if (!node.Dead && node.Parent == null && node.Playing)
-                Drive(node, node.Position + deltaTime);
+            if (!node.Dead && node.Parent == null)
+            {
+                if (node.Playing)
+                    Drive(node, node.Position + deltaTime);
+                else if (node.AnyTargetLost)
+                    node.MarkDead();
+            }
             if (Keep(node))
                 running[kept++] = node;
         }

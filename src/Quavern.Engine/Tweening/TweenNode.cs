@@ -165,6 +165,9 @@ internal abstract class TweenNode
             Engine.Invoke(OnCompleteAction);
     }
 
+    /// <summary>The node or one of its children lost its target (checked for paused nodes, which do not move).</summary>
+    internal virtual bool AnyTargetLost => TargetLost(Target);
+
     /// <summary>True when the object behind the target was destroyed.</summary>
     protected static bool TargetLost(object? target) => target switch
     {

@@ -168,6 +168,8 @@ public sealed class TweenTests
             .Append(swatch.DoFade(0f, 0.5f))
             .AppendCallback(() => calls++)
             .OnComplete(() => calls++);
+        var kept = swatch.DoFade(0f, 0.1f).SetAutoKill(false);
+        kept.Pause();
 
         host.Step();
         host.World.Destroy(doomed);
@@ -176,6 +178,8 @@ public sealed class TweenTests
         Assert.Equal(0, calls);
         Assert.False(tween.IsActive());
         Assert.False(sequence.IsActive());
+        Assert.False(kept.IsActive());
+        Assert.Equal(0, host.Context.Tweens.ActiveCount);
         Assert.Empty(host.Log.Lines);
     }
 

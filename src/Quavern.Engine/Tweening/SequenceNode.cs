@@ -188,13 +188,13 @@ internal sealed class SequenceNode : TweenNode
     {
         for (var loop = fromLoop; loop >= toLoop; loop--)
         {
-            var first = loop == fromLoop;
-            // Going back into an earlier restart loop: its content sits at the end.
-            if (!first && LoopType != LoopType.Yoyo && !Render(0, length, false, false, version))
+            // Going back into an earlier restart loop: its content jumps to the end, whose callbacks are crossed.
+            var jump = loop != fromLoop && LoopType != LoopType.Yoyo;
+            if (jump && !Render(0, length, false, false, version))
                 return false;
-            var from = first ? fromTime : length;
+            var from = loop == fromLoop ? fromTime : length;
             var to = loop == toLoop ? toTime : 0;
-            if (!RenderLoop(loop, from, to, false, fire, version))
+            if (!RenderLoop(loop, from, to, jump, fire, version))
                 return false;
         }
         return true;

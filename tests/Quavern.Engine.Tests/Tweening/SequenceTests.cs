@@ -134,6 +134,33 @@ public sealed class SequenceTests
     }
 
     [Fact]
+    public void A_restart_from_its_own_callback_waits_for_the_step_and_a_kill_stops_it_at_once()
+    {
+        var engine = new TweenEngine();
+        var fired = new List<string>();
+        Sequence s = default;
+        s = engine.Sequence()
+            .AppendCallback(() => fired.Add("a"))
+            .AppendInterval(0.1f)
+            .AppendCallback(() =>
+            {
+                fired.Add("b");
+                if (fired.Count < 4)
+                    s.Restart();
+                else
+                    s.Kill();
+            })
+            .AppendCallback(() => fired.Add("c"));
+
+        engine.Step(0.2f);
+        Assert.True(s.IsPlaying());
+        engine.Step(0.2f);
+
+        Assert.Equal(new[] { "a", "b", "c", "a", "b" }, fired);
+        Assert.False(s.IsActive());
+    }
+
+    [Fact]
     public void A_sequence_cannot_change_once_started_nor_take_a_started_or_nested_tween()
     {
         var host = new HeadlessHost();

@@ -11,16 +11,17 @@ internal sealed class SequenceNode : TweenNode
     private double length;
     private double lastTweenTime;
 
+    // The first pass of the current run was made (callbacks at 0 fired).
+    private bool begun;
+
+    // Set by the first pass: from then on nothing can be added.
+    private bool locked;
+
     internal SequenceNode(TweenEngine engine)
         : base(engine)
     {
     }
 
-    /// <summary>The first pass of the current run has been made (callbacks at 0 have fired).</summary>
-    internal bool Begun { get; private set; }
-
-    /// <summary>Set by the first pass: from then on nothing can be added.</summary>
-    internal bool Locked { get; private set; }
 
     internal override double Duration => length;
 
@@ -38,7 +39,8 @@ internal sealed class SequenceNode : TweenNode
             return false;
         }
     }
-    internal override bool HasStarted => Locked;
+
+    internal override bool HasStarted => locked;
 
     internal void Append(TweenNode node) => Insert(length, node);
 
@@ -83,7 +85,7 @@ internal sealed class SequenceNode : TweenNode
     internal override void Goto(double position, bool fire)
     {
         position = ClampPosition(position);
-        if (Begun && position == Position)
+        if (begun && position == Position)
             return;
         if (TargetLost(Target))
         {
@@ -91,7 +93,7 @@ internal sealed class SequenceNode : TweenNode
             return;
         }
         var local = position - Delay;
-        if (!Begun && local < -Epsilon)
+        if (!begun && local < -Epsilon)
         {
             Position = position;
             return;
@@ -99,10 +101,10 @@ internal sealed class SequenceNode : TweenNode
         var version = Version;
         var (toLoop, toTime) = LoopAt(Math.Max(local, 0));
         bool done;
-        if (!Begun)
+        if (!begun)
         {
-            Begun = true;
-            Locked = true;
+            begun = true;
+            locked = true;
             done = Forward(0, 0, toLoop, toTime, true, fire, version);
         }
         else
@@ -121,7 +123,7 @@ internal sealed class SequenceNode : TweenNode
         ResetChildren();
         Position = 0;
         Completed = false;
-        Begun = false;
+        begun = false;
     }
 
     internal override void MarkDead()
@@ -136,8 +138,8 @@ internal sealed class SequenceNode : TweenNode
     internal override void Revive()
     {
         base.Revive();
-        Begun = false;
-        Locked = false;
+        begun = false;
+        locked = false;
         length = 0;
         lastTweenTime = 0;
     }
@@ -158,7 +160,7 @@ internal sealed class SequenceNode : TweenNode
 
     private void CheckOpen()
     {
-        if (Dead || Locked)
+        if (Dead || locked)
             throw new InvalidOperationException("a sequence cannot change once it has started or been killed");
     }
 

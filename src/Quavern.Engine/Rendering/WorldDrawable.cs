@@ -18,13 +18,14 @@ public abstract class WorldDrawable : Component, IDrawOrdered
     public BlendMode Blend { get; set; } = BlendMode.Alpha;
 
     float IDrawOrdered.Order => SortingOrder;
-    int IDrawOrdered.Serial => serial;
+    int IDrawOrdered.Serial => Serial;
 
-    private int serial;
+    /// <summary>Creation order among the world's drawables, given on Awake.</summary>
+    internal int Serial { get; private set; }
 
     protected internal override void Awake()
     {
-        serial = World.RenderLists.NextSerial();
+        Serial = World.RenderLists.NextSerial();
         base.Awake();
     }
 

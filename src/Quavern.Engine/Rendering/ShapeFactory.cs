@@ -31,6 +31,50 @@ public static class ShapeFactory
         return rgba;
     }
 
+    /// <summary>
+    /// A white picture of any outline, given as an inside test over picture coordinates (origin
+    /// top left, y down, pixel centres at +0.5): each pixel's alpha is the share of
+    /// <paramref name="samples"/> x <paramref name="samples"/> points inside. For icons drawn in code.
+    /// </summary>
+    public static byte[] Rasterize(int width, int height, Func<Vector2, bool> inside, int samples = 4)
+    {
+        var rgba = new byte[width * height * 4];
+        var step = 1f / samples;
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var hits = 0;
+                for (var sy = 0; sy < samples; sy++)
+                {
+                    for (var sx = 0; sx < samples; sx++)
+                    {
+                        if (inside(new Vector2(x + (sx + 0.5f) * step, y + (sy + 0.5f) * step)))
+                            hits++;
+                    }
+                }
+                var i = (y * width + x) * 4;
+                rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
+                rgba[i + 3] = ToByte((float)hits / (samples * samples));
+            }
+        }
+        return rgba;
+    }
+
+    /// <summary>Even-odd test of a point against a closed polygon.</summary>
+    public static bool InsidePolygon(Vector2 p, ReadOnlySpan<Vector2> polygon)
+    {
+        var inside = false;
+        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
+        {
+            var a = polygon[i];
+            var b = polygon[j];
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X)
+                inside = !inside;
+        }
+        return inside;
+    }
+
     private static Color PixelColor(Shape shape, Vector2 p, Vector2 half, float down)
     {
         switch (shape.Kind)

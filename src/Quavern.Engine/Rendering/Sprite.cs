@@ -3,14 +3,17 @@ using System.Numerics;
 namespace Quavern.Engine.Rendering;
 
 /// <summary>
-/// A picture to draw: a generated <see cref="Shape"/> or a loaded texture, its size in pixels,
-/// the pixels per world unit, the pivot (0..1 from the bottom left) and the nine-slice border.
-/// Shapes become textures lazily, on first draw.
+/// A picture to draw: a generated <see cref="Shape"/>, pixels the game made, or a texture the
+/// renderer already holds; its size in pixels, the pixels per world unit, the pivot (0..1 from
+/// the bottom left) and the nine-slice border. Shapes and pixels become textures lazily, on
+/// first draw, so scenes can be built before (or without) a renderer.
 /// </summary>
 public sealed class Sprite
 {
     private TextureCache? cachedBy;
     private TextureId cachedTexture;
+
+    private byte[]? pixels;
 
     private Sprite(Shape? shape, TextureId texture, int width, int height, float border, float pixelsPerUnit, Vector2 pivot)
     {
@@ -43,16 +46,24 @@ public sealed class Sprite
     public static Sprite FromShape(Shape shape, float pixelsPerUnit = 100f, Vector2? pivot = null) =>
         new(shape, TextureId.White, shape.Width, shape.Height, shape.SliceBorder, pixelsPerUnit, pivot ?? new Vector2(0.5f));
 
+    /// <summary>A picture from RGBA pixels (straight alpha, rows top to bottom), uploaded on first draw.</summary>
+    public static Sprite FromPixels(int width, int height, byte[] rgba, float border = 0f, float pixelsPerUnit = 100f, Vector2? pivot = null)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4)
+            throw new ArgumentException($"a {width}x{height} picture needs {width * height * 4} bytes, got {rgba.Length}", nameof(rgba));
+        return new Sprite(null, TextureId.White, width, height, border, pixelsPerUnit, pivot ?? new Vector2(0.5f)) { pixels = rgba };
+    }
+
     public static Sprite FromTexture(TextureId texture, int width, int height, float border = 0f, float pixelsPerUnit = 100f, Vector2? pivot = null) =>
         new(null, texture, width, height, border, pixelsPerUnit, pivot ?? new Vector2(0.5f));
 
     internal TextureId Resolve(TextureCache cache)
     {
-        if (Shape is not { } shape)
+        if (Shape == null && pixels == null)
             return Texture;
         if (cachedBy != cache)
         {
-            cachedTexture = cache.Get(shape);
+            cachedTexture = Shape is { } shape ? cache.Get(shape) : cache.Renderer.CreateTexture(Width, Height, pixels);
             cachedBy = cache;
         }
         return cachedTexture;

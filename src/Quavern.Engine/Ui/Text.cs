@@ -31,6 +31,9 @@ public sealed class Text : UiGraphic
     public HorizontalAlignment Horizontal { get; set; } = HorizontalAlignment.Center;
     public VerticalAlignment Vertical { get; set; } = VerticalAlignment.Middle;
 
+    /// <summary>Draws a line wider than the rectangle smaller, so that it fits.</summary>
+    public bool ShrinkToFit { get; set; }
+
     /// <summary>The text's size in reference units, measured by the renderer when one has drawn it, else approximately.</summary>
     public Vector2 PreferredSize(IRenderer? renderer = null) =>
         renderer == null ? NullRenderer.ApproximateTextSize(Buffer.Utf8, Size, Spacing) : renderer.MeasureText(Font, Buffer.Utf8, Size, Spacing);
@@ -45,6 +48,14 @@ public sealed class Text : UiGraphic
         var topLeft = Vector2.Transform(new Vector2(min.X, max.Y), toPixels);
         var box = new Vector2((max.X - min.X) * new Vector2(toPixels.M11, toPixels.M12).Length(), (max.Y - min.Y) * scale);
         var measured = measure.Get(batch.Renderer, Buffer, Font, pixelSize, spacing);
+        if (ShrinkToFit && measured.X > box.X && measured.X > 0f)
+        {
+            // Text width is close to proportional to its size: no second measure.
+            var fit = box.X / measured.X;
+            pixelSize *= fit;
+            spacing *= fit;
+            measured *= fit;
+        }
         batch.SetBlend(BlendMode.Alpha);
         batch.Text(Font, Buffer.Utf8, TextLayout.Place(topLeft, box, measured, Horizontal, Vertical), pixelSize, spacing, Color);
     }

@@ -66,17 +66,24 @@ public sealed class SceneRendererTests
         image.FillMethod = FillMethod.Radial360;
         image.FillAmount = 0.5f;
         gauge.AddComponent<Text>().Value = "Retry";
+        var icon = host.World.CreateObject("icon", canvas.Transform);
+        icon.AddComponent<UiRect>();
+        icon.AddComponent<Image>().Sprite = Sprite.FromPixels(4, 4, new byte[64]);
         var renderer = new NullRenderer();
         var scene = new SceneRenderer();
 
         host.Step();
         scene.Draw(host.World, renderer);
-
-        Assert.Equal(1, renderer.TexturesCreated);
+        Assert.Equal(2, renderer.TexturesCreated);
         Assert.Equal(2, renderer.TextCalls);
-        // background quad, a nine-sliced tile and a half pie (three triangles)
-        Assert.Equal(6 + 54 + 9, renderer.VerticesDrawn);
+        // background quad, a nine-sliced tile, a half pie (three triangles) and the icon
+        Assert.Equal(6 + 54 + 9 + 6, renderer.VerticesDrawn);
         Assert.Null(renderer.Clip);
+
+        renderer.ResetCounts();
+        scene.Draw(host.World, renderer);
+        Assert.Equal(2, renderer.TexturesCreated);
+        Assert.Equal(6 + 54 + 9 + 6, renderer.VerticesDrawn);
     }
 
     private static SpriteRenderer AddSprite(World world, string name, Shape shape, int sortingOrder)

@@ -61,5 +61,17 @@ public sealed class SpriteRendererTests
         Assert.Equal(255, Alpha(ring, 32, 16, 2));
     }
 
+    [Fact]
+    public void Icons_are_rasterised_from_an_inside_test()
+    {
+        Vector2[] triangle = [new(0f, 0f), new(16f, 0f), new(0f, 16f)];
+
+        var icon = ShapeFactory.Rasterize(16, 16, p => ShapeFactory.InsidePolygon(p, triangle));
+
+        Assert.Equal(255, Alpha(icon, 16, 2, 2));
+        Assert.Equal(0, Alpha(icon, 16, 14, 14));
+        Assert.InRange(Alpha(icon, 16, 8, 7), 64, 192);
+    }
+
     private static byte Alpha(byte[] rgba, int width, int x, int y) => rgba[(y * width + x) * 4 + 3];
 }

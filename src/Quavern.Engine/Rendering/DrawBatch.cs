@@ -113,8 +113,9 @@ public sealed class DrawBatch
             return;
         }
         var size = max - min;
-        var border = Math.Min(sprite.Border * borderScale, Math.Min(size.X, size.Y) * 0.5f);
-        var uvBorder = new Vector2(sprite.Border / sprite.Width, sprite.Border / sprite.Height);
+        var pictureBorder = Math.Min(sprite.Border, Math.Min(sprite.Width, sprite.Height) * 0.5f);
+        var border = Math.Min(pictureBorder * borderScale, Math.Min(size.X, size.Y) * 0.5f);
+        var uvBorder = new Vector2(pictureBorder / sprite.Width, pictureBorder / sprite.Height);
         Span<float> xs = [min.X, min.X + border, max.X - border, max.X];
         Span<float> ys = [max.Y, max.Y - border, min.Y + border, min.Y];
         Span<float> us = [0f, uvBorder.X, 1f - uvBorder.X, 1f];

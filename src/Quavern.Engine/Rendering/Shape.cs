@@ -14,7 +14,10 @@ public readonly record struct Shape(ShapeKind Kind, int Width, int Height, float
 
     public static Shape Circle(int diameter) => new(ShapeKind.Circle, diameter, diameter, diameter * 0.5f);
 
-    public static Shape Ring(int diameter, float thickness) => new(ShapeKind.Ring, diameter, diameter, diameter * 0.5f, thickness);
+    public static Shape Ring(int diameter, float thickness) => new(ShapeKind.Outline, diameter, diameter, diameter * 0.5f, thickness);
+
+    /// <summary>A rounded rectangle's outline <paramref name="thickness"/> pixels wide: the frame of panels and secondary buttons.</summary>
+    public static Shape Outline(int width, int height, float radius, float thickness) => new(ShapeKind.Outline, width, height, radius, thickness);
 
     /// <summary>A soft light: the core is the picture inset by <paramref name="blur"/>, with corners of <paramref name="radius"/>.</summary>
     public static Shape Glow(int width, int height, float radius, float blur) => new(ShapeKind.Glow, width, height, radius, 0f, blur);
@@ -22,10 +25,11 @@ public readonly record struct Shape(ShapeKind Kind, int Width, int Height, float
     public static Shape Gradient(int width, int height, Color top, Color bottom) => new(ShapeKind.VerticalGradient, width, height, Top: top, Bottom: bottom);
 
     /// <summary>Picture pixels at each edge that must not stretch when the picture is drawn nine-sliced.</summary>
-    public float SliceBorder => Kind switch
+    public float SliceBorder => Math.Min(Math.Min(Width, Height) * 0.5f, Kind switch
     {
-        ShapeKind.RoundedRectangle or ShapeKind.Ring => Radius + 1f,
+        ShapeKind.RoundedRectangle => Radius + 1f,
+        ShapeKind.Outline => Math.Max(Radius, Thickness) + 1f,
         ShapeKind.Glow => Radius + Blur + 1f,
         _ => 0f,
-    };
+    });
 }

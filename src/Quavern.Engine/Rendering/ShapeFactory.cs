@@ -89,9 +89,9 @@ public static class ShapeFactory
                     var t = Math.Clamp(1f - d / blur, 0f, 1f);
                     return Color.White.WithAlpha(t * t);
                 }
-            case ShapeKind.Ring:
+            case ShapeKind.Outline:
                 {
-                    var d = RoundedBoxDistance(p, half, Math.Min(half.X, half.Y));
+                    var d = RoundedBoxDistance(p, half, Math.Min(shape.Radius, Math.Min(half.X, half.Y)));
                     return Color.White.WithAlpha(Coverage(Math.Max(d, -(d + shape.Thickness))));
                 }
             case ShapeKind.Rectangle:

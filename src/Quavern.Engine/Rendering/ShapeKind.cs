@@ -7,8 +7,8 @@ public enum ShapeKind
     RoundedRectangle,
     Circle,
 
-    /// <summary>A circle outline whose outer edge is the picture's edge.</summary>
-    Ring,
+    /// <summary>The outline of a rounded rectangle (a ring when it is a circle); its outer edge is the picture's edge.</summary>
+    Outline,
 
     /// <summary>A rounded rectangle core that fades out over the blur width: the light of additive glows.</summary>
     Glow,

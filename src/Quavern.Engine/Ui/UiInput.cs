@@ -106,7 +106,10 @@ public sealed class UiInput
         var hit = HitTest(at);
         fingerOnUi = hit != null;
         if (hit == null)
+        {
+            Focused = null;
             return;
+        }
         pressStart = at;
         last = at;
         press = Find<IUiPressHandler>(hit, static h => h.AcceptsPress);

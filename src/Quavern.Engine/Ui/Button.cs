@@ -21,8 +21,6 @@ public sealed class Button : Component, IUiPressHandler
     public Key Hotkey { get; set; } = Key.None;
     public bool IsPressed { get; private set; }
 
-    bool IUiPressHandler.AcceptsPress => Interactable;
-
     /// <summary>Runs the click handlers, as a finger or the hotkey would.</summary>
     public void Click()
     {
@@ -38,9 +36,12 @@ public sealed class Button : Component, IUiPressHandler
 
     protected internal override void OnDisable() => Release();
 
+    // A button that is not interactable still takes the press, so nothing under it reacts.
     void IUiPressHandler.PressDown(Vector2 screen)
     {
         Release();
+        if (!Interactable)
+            return;
         IsPressed = true;
         restScale = Transform.LocalScale;
         Transform.LocalScale = new Vector3(restScale.X * PressedScale, restScale.Y * PressedScale, restScale.Z);

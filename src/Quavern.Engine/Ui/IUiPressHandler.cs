@@ -5,7 +5,6 @@ namespace Quavern.Engine.Ui;
 /// <summary>Takes presses of finger 0 that start over its object or its children. Positions are window pixels, y up.</summary>
 internal interface IUiPressHandler
 {
-    bool AcceptsPress { get; }
     void PressDown(Vector2 screen);
 
     /// <summary>The finger lifted; <paramref name="over"/> when it lifted over this same handler.</summary>

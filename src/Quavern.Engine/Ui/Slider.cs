@@ -13,10 +13,39 @@ namespace Quavern.Engine.Ui;
 public sealed class Slider : Component, IUiPressHandler, IUiDragHandler
 {
     private float value;
+    private float minValue;
+    private float maxValue = 1f;
+    private bool wholeNumbers;
 
-    public float MinValue { get; set; }
-    public float MaxValue { get; set; } = 1f;
-    public bool WholeNumbers { get; set; }
+    public float MinValue
+    {
+        get => minValue;
+        set
+        {
+            minValue = value;
+            Set(this.value, notify: false, force: true);
+        }
+    }
+
+    public float MaxValue
+    {
+        get => maxValue;
+        set
+        {
+            maxValue = value;
+            Set(this.value, notify: false, force: true);
+        }
+    }
+
+    public bool WholeNumbers
+    {
+        get => wholeNumbers;
+        set
+        {
+            wholeNumbers = value;
+            Set(this.value, notify: false, force: true);
+        }
+    }
     public bool Interactable { get; set; } = true;
     public UiRect? FillRect { get; set; }
     public UiRect? HandleRect { get; set; }
@@ -35,7 +64,6 @@ public sealed class Slider : Component, IUiPressHandler, IUiDragHandler
 
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);
 
-    bool IUiPressHandler.AcceptsPress => Interactable;
     bool IUiDragHandler.DragsAtOnce => true;
 
     protected internal override void Awake() => Set(value, notify: false, force: true);
@@ -73,10 +101,8 @@ public sealed class Slider : Component, IUiPressHandler, IUiDragHandler
 
     private void Set(float v, bool notify, bool force = false)
     {
-        var lo = Math.Min(MinValue, MaxValue);
-        var hi = Math.Max(MinValue, MaxValue);
-        v = Math.Clamp(v, lo, hi);
-        if (WholeNumbers)
+        v = Math.Clamp(v, Math.Min(minValue, maxValue), Math.Max(minValue, maxValue));
+        if (wholeNumbers)
             v = MathF.Round(v);
         if (v == value && !force)
             return;

@@ -68,7 +68,7 @@ public sealed class UiInput
         processedFrame = frame;
         var input = world.Context.Input;
         var wheel = input.WheelDelta;
-        if (wheel != 0f && Find<IUiDragHandler>(HitTest(input.MousePosition), static _ => true) is { } scroller)
+        if (wheel != 0f && Find<IUiDragHandler>(HitTest(input.MousePosition)) is { } scroller)
             scroller.Wheel(wheel);
         for (var i = 0; i < input.TouchCount; i++)
         {
@@ -112,8 +112,8 @@ public sealed class UiInput
         }
         pressStart = at;
         last = at;
-        press = Find<IUiPressHandler>(hit, static h => h.AcceptsPress);
-        drag = Find<IUiDragHandler>(hit, static _ => true);
+        press = Find<IUiPressHandler>(hit);
+        drag = Find<IUiDragHandler>(hit);
         Focused = press as Component ?? drag as Component;
         press?.PressDown(at);
         if (drag is { DragsAtOnce: true })
@@ -151,7 +151,7 @@ public sealed class UiInput
         var wasDragging = dragging;
         Reset();
         if (p != null)
-            p.PressUp(at, ReferenceEquals(Find<IUiPressHandler>(HitTest(at), static h => h.AcceptsPress), p));
+            p.PressUp(at, ReferenceEquals(Find<IUiPressHandler>(HitTest(at)), p));
         if (d != null && wasDragging)
             d.EndDrag(at);
     }
@@ -175,14 +175,14 @@ public sealed class UiInput
         fingerOnUi = false;
     }
 
-    private static T? Find<T>(UiGraphic? hit, Func<T, bool> accepts) where T : class
+    private static T? Find<T>(UiGraphic? hit) where T : class
     {
         for (var t = hit?.Transform; t != null; t = t.Parent)
         {
             var components = t.GameObject.Components;
             for (var i = 0; i < components.Count; i++)
             {
-                if (components[i] is T handler && components[i].IsActiveAndEnabled && accepts(handler))
+                if (components[i] is T handler && components[i].IsActiveAndEnabled)
                     return handler;
             }
         }

@@ -32,7 +32,8 @@ public static class SettingCatalog
         "Package identifier of the game, used for its store page link.");
 
     public static readonly SettingDefinition DataDir = new("DataDir", "",
-        "Data folder (preferences, downloads, logs). Empty: the per-user application data folder + Quavern.");
+        "Data folder (preferences, downloads, logs). Empty: the per-user application data folder + Quavern. "
+        + "Not read from settings.json, which lives in it.");
 
     public static readonly SettingDefinition Autoplay = new("Autoplay", "false",
         "Play songs by themselves: every tile is shot.", SettingKind.Flag);

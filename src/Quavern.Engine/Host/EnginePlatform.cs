@@ -26,14 +26,23 @@ public sealed class EnginePlatform : IDisposable
     /// <summary>Where the preferences, downloads, analytics and log live.</summary>
     public string DataFolder => Settings.DataFolder;
 
-    /// <summary>The real services: SQLite preferences in the settings' data folder, the desktop's URL handler.</summary>
-    public static EnginePlatform Desktop(GameSettings settings, ILog log) => new()
+    /// <summary>
+    /// The real services: SQLite preferences in the settings' data folder, the desktop's URL
+    /// handler. Logs the settings (secrets masked) and every problem found while reading them.
+    /// </summary>
+    public static EnginePlatform Desktop(GameSettings settings, ILog log)
     {
-        Settings = settings,
-        Preferences = SqlitePreferences.InFolder(settings.DataFolder, log),
-        Web = new WebDownloads(),
-        Urls = new DesktopUrlOpener(log),
-    };
+        log.Write("settings: " + settings);
+        foreach (var problem in settings.Problems)
+            log.Write("settings: " + problem);
+        return new EnginePlatform
+        {
+            Settings = settings,
+            Preferences = SqlitePreferences.InFolder(settings.DataFolder, log),
+            Web = new WebDownloads(),
+            Urls = new DesktopUrlOpener(log),
+        };
+    }
 
     /// <summary>
     /// Default settings and SQLite preferences in <paramref name="dataFolder"/>, or in a fresh

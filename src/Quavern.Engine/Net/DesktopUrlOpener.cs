@@ -33,7 +33,6 @@ public sealed class DesktopUrlOpener : IUrlOpener
         var start = new ProcessStartInfo(Command)
         {
             UseShellExecute = false,
-            RedirectStandardInput = false,
             CreateNoWindow = true,
         };
         start.ArgumentList.Add(url);

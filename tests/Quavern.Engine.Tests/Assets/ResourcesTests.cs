@@ -35,7 +35,7 @@ public sealed class ResourcesTests : IDisposable
     [InlineData("Music\\..\\..\\secret.txt")]
     [InlineData("..")]
     [InlineData("")]
-    [InlineData("/etc/hostname")]
+    [InlineData("/outside/secret.txt")]
     public void A_path_that_leaves_the_folder_is_refused(string path)
     {
         var result = resources.ReadText(path);

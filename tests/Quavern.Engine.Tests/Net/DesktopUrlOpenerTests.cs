@@ -8,7 +8,7 @@ public sealed class DesktopUrlOpenerTests
     [Theory]
     [InlineData("-rf")]
     [InlineData("--help")]
-    [InlineData("/etc/hostname")]
+    [InlineData("/outside/secret.txt")]
     [InlineData("not a url")]
     [InlineData("https://example.test/a b")]
     [InlineData("mailto:a@b.test\n--option")]

@@ -27,6 +27,7 @@ public sealed class RaylibHost : IDisposable
     {
         this.options = options;
         Log = log;
+        RaylibLog.Attach(log);
         OpenWindow();
         Renderer = new RaylibRenderer(Path.Combine(options.ResourcesDirectory, "Fonts"), log);
         Loop = new GameLoop(new EngineContext(log));
@@ -71,7 +72,7 @@ public sealed class RaylibHost : IDisposable
             drawWorld(World, Renderer);
             Renderer.SetClip(null);
             var drawMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
-            statistics.Draw(Renderer);
+            statistics.Draw(Renderer, Context);
             TakeScreenshotWhenDue();
             Rl.EndDrawing();
 
@@ -90,7 +91,6 @@ public sealed class RaylibHost : IDisposable
 
     private void OpenWindow()
     {
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync)
             flags |= ConfigFlags.VSyncHint;

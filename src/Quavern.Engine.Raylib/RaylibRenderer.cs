@@ -100,8 +100,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if ((uint)texture.Value >= (uint)textures.Count)
             texture = TextureId.White;
-        Rlgl.SetTexture(textures[texture.Value].Id);
+        // rlBegin resets the texture when the draw mode changes (text is drawn as quads), and
+        // rlSetTexture may open a new draw whose mode is stale: set the texture again after
+        // rlBegin so both hold.
+        var id = textures[texture.Value].Id;
+        Rlgl.SetTexture(id);
         Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(id);
         var count = vertices.Length - vertices.Length % 3;
         for (var i = 0; i < count; i += 3)
         {

@@ -1,12 +1,15 @@
 using System.Numerics;
+using Quavern.Engine.Host;
 using Quavern.Engine.Rendering;
 using Quavern.Engine.Scene;
+using Quavern.Engine.Services;
 
 namespace Quavern.Engine.Raylib;
 
 /// <summary>
-/// The frame statistics the F3 key shows in the top left corner: update and draw times, frames per
-/// second and garbage collections, averaged over half-second windows so the numbers can be read.
+/// The frame statistics the F3 key shows in the top left corner: update and draw times and frames
+/// per second (averaged over half-second windows so they can be read), garbage collections,
+/// vibration requests and the audio output.
 /// </summary>
 internal sealed class StatisticsOverlay
 {
@@ -14,7 +17,7 @@ internal sealed class StatisticsOverlay
     private const float TextSize = 18f;
     private const float LineHeight = 22f;
     private const float Padding = 10f;
-    private const int LineCount = 4;
+    private const int LineCount = 5;
 
     private static readonly Color PanelColor = Color.Hex("#151A33").WithAlpha(0.85f);
     private static readonly Color TextColor = Color.Hex("#F4F6FF");
@@ -58,7 +61,7 @@ internal sealed class StatisticsOverlay
         drawSum = 0;
     }
 
-    public void Draw(IRenderer renderer)
+    public void Draw(IRenderer renderer, EngineContext context)
     {
         if (!Visible)
             return;
@@ -66,6 +69,11 @@ internal sealed class StatisticsOverlay
         lines[1].Clear().Append("update "u8).Append(updateMs, "F2").Append(" ms   draw "u8).Append(drawMs, "F2").Append(" ms"u8);
         lines[2].Clear().Append("gc 0/1/2: "u8).Append(GC.CollectionCount(0)).Append(" / "u8)
             .Append(GC.CollectionCount(1)).Append(" / "u8).Append(GC.CollectionCount(2));
+        lines[3].Clear().Append("vibration: "u8);
+        if (context.Vibration is RecordingVibration vibration)
+            lines[3].Append(vibration.Count).Append(" (last "u8).Append(vibration.LastMilliseconds).Append(" ms)"u8);
+        else
+            lines[3].Append("device"u8);
 
         var width = 0f;
         for (var i = 0; i < lines.Length; i++)

@@ -19,6 +19,7 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibInput input = new();
     private readonly RawInput raw = new();
     private readonly StatisticsOverlay statistics = new();
+    private readonly RaylibAudioOutput audio;
     private bool quitRequested;
     private bool screenshotTaken;
 
@@ -31,6 +32,8 @@ public sealed class RaylibHost : IDisposable
         OpenWindow();
         Renderer = new RaylibRenderer(Path.Combine(options.ResourcesDirectory, "Fonts"), log);
         Loop = new GameLoop(new EngineContext(log));
+        audio = new RaylibAudioOutput(Context.Audio, log);
+        RaylibLog.Quieten();
         UpdateScreen();
     }
 
@@ -63,6 +66,7 @@ public sealed class RaylibHost : IDisposable
 
             var updateStart = Stopwatch.GetTimestamp();
             Loop.RunFrame(frameTime, raw);
+            audio.AfterFrame(frameTime);
             var updateMs = Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds;
 
             var drawStart = Stopwatch.GetTimestamp();
@@ -72,6 +76,8 @@ public sealed class RaylibHost : IDisposable
             drawWorld(World, Renderer);
             Renderer.SetClip(null);
             var drawMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
+            if (statistics.Visible)
+                audio.Describe(statistics.AudioLine);
             statistics.Draw(Renderer, Context);
             TakeScreenshotWhenDue();
             Rl.EndDrawing();
@@ -84,6 +90,7 @@ public sealed class RaylibHost : IDisposable
 
     public void Dispose()
     {
+        audio.Dispose();
         Renderer.Dispose();
         if (Rl.IsWindowReady())
             Rl.CloseWindow();

@@ -31,20 +31,20 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
     {
         this.mixer = mixer;
         this.log = log;
+        RaylibLog.HoldWarnings = true;
         Rl.InitAudioDevice();
+        RaylibLog.HoldWarnings = false;
         if (!Rl.IsAudioDeviceReady())
         {
-            log.Write("audio: no output device could be opened; running silent on the frame clock");
-            frameClockDevice = new SimulatedAudioDevice();
+            frameClockDevice = RunOnFrameClock("no output device could be opened");
             return;
         }
         Rl.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         stream = Rl.LoadAudioStream(AudioMixer.OutputSampleRate, 32, AudioMixer.OutputChannels);
         if (!Rl.IsAudioStreamValid(stream))
         {
-            log.Write("audio: the output stream could not be made; running silent on the frame clock");
             Rl.CloseAudioDevice();
-            frameClockDevice = new SimulatedAudioDevice();
+            frameClockDevice = RunOnFrameClock("the output stream could not be made");
             return;
         }
         var deviceRate = RaylibLog.AudioDeviceSampleRate;
@@ -95,6 +95,15 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
         Rl.UnloadAudioStream(stream);
         deviceMixer = null;
         Rl.CloseAudioDevice();
+    }
+
+    // Positions are then exact, as headless: no device clock to interpolate with, nothing buffered.
+    private SimulatedAudioDevice RunOnFrameClock(string reason)
+    {
+        log.Write($"audio: {reason}; running silent on the frame clock");
+        mixer.Clock = null;
+        mixer.OutputLatency = 0;
+        return new SimulatedAudioDevice();
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

@@ -15,6 +15,7 @@ namespace Quavern.Engine.Raylib;
 internal static unsafe class RaylibLog
 {
     private static ILog? target;
+    private static volatile bool holdWarnings;
 
     /// <summary>What the audio device reported when it opened; zero until then.</summary>
     public static string AudioBackend { get; private set; } = "";
@@ -28,6 +29,13 @@ internal static unsafe class RaylibLog
         Rl.SetTraceLogCallback(&OnMessage);
     }
 
+    /// <summary>While set, warnings are dropped: for a step whose failure the caller reports in its own words.</summary>
+    public static bool HoldWarnings
+    {
+        get => holdWarnings;
+        set => holdWarnings = value;
+    }
+
     /// <summary>After start-up, only warnings and errors are formatted at all.</summary>
     public static void Quieten() => Rl.SetTraceLogLevel(TraceLogLevel.Warning);
 
@@ -37,10 +45,10 @@ internal static unsafe class RaylibLog
         try
         {
             var text = Logging.GetLogMessage((nint)format, (nint)args);
-            if (level >= (int)TraceLogLevel.Warning)
-                target?.Write($"raylib: {text}");
-            else
+            if (level < (int)TraceLogLevel.Warning)
                 NoteAudioFact(text);
+            else if (!holdWarnings)
+                target?.Write($"raylib: {text}");
         }
         catch (Exception)
         {

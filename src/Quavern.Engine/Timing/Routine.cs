@@ -11,6 +11,7 @@ public sealed class Routine
 
     internal IEnumerator Current { get; private set; }
     internal double ResumeAt { get; set; }
+    internal int SteppedInFrame { get; set; }
 
     public bool IsDone { get; private set; }
 

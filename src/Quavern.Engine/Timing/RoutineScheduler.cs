@@ -8,8 +8,8 @@ namespace Quavern.Engine.Timing;
 /// <see cref="IEnumerator"/> (run it to its end first, then go on).
 /// <para>
 /// <see cref="Start"/> runs the routine at once up to its first yield; from then on it is stepped in
-/// the routine phase of later frames. Routines started during a frame join the stepped set at the
-/// end of that frame's routine phase, so a routine never runs twice in one frame.
+/// the routine phase of later frames: a routine never steps twice in one frame, so one started in
+/// an update (or by another routine) first resumes in the next frame.
 /// </para>
 /// </summary>
 public sealed class RoutineScheduler
@@ -19,12 +19,12 @@ public sealed class RoutineScheduler
 
     private readonly List<Routine> running = new();
     private readonly List<Routine> started = new();
-    private readonly Func<double> clock;
+    private readonly FrameTime clock;
     private readonly Action<Exception> onError;
 
-    /// <param name="clock">Seconds since start at the current frame.</param>
+    /// <param name="clock">The frame clock the waits are measured on.</param>
     /// <param name="onError">Told of a routine that threw while stepped in a frame; that routine ends, the rest go on.</param>
-    public RoutineScheduler(Func<double> clock, Action<Exception> onError)
+    public RoutineScheduler(FrameTime clock, Action<Exception> onError)
     {
         this.clock = clock;
         this.onError = onError;
@@ -36,7 +36,7 @@ public sealed class RoutineScheduler
     {
         ArgumentNullException.ThrowIfNull(body);
         var routine = new Routine(body);
-        Advance(routine, clock());
+        Advance(routine, clock);
         if (!routine.IsDone)
             started.Add(routine);
         return routine;
@@ -58,16 +58,23 @@ public sealed class RoutineScheduler
     /// <summary>One routine phase: steps every routine whose wait is over.</summary>
     public void Step()
     {
-        var now = clock();
+        for (var i = 0; i < started.Count; i++)
+        {
+            if (!started[i].IsDone)
+                running.Add(started[i]);
+        }
+        started.Clear();
+        var now = clock.TimeAsDouble;
+        var frame = clock.FrameCount;
         // Routines started while stepping land in 'started', never in the list being walked.
         for (var i = 0; i < running.Count; i++)
         {
             var routine = running[i];
-            if (routine.IsDone || routine.ResumeAt > now + Tolerance)
+            if (routine.IsDone || routine.SteppedInFrame >= frame || routine.ResumeAt > now + Tolerance)
                 continue;
             try
             {
-                Advance(routine, now);
+                Advance(routine, clock);
             }
             catch (Exception e)
             {
@@ -75,16 +82,12 @@ public sealed class RoutineScheduler
             }
         }
         running.RemoveAll(static r => r.IsDone);
-        for (var i = 0; i < started.Count; i++)
-        {
-            if (!started[i].IsDone)
-                running.Add(started[i]);
-        }
-        started.Clear();
     }
 
-    private static void Advance(Routine routine, double now)
+    private static void Advance(Routine routine, FrameTime clock)
     {
+        var now = clock.TimeAsDouble;
+        routine.SteppedInFrame = clock.FrameCount;
         while (!routine.IsDone)
         {
             bool moved;

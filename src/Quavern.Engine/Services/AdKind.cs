@@ -1,0 +1,7 @@
+namespace Quavern.Engine.Services;
+
+public enum AdKind
+{
+    Interstitial,
+    RewardedVideo,
+}

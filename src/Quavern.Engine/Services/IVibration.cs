@@ -1,0 +1,7 @@
+namespace Quavern.Engine.Services;
+
+public interface IVibration
+{
+    void Initialize();
+    void Vibrate(long milliseconds);
+}

@@ -22,5 +22,9 @@ public sealed class SampleClock(int tempo)
         return ((2 * num) + den) / (2 * den) * Grid;
     }
 
+    /// <summary>True when <paramref name="ticks"/> last at least <paramref name="numerator"/>/<paramref name="denominator"/> s, decided on the written length, not on the grid.</summary>
+    public bool LastsAtLeast(long ticks, int numerator, int denominator) =>
+        ticks * 60L * denominator >= (long)numerator * Tempo * Scores.Durations.QuarterTicks;
+
     public static long Seconds(double seconds) => (long)Math.Round(seconds * SampleRate);
 }

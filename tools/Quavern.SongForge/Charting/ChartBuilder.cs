@@ -7,11 +7,13 @@ namespace Quavern.SongForge.Charting;
 /// <summary>Makes the chart of a song from its melody: one event per note, held notes as long notes.</summary>
 public static class ChartBuilder
 {
-    /// <summary>The closest two notes may be for a NORMAL player to hit both.</summary>
-    public static readonly long MinimumGap = SampleClock.Seconds(0.15);
+    // The closest two notes may be for a NORMAL player to hit both: 0.15 s.
+    private const int GapNumerator = 3;
+    private const int GapDenominator = 20;
 
-    /// <summary>A note held at least this long becomes a long note.</summary>
-    public static readonly long LongNote = SampleClock.Seconds(0.5);
+    // A note held at least 0.5 s becomes a long note.
+    private const int LongNumerator = 1;
+    private const int LongDenominator = 2;
 
     public static IReadOnlyList<ChartEvent> Build(Arrangement arrangement, SampleClock clock)
     {
@@ -21,14 +23,15 @@ public static class ChartBuilder
             var note = arrangement.Melody[i];
             var start = clock.ToSample(note.StartTick);
             var end = clock.ToSample(note.EndTick);
-            if (events.Count > 0 && start - events[^1].Start < MinimumGap)
+            if (i > 0 && !clock.LastsAtLeast(note.StartTick - arrangement.Melody[i - 1].StartTick, GapNumerator, GapDenominator))
             {
                 var gap = (start - events[^1].Start) / (double)SampleClock.SampleRate;
                 throw new ScoreException(
                     $"bar {note.Bar} (section [{note.Section}], bar {note.SectionBar}): two melody notes {gap.ToString("0.###", CultureInfo.InvariantCulture)} s apart; "
                     + "the chart needs at least 0.15 s between notes");
             }
-            events.Add(new ChartEvent(start, end - start >= LongNote ? end : start));
+            var held = clock.LastsAtLeast(note.EndTick - note.StartTick, LongNumerator, LongDenominator);
+            events.Add(new ChartEvent(start, held ? end : start));
         }
         return events;
     }

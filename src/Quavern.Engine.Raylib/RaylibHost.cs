@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using Quavern.Engine.Host;
+using Quavern.Engine.Input;
+using Quavern.Engine.Scene;
+using Raylib_cs;
+using Color = Quavern.Engine.Scene.Color;
+using Rl = Raylib_cs.Raylib;
+
+namespace Quavern.Engine.Raylib;
+
+/// <summary>
+/// The desktop host: a resizable raylib window that runs the engine's frame loop with the measured
+/// frame time, draws the world, and keeps the audio device open for the whole run.
+/// F11 toggles fullscreen, F3 the frame statistics.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private readonly RaylibHostOptions options;
+    private readonly RaylibInput input = new();
+    private readonly RawInput raw = new();
+    private readonly StatisticsOverlay statistics = new();
+    private readonly RaylibAudioOutput audio;
+    private bool quitRequested;
+    private bool screenshotTaken;
+
+    /// <summary>Opens the window and the audio device; scenes can be built (and textures made) once this returns.</summary>
+    public RaylibHost(RaylibHostOptions options, ILog log)
+    {
+        this.options = options;
+        Log = log;
+        RaylibLog.Attach(log);
+        OpenWindow();
+        Renderer = new RaylibRenderer(Path.Combine(options.ResourcesDirectory, "Fonts"), log);
+        Loop = new GameLoop(new EngineContext(log));
+        audio = new RaylibAudioOutput(Context.Audio, log);
+        RaylibLog.Quieten();
+        UpdateScreen();
+    }
+
+    public ILog Log { get; }
+    public GameLoop Loop { get; }
+    public EngineContext Context => Loop.Context;
+    public World World => Loop.World;
+    public RaylibRenderer Renderer { get; }
+
+    /// <summary>The colour the window is cleared to before the world is drawn.</summary>
+    public Color Background { get; set; } = Color.Black;
+
+    /// <summary>Ends the run after the current frame.</summary>
+    public void RequestQuit() => quitRequested = true;
+
+    /// <summary>Runs frames until the window is closed, a quit is requested or the quit time passes.</summary>
+    public void Run(Action<World, Rendering.IRenderer> drawWorld)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        while (!quitRequested && !Rl.WindowShouldClose())
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            var frameTime = Math.Clamp((float)(now - last), 0f, options.MaxFrameTime);
+            last = now;
+
+            HandleHostKeys();
+            UpdateScreen();
+            input.Fill(raw, Context.Screen.Width, Context.Screen.Height);
+
+            var updateStart = Stopwatch.GetTimestamp();
+            Loop.RunFrame(frameTime, raw);
+            audio.AfterFrame(frameTime);
+            var updateMs = Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds;
+
+            var drawStart = Stopwatch.GetTimestamp();
+            Rl.BeginDrawing();
+            Rl.ClearBackground(ToRaylib(Background));
+            Renderer.BeginFrame();
+            drawWorld(World, Renderer);
+            Renderer.SetClip(null);
+            var drawMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
+            if (statistics.Visible)
+                audio.Describe(statistics.AudioLine);
+            statistics.Draw(Renderer, Context);
+            TakeScreenshotWhenDue();
+            Rl.EndDrawing();
+
+            statistics.Record(frameTime, updateMs, drawMs);
+            if (options.QuitAfter is { } quitAfter && Context.Time.TimeAsDouble >= quitAfter)
+                quitRequested = true;
+        }
+    }
+
+    public void Dispose()
+    {
+        audio.Dispose();
+        Renderer.Dispose();
+        if (Rl.IsWindowReady())
+            Rl.CloseWindow();
+    }
+
+    private void OpenWindow()
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync)
+            flags |= ConfigFlags.VSyncHint;
+        if (options.Msaa)
+        {
+            Rl.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+            Rl.InitWindow(options.Width, options.Height, options.Title);
+            if (!Rl.IsWindowReady())
+                Log.Write("window: no 4x multisampling here; opening without it");
+        }
+        if (!Rl.IsWindowReady())
+        {
+            Rl.SetConfigFlags(flags);
+            Rl.InitWindow(options.Width, options.Height, options.Title);
+        }
+        if (!Rl.IsWindowReady())
+            throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        // Escape is the game's back key, not a way out of the program.
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetTargetFPS(options.TargetFps);
+    }
+
+    private void HandleHostKeys()
+    {
+        if (Rl.IsKeyPressed(KeyboardKey.F11))
+            Rl.ToggleBorderlessWindowed();
+        if (Rl.IsKeyPressed(KeyboardKey.F3))
+            statistics.Visible = !statistics.Visible;
+    }
+
+    private void UpdateScreen() => Context.Screen.Resize(Rl.GetRenderWidth(), Rl.GetRenderHeight());
+
+    private void TakeScreenshotWhenDue()
+    {
+        if (screenshotTaken || options.ScreenshotPath is not { } path || Context.Time.TimeAsDouble < options.ScreenshotAfter)
+            return;
+        screenshotTaken = true;
+        // Flush what is batched so the picture holds the whole frame; raylib's own screenshot call
+        // writes relative to the working folder, so the back buffer is read and written here.
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = Rl.LoadImageFromScreen();
+        var written = Rl.ExportImage(image, full);
+        Rl.UnloadImage(image);
+        Log.Write(written ? $"screenshot written to {full}" : $"screenshot could not be written to {full}");
+    }
+
+    private static Raylib_cs.Color ToRaylib(Color c) =>
+        new((byte)(Math.Clamp(c.R, 0f, 1f) * 255f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f), (byte)(Math.Clamp(c.B, 0f, 1f) * 255f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f));
+}

@@ -1,0 +1,25 @@
+namespace Quavern.Engine.Raylib;
+
+/// <summary>How the desktop window starts and, for automated runs, when it takes a picture and quits.</summary>
+public sealed record RaylibHostOptions
+{
+    public string Title { get; init; } = "Quavern";
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public int TargetFps { get; init; } = 60;
+    public bool VSync { get; init; } = true;
+    public bool Msaa { get; init; } = true;
+
+    /// <summary>The folder with the app's shipped files; fonts are read from its <c>Fonts</c> folder.</summary>
+    public string ResourcesDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    /// <summary>Where to write a PNG of the window once <see cref="ScreenshotAfter"/> seconds of game time have passed.</summary>
+    public string? ScreenshotPath { get; init; }
+    public double ScreenshotAfter { get; init; } = 1.0;
+
+    /// <summary>Ends the run after this many seconds of game time; null runs until the window closes.</summary>
+    public double? QuitAfter { get; init; }
+
+    /// <summary>Frame times above this are clamped, so a stall (a drag of the window, a debugger) is not one huge step.</summary>
+    public float MaxFrameTime { get; init; } = 0.1f;
+}

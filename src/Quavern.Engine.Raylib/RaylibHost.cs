@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Quavern.Engine.Host;
 using Quavern.Engine.Input;
+using Quavern.Engine.Rendering;
 using Quavern.Engine.Scene;
 using Raylib_cs;
 using Color = Quavern.Engine.Scene.Color;
@@ -10,7 +11,8 @@ namespace Quavern.Engine.Raylib;
 
 /// <summary>
 /// The desktop host: a resizable raylib window that runs the engine's frame loop with the measured
-/// frame time, draws the world, and keeps the audio device open for the whole run.
+/// frame time, draws the world (every camera, then the UI layer), and keeps the audio device open
+/// for the whole run. The run ends when the window is closed or the game asks to quit.
 /// F11 toggles fullscreen, F3 the frame statistics.
 /// </summary>
 public sealed class RaylibHost : IDisposable
@@ -19,19 +21,22 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibInput input = new();
     private readonly RawInput raw = new();
     private readonly StatisticsOverlay statistics = new();
+    private readonly SceneRenderer sceneRenderer = new();
     private readonly RaylibAudioOutput audio;
-    private bool quitRequested;
     private bool screenshotTaken;
 
     /// <summary>Opens the window and the audio device; scenes can be built (and textures made) once this returns.</summary>
-    public RaylibHost(RaylibHostOptions options, ILog log)
+    /// <param name="options">Window and automation options.</param>
+    /// <param name="log">The engine log; raylib's own warnings go there too.</param>
+    /// <param name="platform">The platform services; null gets headless ones.</param>
+    public RaylibHost(RaylibHostOptions options, ILog log, EnginePlatform? platform = null)
     {
         this.options = options;
         Log = log;
         RaylibLog.Attach(log);
         OpenWindow();
         Renderer = new RaylibRenderer(Path.Combine(options.ResourcesDirectory, "Fonts"), log);
-        Loop = new GameLoop(new EngineContext(log));
+        Loop = new GameLoop(new EngineContext(log, platform));
         audio = new RaylibAudioOutput(Context.Audio, log);
         RaylibLog.Quieten();
         UpdateScreen();
@@ -46,15 +51,12 @@ public sealed class RaylibHost : IDisposable
     /// <summary>The colour the window is cleared to before the world is drawn.</summary>
     public Color Background { get; set; } = Color.Black;
 
-    /// <summary>Ends the run after the current frame.</summary>
-    public void RequestQuit() => quitRequested = true;
-
     /// <summary>Runs frames until the window is closed, a quit is requested or the quit time passes.</summary>
-    public void Run(Action<World, Rendering.IRenderer> drawWorld)
+    public void Run()
     {
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
-        while (!quitRequested && !Rl.WindowShouldClose())
+        while (!Context.App.QuitRequested && !Rl.WindowShouldClose())
         {
             var now = clock.Elapsed.TotalSeconds;
             var frameTime = Math.Clamp((float)(now - last), 0f, options.MaxFrameTime);
@@ -73,7 +75,7 @@ public sealed class RaylibHost : IDisposable
             Rl.BeginDrawing();
             Rl.ClearBackground(ToRaylib(Background));
             Renderer.BeginFrame();
-            drawWorld(World, Renderer);
+            sceneRenderer.Draw(World, Renderer);
             Renderer.SetClip(null);
             var drawMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
             if (statistics.Visible)
@@ -84,7 +86,7 @@ public sealed class RaylibHost : IDisposable
 
             statistics.Record(frameTime, updateMs, drawMs);
             if (options.QuitAfter is { } quitAfter && Context.Time.TimeAsDouble >= quitAfter)
-                quitRequested = true;
+                Context.App.Quit();
         }
     }
 

@@ -5,8 +5,8 @@ using Quavern.Engine.Rendering;
 using Raylib_cs;
 using BlendMode = Quavern.Engine.Rendering.BlendMode;
 using Color = Quavern.Engine.Scene.Color;
-using Rl = Raylib_cs.Raylib;
 using Rectangle = Quavern.Engine.Rendering.Rectangle;
+using Rl = Raylib_cs.Raylib;
 
 namespace Quavern.Engine.Raylib;
 

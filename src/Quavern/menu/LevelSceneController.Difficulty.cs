@@ -11,6 +11,9 @@ namespace Quavern.menu;
 public sealed partial class LevelSceneController
 {
     public GameObject? dialogDifficulty;
+
+    /// <summary>Shows which song the dialog is for.</summary>
+    public Text? difficultySongTitle;
     public Image[] starNormal = [];
     public Image[] starHard = [];
     public Image[] starExpert = [];
@@ -44,6 +47,8 @@ public sealed partial class LevelSceneController
         playClickSound();
         dialogDifficulty?.SetActive(true);
         selectedSong = dataModel;
+        if (difficultySongTitle != null)
+            difficultySongTitle.Value = dataModel.name;
         renderStarDialogDifficulty();
     }
 

@@ -28,6 +28,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly Font[] fonts;
     private byte[] terminated = new byte[256];
     private BlendMode blend = BlendMode.Alpha;
+    private bool clipped;
 
     /// <param name="fontDirectory">The folder holding the font files (Resources/Fonts).</param>
     /// <param name="log">Where a missing font is reported.</param>
@@ -86,9 +87,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (clip is not { } r)
         {
-            Rl.EndScissorMode();
+            // Ending the scissor flushes the batch: only when there is one to end.
+            if (clipped)
+                Rl.EndScissorMode();
+            clipped = false;
             return;
         }
+        clipped = true;
         var x = (int)MathF.Floor(r.X);
         var y = (int)MathF.Floor(r.Y);
         var w = Math.Max(0, (int)MathF.Ceiling(r.Right) - x);
@@ -169,7 +174,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return terminated;
     }
 
-    private static Raylib_cs.Color ToRaylib(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+    internal static Raylib_cs.Color ToRaylib(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     private static byte ToByte(float channel) => (byte)Math.Clamp((int)MathF.Round(channel * 255f), 0, 255);
 

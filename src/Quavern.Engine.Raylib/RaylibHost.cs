@@ -17,6 +17,9 @@ namespace Quavern.Engine.Raylib;
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
+    private const int MinimumWidth = 180;
+    private const int MonitorMargin = 64;
+
     private readonly RaylibHostOptions options;
     private readonly RaylibInput input = new();
     private readonly RawInput raw = new();
@@ -73,7 +76,7 @@ public sealed class RaylibHost : IDisposable
 
             var drawStart = Stopwatch.GetTimestamp();
             Rl.BeginDrawing();
-            Rl.ClearBackground(ToRaylib(Background));
+            Rl.ClearBackground(RaylibRenderer.ToRaylib(Background));
             Renderer.BeginFrame();
             sceneRenderer.Draw(World, Renderer);
             Renderer.SetClip(null);
@@ -120,6 +123,20 @@ public sealed class RaylibHost : IDisposable
         // Escape is the game's back key, not a way out of the program.
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetTargetFPS(options.TargetFps);
+        Rl.SetWindowMinSize(MinimumWidth, MinimumWidth * 16 / 9);
+        FitMonitor();
+    }
+
+    // A portrait window taller than a small screen shrinks, keeping its shape, to leave room for
+    // the title bar and the task bar.
+    private void FitMonitor()
+    {
+        var room = Rl.GetMonitorHeight(Rl.GetCurrentMonitor()) - MonitorMargin;
+        if (room <= MinimumWidth || options.Height <= room)
+            return;
+        var width = Math.Max(MinimumWidth, options.Width * room / options.Height);
+        Rl.SetWindowSize(width, room);
+        Log.Write($"window: {options.Width} x {options.Height} does not fit this screen; opened at {width} x {room}");
     }
 
     private void HandleHostKeys()
@@ -141,13 +158,18 @@ public sealed class RaylibHost : IDisposable
         // writes relative to the working folder, so the back buffer is read and written here.
         Rlgl.DrawRenderBatchActive();
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"screenshot: the folder of {full} cannot be made ({e.Message})");
+            return;
+        }
         var image = Rl.LoadImageFromScreen();
         var written = Rl.ExportImage(image, full);
         Rl.UnloadImage(image);
         Log.Write(written ? $"screenshot written to {full}" : $"screenshot could not be written to {full}");
     }
-
-    private static Raylib_cs.Color ToRaylib(Color c) =>
-        new((byte)(Math.Clamp(c.R, 0f, 1f) * 255f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f), (byte)(Math.Clamp(c.B, 0f, 1f) * 255f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f));
 }

@@ -2,6 +2,7 @@ using Quavern.Engine.Config;
 using Quavern.Engine.Host;
 using Quavern.Engine.Raylib;
 using Quavern.scenes;
+using Quavern.services;
 
 namespace Quavern;
 
@@ -35,6 +36,7 @@ public static class Program
         {
             using var platform = EnginePlatform.Desktop(settings, log);
             using var host = new RaylibHost(RaylibHostOptions.From(settings), log, platform);
+            GameServices.Install(host.World);
             PlaceholderScene.Build(host.World);
             host.Run();
             log.Write("Quavern stopped");

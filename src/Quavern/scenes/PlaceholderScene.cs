@@ -3,6 +3,7 @@ using Quavern.Engine.Rendering;
 using Quavern.Engine.Scene;
 using Quavern.Engine.Tweening;
 using Quavern.Engine.Ui;
+using Quavern.scenes.look;
 
 namespace Quavern.scenes;
 
@@ -16,16 +17,6 @@ public static class PlaceholderScene
     private const float ViewHalfHeight = 9.6f;
     private const float LaneWidth = 2.7f;
     private const int LaneCount = 4;
-
-    private static readonly Color SkyTop = Color.Hex("#0B0F1E");
-    private static readonly Color SkyBottom = Color.Hex("#1B1140");
-    private static readonly Color TileTop = Color.Hex("#29E3FF");
-    private static readonly Color TileBottom = Color.Hex("#2F6BFF");
-    private static readonly Color Magenta = Color.Hex("#FF3DA6");
-    private static readonly Color Gold = Color.Hex("#FFC83D");
-    private static readonly Color TextColor = Color.Hex("#F4F6FF");
-    private static readonly Color DimText = Color.Hex("#9AA3C7");
-    private static readonly Color LaneLine = Color.White.WithAlpha(0.12f);
 
     private static readonly FontId Bold = new(0);
     private static readonly FontId Medium = new(1);
@@ -51,23 +42,23 @@ public static class PlaceholderScene
         go.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
         var camera = go.AddComponent<Camera>();
         camera.OrthographicSize = ViewHalfHeight;
-        camera.Background = SkyTop;
+        camera.Background = Palette.BackgroundTop;
         return camera;
     }
 
     private static void BuildSky(World world, Transform parent)
     {
         // Wide enough for any window shape: the canvas and the camera both fit the height.
-        var sky = Sprite(world, parent, "Sky", Shape.Gradient(4, 256, SkyTop, SkyBottom), Color.White, -100);
+        var sky = Sprite(world, parent, "Sky", Shape.Gradient(4, 256, Palette.BackgroundTop, Palette.BackgroundBottom), Color.White, -100);
         sky.DrawMode = SpriteDrawMode.Sliced;
         sky.Size = new Vector2(60f, 2f * ViewHalfHeight);
 
         var fieldSize = new Vector2(24f, 2f * ViewHalfHeight);
         var starSprite = Engine.Rendering.Sprite.FromShape(Shape.Glow(24, 24, 2f, 9f));
         var dim = world.CreateObject("Stars", parent).AddComponent<StarField>();
-        dim.Populate(90, fieldSize, starSprite, TextColor, seed: 17);
+        dim.Populate(90, fieldSize, starSprite, Palette.Text, seed: 17);
         var bright = world.CreateObject("GoldStars", parent).AddComponent<StarField>();
-        bright.Populate(14, fieldSize, Engine.Rendering.Sprite.FromShape(Shape.Glow(40, 40, 3f, 15f)), Gold, seed: 29);
+        bright.Populate(14, fieldSize, Engine.Rendering.Sprite.FromShape(Shape.Glow(40, 40, 3f, 15f)), Palette.Gold, seed: 29);
     }
 
     private static void BuildLanes(World world, Transform parent)
@@ -75,7 +66,7 @@ public static class PlaceholderScene
         for (var i = 1; i < LaneCount; i++)
         {
             // Faint at the top where the title sits, full strength down where the target plays.
-            var line = Sprite(world, parent, "LaneLine", Shape.Gradient(2, 128, Color.White.WithAlpha(0f), Color.White), LaneLine, -50);
+            var line = Sprite(world, parent, "LaneLine", Shape.Gradient(2, 128, Color.White.WithAlpha(0f), Color.White), Palette.LaneLine, -50);
             line.DrawMode = SpriteDrawMode.Sliced;
             line.Size = new Vector2(0.03f, 2f * ViewHalfHeight);
             line.Transform.LocalPosition = new Vector3((i - LaneCount * 0.5f) * LaneWidth, 0f, 0f);
@@ -87,12 +78,12 @@ public static class PlaceholderScene
         var tile = world.CreateObject("Tile", parent);
         tile.Transform.LocalPosition = TileStart;
 
-        var halo = Sprite(world, tile.Transform, "Halo", Shape.Glow(420, 280, 30f, 90f), TileTop.WithAlpha(0.22f), 10);
+        var halo = Sprite(world, tile.Transform, "Halo", Shape.Glow(420, 280, 30f, 90f), Palette.TileCyan.WithAlpha(0.22f), 10);
         halo.Blend = BlendMode.Additive;
-        var glow = Sprite(world, tile.Transform, "Glow", Shape.Glow(290, 170, 20f, 34f), TileTop.WithAlpha(0.55f), 11);
+        var glow = Sprite(world, tile.Transform, "Glow", Shape.Glow(290, 170, 20f, 34f), Palette.TileCyan.WithAlpha(0.55f), 11);
         glow.Blend = BlendMode.Additive;
 
-        var body = Sprite(world, tile.Transform, "Body", Shape.Gradient(8, 128, TileTop, TileBottom), Color.White, 12);
+        var body = Sprite(world, tile.Transform, "Body", Shape.Gradient(8, 128, Palette.TileCyan, Palette.TileBlue), Color.White, 12);
         body.DrawMode = SpriteDrawMode.Sliced;
         body.Size = TileSize;
 
@@ -119,16 +110,16 @@ public static class PlaceholderScene
         var trail = new Transform[4];
         for (var i = 0; i < trail.Length; i++)
         {
-            var dot = Sprite(world, parent, "TrailDot", Shape.Circle(18), Magenta.WithAlpha(0.35f - i * 0.07f), 20);
+            var dot = Sprite(world, parent, "TrailDot", Shape.Circle(18), Palette.Accent.WithAlpha(0.35f - i * 0.07f), 20);
             dot.Transform.LocalScale = new Vector3(1f - i * 0.15f);
             trail[i] = dot.Transform;
         }
 
         var marker = world.CreateObject("Target", parent);
-        var glow = Sprite(world, marker.Transform, "Glow", Shape.Glow(230, 230, 70f, 45f), Magenta.WithAlpha(0.45f), 21);
+        var glow = Sprite(world, marker.Transform, "Glow", Shape.Glow(230, 230, 70f, 45f), Palette.Accent.WithAlpha(0.45f), 21);
         glow.Blend = BlendMode.Additive;
-        var ring = Sprite(world, marker.Transform, "Ring", Shape.Ring(120, 11f), Magenta, 22);
-        var dotCentre = Sprite(world, marker.Transform, "Centre", Shape.Circle(24), Magenta, 23);
+        var ring = Sprite(world, marker.Transform, "Ring", Shape.Ring(120, 11f), Palette.Accent, 22);
+        var dotCentre = Sprite(world, marker.Transform, "Centre", Shape.Circle(24), Palette.Accent, 23);
         marker.AddComponent<FingerMarker>().Setup(camera, MarkerRest, [glow, ring, dotCentre], trail);
     }
 
@@ -137,13 +128,13 @@ public static class PlaceholderScene
         var canvas = world.CreateObject("Canvas", parent);
         canvas.AddComponent<Canvas>();
 
-        Label(world, canvas.Transform, "Title", "Quavern", Bold, 210f, TextColor, new Vector2(0.5f, 1f), new Vector2(0f, -250f));
+        Label(world, canvas.Transform, "Title", "Quavern", Bold, 210f, Palette.Text, new Vector2(0.5f, 1f), new Vector2(0f, -250f));
         var accent = Ui<Image>(world, canvas.Transform, "Accent", new Vector2(0.5f, 1f), new Vector2(0f, -520f), new Vector2(170f, 12f));
         accent.Sprite = Engine.Rendering.Sprite.FromShape(Shape.RoundedRect(170, 12, 6f));
-        accent.Color = Magenta;
-        Label(world, canvas.Transform, "Tagline", "tiles fall in time with the song", Medium, 44f, DimText, new Vector2(0.5f, 1f), new Vector2(0f, -570f));
+        accent.Color = Palette.Accent;
+        Label(world, canvas.Transform, "Tagline", "tiles fall in time with the song", Medium, Palette.BodySize, Palette.DimText, new Vector2(0.5f, 1f), new Vector2(0f, -570f));
 
-        Label(world, canvas.Transform, "Hint", "Hold the mouse and steer the target", Bold, 44f, TextColor, new Vector2(0.5f, 0f), new Vector2(0f, 560f));
+        Label(world, canvas.Transform, "Hint", "Hold the mouse and steer the target", Bold, Palette.BodySize, Palette.Text, new Vector2(0.5f, 0f), new Vector2(0f, 560f));
 
         var ringShape = Shape.Ring(132, 12f);
         var track = Ui<Image>(world, canvas.Transform, "LoadTrack", new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(132f));
@@ -151,13 +142,13 @@ public static class PlaceholderScene
         track.Color = Color.White.WithAlpha(0.12f);
         var fill = Ui<Image>(world, canvas.Transform, "LoadFill", new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(132f));
         fill.Sprite = track.Sprite;
-        fill.Color = TileTop;
+        fill.Color = Palette.TileCyan;
         fill.FillMethod = FillMethod.Radial360;
         fill.FillOrigin = 2;
         fill.FillAmount = 0f;
         world.Context.Tweens.To(() => fill.FillAmount, v => fill.FillAmount = v, 1f, 1.4f, fill)
             .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        Label(world, canvas.Transform, "LoadCaption", "the stage is warming up", Medium, 32f, DimText, new Vector2(0.5f, 0f), new Vector2(0f, 200f));
+        Label(world, canvas.Transform, "LoadCaption", "the stage is warming up", Medium, Palette.SmallSize, Palette.DimText, new Vector2(0.5f, 0f), new Vector2(0f, 200f));
     }
 
     private static SpriteRenderer Sprite(World world, Transform parent, string name, Shape shape, Color color, int order)

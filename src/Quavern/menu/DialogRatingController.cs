@@ -2,6 +2,7 @@ using Quavern.Engine.Rendering;
 using Quavern.Engine.Scene;
 using Quavern.Engine.Ui;
 using Quavern.progress;
+using Quavern.services;
 
 namespace Quavern.menu;
 
@@ -19,6 +20,7 @@ public sealed class DialogRatingController : Component
     public GameObject? content1;
     public GameObject? content2;
     public GameManagers? gameManagers;
+    public AndroidUtils? androidUtils;
 
     public void rating(int starPos)
     {
@@ -71,7 +73,7 @@ public sealed class DialogRatingController : Component
     public void rate()
     {
         close();
-        StoreLinks.rate(Engine.Urls, Engine.Settings.PackageId);
+        androidUtils?.rate();
     }
 
     public void close()

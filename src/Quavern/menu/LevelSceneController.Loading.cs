@@ -175,7 +175,7 @@ public sealed partial class LevelSceneController
     {
         stopAnimationStatusText();
         // A timer still held would report a stall later, for a screen that is gone.
-        downloadHelper?.cancelFailedTimer();
+        downloadHelper?.cancelFailureReports();
         Engine.Log.Write("hide loading screen ");
         loadingScreen?.SetActive(false);
     }

@@ -1,10 +1,15 @@
 
+using Quavern.services;
+
 namespace Quavern.menu;
 
 // When to ask for a rating, and the menu's rate and feedback controls.
 public sealed partial class LevelSceneController
 {
     public const int RETURNS_BEFORE_RATING = 3;
+
+    /// <summary>The feedback mail and the store page; made on start from the settings.</summary>
+    public AndroidUtils? androidUtils;
 
     public void checkAndShowDialogRating()
     {
@@ -33,6 +38,6 @@ public sealed partial class LevelSceneController
     public void feedback()
     {
         playClickSound();
-        StoreLinks.sendFeedback(Engine.Urls, Engine.Settings.FeedbackAddress);
+        androidUtils?.sendFeedback();
     }
 }

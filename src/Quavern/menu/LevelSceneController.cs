@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quavern.content;
 using Quavern.Engine.Audio;
 using Quavern.Engine.Rendering;
 using Quavern.Engine.Scene;
@@ -32,7 +33,7 @@ public sealed partial class LevelSceneController : Component
     // Services and collaborators.
     public GameManagers? gameManagers;
     public AnalyticsHelper? analyticHelper;
-    public ISongDownloader? downloadHelper;
+    public DownloadHelper? downloadHelper;
     public DialogRatingController? dialogRating;
     public RecyclingScrollList? songListView;
 
@@ -63,12 +64,15 @@ public sealed partial class LevelSceneController : Component
     protected override void Start()
     {
         gameManagers = GetComponent<GameManagers>();
-        downloadHelper = GetComponent<ISongDownloader>();
+        downloadHelper = GetComponent<DownloadHelper>();
         analyticHelper = GetComponent<AnalyticsHelper>();
 
         var settings = Engine.Settings;
         adsHelper = new AdsHelper(GameObject, new AdUnits(settings.AdInterstitialUnitId, settings.AdRewardedUnitId, settings.AdTestDeviceId));
         adsHelper.setupRewardVideoAds(onVideoAdsLoaded, onVideoAdsClosed, onVideoAdRewarded);
+        androidUtils = new AndroidUtils(Engine.Urls, settings.FeedbackAddress, settings.PackageId);
+        if (dialogRating != null)
+            dialogRating.androidUtils = androidUtils;
         // The desktop's vibration service needs no initialising.
 
         buildLevels(catalogue ?? readCatalogue());

@@ -27,11 +27,19 @@ public static class MenuDialogs
     {
         var root = UiKit.Fill(world, parent, name, active: false);
         UiKit.Scrim(world, root.Transform);
-        panel = UiKit.Panel(world, root.Transform, "Panel", Vector2.Zero, size);
+        panel = SolidPanel(world, root.Transform, size);
         UiKit.Label(world, panel.Transform, "Heading", heading, Palette.HeadingSize, Palette.Text, new Vector2(0f, size.Y * 0.5f - 95f),
             new Vector2(size.X - 240f, 90f));
         UiKit.IconButton(world, panel.Transform, "Close", IconKind.Close, new Vector2(size.X * 0.5f - 80f, size.Y * 0.5f - 80f), 96f, close);
         return root;
+    }
+
+    // The panel's colour over an opaque backing, so that nothing of the screen beneath shows through the text.
+    private static GameObject SolidPanel(World world, Transform parent, Vector2 size)
+    {
+        var backing = UiKit.Node(world, parent, "Backing", Vector2.Zero, size);
+        UiKit.Image(backing, Sprite.FromShape(Shape.RoundedRect((int)size.X, (int)size.Y, Palette.PanelRadius)), Palette.BackgroundTop);
+        return UiKit.Panel(world, parent, "Panel", Vector2.Zero, size);
     }
 
     private static void Body(World world, Transform panel, float y, params string[] lines)
@@ -178,7 +186,7 @@ public static class MenuDialogs
         menu.dialogRating = rating;
         rating.starEmpty = MenuPictures.StarOpen;
         rating.starGreen = MenuPictures.StarChosen;
-        var panel = UiKit.Panel(world, root.Transform, "Panel", Vector2.Zero, size);
+        var panel = SolidPanel(world, root.Transform, size);
         UiKit.IconButton(world, panel.Transform, "Close", IconKind.Close, new Vector2(size.X * 0.5f - 80f, size.Y * 0.5f - 80f), 96f, rating.close);
 
         var ask = UiKit.Fill(world, panel.Transform, "Content1");

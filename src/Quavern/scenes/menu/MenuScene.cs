@@ -1,8 +1,8 @@
 using System.Numerics;
+using Quavern.content;
 using Quavern.Engine.Audio;
 using Quavern.Engine.Rendering;
 using Quavern.Engine.Scene;
-using Quavern.Engine.Services;
 using Quavern.Engine.Ui;
 using Quavern.menu;
 using Quavern.progress;
@@ -14,7 +14,7 @@ namespace Quavern.scenes.menu;
 /// <summary>
 /// The game's scene: the menu object with its services and controller, the level screen (currency
 /// totals, song list, settings), the dialogs, the loading screen, the empty container the gameplay
-/// screen is made in, and the desktop advert overlay. Laid out at the 1080 x 1920 reference.
+/// screen is made in. Laid out at the 1080 x 1920 reference.
 /// </summary>
 public sealed class MenuScene : ITemplate
 {
@@ -24,16 +24,13 @@ public sealed class MenuScene : ITemplate
 
     private readonly ITemplate? gameplayTemplate;
     private readonly string contentBaseUrl;
-    private readonly Func<GameObject, ISongDownloader>? addDownloader;
 
     /// <param name="gameplayTemplate">The gameplay screen, made under the scene's container when a song opens.</param>
     /// <param name="contentBaseUrl">The content server's base URL (the embedded server's when no setting names one).</param>
-    /// <param name="addDownloader">Puts the song downloader on the menu object.</param>
-    public MenuScene(ITemplate? gameplayTemplate, string contentBaseUrl, Func<GameObject, ISongDownloader>? addDownloader)
+    public MenuScene(ITemplate? gameplayTemplate, string contentBaseUrl)
     {
         this.gameplayTemplate = gameplayTemplate;
         this.contentBaseUrl = contentBaseUrl;
-        this.addDownloader = addDownloader;
     }
 
     /// <summary>The controller of the last scene built, for the host's tests.</summary>
@@ -42,15 +39,9 @@ public sealed class MenuScene : ITemplate
     public GameObject Build(World world, Transform? parent)
     {
         var root = world.CreateObject("MenuScene", parent);
-        var context = world.Context;
-        if (context.Ads == null)
-        {
-            var network = root.AddComponent<DesktopAdNetwork>();
-            context.Ads = network;
-        }
-        root.AddComponent<GameManagers>().preferences = context.Preferences;
+        root.AddComponent<GameManagers>().preferences = world.Context.Preferences;
         root.AddComponent<AnalyticsHelper>();
-        addDownloader?.Invoke(root);
+        root.AddComponent<DownloadHelper>();
         var menu = root.AddComponent<LevelSceneController>();
         Controller = menu;
         menu.contentBaseUrl = contentBaseUrl;
@@ -68,9 +59,6 @@ public sealed class MenuScene : ITemplate
         BuildLevelScreen(world, canvasObject.Transform, menu);
         MenuLoadingScreen.Build(world, canvasObject.Transform, menu);
         MenuDialogs.Build(world, canvasObject.Transform, menu);
-
-        if (context.Ads is DesktopAdNetwork desktop)
-            AdOverlayView.Build(world, root.Transform, desktop);
         return root;
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using Quavern.Engine.Scene;
 using Quavern.menu;
 using Quavern.progress;
@@ -17,6 +18,9 @@ public sealed class FakeGameplayScreen : Component, IGameplayScreen
     public int resumed;
     public int closedWithoutResume;
 
+    /// <summary>Frames counted by a routine of the shared scheduler, as the screen's own timed steps run there.</summary>
+    public int heartbeats;
+
     public void setLevelData(SongDataModel data) => levelData = data;
 
     public void reinitGameComponent(SongDataModel data, Action? callback)
@@ -33,5 +37,15 @@ public sealed class FakeGameplayScreen : Component, IGameplayScreen
     {
         if (levelData != null)
             song?.Setup(levelData, () => loaded = true);
+        Engine.Routines.Start(beat());
+    }
+
+    private IEnumerator beat()
+    {
+        while (true)
+        {
+            heartbeats++;
+            yield return null;
+        }
     }
 }

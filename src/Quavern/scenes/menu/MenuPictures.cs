@@ -7,30 +7,25 @@ namespace Quavern.scenes.menu;
 
 /// <summary>
 /// Pictures of the menu that carry their own colour, because the menu swaps pictures rather than
-/// tints (a lit and an unlit star), and the record disc of the list cells. Made once, on first use.
+/// tints (a lit and an unlit star), and the record disc of the list cells. Made once, when first used.
 /// </summary>
 public static class MenuPictures
 {
     private const int StarResolution = 96;
 
-    private static Sprite? starLit;
-    private static Sprite? starUnlit;
-    private static Sprite? starChosen;
-    private static Sprite? starOpen;
-    private static Sprite? disc;
+    // Made by the type's initialiser, which runs once even when several worlds are built at the same time.
+    public static Sprite StarLit { get; } = Star(Palette.Gold, filled: true);
 
-    public static Sprite StarLit => starLit ??= Star(Palette.Gold, filled: true);
-
-    public static Sprite StarUnlit => starUnlit ??= Star(Palette.DimText.WithAlpha(0.35f), filled: true);
+    public static Sprite StarUnlit { get; } = Star(Palette.DimText.WithAlpha(0.35f), filled: true);
 
     /// <summary>A star the player has chosen in the rating dialog.</summary>
-    public static Sprite StarChosen => starChosen ??= Star(Palette.Success, filled: true);
+    public static Sprite StarChosen { get; } = Star(Palette.Success, filled: true);
 
     /// <summary>A star not chosen yet: its outline only.</summary>
-    public static Sprite StarOpen => starOpen ??= Star(Palette.DimText, filled: false);
+    public static Sprite StarOpen { get; } = Star(Palette.DimText, filled: false);
 
     /// <summary>A record: grooves, a light sheen on one side (so its turning shows) and a magenta label.</summary>
-    public static Sprite Disc => disc ??= MakeDisc(192);
+    public static Sprite Disc { get; } = MakeDisc(192);
 
     private static Sprite Star(Color color, bool filled)
     {

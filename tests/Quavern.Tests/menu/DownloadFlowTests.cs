@@ -91,7 +91,7 @@ public sealed class DownloadFlowTests : IAsyncLifetime
         Assert.Equal(0f, Menu.progressbar!.FillAmount);
         Assert.Equal("Slow", Menu.levelText!.Value);
         Assert.Equal(LevelSceneController.TEXT_DOWNLOADING, Menu.loadingStatusText.Value);
-        Assert.Equal(2, server.Faults.Hits(MenuContentServer.BundlePath("Slow")));
+        Assert.True(Rig.StepInRealTime(() => server.Faults.Hits(MenuContentServer.BundlePath("Slow")) == 2, 5), "retry sent no new request");
     }
 
     [Fact]

@@ -39,7 +39,10 @@ public sealed partial class GameController
     /// <summary>The panel's heading, which says how the run ended.</summary>
     public Text? resultHeading;
 
-    /// <summary>The panel's diamond payout row, shown for three stars.</summary>
+    /// <summary>The music notes paid for the run (its score).</summary>
+    public Text? notesReward;
+
+    /// <summary>The panel's diamond payout, shown for three stars.</summary>
     public GameObject? diamondReward;
 
     private Vector3 gameOverTitleRest;
@@ -182,6 +185,7 @@ public sealed partial class GameController
         if (levelCompleteTitle != null)
             levelCompleteTitle.Value = levelData?.name ?? "";
         scoreText?.SetNumber(score);
+        notesReward?.SetNumber(score);
         setBestScore(score);
         showResultDecorations(heading, n == MAXIMUM_STARS);
     }

@@ -21,8 +21,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private static readonly string[] FontFiles = ["Quicksand-Bold.ttf", "Quicksand-Medium.ttf"];
 
-    // Printable ASCII and the few symbols the game's texts use.
-    private static readonly int[] Codepoints = BuildCodepoints("·•…×–—’“”°←→↑↓");
+    // Printable ASCII, Latin-1 (names of songs and artists) and the punctuation the texts use;
+    // all of them are in the shipped font.
+    private static readonly int[] Codepoints = BuildCodepoints("•…–—‘’“”€™");
 
     private readonly List<Texture2D> textures = new();
     private readonly Font[] fonts;
@@ -204,6 +205,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++)
+            list.Add(c);
+        for (var c = 0xA1; c <= 0xFF; c++)
             list.Add(c);
         foreach (var rune in symbols.EnumerateRunes())
             list.Add(rune.Value);

@@ -66,6 +66,10 @@ public sealed class GameSettings
     public string AdInterstitialUnitId => GetText(SettingCatalog.AdInterstitialUnitId);
     public string AdRewardedUnitId => GetText(SettingCatalog.AdRewardedUnitId);
     public string AdTestDeviceId => GetText(SettingCatalog.AdTestDeviceId);
+    public float AdLoadDelay => GetNumber(SettingCatalog.AdLoadDelay);
+    public float AdRewardedSeconds => GetNumber(SettingCatalog.AdRewardedSeconds);
+    public float AdFailureRate => GetNumber(SettingCatalog.AdFailureRate);
+    public bool Analytics => GetFlag(SettingCatalog.Analytics);
     public string FeedbackAddress => GetText(SettingCatalog.FeedbackAddress);
     public string PackageId => GetText(SettingCatalog.PackageId);
     public bool Autoplay => GetFlag(SettingCatalog.Autoplay);

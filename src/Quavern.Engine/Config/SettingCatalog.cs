@@ -25,6 +25,18 @@ public static class SettingCatalog
     public static readonly SettingDefinition AdTestDeviceId = new("AdTestDeviceId", "quavern-desktop",
         "Advertising test-device id registered with every ad request.");
 
+    public static readonly SettingDefinition AdLoadDelay = new("AdLoadDelay", "1",
+        "Seconds the desktop advertising network takes to load an advertisement.", SettingKind.Number);
+
+    public static readonly SettingDefinition AdRewardedSeconds = new("AdRewardedSeconds", "5",
+        "Seconds a rewarded video must play before it pays.", SettingKind.Number);
+
+    public static readonly SettingDefinition AdFailureRate = new("AdFailureRate", "0",
+        "Share of advertisement loads that fail, 0 to 1 (for trying the failure paths).", SettingKind.Number);
+
+    public static readonly SettingDefinition Analytics = new("Analytics", "true",
+        "Append screen views to analytics.jsonl in the data folder.", SettingKind.Flag);
+
     public static readonly SettingDefinition FeedbackAddress = new("FeedbackAddress", "feedback@quavern.example",
         "Mail address that receives the player's feedback.");
 
@@ -59,7 +71,7 @@ public static class SettingCatalog
     public static IReadOnlyList<SettingDefinition> All { get; } =
     [
         ContentBaseUrl, CipherPassword, CipherSalt, AdInterstitialUnitId, AdRewardedUnitId, AdTestDeviceId,
-        FeedbackAddress, PackageId, DataDir, Autoplay, Screenshot, ScreenshotAfter, QuitAfter, Fps,
+        AdLoadDelay, AdRewardedSeconds, AdFailureRate, Analytics, FeedbackAddress, PackageId, DataDir, Autoplay, Screenshot, ScreenshotAfter, QuitAfter, Fps,
         WindowWidth, WindowHeight,
     ];
 }

@@ -1,3 +1,5 @@
+using Quavern.Engine.Audio;
+
 namespace Quavern.Engine.Music;
 
 /// <summary>
@@ -35,7 +37,7 @@ public sealed class NoteChart
     public string AudioName { get; }
 
     /// <summary>The decoded audio; set by whoever loads the chart with its audio.</summary>
-    public object? Clip { get; set; }
+    public AudioClip? Clip { get; set; }
 
     public IReadOnlyList<NoteTrack> Tracks => tracks;
 

@@ -1,4 +1,5 @@
 using System.Text;
+using Quavern.Engine.Config;
 
 namespace Quavern.timing;
 
@@ -14,6 +15,13 @@ public sealed record SongCipherSettings
     public const string DEFAULT_SALT = "Tawny Rivulet";
 
     public static SongCipherSettings Default { get; } = new();
+
+    /// <summary>The pair the game's settings hold.</summary>
+    public static SongCipherSettings From(GameSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        return new SongCipherSettings { Password = settings.CipherPassword, Salt = settings.CipherSaltBytes };
+    }
 
     public string Password { get; init; } = DEFAULT_PASSWORD;
 

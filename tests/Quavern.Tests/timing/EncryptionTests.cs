@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text;
+using Quavern.Engine.Config;
 using Quavern.timing;
 
 namespace Quavern.Tests.timing;
@@ -28,6 +29,15 @@ public sealed class EncryptionTests : IDisposable
         Assert.Equal(key, ours.Key);
         Assert.Equal(iv, ours.Iv);
         Assert.NotEqual(key[..16], iv);
+    }
+
+    [Fact]
+    public void The_game_settings_default_to_the_pair_the_song_files_were_made_with()
+    {
+        var fromSettings = SongCipherSettings.From(GameSettings.Defaults(temp.Root));
+
+        Assert.Equal(SongCipherSettings.DEFAULT_PASSWORD, fromSettings.Password);
+        Assert.Equal(Encoding.ASCII.GetBytes(SongCipherSettings.DEFAULT_SALT), fromSettings.Salt);
     }
 
     [Theory]

@@ -59,7 +59,7 @@ public sealed partial class InGameController
         return cam.ViewportToWorldPoint(new Vector3(1f, scaleDistance * d, 1f)).Y;
     }
 
-    public float extraDistanceToTile() => TileCamera.Transform.LocalPosition.Y + extraY + 0.95f;
+    public float extraDistanceToTile() => TileCamera.Transform.LocalPosition.Y + extraY + PLACEMENT_OFFSET;
 
     /// <summary>The lane slot for a tile at <paramref name="currentY"/>; the result array is reused.</summary>
     public float[] computeTheBestPossibleX(float currentY, float tileHeight)

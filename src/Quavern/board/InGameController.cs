@@ -24,6 +24,9 @@ public sealed partial class InGameController : Component, INoteBoard
     public const float DEFAULT_SPEED = 15.4f;
     public const float NO_NEIGHBOUR = -10000f;
 
+    /// <summary>Added to every placement y, with the camera's y and <see cref="extraY"/>.</summary>
+    public const float PLACEMENT_OFFSET = 0.95f;
+
     // Scene settings.
     public ITemplate? tileTemplate;
     public ITemplate? floatingNoteTemplate;
@@ -101,7 +104,7 @@ public sealed partial class InGameController : Component, INoteBoard
 
     // The board is created on its first frame rather than on Awake: the screen hands over its song
     // right after the template is built, and the board reads it here.
-    protected internal override void Start()
+    protected override void Start()
     {
         countNotePressed = countNoteMissed = 0;
         savedTargetLocalPos = AimTarget.LocalPosition;
@@ -153,7 +156,7 @@ public sealed partial class InGameController : Component, INoteBoard
         return sr == null ? 0f : sr.Bounds.Size.X * 0.5f;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (flagGameState == GameState.MOVINGCAMERABACK)
         {

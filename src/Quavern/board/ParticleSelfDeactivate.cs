@@ -22,12 +22,12 @@ public sealed class ParticleSelfDeactivate : Component
         callback = onDeactivated;
     }
 
-    protected internal override void Awake() => burst = GetComponent<ParticleBurst>();
+    protected override void Awake() => burst = GetComponent<ParticleBurst>();
 
     // A countdown in place of a waiting routine: it does the same steps and allocates nothing.
-    protected internal override void OnEnable() => untilCheck = CHECK_INTERVAL;
+    protected override void OnEnable() => untilCheck = CHECK_INTERVAL;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         untilCheck -= Time.DeltaTime;
         if (untilCheck > 0f)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quavern.Engine.Rendering;
 using Quavern.Engine.Scene;
+using Quavern.scenes.look;
 
 namespace Quavern.scenes;
 
@@ -17,13 +18,16 @@ public static class BoardPictures
     public const int HeadHeight = 200;
     private const int HeadGlow = 12;
 
+    // Before the pictures: static fields are set in order, and the cracked glass reads these.
+    private static readonly float[] CrackAngles = [0.2f, 0.95f, 1.6f, 2.35f, 2.9f, 3.7f, 4.35f, 5.0f, 5.65f];
+    private static readonly float[] CrackLengths = [58f, 44f, 61f, 38f, 55f, 47f, 60f, 41f, 52f];
+
     public static readonly Sprite TileHead = Sprite.FromPixels(HeadWidth, HeadHeight, TileHeadPixels(), pixelsPerUnit: PixelsPerUnit, pivot: new Vector2(0.5f, 0f));
     public static readonly Sprite TileTail = Sprite.FromPixels(64, 96, TailPixels(), border: 24f, pixelsPerUnit: PixelsPerUnit, pivot: new Vector2(0.5f, 0f));
     public static readonly Sprite TargetRing = Sprite.FromPixels(112, 112, TargetPixels(), pixelsPerUnit: 140f);
-    public static readonly Sprite TargetTrail = Sprite.FromShape(Shape.Gradient(8, 64, Color.White.WithAlpha(0f), Color.White.WithAlpha(0.55f)), 100f, new Vector2(0.5f, 1f));
-    public static readonly Sprite MusicNote = Sprite.FromPixels(80, 100, ShapeFactory.Rasterize(80, 100, InsideEighthNote), pixelsPerUnit: 110f);
+    public static readonly Sprite TargetTrail = Sprite.FromShape(Shape.Gradient(8, 64, Color.White.WithAlpha(0.55f), Color.White.WithAlpha(0f)), 100f, new Vector2(0.5f, 1f));
     public static readonly Sprite CrackedGlass = Sprite.FromPixels(128, 128, ShapeFactory.Rasterize(128, 128, InsideCrack), pixelsPerUnit: 110f);
-    public static readonly Sprite Sky = Sprite.FromShape(Shape.Gradient(4, 256, BoardPalette.SkyTop, BoardPalette.SkyBottom), 100f);
+    public static readonly Sprite Sky = Sprite.FromShape(Shape.Gradient(4, 256, Palette.BackgroundTop, Palette.BackgroundBottom), 100f);
     public static readonly Sprite Line = Sprite.FromShape(Shape.Rect(4, 4), 100f);
     public static readonly Sprite Star = Sprite.FromShape(Shape.Glow(24, 24, 12f, 9f), 100f);
 
@@ -42,7 +46,7 @@ public static class BoardPictures
                 var p = new Vector2(x + 0.5f, y + 0.5f) - centre;
                 var d = RoundedBoxDistance(p, half, radius);
                 var down = Math.Clamp((y + 0.5f - g) / (h - 2f * g), 0f, 1f);
-                var body = Color.Lerp(BoardPalette.TileTop, BoardPalette.TileBottom, down);
+                var body = Color.Lerp(Palette.TileCyan, Palette.TileBlue, down);
                 var edge = Math.Clamp(1f - (y + 0.5f - g) / 7f, 0f, 1f);
                 body = Color.Lerp(body, Color.White, edge * 0.9f);
                 // A faint sheen down the middle reads as a lit, rounded surface.
@@ -51,7 +55,7 @@ public static class BoardPictures
                 var cover = Math.Clamp(0.5f - d, 0f, 1f);
                 var glow = d > 0f ? 0.55f * MathF.Pow(Math.Clamp(1f - d / g, 0f, 1f), 2f) : 0f;
                 var a = Math.Max(cover, glow);
-                var c = cover > 0f ? body : BoardPalette.TileTop;
+                var c = cover > 0f ? body : Palette.TileCyan;
                 Put(rgba, (y * w + x) * 4, c, a);
             }
         }
@@ -95,37 +99,12 @@ public static class BoardPictures
                 var solid = Math.Max(ring, dot);
                 var glowDistance = Math.Min(Math.Abs(r - 38f) - 4.5f, r - 8f);
                 var glow = 0.5f * MathF.Pow(Math.Clamp(1f - glowDistance / 14f, 0f, 1f), 2f);
-                var c = Color.Lerp(BoardPalette.Target, Color.White, dot * 0.35f);
+                var c = Color.Lerp(Palette.Accent, Color.White, dot * 0.35f);
                 Put(rgba, (y * size + x) * 4, c, Math.Max(solid, glow));
             }
         }
         return rgba;
     }
-
-    // An eighth note: a tilted oval head, a stem on its right and a flag curling down.
-    private static bool InsideEighthNote(Vector2 p)
-    {
-        var head = p - new Vector2(30f, 78f);
-        const float tilt = -0.45f;
-        var hx = head.X * MathF.Cos(tilt) - head.Y * MathF.Sin(tilt);
-        var hy = head.X * MathF.Sin(tilt) + head.Y * MathF.Cos(tilt);
-        if (hx * hx / (17f * 17f) + hy * hy / (11.5f * 11.5f) <= 1f)
-            return true;
-        if (p.X >= 42f && p.X <= 48f && p.Y >= 10f && p.Y <= 76f)
-            return true;
-        // The flag: the band between two offset curves from the top of the stem.
-        if (p.X >= 45f && p.X <= 74f && p.Y >= 10f && p.Y <= 62f)
-        {
-            var t = (p.X - 45f) / 29f;
-            var upper = 10f + 24f * t * t + 14f * t;
-            var lower = upper + 14f * (1f - t) + 3f;
-            return p.Y >= upper && p.Y <= lower;
-        }
-        return false;
-    }
-
-    private static readonly float[] CrackAngles = [0.2f, 0.95f, 1.6f, 2.35f, 2.9f, 3.7f, 4.35f, 5.0f, 5.65f];
-    private static readonly float[] CrackLengths = [58f, 44f, 61f, 38f, 55f, 47f, 60f, 41f, 52f];
 
     // Cracks running out from a small hole, with two broken rings across them.
     private static bool InsideCrack(Vector2 p)

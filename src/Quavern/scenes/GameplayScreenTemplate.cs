@@ -1,3 +1,4 @@
+using Quavern.board;
 using Quavern.Engine.Scene;
 using Quavern.Engine.Ui;
 using Quavern.scenes.gameplay;
@@ -20,8 +21,12 @@ public sealed class GameplayScreenTemplate : ITemplate
     /// <summary>
     /// Builds the board under the screen's root and wires it: the screen's <c>inGameController</c>
     /// and <c>musicGameController</c>, and the board's resume countdown (the view given here).
+    /// The game's own board unless something else is given.
     /// </summary>
     public Action<World, Transform, GameController, CountdownView>? BuildBoard { get; init; }
+
+    /// <summary>The board plays itself (the game's board only).</summary>
+    public bool Autoplay { get; init; }
 
     /// <summary>The screen's controller in the tree built last.</summary>
     public GameController? Screen { get; private set; }
@@ -43,8 +48,16 @@ public sealed class GameplayScreenTemplate : ITemplate
         ResultSection.Build(world, canvas, screen, root);
         LoadFailureSection.Build(world, canvas, screen);
 
-        BuildBoard?.Invoke(world, root.Transform, screen, countdown);
+        (BuildBoard ?? BuildGameBoard)(world, root.Transform, screen, countdown);
         Screen = screen;
         return root;
+    }
+
+    private void BuildGameBoard(World world, Transform root, GameController screen, CountdownView countdown)
+    {
+        var board = world.Instantiate(new BoardTemplate(Autoplay), root).GetComponent<InGameController>()!;
+        board.myCountDown = countdown;
+        screen.inGameController = board;
+        screen.musicGameController = board.musicGameController;
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Quavern.board;
 using Quavern.Engine.Scene;
 using Quavern.Engine.Tweening;
 using Quavern.Engine.Ui;
@@ -11,12 +12,15 @@ namespace Quavern.screens;
 /// drains over 3 s; at the end the view hides and its callback runs. <see cref="StopCountdown"/>
 /// freezes it (no callback) while the video offer runs.
 /// </summary>
-public sealed class CountdownView : Component
+public sealed class CountdownView : Component, IResumeCountdown
 {
     public const float duration = 3.0f;
 
     private static readonly Vector3 diamondRise = new(37f, 140f, 0f);
     private static readonly Vector3 diamondRest = new(37f, 0f, 0f);
+
+    // Whole numbers without decimals; the common ones are cached, as the label changes once a second.
+    private static readonly string[] wholeNumbers = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
     public GameObject? display1;
     public GameObject? display2;
@@ -165,9 +169,6 @@ public sealed class CountdownView : Component
         hideCountDownView();
         callback?.Invoke();
     }
-
-    // Whole numbers without decimals; the common ones are cached, as the label changes once a second.
-    private static readonly string[] wholeNumbers = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
     private static string Format(float value)
     {

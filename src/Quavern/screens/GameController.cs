@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quavern.board;
 using Quavern.common;
 using Quavern.Engine.Input;
 using Quavern.Engine.Scene;
@@ -17,7 +18,7 @@ namespace Quavern.screens;
 /// when a song cannot be loaded. It calls the board to start, pause, resume and restart, and the
 /// menu controller among its parents for sounds, adverts, rewards and navigation.
 /// </summary>
-public sealed partial class GameController : Component
+public sealed partial class GameController : Component, IBoardScreen
 {
     public const float BLACK_SCREEN_ALPHA = 216f / 255f;
     public const int MAXIMUM_LIVES = 3;
@@ -52,6 +53,8 @@ public sealed partial class GameController : Component
     public float lastTimeUpdateMeteor;
     public float percentOfSong;
 
+    SongDataModel? IBoardScreen.levelData => levelData;
+
     private static readonly string[] livesTexts = ["0/3", "1/3", "2/3", "3/3"];
 
     private readonly Random meteorRandom = new();
@@ -69,6 +72,14 @@ public sealed partial class GameController : Component
         if (bestScoreGO != null)
             oldPosBestScoreGO = bestScoreGO.Transform.LocalPosition;
         inGameController?.updateTouchSensitive(StoredSensitivity());
+        if (musicGameController != null)
+            musicGameController.LoadFailed += onSongLoadFailed;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (musicGameController != null)
+            musicGameController.LoadFailed -= onSongLoadFailed;
     }
 
     // ---- Level detail ----
@@ -302,6 +313,14 @@ public sealed partial class GameController : Component
     public void findAndPlayNextSong() => levelManagers?.playNextSong();
 
     // ---- Song that cannot be loaded ----
+
+    // Without this the level-detail panel would wait for a song that never comes.
+    private void onSongLoadFailed(SongDataModel song, string reason)
+    {
+        Engine.Log.Write("song " + song.name + " cannot be played: " + reason);
+        SetText(loadFailedReason, song.name + " could not be loaded.");
+        loadFailedPanel?.SetActive(true);
+    }
 
     private void hideLoadFailure() => loadFailedPanel?.SetActive(false);
 

@@ -32,6 +32,7 @@ public sealed partial class LevelSceneController
 
     public void watchVideoToDoubleReward(int scoreBeRewarded)
     {
+        Engine.Log.Write("watch video to double reward " + scoreBeRewarded.ToString(System.Globalization.CultureInfo.InvariantCulture));
         scoreReward = scoreBeRewarded;
         startRewardFlow(RewardType.DOUBLE_REWARD);
     }

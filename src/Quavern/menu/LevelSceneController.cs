@@ -68,8 +68,15 @@ public sealed partial class LevelSceneController : Component
         analyticHelper = GetComponent<AnalyticsHelper>();
 
         var settings = Engine.Settings;
-        adsHelper = new AdsHelper(GameObject, new AdUnits(settings.AdInterstitialUnitId, settings.AdRewardedUnitId, settings.AdTestDeviceId));
-        adsHelper.setupRewardVideoAds(onVideoAdsLoaded, onVideoAdsClosed, onVideoAdRewarded);
+        if (Engine.Ads != null)
+        {
+            adsHelper = new AdsHelper(GameObject, new AdUnits(settings.AdInterstitialUnitId, settings.AdRewardedUnitId, settings.AdTestDeviceId));
+            adsHelper.setupRewardVideoAds(onVideoAdsLoaded, onVideoAdsClosed, onVideoAdRewarded);
+        }
+        else
+        {
+            Engine.Log.Write("no advertising network: rewarded videos cannot be had");
+        }
         androidUtils = new AndroidUtils(Engine.Urls, settings.FeedbackAddress, settings.PackageId);
         if (dialogRating != null)
             dialogRating.androidUtils = androidUtils;

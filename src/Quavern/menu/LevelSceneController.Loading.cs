@@ -78,7 +78,7 @@ public sealed partial class LevelSceneController
         }
         else
         {
-            gameplayObj!.GetComponent<IGameplayScreen>()?.reinitGameComponent(songData, hideLoadingScreen);
+            GameControllerScreen.On(gameplayObj!)?.reinitGameComponent(songData, hideLoadingScreen);
         }
         hideRetryButton();
         posStatusString = 0;
@@ -194,7 +194,7 @@ public sealed partial class LevelSceneController
         // after the loading screen below has stopped the scheduler's routines, so the load survives.
         gameplayObj = World.Instantiate(gameplayTemplate, gamePlayScreen.Transform);
         gameplayObj.Transform.SetParent(gamePlayScreen.Transform);
-        gameplayObj.GetComponent<IGameplayScreen>()?.setLevelData(songData);
+        GameControllerScreen.On(gameplayObj)?.setLevelData(songData);
     }
 
     public void backToPreviousScreen()

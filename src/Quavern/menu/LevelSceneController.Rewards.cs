@@ -165,7 +165,7 @@ public sealed partial class LevelSceneController
     public void showAds(Action? callback) => adsHelper?.showAds(callback);
 
     private IGameplayScreen? gameplayScreen() =>
-        gameplayObj != null && !gameplayObj.IsDestroyed ? gameplayObj.GetComponent<IGameplayScreen>() : null;
+        gameplayObj != null && !gameplayObj.IsDestroyed ? GameControllerScreen.On(gameplayObj) : null;
 
     private bool backKeyBelongsToVideo() => isShowingVideo || videoClosedFrame == Time.FrameCount;
 }

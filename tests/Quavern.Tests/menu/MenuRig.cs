@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
+using Quavern.Engine.Config;
 using Quavern.Engine.Host;
 using Quavern.Engine.Net;
 using Quavern.Engine.Scene;
 using Quavern.Engine.Services;
+using Quavern.Engine.Storage;
 using Quavern.Engine.Ui;
 using Quavern.menu;
 using Quavern.scenes.menu;
@@ -21,10 +23,22 @@ public sealed class MenuRig : IDisposable
 
     private readonly EnginePlatform platform;
 
-    public MenuRig(string dataFolder, string contentBaseUrl = NO_SERVER, IReadOnlyList<CatalogueRow>? rows = null, AdNetworkOptions? ads = null)
+    // args: a command line for the game's settings; none gives every setting its default.
+    public MenuRig(string dataFolder, string contentBaseUrl = NO_SERVER, IReadOnlyList<CatalogueRow>? rows = null, AdNetworkOptions? ads = null,
+        string[]? args = null)
     {
         Log = new MemoryLog();
-        platform = EnginePlatform.Headless(Log, dataFolder);
+        platform = args == null ? EnginePlatform.Headless(Log, dataFolder) : new EnginePlatform
+        {
+            Settings = GameSettings.Load(new SettingsSources
+            {
+                Args = [.. args, "--data-dir", dataFolder],
+                Environment = new Dictionary<string, string?>(),
+            }),
+            Preferences = SqlitePreferences.InFolder(dataFolder, Log),
+            Web = new WebDownloads(),
+            Urls = new RecordingUrlOpener(),
+        };
         Host = new HeadlessHost(log: Log, platform: platform);
         Network = Host.World.CreateObject("Ads").AddComponent<DesktopAdNetwork>();
         Network.Options = ads ?? new AdNetworkOptions { LoadDelaySeconds = 1f, RewardedVideoSeconds = 5f, CloseAfterRewardSeconds = 1f };

@@ -15,8 +15,9 @@ public sealed class SongRig
     {
     }
 
-    public SongRig(NoteEvent[] notes, int sampleRate = 44100, float clipSeconds = 0f)
+    public SongRig(NoteEvent[] notes, int sampleRate = 44100, float clipSeconds = 0f, EnginePlatform? platform = null)
     {
+        Host = new HeadlessHost(platform: platform);
         var song = Host.World.CreateObject("song");
         Source = song.AddComponent<AudioSource>();
         Player = song.AddComponent<MusicPlayer>();
@@ -28,7 +29,7 @@ public sealed class SongRig
             Chart.Clip = new AudioClip("song", new float[(int)(clipSeconds * sampleRate)], 1, sampleRate);
     }
 
-    public HeadlessHost Host { get; } = new();
+    public HeadlessHost Host { get; }
     public RecordingBoard Board { get; } = new();
     public AudioSource Source { get; }
     public MusicPlayer Player { get; }

@@ -11,7 +11,8 @@ namespace Quavern.content;
 /// once: a file already there is never fetched again. Downloads run on the shared routine scheduler,
 /// polled once a frame; the 4-second stall timer is a routine of this component, so stopping the
 /// shared scheduler leaves it running. One stall timer is held at a time, shared by every request.
-/// A file appears under its final name only complete (it is written beside it and then moved).
+/// A file appears under its final name only complete: it is written beside it, off the main
+/// thread, and then moved over it.
 /// </summary>
 public sealed class DownloadHelper : Component
 {
@@ -127,8 +128,14 @@ public sealed class DownloadHelper : Component
         }
 
         var savePath = LocalPath(savedSongName);
-        // Done without an error text, the request holds the whole body.
-        var saved = Engine.Files.WriteAllBytes(savePath, request.Bytes!);
+        // Done without an error text, the request holds the whole body. Writing and syncing a few
+        // megabytes takes longer than a frame, so it runs off the main thread, which polls it.
+        var body = request.Bytes!;
+        var files = Engine.Files;
+        var writing = Task.Run(() => files.WriteAllBytes(savePath, body));
+        while (!writing.IsCompleted)
+            yield return null;
+        var saved = writing.GetAwaiter().GetResult();
         if (!saved.Ok)
         {
             // A full disk or a read-only folder: nothing usable is on the device.

@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Quavern.ContentServer;
 using Quavern.Engine.Config;
 using Quavern.Engine.Host;
@@ -9,8 +10,8 @@ namespace Quavern.content;
 /// <summary>
 /// The content server the game downloads from: the one the settings name, or else the game's own,
 /// run as a child process on 127.0.0.1 with a port the system picks. The child's log lines go to
-/// the game's log; it is killed when this is disposed and when the game's process ends, a crash
-/// included.
+/// the game's log; it is killed when this is disposed and when the game's process ends, by a
+/// crash or a termination signal too; killed outright, the game leaves a server that stops by itself within a second.
 /// </summary>
 /// <example>
 /// <code>
@@ -27,7 +28,11 @@ public sealed class EmbeddedContentServer : IDisposable
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
     private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(5);
 
+    // The runtime's own handling of these ends the game without its exit event.
+    private static readonly PosixSignal[] EndingSignals = [PosixSignal.SIGTERM, PosixSignal.SIGHUP];
+
     private readonly Process? child;
+    private readonly List<PosixSignalRegistration> signals = new();
     private int disposed;
 
     private EmbeddedContentServer(string baseUrl, Process? child)
@@ -39,6 +44,17 @@ public sealed class EmbeddedContentServer : IDisposable
         // Dispose is not reached when the game crashes or is told to terminate; these are.
         AppDomain.CurrentDomain.ProcessExit += OnGameExit;
         AppDomain.CurrentDomain.UnhandledException += OnGameExit;
+        foreach (var signal in EndingSignals)
+        {
+            try
+            {
+                signals.Add(PosixSignalRegistration.Create(signal, OnEndingSignal));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // Not a signal of this system; its exit event covers it.
+            }
+        }
     }
 
     /// <summary>The content base URL, ending in "/"; empty when the embedded server could not start.</summary>
@@ -73,7 +89,8 @@ public sealed class EmbeddedContentServer : IDisposable
             UseShellExecute = false,
             CreateNoWindow = true,
         };
-        foreach (var arg in new[] { "exec", Path.Combine(AppContext.BaseDirectory, SERVER_ASSEMBLY), "--urls", ContentServerOptions.FREE_PORT_URL, "--root", root })
+        foreach (var arg in new[] { "exec", Path.Combine(AppContext.BaseDirectory, SERVER_ASSEMBLY), "--urls", ContentServerOptions.FREE_PORT_URL, "--root", root,
+            "--parent-pid", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(arg);
 
         var listening = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -142,6 +159,8 @@ public sealed class EmbeddedContentServer : IDisposable
             return;
         AppDomain.CurrentDomain.ProcessExit -= OnGameExit;
         AppDomain.CurrentDomain.UnhandledException -= OnGameExit;
+        foreach (var registration in signals)
+            registration.Dispose();
         Kill(child);
         child.WaitForExit(StopTimeout);
         child.Dispose();
@@ -152,6 +171,9 @@ public sealed class EmbeddedContentServer : IDisposable
         if (child != null)
             Kill(child);
     }
+
+    // Not cancelled: the signal goes on to end the game as it would have.
+    private void OnEndingSignal(PosixSignalContext context) => OnGameExit(null, EventArgs.Empty);
 
     private static string? WaitForAddress(Task<string?> listening)
     {

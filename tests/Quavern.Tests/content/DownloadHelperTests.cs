@@ -94,6 +94,25 @@ public sealed class DownloadHelperTests : IClassFixture<DownloadServer>
         Assert.Empty(rig.FilesNamed("RemoteTrack"));
     }
 
+    [Fact]
+    public void A_caller_that_gives_up_can_drop_the_failure_reports_still_to_come()
+    {
+        var song = server.Add("abandoned");
+        server.Faults.Stall(song.BundlePath, TimeSpan.FromMinutes(1));
+        using var rig = new DownloadRig();
+
+        rig.Download(song.Record());
+        Assert.NotNull(rig.Downloader.onFailedTimer);
+        // What the loading screen does when it closes: stop the downloads, then their timers.
+        rig.Host.Context.Routines.StopAll();
+        rig.Downloader.cancelFailureReports();
+        rig.Host.RunFor(5f);
+        server.Faults.ReleaseStalls();
+
+        Assert.Equal([START], rig.CallNames);
+        Assert.Null(rig.Downloader.onFailedTimer);
+    }
+
     [Theory]
     [InlineData("https://cdn.invalid/asset", true)]
     [InlineData("http://127.0.0.1:5757/asset", true)]

@@ -22,6 +22,10 @@ public sealed partial class LevelSceneController
     public Sprite? iconDiamond;
     public Sprite? iconNote;
 
+    /// <summary>The tints of the two currency pictures, which are drawn white.</summary>
+    public Color iconDiamondColor = Color.White;
+    public Color iconNoteColor = Color.White;
+
     public GameObject? btnUnlock1;
     public GameObject? btnUnlock2;
     public GameObject? btnUnlock3;
@@ -91,6 +95,8 @@ public sealed partial class LevelSceneController
             case LockMode.DIAMOND:
             case LockMode.NOTE:
                 setPicture(iconUnlock, mode.mode == LockMode.DIAMOND ? iconDiamond : iconNote);
+                if (iconUnlock != null)
+                    iconUnlock.Color = mode.mode == LockMode.DIAMOND ? iconDiamondColor : iconNoteColor;
                 if (tConditionUnlock != null)
                     tConditionUnlock.Value = decimalText(mode.conditionUnlock);
                 break;

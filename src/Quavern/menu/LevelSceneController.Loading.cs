@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Quavern.common;
+using Quavern.Engine.Audio;
 using Quavern.Engine.Scene;
+using Quavern.Engine.Timing;
 using Quavern.Engine.Tweening;
 using Quavern.Engine.Ui;
 using Quavern.progress;
@@ -26,6 +28,8 @@ public sealed partial class LevelSceneController
     [
         "Downloading", "Downloading.", "Downloading..", "Downloading...", "Downloading....", "Downloading......", "Downloading........",
     ];
+
+    private static readonly WaitForSeconds statusStep = new(1f);
 
     public int posStatusString;
     private int shownPercent = -1;
@@ -155,7 +159,7 @@ public sealed partial class LevelSceneController
 
     public IEnumerator animationStatusText()
     {
-        yield return new Engine.Timing.WaitForSeconds(1f);
+        yield return statusStep;
         posStatusString = posStatusString >= statusString.Length - 1 ? 0 : posStatusString + 1;
         Engine.Log.Write("animate status  text " + (isStopAnimationStatusText ? "True" : "False"));
         if (isStopAnimationStatusText)
@@ -233,7 +237,7 @@ public sealed partial class LevelSceneController
             Engine.Routines.Start(FadeOut(audioBg, 1f, null));
     }
 
-    public IEnumerator FadeOut(Engine.Audio.AudioSource a, float FadeTime, Action? callback)
+    public IEnumerator FadeOut(AudioSource a, float FadeTime, Action? callback)
     {
         var startVolume = a.Volume;
         while (!a.IsDestroyed && a.Volume > 0f)

@@ -2,6 +2,7 @@ using System.Collections;
 using Quavern.common;
 using Quavern.Engine.Scene;
 using Quavern.Engine.Services;
+using Quavern.Engine.Timing;
 using Quavern.services;
 
 namespace Quavern.menu;
@@ -61,7 +62,7 @@ public sealed partial class LevelSceneController
         if (!isVideoAdsLoaded)
             adsHelper?.requestRewardVideo();
         var time = 0;
-        yield return new Engine.Timing.WaitForSeconds(time * 2);
+        yield return new WaitForSeconds(time * 2);
         while (true)
         {
             if (isVideoAdsLoaded)
@@ -73,7 +74,7 @@ public sealed partial class LevelSceneController
             time++;
             if (time >= 4)
                 break;
-            yield return new Engine.Timing.WaitForSeconds(time * 2);
+            yield return new WaitForSeconds(time * 2);
         }
         circleError?.SetActive(false);
         if (isSuccess)

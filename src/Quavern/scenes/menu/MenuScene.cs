@@ -50,6 +50,8 @@ public sealed class MenuScene : ITemplate
         menu.iconStarGrey = MenuPictures.StarUnlit;
         menu.iconNote = Icons.Get(IconKind.MusicNote);
         menu.iconDiamond = Icons.Get(IconKind.Diamond);
+        menu.iconNoteColor = Palette.Gold;
+        menu.iconDiamondColor = Palette.Ice;
 
         BuildSounds(world, root.Transform, menu);
         menu.gamePlayScreen = world.CreateObject("GamePlayScreen", root.Transform, active: false);

@@ -91,6 +91,26 @@ public sealed class CatalogueTests : IDisposable
     }
 
     [Fact]
+    public void Escape_during_a_song_does_nothing_in_the_menu_and_escape_over_a_dialog_only_closes_it()
+    {
+        using var rig = new MenuRig(data.Root);
+        var menu = rig.Menu;
+        menu.showDialogDifficulty(menu.getLevelData(0));
+        rig.Host.PressKey(Key.Escape);
+        rig.Host.Step();
+        Assert.False(menu.dialogDifficulty!.ActiveSelf);
+        Assert.False(rig.Host.Context.App.QuitRequested);
+
+        menu.showDialogDifficulty(menu.getLevelData(0));
+        menu.modeNormal();
+        rig.Host.Step();
+        rig.Host.PressKey(Key.Escape);
+        rig.Host.Step();
+        Assert.False(rig.Host.Context.App.QuitRequested);
+        Assert.NotNull(menu.gameplayObj);
+    }
+
+    [Fact]
     public void Reset_progress_asks_first_and_then_clears_the_store_back_to_the_defaults()
     {
         using var rig = new MenuRig(data.Root);

@@ -96,10 +96,12 @@ public sealed class MenuScene : ITemplate
     {
         var sky = UiKit.Fill(world, parent, "Sky");
         UiKit.Image(sky, Sprite.FromShape(Shape.Gradient(4, 256, Palette.BackgroundTop, Palette.BackgroundBottom)), Color.White);
+        // Wider than the reference, for windows wider than portrait.
+        var field = new Vector2(2800f, 1920f);
         var stars = UiKit.Fill(world, parent, "Stars");
-        stars.AddComponent<UiStarField>().Populate(70, new Vector2(1400f, 1920f), Sprite.FromShape(Shape.Glow(24, 24, 2f, 9f)), Palette.Text, seed: 17);
+        stars.AddComponent<UiStarField>().Populate(140, field, Sprite.FromShape(Shape.Glow(24, 24, 2f, 9f)), Palette.Text, seed: 17);
         var gold = UiKit.Fill(world, parent, "GoldStars");
-        gold.AddComponent<UiStarField>().Populate(10, new Vector2(1400f, 1920f), Sprite.FromShape(Shape.Glow(40, 40, 3f, 15f)), Palette.Gold, seed: 29);
+        gold.AddComponent<UiStarField>().Populate(20, field, Sprite.FromShape(Shape.Glow(40, 40, 3f, 15f)), Palette.Gold, seed: 29);
     }
 
     private static void BuildHeader(World world, Transform parent, LevelSceneController menu)

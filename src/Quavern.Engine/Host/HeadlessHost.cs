@@ -13,11 +13,11 @@ public sealed partial class HeadlessHost
     private readonly RawInput raw = new();
     private readonly List<Key> keysToRelease = new();
 
-    public HeadlessHost(float frameTime = 1f / 60f, int screenWidth = 1080, int screenHeight = 1920, ILog? log = null)
+    public HeadlessHost(float frameTime = 1f / 60f, int screenWidth = 1080, int screenHeight = 1920, ILog? log = null, EnginePlatform? platform = null)
     {
         FrameTime = frameTime;
         Log = log as MemoryLog ?? new MemoryLog(log);
-        Loop = new GameLoop(new EngineContext(Log));
+        Loop = new GameLoop(new EngineContext(Log, platform));
         Context.Screen.Resize(screenWidth, screenHeight);
         Initialize();
     }
@@ -47,21 +47,21 @@ public sealed partial class HeadlessHost
             Step();
     }
 
-    /// <summary>Runs whole frames until at least <paramref name="seconds"/> have passed.</summary>
+    /// <summary>Runs whole frames until at least <paramref name="seconds"/> have passed, or the game asked to quit.</summary>
     public void RunFor(float seconds)
     {
         var end = Context.Time.TimeAsDouble + seconds - 1e-6;
-        while (Context.Time.TimeAsDouble < end)
+        while (Context.Time.TimeAsDouble < end && !Context.App.QuitRequested)
             Step();
     }
 
-    /// <summary>Runs frames until the condition holds; false if it did not within <paramref name="maxSeconds"/>.</summary>
+    /// <summary>Runs frames until the condition holds; false if it did not within <paramref name="maxSeconds"/> or the game asked to quit.</summary>
     public bool RunUntil(Func<bool> condition, float maxSeconds)
     {
         var end = Context.Time.TimeAsDouble + maxSeconds;
         while (!condition())
         {
-            if (Context.Time.TimeAsDouble >= end)
+            if (Context.Time.TimeAsDouble >= end || Context.App.QuitRequested)
                 return false;
             Step();
         }

@@ -16,6 +16,7 @@ public sealed class InputState
     private Vector2[] nextPositions = new Vector2[RawInput.MaxPointers];
     private readonly bool[] keysNow = new bool[RawInput.KeyCount];
     private readonly bool[] keysBefore = new bool[RawInput.KeyCount];
+    private readonly bool[] keysTaken = new bool[RawInput.KeyCount];
     private int previousCount;
 
     public int TouchCount { get; private set; }
@@ -29,9 +30,19 @@ public sealed class InputState
         return touches[index];
     }
 
-    public bool GetKey(Key key) => keysNow[(int)key];
-    public bool GetKeyDown(Key key) => keysNow[(int)key] && !keysBefore[(int)key];
-    public bool GetKeyUp(Key key) => !keysNow[(int)key] && keysBefore[(int)key];
+    public bool GetKey(Key key) => keysNow[(int)key] && !keysTaken[(int)key];
+    public bool GetKeyDown(Key key) => keysNow[(int)key] && !keysBefore[(int)key] && !keysTaken[(int)key];
+    public bool GetKeyUp(Key key) => !keysNow[(int)key] && keysBefore[(int)key] && !keysTaken[(int)key];
+
+    /// <summary>
+    /// Takes a key for this frame: later readers see it neither held nor pressed. What sits on
+    /// top (an advertisement, a dialog) updates first and takes its keys, so the screen under it
+    /// does not act on them too.
+    /// </summary>
+    public void ConsumeKey(Key key) => keysTaken[(int)key] = true;
+
+    /// <summary>Takes every key for this frame.</summary>
+    public void ConsumeAllKeys() => Array.Fill(keysTaken, true);
 
     /// <summary>The platform's back action (Escape on the desktop) was pressed this frame.</summary>
     public bool BackPressed => GetKeyDown(Key.Escape);
@@ -40,6 +51,7 @@ public sealed class InputState
     public void BeginFrame(RawInput raw)
     {
         Array.Copy(keysNow, keysBefore, keysNow.Length);
+        Array.Clear(keysTaken);
         Array.Copy(raw.keysHeld, keysNow, keysNow.Length);
         WheelDelta = raw.WheelDelta;
         MousePosition = raw.MousePosition;

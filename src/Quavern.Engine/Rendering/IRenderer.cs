@@ -22,7 +22,11 @@ public interface IRenderer
     /// <summary>Draws a triangle list: vertices.Length is a multiple of 3.</summary>
     void DrawTriangles(TextureId texture, ReadOnlySpan<Vertex> vertices);
 
-    /// <summary>Draws text with its top left corner at <paramref name="position"/>, <paramref name="size"/> pixels high.</summary>
+    /// <summary>
+    /// Draws text with its top left corner at <paramref name="position"/>, <paramref name="size"/> pixels high.
+    /// <paramref name="utf8"/> holds the characters without the terminator; the engine guarantees a 0 byte
+    /// right after the span, so a backend may pass the span's address to a C string API.
+    /// </summary>
     void DrawText(FontId font, ReadOnlySpan<byte> utf8, Vector2 position, float size, float spacing, Color color);
 
     /// <summary>Width and height in pixels the text would take.</summary>

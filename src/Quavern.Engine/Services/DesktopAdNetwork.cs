@@ -7,7 +7,8 @@ namespace Quavern.Engine.Services;
 /// short delay (or fail at a set rate), and a shown advertisement covers the window as the
 /// sponsor overlay until it is closed. A rewarded video pays only when it has played to its end,
 /// then closes by itself; closing it earlier pays nothing. Every event is raised from this
-/// component's Update, on the main thread.
+/// component's Update, on the main thread. Create it before the game's screens so that it updates
+/// first and takes the keys while an advertisement shows.
 /// </summary>
 public sealed class DesktopAdNetwork : Component, IAdNetwork
 {
@@ -76,6 +77,9 @@ public sealed class DesktopAdNetwork : Component, IAdNetwork
         }
         if (Showing == null)
             return;
+        // The advertisement covers the game: the keys are its own while it shows.
+        var back = Input.BackPressed;
+        Input.ConsumeAllKeys();
         ShownSeconds += Time.DeltaTime;
         if (Showing is SimulatedRewardedVideo video && !rewardPaid && ShownSeconds >= options.RewardedVideoSeconds - 1e-4f)
         {
@@ -84,7 +88,7 @@ public sealed class DesktopAdNetwork : Component, IAdNetwork
         }
         if (rewardPaid && ShownSeconds >= options.RewardedVideoSeconds + options.CloseAfterRewardSeconds - 1e-4f)
             Close();
-        else if (Input.BackPressed)
+        else if (back)
             Close();
     }
 

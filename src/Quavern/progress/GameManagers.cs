@@ -24,10 +24,10 @@ public sealed class GameManagers : Component
     /// <summary>The difficulty of the run being prepared or played; not stored, NORMAL on each launch.</summary>
     public static GameMode gameMode = GameMode.NORMAL;
 
-    /// <summary>The store; wired by the scene.</summary>
+    /// <summary>The store; the engine's own unless the scene wires another.</summary>
     public IPreferences? preferences;
 
-    private IPreferences Store => preferences ?? throw new InvalidOperationException("GameManagers has no preferences store wired");
+    private IPreferences Store => preferences ??= Engine.Preferences;
 
     /// <summary>Deletes every key of the store, also keys not listed here.</summary>
     public void clearPref() => Store.DeleteAll();

@@ -1,4 +1,5 @@
 using System.Text;
+using Quavern.Engine.Config;
 
 namespace Quavern.timing;
 
@@ -15,9 +16,16 @@ public sealed record SongCipherSettings
 
     public static SongCipherSettings Default { get; } = new();
 
+    /// <summary>The pair the game's settings hold.</summary>
+    public static SongCipherSettings From(GameSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        return new SongCipherSettings { Password = settings.CipherPassword, Salt = settings.CipherSaltBytes };
+    }
+
     public string Password { get; init; } = DEFAULT_PASSWORD;
 
-    public byte[] Salt { get; init; } = Encoding.ASCII.GetBytes(DEFAULT_SALT);
+    public ReadOnlyMemory<byte> Salt { get; init; } = Encoding.ASCII.GetBytes(DEFAULT_SALT);
 
     // A record would print its members; these are secrets.
     public override string ToString() => nameof(SongCipherSettings);

@@ -1,11 +1,14 @@
+using Quavern.Engine.Host;
 using Quavern.progress;
 
 namespace Quavern.Tests.progress;
 
-public sealed class GameManagersTests
+public sealed class GameManagersTests : IDisposable
 {
     private readonly ProgressFixture fixture = new();
     private GameManagers Managers => fixture.Managers;
+
+    public void Dispose() => fixture.Dispose();
 
     [Fact]
     public void An_empty_store_reads_as_every_default()
@@ -71,9 +74,29 @@ public sealed class GameManagersTests
 
         Assert.Null(Managers.receiveModeInfos("FirstTrack"));
 
-        var line = Assert.Single(fixture.Host.Log.Lines);
+        var line = Assert.Single(fixture.Host.Log.Lines, l => l.Contains("FirstTrack", StringComparison.Ordinal));
         Assert.StartsWith("mode record of FirstTrack cannot be read", line, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', line);
+    }
+
+    [Fact]
+    public void A_store_opened_again_on_the_same_folder_finds_the_progress()
+    {
+        using var temp = new TempFolder();
+        var host = new HeadlessHost();
+        using (var first = EnginePlatform.Headless(host.Log, temp.Root))
+        {
+            var managers = host.World.CreateObject("menu").AddComponent<GameManagers>();
+            managers.preferences = first.Preferences;
+            managers.setTotalDiamond(5);
+            managers.saveModeInfos("FirstTrack", ProgressFixture.Stars(3, 0, 0));
+        }
+        using var again = EnginePlatform.Headless(host.Log, temp.Root);
+        var reopened = host.World.CreateObject("menu").AddComponent<GameManagers>();
+        reopened.preferences = again.Preferences;
+
+        Assert.Equal(25, reopened.getTotalDiamond());
+        Assert.Equal(3, reopened.receiveModeInfos("FirstTrack")!.normal.starGet);
     }
 
     [Fact]

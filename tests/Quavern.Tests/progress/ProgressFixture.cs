@@ -1,24 +1,28 @@
 using Quavern.Engine.Host;
-using Quavern.Engine.Storage;
 using Quavern.progress;
 
 namespace Quavern.Tests.progress;
 
-/// <summary>A preferences store component on a headless world, and songs to keep in it.</summary>
-public sealed class ProgressFixture
+/// <summary>The preferences store component on a headless world, over the engine's SQLite store in a fresh folder.</summary>
+public sealed class ProgressFixture : IDisposable
 {
     public static readonly SongContentFolders Folders = SongContentFolders.FromBaseUrl("http://127.0.0.1:8080");
 
-    public ProgressFixture(IPreferences? store = null)
+    private readonly EnginePlatform platform;
+
+    public ProgressFixture()
     {
-        Store = store ?? new MemoryPreferences();
+        Host = new HeadlessHost();
+        platform = EnginePlatform.Headless(Host.Log);
         Managers = Host.World.CreateObject("menu").AddComponent<GameManagers>();
-        Managers.preferences = Store;
+        Managers.preferences = platform.Preferences;
     }
 
-    public HeadlessHost Host { get; } = new();
-    public IPreferences Store { get; }
+    public HeadlessHost Host { get; }
+    public Quavern.Engine.Storage.IPreferences Store => platform.Preferences;
     public GameManagers Managers { get; }
+
+    public void Dispose() => platform.Dispose();
 
     public static SongDataModel Song(ThreeModeInfo modes, string eventId = "FirstTrack") =>
         new(1, "First", "Someone", false, "asset_mt_first_encrypted", "Music/first", "first", eventId, 1f, 0f, 0f, modes, "first_trailer.mp3", Folders);

@@ -47,7 +47,7 @@ public sealed class SongDataModelTests
     [Fact]
     public void Results_written_through_the_playing_mode_land_in_its_slot_and_in_the_store()
     {
-        var fixture = new ProgressFixture();
+        using var fixture = new ProgressFixture();
         var song = ProgressFixture.Song(ProgressFixture.Stars(0, 0, 0));
         song.threeModeInfo.playModeHard();
 
@@ -64,7 +64,7 @@ public sealed class SongDataModelTests
     [Fact]
     public void A_record_read_from_the_store_saves_its_playing_mode_into_the_named_slot()
     {
-        var fixture = new ProgressFixture();
+        using var fixture = new ProgressFixture();
         var first = ProgressFixture.Song(ProgressFixture.Stars(0, 0, 0));
         first.threeModeInfo.playModeExpert();
         fixture.Managers.saveModeInfos(first.eventID, first);

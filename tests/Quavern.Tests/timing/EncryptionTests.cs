@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text;
+using Quavern.Engine.Config;
 using Quavern.timing;
 
 namespace Quavern.Tests.timing;
@@ -24,10 +25,19 @@ public sealed class EncryptionTests : IDisposable
         Assert.Equal(DEFAULT_KEY_HEX, Convert.ToHexStringLower(key));
         Assert.Equal(DEFAULT_IV_HEX, Convert.ToHexStringLower(iv));
 
-        var ours = Encryption.DeriveKeyAndIv(SongCipherSettings.DEFAULT_PASSWORD, SongCipherSettings.Default.Salt);
+        var ours = Encryption.DeriveKeyAndIv(SongCipherSettings.DEFAULT_PASSWORD, SongCipherSettings.Default.Salt.Span);
         Assert.Equal(key, ours.Key);
         Assert.Equal(iv, ours.Iv);
         Assert.NotEqual(key[..16], iv);
+    }
+
+    [Fact]
+    public void The_game_settings_default_to_the_pair_the_song_files_were_made_with()
+    {
+        var fromSettings = SongCipherSettings.From(GameSettings.Defaults(temp.Root));
+
+        Assert.Equal(SongCipherSettings.DEFAULT_PASSWORD, fromSettings.Password);
+        Assert.Equal(Encoding.ASCII.GetBytes(SongCipherSettings.DEFAULT_SALT), fromSettings.Salt.ToArray());
     }
 
     [Theory]

@@ -1,0 +1,44 @@
+using System.Runtime.InteropServices;
+using Quavern.ContentServer;
+
+// Request lines go to stderr; stdout carries only the "listening on" lines a parent process reads.
+ContentServerOptions options;
+try
+{
+    options = ContentServerSettings.Load(args, Environment.GetEnvironmentVariable, Console.Error.WriteLine);
+}
+catch (ArgumentException ex)
+{
+    Console.Error.WriteLine(ex.Message);
+    Console.Error.WriteLine(ContentServerSettings.USAGE);
+    return 2;
+}
+
+var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+void OnSignal(PosixSignalContext context)
+{
+    context.Cancel = true;
+    stop.TrySetResult();
+}
+using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+
+ContentServerHost server;
+try
+{
+    server = await ContentServerHost.StartAsync(options);
+}
+catch (Exception ex) when (ex is IOException or InvalidOperationException or ArgumentException)
+{
+    Console.Error.WriteLine($"the content server cannot start: {ex.Message}");
+    return 1;
+}
+
+await using (server)
+{
+    foreach (var url in server.Urls)
+        Console.Out.WriteLine($"listening on {url}");
+    Console.Error.WriteLine($"serving {server.Root}");
+    await stop.Task;
+}
+return 0;

@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using Quavern.Engine.Host;
+using Quavern.Engine.Input;
+using Quavern.Engine.Rendering;
+using Quavern.Engine.Scene;
+using Raylib_cs;
+using Color = Quavern.Engine.Scene.Color;
+using Rl = Raylib_cs.Raylib;
+
+namespace Quavern.Engine.Raylib;
+
+/// <summary>
+/// The desktop host: a resizable raylib window that runs the engine's frame loop with the measured
+/// frame time, draws the world (every camera, then the UI layer), and keeps the audio device open
+/// for the whole run. The run ends when the window is closed or the game asks to quit.
+/// F11 toggles fullscreen, F3 the frame statistics.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private const int MinimumWidth = 180;
+    private const int MonitorMargin = 64;
+
+    private readonly RaylibHostOptions options;
+    private readonly RaylibInput input = new();
+    private readonly RawInput raw = new();
+    private readonly StatisticsOverlay statistics = new();
+    private readonly SceneRenderer sceneRenderer = new();
+    private readonly RaylibAudioOutput audio;
+    private bool screenshotTaken;
+
+    /// <summary>Opens the window and the audio device; scenes can be built (and textures made) once this returns.</summary>
+    /// <param name="options">Window and automation options.</param>
+    /// <param name="log">The engine log; raylib's own warnings go there too.</param>
+    /// <param name="platform">The platform services; null gets headless ones.</param>
+    public RaylibHost(RaylibHostOptions options, ILog log, EnginePlatform? platform = null)
+    {
+        this.options = options;
+        Log = log;
+        RaylibLog.Attach(log);
+        OpenWindow();
+        Renderer = new RaylibRenderer(Path.Combine(options.ResourcesDirectory, "Fonts"), log);
+        Loop = new GameLoop(new EngineContext(log, platform));
+        audio = new RaylibAudioOutput(Context.Audio, log);
+        RaylibLog.Quieten();
+        UpdateScreen();
+    }
+
+    public ILog Log { get; }
+    public GameLoop Loop { get; }
+    public EngineContext Context => Loop.Context;
+    public World World => Loop.World;
+    public RaylibRenderer Renderer { get; }
+
+    /// <summary>The colour the window is cleared to before the world is drawn.</summary>
+    public Color Background { get; set; } = Color.Black;
+
+    /// <summary>Runs frames until the window is closed, a quit is requested or the quit time passes.</summary>
+    public void Run()
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        while (!Context.App.QuitRequested && !Rl.WindowShouldClose())
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            var frameTime = Math.Clamp((float)(now - last), 0f, options.MaxFrameTime);
+            last = now;
+
+            HandleHostKeys();
+            UpdateScreen();
+            input.Fill(raw, Context.Screen.Width, Context.Screen.Height);
+
+            var updateStart = Stopwatch.GetTimestamp();
+            Loop.RunFrame(frameTime, raw);
+            audio.AfterFrame(frameTime);
+            var updateMs = Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds;
+
+            var drawStart = Stopwatch.GetTimestamp();
+            Rl.BeginDrawing();
+            Rl.ClearBackground(RaylibRenderer.ToRaylib(Background));
+            Renderer.BeginFrame();
+            sceneRenderer.Draw(World, Renderer);
+            Renderer.SetClip(null);
+            var drawMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
+            if (statistics.Visible)
+                audio.Describe(statistics.AudioLine);
+            statistics.Draw(Renderer, Context);
+            TakeScreenshotWhenDue();
+            Rl.EndDrawing();
+
+            statistics.Record(frameTime, updateMs, drawMs);
+            if (options.QuitAfter is { } quitAfter && Context.Time.TimeAsDouble >= quitAfter)
+                Context.App.Quit();
+        }
+    }
+
+    public void Dispose()
+    {
+        audio.Dispose();
+        Renderer.Dispose();
+        if (Rl.IsWindowReady())
+            Rl.CloseWindow();
+    }
+
+    private void OpenWindow()
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync)
+            flags |= ConfigFlags.VSyncHint;
+        if (options.Msaa)
+        {
+            Rl.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+            Rl.InitWindow(options.Width, options.Height, options.Title);
+            if (!Rl.IsWindowReady())
+                Log.Write("window: no 4x multisampling here; opening without it");
+        }
+        if (!Rl.IsWindowReady())
+        {
+            Rl.SetConfigFlags(flags);
+            Rl.InitWindow(options.Width, options.Height, options.Title);
+        }
+        if (!Rl.IsWindowReady())
+            throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        // Escape is the game's back key, not a way out of the program.
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetTargetFPS(options.TargetFps);
+        Rl.SetWindowMinSize(MinimumWidth, MinimumWidth * 16 / 9);
+        FitMonitor();
+    }
+
+    // A portrait window taller than a small screen shrinks, keeping its shape, to leave room for
+    // the title bar and the task bar.
+    private void FitMonitor()
+    {
+        var room = Rl.GetMonitorHeight(Rl.GetCurrentMonitor()) - MonitorMargin;
+        if (room <= MinimumWidth || options.Height <= room)
+            return;
+        var width = Math.Max(MinimumWidth, options.Width * room / options.Height);
+        Rl.SetWindowSize(width, room);
+        Log.Write($"window: {options.Width} x {options.Height} does not fit this screen; opened at {width} x {room}");
+    }
+
+    private void HandleHostKeys()
+    {
+        if (Rl.IsKeyPressed(KeyboardKey.F11))
+            Rl.ToggleBorderlessWindowed();
+        if (Rl.IsKeyPressed(KeyboardKey.F3))
+            statistics.Visible = !statistics.Visible;
+    }
+
+    private void UpdateScreen() => Context.Screen.Resize(Rl.GetRenderWidth(), Rl.GetRenderHeight());
+
+    private void TakeScreenshotWhenDue()
+    {
+        if (screenshotTaken || options.ScreenshotPath is not { } path || Context.Time.TimeAsDouble < options.ScreenshotAfter)
+            return;
+        screenshotTaken = true;
+        // Flush what is batched so the picture holds the whole frame; raylib's own screenshot call
+        // writes relative to the working folder, so the back buffer is read and written here.
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"screenshot: the folder of {full} cannot be made ({e.Message})");
+            return;
+        }
+        var image = Rl.LoadImageFromScreen();
+        var written = Rl.ExportImage(image, full);
+        Rl.UnloadImage(image);
+        Log.Write(written ? $"screenshot written to {full}" : $"screenshot could not be written to {full}");
+    }
+}

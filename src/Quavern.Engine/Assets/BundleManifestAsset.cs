@@ -1,0 +1,3 @@
+namespace Quavern.Engine.Assets;
+
+internal sealed record BundleManifestAsset(string? Name, string? Type, string? Entry);

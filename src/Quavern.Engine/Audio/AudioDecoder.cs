@@ -1,0 +1,101 @@
+using NLayer;
+using NVorbis;
+
+namespace Quavern.Engine.Audio;
+
+/// <summary>
+/// Turns Ogg Vorbis (NVorbis) and MP3 (NLayer) bytes into clips held whole in memory. Bad bytes
+/// give an error text, never an exception. MP3 keeps the encoder's padding (a few dozen
+/// milliseconds of silence at both ends), which does not matter for a preview.
+/// </summary>
+public static class AudioDecoder
+{
+    private const int ReadBlockFrames = 4096;
+
+    /// <summary>
+    /// Decodes on a worker thread; the main thread polls the handle. The bytes must not change
+    /// until the handle is done.
+    /// </summary>
+    public static AudioDecodeHandle DecodeAsync(byte[] bytes, AudioFormat format, string name)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        var handle = new AudioDecodeHandle(name);
+        Task.Run(() =>
+        {
+            TryDecode(bytes, format, name, out var clip, out var error);
+            handle.Complete(clip, error);
+        });
+        return handle;
+    }
+
+    /// <summary>Decodes on the calling thread, for loaders that must have the clip at once.</summary>
+    public static bool TryDecode(byte[] bytes, AudioFormat format, string name, out AudioClip? clip, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        clip = null;
+        try
+        {
+            using var stream = new MemoryStream(bytes, writable: false);
+            clip = format == AudioFormat.OggVorbis ? DecodeVorbis(stream, name) : DecodeMp3(stream, name);
+            error = null;
+            return true;
+        }
+        catch (Exception e)
+        {
+            // The decoders throw whatever their parsers hit on damaged input; it all means the same.
+            error = $"audio {name} could not be decoded as {format}: {e.Message}";
+            return false;
+        }
+    }
+
+    private static AudioClip DecodeVorbis(Stream stream, string name)
+    {
+        using var reader = new VorbisReader(stream, closeOnDispose: false);
+        var total = reader.TotalSamples;
+        return Collect(name, reader.Channels, reader.SampleRate, total > 0 ? total : 0, reader.ReadSamples);
+    }
+
+    private static AudioClip DecodeMp3(Stream stream, string name)
+    {
+        using var reader = new MpegFile(stream);
+        return Collect(name, reader.Channels, reader.SampleRate, 0, reader.ReadSamples);
+    }
+
+    private static AudioClip Collect(string name, int channels, int sampleRate, long expectedFrames, Func<float[], int, int, int> read)
+    {
+        if (channels is not (1 or 2))
+            throw new InvalidDataException($"{channels} channels; only mono and stereo are played");
+        if (sampleRate <= 0)
+            throw new InvalidDataException($"sample rate {sampleRate}");
+        var block = ReadBlockFrames * channels;
+        var samples = new float[Math.Max(expectedFrames * channels, block)];
+        var spill = new float[block];
+        var count = 0;
+        while (true)
+        {
+            int got;
+            if (count < samples.Length)
+            {
+                got = read(samples, count, Math.Min(samples.Length - count, block));
+            }
+            else
+            {
+                // Full (or the length was unknown): grow only if there is more.
+                got = read(spill, 0, block);
+                if (got > 0)
+                {
+                    Array.Resize(ref samples, checked(samples.Length * 2));
+                    spill.AsSpan(0, got).CopyTo(samples.AsSpan(count));
+                }
+            }
+            if (got <= 0)
+                break;
+            count += got;
+        }
+        count -= count % channels;
+        if (count == 0)
+            throw new InvalidDataException("no audio in the stream");
+        Array.Resize(ref samples, count);
+        return new AudioClip(name, samples, channels, sampleRate);
+    }
+}

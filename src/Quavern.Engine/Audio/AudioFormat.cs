@@ -1,0 +1,8 @@
+namespace Quavern.Engine.Audio;
+
+/// <summary>Encodings the decoder reads.</summary>
+public enum AudioFormat
+{
+    OggVorbis,
+    Mp3,
+}

@@ -1,0 +1,8 @@
+namespace Quavern.Engine.Audio;
+
+internal enum VoiceState
+{
+    Stopped,
+    Playing,
+    Paused,
+}

@@ -1,0 +1,163 @@
+using System.Collections;
+using Microsoft.Extensions.Configuration;
+
+namespace Quavern.Engine.Config;
+
+/// <summary>
+/// Layers the settings, later layers winning: <c>appsettings.json</c> beside the program,
+/// <c>settings.json</c> in the data folder, <c>QUAVERN_</c> environment variables, the command line.
+/// Anything wrong (an unknown option, a value of the wrong kind, an unreadable file) becomes a
+/// problem line and the default is used; loading never fails.
+/// </summary>
+internal static class SettingsLoader
+{
+    public const string EnvironmentPrefix = "QUAVERN_";
+    public const string AppFileName = "appsettings.json";
+    public const string UserFileName = "settings.json";
+
+    public static GameSettings Load(SettingsSources sources)
+    {
+        var problems = new List<string>();
+        var byName = IndexByName(sources.Definitions);
+        var commandLine = new ConfigurationBuilder()
+            .AddCommandLine(NormaliseCommandLine(sources.Args, byName, problems, out var helpRequested).ToArray())
+            .Build();
+        var environment = new ConfigurationBuilder()
+            .AddInMemoryCollection(ReadEnvironment(sources.Environment ?? ProcessEnvironment(), byName, problems))
+            .Build();
+        var appFile = ReadJsonFile(Path.Combine(sources.AppDirectory, AppFileName), problems);
+
+        // The user file lives in the data folder, so the folder comes from the other layers alone.
+        var dataDir = SettingCatalog.DataDir.Key;
+        var dataFolder = ResolveDataFolder(commandLine[dataDir] ?? environment[dataDir] ?? appFile?[dataDir]);
+        var userFile = ReadJsonFile(Path.Combine(dataFolder, UserFileName), problems);
+
+        var layers = new ConfigurationBuilder();
+        if (appFile != null)
+            layers.AddConfiguration(appFile);
+        if (userFile != null)
+            layers.AddConfiguration(userFile);
+        var merged = layers.AddConfiguration(environment).AddConfiguration(commandLine).Build();
+
+        var values = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var definition in sources.Definitions)
+        {
+            var text = merged[definition.Key] ?? definition.DefaultValue;
+            if (!definition.Accepts(text))
+            {
+                problems.Add(definition.IsSecret
+                    ? $"{definition.Key}: the value is not valid; using the default"
+                    : $"{definition.Key}: '{text}' is not a valid {definition.Kind.ToString().ToLowerInvariant()}; using '{definition.DefaultValue}'");
+                text = definition.DefaultValue;
+            }
+            values[definition.Key] = text;
+        }
+        values[dataDir] = dataFolder;
+        return new GameSettings(sources.Definitions, values, helpRequested, problems);
+    }
+
+    /// <summary>The platform's per-user application data folder + Quavern (<c>~/.local/share/Quavern</c> on Linux).</summary>
+    public static string DefaultDataFolder()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        return Path.Combine(string.IsNullOrEmpty(root) ? Path.GetTempPath() : root, "Quavern");
+    }
+
+    private static string ResolveDataFolder(string? configured) =>
+        Path.GetFullPath(string.IsNullOrWhiteSpace(configured) ? DefaultDataFolder() : configured);
+
+    // "--content-base-url", "ContentBaseUrl" and "CONTENT_BASE_URL" all name the same setting.
+    private static string Normalise(string name) => name.Replace("-", "").Replace("_", "").ToUpperInvariant();
+
+    private static Dictionary<string, SettingDefinition> IndexByName(IReadOnlyList<SettingDefinition> definitions)
+    {
+        var byName = new Dictionary<string, SettingDefinition>(StringComparer.Ordinal);
+        foreach (var definition in definitions)
+            byName[Normalise(definition.Key)] = definition;
+        return byName;
+    }
+
+    /// <summary>Turns <c>--key value</c>, <c>--key=value</c> and a bare <c>--flag</c> into <c>--Key=value</c> for the command-line provider.</summary>
+    private static List<string> NormaliseCommandLine(IReadOnlyList<string> args, Dictionary<string, SettingDefinition> byName, List<string> problems, out bool helpRequested)
+    {
+        var normalised = new List<string>();
+        helpRequested = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg is "--help" or "-h" or "-?")
+            {
+                helpRequested = true;
+                continue;
+            }
+            if (arg.Length <= 2 || !arg.StartsWith("--", StringComparison.Ordinal))
+            {
+                problems.Add($"unexpected argument '{arg}'");
+                continue;
+            }
+            var equals = arg.IndexOf('=');
+            var name = equals < 0 ? arg[2..] : arg[2..equals];
+            var value = equals < 0 ? null : arg[(equals + 1)..];
+            var hasNext = i + 1 < args.Count;
+            if (!byName.TryGetValue(Normalise(name), out var definition))
+            {
+                problems.Add($"unknown setting --{name}");
+                if (value == null && hasNext && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    i++;
+                continue;
+            }
+            if (value == null)
+            {
+                if (definition.Kind == SettingKind.Flag)
+                    value = hasNext && bool.TryParse(args[i + 1], out _) ? args[++i] : "true";
+                else if (hasNext)
+                    value = args[++i];
+                else
+                {
+                    problems.Add($"{definition.OptionName} needs a value");
+                    continue;
+                }
+            }
+            normalised.Add($"--{definition.Key}={value}");
+        }
+        return normalised;
+    }
+
+    private static Dictionary<string, string?> ReadEnvironment(IReadOnlyDictionary<string, string?> variables, Dictionary<string, SettingDefinition> byName, List<string> problems)
+    {
+        var values = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (name, value) in variables)
+        {
+            if (!name.StartsWith(EnvironmentPrefix, StringComparison.OrdinalIgnoreCase))
+                continue;
+            if (byName.TryGetValue(Normalise(name[EnvironmentPrefix.Length..]), out var definition))
+                values[definition.Key] = value;
+            else
+                problems.Add($"environment variable {name} is not a setting");
+        }
+        return values;
+    }
+
+    private static Dictionary<string, string?> ProcessEnvironment()
+    {
+        var variables = new Dictionary<string, string?>(StringComparer.Ordinal);
+        foreach (DictionaryEntry entry in Environment.GetEnvironmentVariables())
+            variables[(string)entry.Key] = entry.Value as string;
+        return variables;
+    }
+
+    private static IConfigurationRoot? ReadJsonFile(string path, List<string> problems)
+    {
+        if (!File.Exists(path))
+            return null;
+        try
+        {
+            return new ConfigurationBuilder().AddJsonFile(path, optional: true, reloadOnChange: false).Build();
+        }
+        catch (Exception e) when (e is InvalidDataException or FormatException or IOException or UnauthorizedAccessException)
+        {
+            problems.Add($"settings file {path} cannot be read ({e.Message}); ignored");
+            return null;
+        }
+    }
+}

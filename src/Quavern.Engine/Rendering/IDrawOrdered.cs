@@ -1,0 +1,8 @@
+namespace Quavern.Engine.Rendering;
+
+/// <summary>What draw lists sort by: the order value, then the creation serial.</summary>
+internal interface IDrawOrdered
+{
+    float Order { get; }
+    int Serial { get; }
+}

@@ -1,0 +1,8 @@
+namespace Quavern.Engine.Rendering;
+
+public enum VerticalAlignment
+{
+    Top,
+    Middle,
+    Bottom,
+}

@@ -1,0 +1,82 @@
+using System.Collections.Concurrent;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+
+namespace Quavern.ContentServer.Tests.Support;
+
+/// <summary>
+/// Test-only faults for a content server, set per request path (for example
+/// "/asset_bundle/vortune/music/asset_mt_x_encrypted"): a stall, an error answer, a cut body.
+/// Install it with <c>new ContentServerOptions { Intercept = faults.InvokeAsync, ... }</c>; rules may
+/// change while the server runs.
+/// </summary>
+public sealed class FaultInjector
+{
+    private readonly ConcurrentDictionary<string, Fault> faults = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, int> hits = new(StringComparer.Ordinal);
+    private CancellationTokenSource release = new();
+
+    /// <summary>
+    /// After the headers (with the file's real Content-Length) and <paramref name="afterBytes"/> of
+    /// the body, sends nothing for <paramref name="delay"/>, then the rest. <see cref="ReleaseStalls"/>
+    /// ends it early.
+    /// </summary>
+    public void Stall(string path, TimeSpan delay, long afterBytes = 0) =>
+        faults.AddOrUpdate(path, new Fault(StallAt: afterBytes, StallFor: delay), (_, f) => f with { StallAt = afterBytes, StallFor = delay });
+
+    /// <summary>Answers <paramref name="status"/> (404, 500, ...) with an empty body in place of the file.</summary>
+    public void Respond(string path, int status) =>
+        faults.AddOrUpdate(path, new Fault(Status: status), (_, f) => f with { Status = status });
+
+    /// <summary>
+    /// Sends the headers with the whole file's length, then the first <paramref name="afterBytes"/> of
+    /// the body (fewer than the file has), then closes the connection: the client sees the body end early.
+    /// </summary>
+    public void CutBody(string path, long afterBytes) =>
+        faults.AddOrUpdate(path, new Fault(CutAt: afterBytes), (_, f) => f with { CutAt = afterBytes });
+
+    /// <summary>Serves <paramref name="path"/> normally again.</summary>
+    public void Clear(string path) => faults.TryRemove(path, out _);
+
+    /// <summary>Ends every stall now running; later stalls wait again.</summary>
+    public void ReleaseStalls()
+    {
+        // Not disposed: a request starting right now may still be reading its token.
+        Interlocked.Exchange(ref release, new CancellationTokenSource()).Cancel();
+    }
+
+    /// <summary>How many requests for <paramref name="path"/> reached the server, faulted or not.</summary>
+    public int Hits(string path) => hits.GetValueOrDefault(path);
+
+    public async Task InvokeAsync(HttpContext context, RequestDelegate next)
+    {
+        var path = context.Request.Path.Value ?? "";
+        hits.AddOrUpdate(path, 1, (_, n) => n + 1);
+        if (!faults.TryGetValue(path, out var fault))
+        {
+            await next(context);
+            return;
+        }
+        if (fault.Status is int status)
+        {
+            context.Response.StatusCode = status;
+            context.Response.ContentLength = 0;
+            return;
+        }
+
+        var body = context.Features.Get<IHttpResponseBodyFeature>()!;
+        using var stallEnd = CancellationTokenSource.CreateLinkedTokenSource(Volatile.Read(ref release).Token, context.RequestAborted);
+        var stream = new FaultStream(body.Stream, fault.StallAt, fault.StallFor, stallEnd.Token, context.RequestAborted, fault.CutAt);
+        context.Features.Set<IHttpResponseBodyFeature>(new StreamResponseBodyFeature(stream, body));
+        try
+        {
+            await next(context);
+        }
+        finally
+        {
+            context.Features.Set(body);
+        }
+    }
+
+    private sealed record Fault(int? Status = null, long? StallAt = null, TimeSpan StallFor = default, long? CutAt = null);
+}

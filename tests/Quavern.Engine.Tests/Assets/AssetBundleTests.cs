@@ -1,0 +1,132 @@
+using System.IO.Compression;
+using System.Text;
+using Quavern.Engine.Assets;
+
+namespace Quavern.Engine.Tests.Assets;
+
+public sealed class AssetBundleTests
+{
+    private const string Manifest = """
+        {"assets":[{"name":"song","type":"chart","entry":"song.chart.json"},{"name":"song.audio","type":"audio","entry":"song.ogg"}]}
+        """;
+
+    private const string Chart = """{"sampleRate":44100,"audio":"song.ogg","tracks":[{"id":"t","events":[{"start":0,"end":10}]}]}""";
+
+    private static readonly byte[] Audio = [0x4F, 0x67, 0x67, 0x53, 1, 2, 3];
+
+    [Fact]
+    public void A_good_bundle_gives_its_assets_until_unloaded()
+    {
+        var registry = new AssetBundleRegistry();
+        var result = registry.Load(Zip(("bundle.json", Manifest), ("song.chart.json", Chart), ("song.ogg", Audio), ("notes.txt", "extra")));
+
+        Assert.True(result.Ok, result.Error);
+        var bundle = result.Value;
+        var chart = bundle.GetAsset("song");
+        Assert.NotNull(chart);
+        Assert.Equal(BundleAsset.ChartType, chart.Type);
+        Assert.Equal(Chart, Encoding.UTF8.GetString(chart.Bytes.Span));
+        Assert.Equal(Audio, bundle.GetAsset("song.audio")!.Bytes.ToArray());
+        Assert.Equal(BundleAsset.AudioType, bundle.GetAsset("song.audio")!.Type);
+        Assert.Null(bundle.GetAsset("song.ogg"));
+        Assert.Same(bundle, Assert.Single(registry.Loaded));
+
+        registry.UnloadAll();
+
+        Assert.Empty(registry.Loaded);
+        Assert.False(bundle.IsLoaded);
+        Assert.Null(bundle.GetAsset("song"));
+    }
+
+    [Theory]
+    [InlineData("empty", "no bytes")]
+    [InlineData("text", "not a zip archive")]
+    [InlineData("truncated zip", "not a zip archive")]
+    [InlineData("music/song.ogg", "has path parts")]
+    [InlineData("..\\song.ogg", "has path parts")]
+    [InlineData("/song.ogg", "has path parts")]
+    [InlineData("..", "has path parts")]
+    [InlineData("C:song.ogg", "has path parts")]
+    [InlineData("65 entries", "65 entries, more than 64")]
+    [InlineData("header claims 300 MB", "bytes uncompressed, more than")]
+    [InlineData("bomb whose header lies", "larger than its header says")]
+    [InlineData("no bundle.json", "no bundle.json")]
+    [InlineData("malformed bundle.json", "bundle.json: malformed JSON")]
+    [InlineData("bundle.json without assets", "lists no assets")]
+    [InlineData("asset without entry", "lacks its name, type or entry")]
+    [InlineData("entry not in archive", "which the archive lacks")]
+    public void A_bad_archive_is_refused_with_a_clear_error(string fault, string expected)
+    {
+        var result = AssetBundle.Load(BadArchive(fault));
+
+        Assert.False(result.Ok, $"{fault} was accepted");
+        Assert.Contains(expected, result.Error);
+        Assert.Null(result.Value);
+    }
+
+    private static byte[] BadArchive(string fault)
+    {
+        var good = Zip(("bundle.json", Manifest), ("song.chart.json", Chart), ("song.ogg", Audio));
+        switch (fault)
+        {
+            case "empty":
+                return [];
+            case "text":
+                return Encoding.UTF8.GetBytes("PK but not really a zip archive at all");
+            case "truncated zip":
+                return good[..(good.Length / 2)];
+            case "65 entries":
+                var many = new (string, object)[65];
+                many[0] = ("bundle.json", Manifest);
+                for (var i = 1; i < many.Length; i++)
+                    many[i] = ($"pad{i}", "x");
+                return Zip(many);
+            case "header claims 300 MB":
+                return ClaimSize(Zip(("bundle.json", Manifest), ("song.chart.json", Chart), ("song.ogg", Audio)), "song.ogg", 300_000_000);
+            case "bomb whose header lies":
+                // 300 MB of zeros that claim to be 1 KB: the reader must not trust the claim.
+                return ClaimSize(Zip(("bundle.json", Manifest), ("song.chart.json", Chart), ("song.ogg", new byte[300_000_000])), "song.ogg", 1024);
+            case "no bundle.json":
+                return Zip(("song.chart.json", Chart), ("song.ogg", Audio));
+            case "malformed bundle.json":
+                return Zip(("bundle.json", "{\"assets\":[{\"name\":"), ("song.ogg", Audio));
+            case "bundle.json without assets":
+                return Zip(("bundle.json", "{}"));
+            case "asset without entry":
+                return Zip(("bundle.json", """{"assets":[{"name":"song","type":"chart"}]}"""));
+            case "entry not in archive":
+                return Zip(("bundle.json", Manifest), ("song.chart.json", Chart));
+            default:
+                return Zip(("bundle.json", Manifest), ("song.chart.json", Chart), (fault, Audio));
+        }
+    }
+
+    private static byte[] Zip(params (string Name, object Content)[] entries)
+    {
+        var output = new MemoryStream();
+        using (var archive = new ZipArchive(output, ZipArchiveMode.Create, leaveOpen: true))
+        {
+            foreach (var (name, content) in entries)
+            {
+                using var stream = archive.CreateEntry(name, CompressionLevel.Fastest).Open();
+                stream.Write(content is string text ? Encoding.UTF8.GetBytes(text) : (byte[])content);
+            }
+        }
+        return output.ToArray();
+    }
+
+    /// <summary>Rewrites the uncompressed size that the local and central headers of the entry claim.</summary>
+    private static byte[] ClaimSize(byte[] zip, string entryName, uint size)
+    {
+        var name = Encoding.UTF8.GetBytes(entryName);
+        for (var i = 0; i + 46 < zip.Length; i++)
+        {
+            var local = zip[i] == 0x50 && zip[i + 1] == 0x4B && zip[i + 2] == 3 && zip[i + 3] == 4;
+            var central = zip[i] == 0x50 && zip[i + 1] == 0x4B && zip[i + 2] == 1 && zip[i + 3] == 2;
+            var nameAt = local ? i + 30 : i + 46;
+            if ((local || central) && zip.AsSpan(nameAt).StartsWith(name))
+                BitConverter.TryWriteBytes(zip.AsSpan(local ? i + 22 : i + 24, 4), size);
+        }
+        return zip;
+    }
+}

@@ -167,13 +167,13 @@ public static class Arranger
                 {
                     Hit(voices, DrumKeys.Crash, 70, at, meter.BeatTicks);
                 }
-                if (meter.IsStrongBeat(beat))
-                {
-                    Hit(voices, DrumKeys.Kick, 82, at, meter.BeatTicks);
-                }
                 if (meter.IsSnareBeat(beat))
                 {
                     Hit(voices, DrumKeys.Snare, 62, at, meter.BeatTicks);
+                }
+                else if (meter.IsStrongBeat(beat))
+                {
+                    Hit(voices, DrumKeys.Kick, 82, at, meter.BeatTicks);
                 }
                 Hit(voices, DrumKeys.ClosedHat, 44, at, meter.BeatTicks / 2);
                 if (offBeats)

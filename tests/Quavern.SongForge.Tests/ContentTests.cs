@@ -1,5 +1,5 @@
-using System.IO.Compression;
-using System.Text.Json;
+using Quavern.Engine.Assets;
+using Quavern.Engine.Music;
 using Quavern.SongForge.Catalogue;
 using Quavern.SongForge.Output;
 using Quavern.timing;
@@ -36,48 +36,32 @@ public sealed class ContentTests
     }
 
     [Fact]
-    public void Every_committed_song_file_decrypts_into_its_bundle_and_every_row_has_its_trailer()
+    public void Every_committed_song_opens_through_the_engine_readers_with_its_track()
     {
         var cipher = new Encryption();
         foreach (var song in SongList.Load(Layout.SongList))
         {
             Assert.True(File.Exists(Path.Combine(Layout.TrailerFolder, song.TrailerFile)), song.TrailerFile);
+            byte[] chartJson, ogg;
             if (song.BuiltIn)
             {
-                var chart = File.ReadAllBytes(Path.Combine(Layout.BuiltInFolder, song.Key + ".chart.json"));
-                AssertChart(chart, song, File.ReadAllBytes(Path.Combine(Layout.BuiltInFolder, song.Key + ".ogg")));
-                continue;
+                chartJson = File.ReadAllBytes(Path.Combine(Layout.BuiltInFolder, song.Key + ".chart.json"));
+                ogg = File.ReadAllBytes(Path.Combine(Layout.BuiltInFolder, song.Key + ".ogg"));
             }
-            Assert.True(cipher.TryDecryptBytes(File.ReadAllBytes(Path.Combine(Layout.MusicFolder, song.BundleFile)), out var plain), song.BundleFile);
-            using var zip = new ZipArchive(new MemoryStream(plain));
-            Assert.Equal(["bundle.json", song.Key + ".chart.json", song.Key + ".ogg"], zip.Entries.Select(e => e.FullName));
-            AssertChart(Read(zip, song.Key + ".chart.json"), song, Read(zip, song.Key + ".ogg"));
+            else
+            {
+                Assert.True(cipher.TryDecryptBytes(File.ReadAllBytes(Path.Combine(Layout.MusicFolder, song.BundleFile)), out var plain), song.BundleFile);
+                var bundle = AssetBundle.Load(plain);
+                Assert.True(bundle.Ok, $"{song.Key}: {bundle.Error}");
+                var chartAsset = bundle.Value!.GetAsset(song.Key);
+                Assert.Equal(BundleAsset.ChartType, chartAsset?.Type);
+                chartJson = chartAsset!.Bytes.ToArray();
+                ogg = bundle.Value.GetAsset(song.Key + ".audio")!.Bytes.ToArray();
+            }
+            Assert.True(NoteChartReader.TryRead(chartJson, out var chart, out var error), $"{song.Key}: {error}");
+            Assert.Equal(song.Key + ".ogg", chart.AudioName);
+            Assert.NotEmpty(chart.GetTrack(song.EventId)!.Events);
+            Assert.Equal("OggS"u8.ToArray(), ogg[..4]);
         }
-    }
-
-    private static void AssertChart(byte[] chartJson, SongEntry song, byte[] ogg)
-    {
-        Assert.Equal("OggS"u8.ToArray(), ogg[..4]);
-        using var chart = JsonDocument.Parse(chartJson);
-        var root = chart.RootElement;
-        Assert.Equal(44100, root.GetProperty("sampleRate").GetInt32());
-        Assert.Equal(song.Key + ".ogg", root.GetProperty("audio").GetString());
-        var track = Assert.Single(root.GetProperty("tracks").EnumerateArray());
-        Assert.Equal(song.EventId, track.GetProperty("id").GetString());
-        long previous = -1;
-        foreach (var e in track.GetProperty("events").EnumerateArray())
-        {
-            var start = e.GetProperty("start").GetInt64();
-            Assert.True(start > previous && e.GetProperty("end").GetInt64() >= start, $"{song.Key}: events out of order at {start}");
-            previous = start;
-        }
-    }
-
-    private static byte[] Read(ZipArchive zip, string name)
-    {
-        using var stream = zip.GetEntry(name)!.Open();
-        using var copy = new MemoryStream();
-        stream.CopyTo(copy);
-        return copy.ToArray();
     }
 }

@@ -1,4 +1,5 @@
 using Quavern.Engine.Assets;
+using Quavern.Engine.Audio;
 using Quavern.Engine.Music;
 using Quavern.SongForge.Catalogue;
 using Quavern.SongForge.Output;
@@ -36,12 +37,15 @@ public sealed class ContentTests
     }
 
     [Fact]
-    public void Every_committed_song_opens_through_the_engine_readers_with_its_track()
+    public void Every_committed_song_and_trailer_opens_through_the_engine_readers()
     {
         var cipher = new Encryption();
         foreach (var song in SongList.Load(Layout.SongList))
         {
-            Assert.True(File.Exists(Path.Combine(Layout.TrailerFolder, song.TrailerFile)), song.TrailerFile);
+            var trailerPath = Path.Combine(Layout.TrailerFolder, song.TrailerFile);
+            Assert.True(AudioDecoder.TryDecode(File.ReadAllBytes(trailerPath), AudioFormat.Mp3, song.TrailerFile, out var trailer, out var trailerError), trailerError);
+            Assert.Equal(1, trailer!.Channels);
+            Assert.InRange(trailer.Length, 15f, 15.2f);
             byte[] chartJson, ogg;
             if (song.BuiltIn)
             {
@@ -60,8 +64,12 @@ public sealed class ContentTests
             }
             Assert.True(NoteChartReader.TryRead(chartJson, out var chart, out var error), $"{song.Key}: {error}");
             Assert.Equal(song.Key + ".ogg", chart.AudioName);
-            Assert.NotEmpty(chart.GetTrack(song.EventId)!.Events);
-            Assert.Equal("OggS"u8.ToArray(), ogg[..4]);
+            var events = chart.GetTrack(song.EventId)!.Events;
+            Assert.NotEmpty(events);
+            Assert.True(AudioDecoder.TryDecode(ogg, AudioFormat.OggVorbis, song.Key, out var clip, out var audioError), audioError);
+            Assert.Equal(chart.SampleRate, clip!.SampleRate);
+            Assert.InRange(clip.Length, 60f, 125f);
+            Assert.True(events[^1].EndSample < clip.Samples, $"{song.Key}: the last note ends after the audio");
         }
     }
 }

@@ -245,7 +245,7 @@ public sealed partial class GameController : Component, IBoardScreen
     protected override void Update()
     {
         var now = Time.Time;
-        if (now - lastTimeUpdatePb > intervalUpdatePb && !(inGameController?.isGameOver() ?? false))
+        if (now - lastTimeUpdatePb > intervalUpdatePb && !(inGameController?.isGameOver() ?? false) && !Preparing())
         {
             lastTimeUpdatePb = now;
             var p = musicGameController?.getPercentagePlaying() ?? 0f;
@@ -271,6 +271,9 @@ public sealed partial class GameController : Component, IBoardScreen
         if (decorWaitScreen != null && decorWaitScreen.GameObject.ActiveInHierarchy && (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter)))
             hideLevelDetail();
     }
+
+    // While the board prepares, the song is primed silently from its start: that share is not progress.
+    private bool Preparing() => inGameController?.flagGameState == GameState.PREPARE;
 
     private void showNotePressed()
     {
@@ -319,6 +322,7 @@ public sealed partial class GameController : Component, IBoardScreen
     {
         Engine.Log.Write("song " + song.name + " cannot be played: " + reason);
         SetText(loadFailedReason, song.name + " could not be loaded.");
+        decorWaitScreen?.GameObject.SetActive(false);
         loadFailedPanel?.SetActive(true);
     }
 

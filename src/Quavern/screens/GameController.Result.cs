@@ -19,6 +19,7 @@ public sealed partial class GameController
 
     private const string completedHeading = "SONG COMPLETE";
     private const string failedHeading = "GAME OVER";
+    private static readonly string diamondsText = "+" + DIAMONDS_FOR_THREE_STARS.ToString(CultureInfo.InvariantCulture);
 
     private static readonly Vector3 starLaunchScale = new(4.4f, 4.4f, 0f);
     private static readonly WaitForSeconds starsDelay = new(1f);
@@ -45,8 +46,8 @@ public sealed partial class GameController
     /// <summary>The music notes paid for the run (its score).</summary>
     public Text? notesReward;
 
-    /// <summary>The panel's diamond payout, shown for three stars.</summary>
-    public GameObject? diamondReward;
+    /// <summary>The panel's diamond payout: the amount, bright for three stars and dimmed at +0 otherwise.</summary>
+    public Text? diamondReward;
 
     /// <summary>The heading's colour for a completed song and for a failed run.</summary>
     public Color completedColor = Color.White;
@@ -206,7 +207,11 @@ public sealed partial class GameController
             resultHeading.Value = heading;
             resultHeading.Color = headingColor;
         }
-        diamondReward?.SetActive(diamondsPaid);
+        if (diamondReward != null)
+        {
+            diamondReward.Value = diamondsPaid ? diamondsText : "+0";
+            diamondReward.Color = diamondReward.Color.WithAlpha(diamondsPaid ? 1f : 0.4f);
+        }
         if (decorGameOver1 != null)
             decorGameOver1.Transform.LocalScale = Vector3.One;
         if (decorGameOver2 != null)

@@ -108,8 +108,7 @@ public static class ResultSection
             HorizontalAlignment.Left, ScreenArt.Bold);
         var diamonds = UiKit.Node(world, row.Transform, "Diamonds", new Vector2(150f, 0f), new Vector2(260f, 80f));
         UiKit.Icon(world, diamonds.Transform, "DiamondIcon", IconKind.Diamond, new Vector2(-90f, 0f), 64f, Palette.Ice);
-        UiKit.Label(world, diamonds.Transform, "Amount", "+" + GameController.DIAMONDS_FOR_THREE_STARS, Palette.BodySize, Palette.Ice, new Vector2(35f, 0f), new Vector2(180f, 70f),
+        screen.diamondReward = UiKit.Label(world, diamonds.Transform, "Amount", "+0", Palette.BodySize, Palette.Ice, new Vector2(35f, 0f), new Vector2(180f, 70f),
             HorizontalAlignment.Left, ScreenArt.Bold);
-        screen.diamondReward = diamonds;
     }
 }

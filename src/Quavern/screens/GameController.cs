@@ -43,6 +43,10 @@ public sealed partial class GameController : Component, IBoardScreen
     public GameObject? rootTouchSensitive;
     public Slider? sensitiveSlider;
 
+    /// <summary>The level-detail panel's start control and the hint under it; the start waits for the song.</summary>
+    public Button? startButton;
+    public Text? startHint;
+
     /// <summary>The message with a way back to the song list, shown when the song cannot be loaded.</summary>
     public GameObject? loadFailedPanel;
     public Text? loadFailedReason;
@@ -60,7 +64,11 @@ public sealed partial class GameController : Component, IBoardScreen
     private readonly Random meteorRandom = new();
     private string[] notePressedTexts = [];
     private int shownNotePressed = -1;
+    private const string loadingHint = "Loading the song…";
+    private const string readyHint = "or press Space / Enter";
+
     private bool closingLevelDetail;
+    private bool songReady;
     private Action? rewindMeteor;
 
     protected override void Awake()
@@ -93,6 +101,7 @@ public sealed partial class GameController : Component, IBoardScreen
         if (decorWaitScreen != null && !decorWaitScreen.GameObject.ActiveSelf)
             decorWaitScreen.GameObject.SetActive(true);
         this.levelData = levelData;
+        SetSongReady(false);
         SetText(songTitleText, levelData.name);
         SetText(songTitleGO, levelData.name);
         var info = levelData.threeModeInfo;
@@ -125,8 +134,9 @@ public sealed partial class GameController : Component, IBoardScreen
     /// <summary>The start action: closes the panel, then runs the start countdown.</summary>
     public void hideLevelDetail()
     {
-        // A second press while the panel closes would start a second run on top of the first.
-        if (closingLevelDetail || decorWaitScreen == null)
+        // A second press while the panel closes would start a second run on top of the first, and a
+        // run started before its song has loaded would find no notes and complete at once.
+        if (closingLevelDetail || !songReady || decorWaitScreen == null)
             return;
         closingLevelDetail = true;
         levelManagers?.playClickSound();
@@ -191,9 +201,10 @@ public sealed partial class GameController : Component, IBoardScreen
 
     // ---- Heads-up display ----
 
-    /// <summary>Notes pressed so far over the notes of the run ("12/240").</summary>
+    /// <summary>Notes pressed so far over the notes of the run ("12/240"); the board calls it once the song's notes are set up.</summary>
     public void updateTextNotePressed()
     {
+        SetSongReady(true);
         var total = musicGameController?.getTotalNote() ?? 0;
         if (notePressedTexts.Length != total + 1)
         {
@@ -270,6 +281,14 @@ public sealed partial class GameController : Component, IBoardScreen
             showNotePressed();
         if (decorWaitScreen != null && decorWaitScreen.GameObject.ActiveInHierarchy && (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter)))
             hideLevelDetail();
+    }
+
+    private void SetSongReady(bool ready)
+    {
+        songReady = ready;
+        if (startButton != null)
+            startButton.Interactable = ready;
+        SetText(startHint, ready ? readyHint : loadingHint);
     }
 
     // While the board prepares, the song is primed silently from its start: that share is not progress.

@@ -165,6 +165,26 @@ public sealed class GameControllerTests
         Assert.Equal(1, rig.Board.starts);
     }
 
+    [Fact]
+    public void The_start_waits_for_the_song_to_be_set_up()
+    {
+        using var rig = new ScreenRig();
+        rig.Screen.setLevelData(rig.Song);
+        Assert.False(rig.Screen.startButton!.Interactable);
+
+        rig.Screen.hideLevelDetail();
+        rig.Host.PressKey(Key.Enter);
+        rig.Host.RunFor(2.5f);
+        Assert.Equal(0, rig.Board.starts);
+        Assert.True(ScreenRig.Shown(rig.Screen.decorWaitScreen));
+
+        rig.Screen.updateTextNotePressed();
+        Assert.True(rig.Screen.startButton.Interactable);
+        rig.Screen.startButton.Click();
+        rig.Host.RunFor(2f);
+        Assert.Equal(1, rig.Board.starts);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

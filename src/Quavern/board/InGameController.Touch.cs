@@ -10,7 +10,7 @@ namespace Quavern.board;
 public sealed partial class InGameController
 {
     // Covers are made up front and handed out again, so a new contact allocates nothing.
-    private readonly Stack<TouchCover> spareCovers = new();
+    private readonly Stack<TouchCover> spareCovers = new(4);
     private Action<float>? onBreakPoint;
     private Vector3 breakPointEffectPos;
     private TileInfo? breakPointTile;

@@ -56,7 +56,7 @@ public sealed partial class InGameController : Component, INoteBoard
     public readonly Stack<TileInfo> tilesPool = new(TILE_POOL_SIZE);
     public readonly Stack<ParticleInfo> particlesPool = new(EXPLOSION_POOL_SIZE);
     public readonly Stack<GameObject> bHolesPool = new(BULLET_HOLE_POOL_SIZE);
-    public readonly Dictionary<int, TouchCover> dictTouch = new();
+    public readonly Dictionary<int, TouchCover> dictTouch = new(4);
     public int countNotePressed;
     public int countNoteMissed;
     public FloatingNote?[] floatingNotes = new FloatingNote?[FLOATING_NOTE_COUNT];
@@ -147,6 +147,7 @@ public sealed partial class InGameController : Component, INoteBoard
             bot = new AutoplayBot(this);
         createTouchCovers();
         createEffectCallbacks();
+        warmEffectPools();
         IsCreated = true;
     }
 
@@ -325,6 +326,9 @@ public sealed partial class InGameController : Component, INoteBoard
         if (Time.Time - lastedCheckLevelCompleted <= 1f || countNotePressed + 3 < Music.totalNoteCount)
             return;
         lastedCheckLevelCompleted = Time.Time;
+        // The end test is false while the audio plays; asking it then only writes its log line.
+        if (Music.audioCom is { IsPlaying: true })
+            return;
         if (Music.IsEnd())
             levelCompleted();
     }

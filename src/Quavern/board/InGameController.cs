@@ -272,6 +272,8 @@ public sealed partial class InGameController : Component, INoteBoard
     {
         if (trackedNotes.Count == 0)
         {
+            // The last tile may leave before the fade is due; the fade is then started from here.
+            songEnding();
             checkLevelCompleted();
             return;
         }
@@ -294,21 +296,32 @@ public sealed partial class InGameController : Component, INoteBoard
 
     public void spawnNextNote()
     {
+        if (songEnding())
+            return;
         var music = Music;
-        if (music.endTime != 0f && countNotePressed + countNoteMissed >= music.totalNoteCount)
-        {
-            var f = MusicGameController.TIME_FADEOUT_ANIMATION;
-            var t = music.getAudioTime();
-            if (t > music.endTime - f && flagGameState != GameState.LEVELCOMPLETED)
-            {
-                music.fadeout(fadeoutDone ??= onFadeoutDone);
-                return;
-            }
-            if (!(t < music.endTime - f) || flagGameState == GameState.LEVELCOMPLETED)
-                return;
-        }
         if (music.pendingEventIdx < music.defaultEventIdx + music.totalNoteCount)
             music.CheckSpawnNext(MusicGameController.NOTE_SPEED);
+    }
+
+    /// <summary>
+    /// For a song with an end time whose notes are all played or missed: fades the song out once
+    /// the audio is within the fade of the end (the level completes when the fade ends). True while
+    /// no more notes are to be placed. Missed notes are the missed tiles: the lives a harder mode
+    /// takes at the start are no notes.
+    /// </summary>
+    public bool songEnding()
+    {
+        var music = Music;
+        if (music.endTime == 0f || countNotePressed + trackedPosNotesMissed.Count < music.totalNoteCount)
+            return false;
+        var f = MusicGameController.TIME_FADEOUT_ANIMATION;
+        var t = music.getAudioTime();
+        if (t > music.endTime - f && flagGameState != GameState.LEVELCOMPLETED)
+        {
+            music.fadeout(fadeoutDone ??= onFadeoutDone);
+            return true;
+        }
+        return !(t < music.endTime - f) || flagGameState == GameState.LEVELCOMPLETED;
     }
 
     private void onFadeoutDone()

@@ -17,6 +17,10 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
     /// <summary>The stream's buffer in frames: about 21 ms at 48 kHz, small for low latency.</summary>
     public const int StreamBufferFrames = 1024;
 
+    // raylib pans every stream with a sine law that leaves a centred one at 0.6875 of its level on
+    // each side; this volume undoes it, so the device hears the mixer's samples unchanged.
+    private const float CentrePanCompensation = 1f / 0.6875f;
+
     // The device thread finds the mixer here: a native callback carries no state.
     private static volatile AudioMixer? deviceMixer;
     private static int callbackFailed;
@@ -54,6 +58,7 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
             : (double)StreamBufferFrames / AudioMixer.OutputSampleRate;
         mixer.Clock = new StopwatchAudioClock();
         deviceMixer = mixer;
+        Rl.SetAudioStreamVolume(stream, CentrePanCompensation);
         Rl.SetAudioStreamCallback(stream, &Fill);
         Rl.PlayAudioStream(stream);
         log.Write($"audio: {RaylibLog.AudioBackend} at {deviceRate} Hz, {bufferFrames}-frame device buffer, latency {mixer.OutputLatency * 1000:F0} ms");

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Quavern.Engine.Host;
 using Quavern.Engine.Input;
+using Quavern.Engine.Rendering;
 using Quavern.Engine.Scene;
 using Raylib_cs;
 using Color = Quavern.Engine.Scene.Color;
@@ -10,28 +11,35 @@ namespace Quavern.Engine.Raylib;
 
 /// <summary>
 /// The desktop host: a resizable raylib window that runs the engine's frame loop with the measured
-/// frame time, draws the world, and keeps the audio device open for the whole run.
+/// frame time, draws the world (every camera, then the UI layer), and keeps the audio device open
+/// for the whole run. The run ends when the window is closed or the game asks to quit.
 /// F11 toggles fullscreen, F3 the frame statistics.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
+    private const int MinimumWidth = 180;
+    private const int MonitorMargin = 64;
+
     private readonly RaylibHostOptions options;
     private readonly RaylibInput input = new();
     private readonly RawInput raw = new();
     private readonly StatisticsOverlay statistics = new();
+    private readonly SceneRenderer sceneRenderer = new();
     private readonly RaylibAudioOutput audio;
-    private bool quitRequested;
     private bool screenshotTaken;
 
     /// <summary>Opens the window and the audio device; scenes can be built (and textures made) once this returns.</summary>
-    public RaylibHost(RaylibHostOptions options, ILog log)
+    /// <param name="options">Window and automation options.</param>
+    /// <param name="log">The engine log; raylib's own warnings go there too.</param>
+    /// <param name="platform">The platform services; null gets headless ones.</param>
+    public RaylibHost(RaylibHostOptions options, ILog log, EnginePlatform? platform = null)
     {
         this.options = options;
         Log = log;
         RaylibLog.Attach(log);
         OpenWindow();
         Renderer = new RaylibRenderer(Path.Combine(options.ResourcesDirectory, "Fonts"), log);
-        Loop = new GameLoop(new EngineContext(log));
+        Loop = new GameLoop(new EngineContext(log, platform));
         audio = new RaylibAudioOutput(Context.Audio, log);
         RaylibLog.Quieten();
         UpdateScreen();
@@ -46,15 +54,12 @@ public sealed class RaylibHost : IDisposable
     /// <summary>The colour the window is cleared to before the world is drawn.</summary>
     public Color Background { get; set; } = Color.Black;
 
-    /// <summary>Ends the run after the current frame.</summary>
-    public void RequestQuit() => quitRequested = true;
-
     /// <summary>Runs frames until the window is closed, a quit is requested or the quit time passes.</summary>
-    public void Run(Action<World, Rendering.IRenderer> drawWorld)
+    public void Run()
     {
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
-        while (!quitRequested && !Rl.WindowShouldClose())
+        while (!Context.App.QuitRequested && !Rl.WindowShouldClose())
         {
             var now = clock.Elapsed.TotalSeconds;
             var frameTime = Math.Clamp((float)(now - last), 0f, options.MaxFrameTime);
@@ -71,9 +76,9 @@ public sealed class RaylibHost : IDisposable
 
             var drawStart = Stopwatch.GetTimestamp();
             Rl.BeginDrawing();
-            Rl.ClearBackground(ToRaylib(Background));
+            Rl.ClearBackground(RaylibRenderer.ToRaylib(Background));
             Renderer.BeginFrame();
-            drawWorld(World, Renderer);
+            sceneRenderer.Draw(World, Renderer);
             Renderer.SetClip(null);
             var drawMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
             if (statistics.Visible)
@@ -84,7 +89,7 @@ public sealed class RaylibHost : IDisposable
 
             statistics.Record(frameTime, updateMs, drawMs);
             if (options.QuitAfter is { } quitAfter && Context.Time.TimeAsDouble >= quitAfter)
-                quitRequested = true;
+                Context.App.Quit();
         }
     }
 
@@ -118,6 +123,20 @@ public sealed class RaylibHost : IDisposable
         // Escape is the game's back key, not a way out of the program.
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetTargetFPS(options.TargetFps);
+        Rl.SetWindowMinSize(MinimumWidth, MinimumWidth * 16 / 9);
+        FitMonitor();
+    }
+
+    // A portrait window taller than a small screen shrinks, keeping its shape, to leave room for
+    // the title bar and the task bar.
+    private void FitMonitor()
+    {
+        var room = Rl.GetMonitorHeight(Rl.GetCurrentMonitor()) - MonitorMargin;
+        if (room <= MinimumWidth || options.Height <= room)
+            return;
+        var width = Math.Max(MinimumWidth, options.Width * room / options.Height);
+        Rl.SetWindowSize(width, room);
+        Log.Write($"window: {options.Width} x {options.Height} does not fit this screen; opened at {width} x {room}");
     }
 
     private void HandleHostKeys()
@@ -139,13 +158,18 @@ public sealed class RaylibHost : IDisposable
         // writes relative to the working folder, so the back buffer is read and written here.
         Rlgl.DrawRenderBatchActive();
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"screenshot: the folder of {full} cannot be made ({e.Message})");
+            return;
+        }
         var image = Rl.LoadImageFromScreen();
         var written = Rl.ExportImage(image, full);
         Rl.UnloadImage(image);
         Log.Write(written ? $"screenshot written to {full}" : $"screenshot could not be written to {full}");
     }
-
-    private static Raylib_cs.Color ToRaylib(Color c) =>
-        new((byte)(Math.Clamp(c.R, 0f, 1f) * 255f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f), (byte)(Math.Clamp(c.B, 0f, 1f) * 255f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f));
 }

@@ -5,8 +5,8 @@ using Quavern.Engine.Rendering;
 using Raylib_cs;
 using BlendMode = Quavern.Engine.Rendering.BlendMode;
 using Color = Quavern.Engine.Scene.Color;
-using Rl = Raylib_cs.Raylib;
 using Rectangle = Quavern.Engine.Rendering.Rectangle;
+using Rl = Raylib_cs.Raylib;
 
 namespace Quavern.Engine.Raylib;
 
@@ -21,13 +21,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private static readonly string[] FontFiles = ["Quicksand-Bold.ttf", "Quicksand-Medium.ttf"];
 
-    // Printable ASCII and the few symbols the game's texts use.
-    private static readonly int[] Codepoints = BuildCodepoints("·•…×–—’“”°←→↑↓");
+    // Printable ASCII, Latin-1 (names of songs and artists) and the punctuation the texts use;
+    // all of them are in the shipped font.
+    private static readonly int[] Codepoints = BuildCodepoints("•…–—‘’“”€™");
 
     private readonly List<Texture2D> textures = new();
     private readonly Font[] fonts;
     private byte[] terminated = new byte[256];
     private BlendMode blend = BlendMode.Alpha;
+    private bool clipped;
 
     /// <param name="fontDirectory">The folder holding the font files (Resources/Fonts).</param>
     /// <param name="log">Where a missing font is reported.</param>
@@ -86,9 +88,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (clip is not { } r)
         {
-            Rl.EndScissorMode();
+            // Ending the scissor flushes the batch: only when there is one to end.
+            if (clipped)
+                Rl.EndScissorMode();
+            clipped = false;
             return;
         }
+        clipped = true;
         var x = (int)MathF.Floor(r.X);
         var y = (int)MathF.Floor(r.Y);
         var w = Math.Max(0, (int)MathF.Ceiling(r.Right) - x);
@@ -169,7 +175,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return terminated;
     }
 
-    private static Raylib_cs.Color ToRaylib(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+    internal static Raylib_cs.Color ToRaylib(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     private static byte ToByte(float channel) => (byte)Math.Clamp((int)MathF.Round(channel * 255f), 0, 255);
 
@@ -199,6 +205,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++)
+            list.Add(c);
+        for (var c = 0xA1; c <= 0xFF; c++)
             list.Add(c);
         foreach (var rune in symbols.EnumerateRunes())
             list.Add(rune.Value);

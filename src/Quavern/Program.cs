@@ -1,10 +1,51 @@
+using Quavern.Engine.Config;
+using Quavern.Engine.Host;
+using Quavern.Engine.Raylib;
+using Quavern.scenes;
+using Quavern.services;
+
 namespace Quavern;
 
+/// <summary>The desktop entry point: settings, the data folder and its log, then the window.</summary>
 public static class Program
 {
+    public const string LogFileName = "quavern.log";
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Quavern");
-        return args.Length == 0 ? 0 : 0;
+        var settings = GameSettings.Load(args);
+        if (settings.HelpRequested)
+        {
+            Console.Out.Write(settings.HelpText());
+            return 0;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(settings.DataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"the data folder {settings.DataFolder} cannot be made: {e.Message}");
+            return 1;
+        }
+
+        using var log = new FileLog(Path.Combine(settings.DataFolder, LogFileName));
+        log.Write($"Quavern starting; data folder {settings.DataFolder}");
+        try
+        {
+            using var platform = EnginePlatform.Desktop(settings, log);
+            using var host = new RaylibHost(RaylibHostOptions.From(settings), log, platform);
+            GameServices.Install(host.World);
+            PlaceholderScene.Build(host.World);
+            host.Run();
+            log.Write("Quavern stopped");
+            return 0;
+        }
+        catch (Exception e)
+        {
+            log.Write($"Quavern stopped on an error: {e}");
+            return 1;
+        }
     }
 }

@@ -31,7 +31,8 @@ public sealed class AdOverlayTemplate : ITemplate
         overlay.AddComponent<Canvas>().SortingOrder = 1000;
         overlay.AddComponent<UiRect>().Stretch();
         view.overlay = overlay;
-        UiKit.Scrim(world, overlay.Transform);
+        // An advertisement hides the game more than a dialog does.
+        UiKit.Scrim(world, overlay.Transform).Color = Palette.BackgroundTop.WithAlpha(0.95f);
 
         var panel = UiKit.Panel(world, overlay.Transform, "Sponsor", Vector2.Zero, new Vector2(920f, 1400f)).Transform;
         var badge = UiKit.Node(world, panel, "Badge", new Vector2(-250f, 620f), new Vector2(300f, 70f));
@@ -40,9 +41,10 @@ public sealed class AdOverlayTemplate : ITemplate
         UiKit.IconButton(world, panel, "Close", IconKind.Close, new Vector2(370f, 620f), 110f, view.close);
 
         view.kindLabel = UiKit.Label(world, panel, "Kind", "ADVERTISEMENT", Palette.SmallSize, Palette.DimText, new Vector2(0f, 520f), new Vector2(800f, 50f));
-        UiKit.Label(world, panel, "Title", "Starlight Racer", Palette.HeadingSize, Palette.Text, new Vector2(0f, 450f), new Vector2(820f, 90f));
+        UiKit.Label(world, panel, "Title", "Starlight Racer", Palette.HeadingSize, Palette.Text, new Vector2(0f, 455f), new Vector2(820f, 90f));
+        UiKit.Label(world, panel, "Tagline", "Race the stars. Free to play.", Palette.SmallSize, Palette.DimText, new Vector2(0f, 395f), new Vector2(820f, 50f));
 
-        var picture = UiKit.Node(world, panel, "Picture", new Vector2(0f, 20f), new Vector2(800f, 700f));
+        var picture = UiKit.Node(world, panel, "Picture", new Vector2(0f, 0f), new Vector2(800f, 700f));
         picture.GetComponent<UiRect>()!.ClipsChildren = true;
         UiKit.Image(picture, Sprite.FromShape(Shape.Gradient(8, 256, Palette.BackgroundBottom, Palette.BackgroundTop)), Color.White);
         var ring = UiKit.Node(world, picture.Transform, "Ring", new Vector2(0f, -40f), new Vector2(300f));
@@ -52,11 +54,12 @@ public sealed class AdOverlayTemplate : ITemplate
         for (var i = 0; i < PictureTiles; i++)
         {
             var tile = UiKit.Node(world, picture.Transform, "Tile", Vector2.Zero, new Vector2(150f, 90f));
-            UiKit.Image(tile, Sprite.FromShape(Shape.Gradient(8, 64, Palette.TileCyan, Palette.TileBlue)), Color.White);
+            UiKit.Image(tile, Sprite.FromShape(Shape.RoundedRect(150, 90, 16f)), i % 2 == 0 ? Palette.TileCyan : Palette.TileBlue);
             view.pictureTiles[i] = tile.Transform;
         }
 
         var gauge = UiKit.Node(world, panel, "Gauge", new Vector2(0f, -470f), new Vector2(200f));
+        view.countdown = gauge;
         UiKit.Image(gauge, Sprite.FromShape(Shape.Ring(200, 14f)), Palette.PanelOutline).RaycastTarget = false;
         var fill = UiKit.Image(UiKit.Fill(world, gauge.Transform, "Fill"), Sprite.FromShape(Shape.Ring(200, 14f)), Palette.Gold);
         fill.FillMethod = FillMethod.Radial360;

@@ -17,6 +17,7 @@ public sealed class AdOverlayView : Component
     public Text? countdownNumber;
     public Text? countdownCaption;
     public Image? countdownGauge;
+    public GameObject? countdown;
     public Transform[] pictureTiles = [];
     public Transform? pictureRing;
 
@@ -43,8 +44,10 @@ public sealed class AdOverlayView : Component
             overlay.SetActive(true);
             shownNumber = -1;
             shownCaption = -1;
+            var rewarded = showing.Kind == AdKind.RewardedVideo;
             if (kindLabel != null)
-                kindLabel.Value = showing.Kind == AdKind.RewardedVideo ? "REWARDED VIDEO" : "ADVERTISEMENT";
+                kindLabel.Value = rewarded ? "REWARDED VIDEO" : "ADVERTISEMENT";
+            countdown?.SetActive(rewarded);
         }
         wasShowing = true;
         UpdateCountdown(showing.Kind);

@@ -31,7 +31,6 @@ public sealed class Encryption
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(settings.Password);
-        ArgumentNullException.ThrowIfNull(settings.Salt);
         salt = settings.Salt.ToArray();
         (key, iv) = DeriveKeyAndIv(settings.Password, salt);
     }

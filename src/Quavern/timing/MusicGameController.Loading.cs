@@ -62,17 +62,24 @@ public sealed partial class MusicGameController
         if (content == null)
             yield break;
 
-        // Decoded in the same step: the load's timing stays exact, frame for frame.
-        if (!AudioDecoder.TryDecode(content.Value.Audio, content.Value.Format, songInfo.songAssetName, out var clip, out var decodeError))
+        // The audio decodes on a worker while frames go on; the rest of the load waits for it.
+        var decode = AudioDecoder.DecodeAsync(content.Value.Audio, content.Value.Format, songInfo.songAssetName);
+        while (!decode.IsDone)
+        {
+            yield return null;
+            if (IsStale(generation))
+                yield break;
+        }
+        if (decode.Clip == null)
         {
             // The old bundles went at Setup, so the only one loaded is this song's.
             Engine.Bundles.UnloadAll();
-            Fail(songInfo, decodeError ?? "the audio could not be decoded", isContentFault: true);
+            Fail(songInfo, decode.Error ?? "the audio could not be decoded", isContentFault: true);
             yield break;
         }
 
         var chart = content.Value.Chart;
-        chart.Clip = clip;
+        chart.Clip = decode.Clip;
         player?.LoadChart(chart);
         InitializeNoteChart();
         savedPitch = songInfo.pitch;

@@ -23,8 +23,9 @@ public sealed partial class MusicGameController
     public IEnumerator playDelay()
     {
         yield return startDelay;
-        if (inGameController?.flagGameState == GameState.ISPLAYING)
-            audioCom?.Play();
+        // Play on a playing source would start it over; one already going just goes on.
+        if (inGameController?.flagGameState == GameState.ISPLAYING && audioCom is { IsPlaying: false })
+            audioCom.Play();
     }
 
     public void Pause()

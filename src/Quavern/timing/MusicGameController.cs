@@ -155,8 +155,9 @@ public sealed partial class MusicGameController : Component
         var board = inGameController;
         if (board == null)
             return;
-        var windowEnd = Math.Min(eventsCount, defaultEventIdx + totalNoteCount);
-        while (pendingEventIdx < windowEnd && board.CanCreateEvent())
+        // Bounded by the track, not the window: only the entry test of CheckSpawnNext() stops at the
+        // window's end, so the board's own look-ahead decides how far past it tiles are laid out.
+        while (pendingEventIdx < eventsCount && board.CanCreateEvent())
         {
             var evt = events[pendingEventIdx];
             float delaySample = DelayedSampleTime();

@@ -25,7 +25,7 @@ public sealed record SongCipherSettings
 
     public string Password { get; init; } = DEFAULT_PASSWORD;
 
-    public byte[] Salt { get; init; } = Encoding.ASCII.GetBytes(DEFAULT_SALT);
+    public ReadOnlyMemory<byte> Salt { get; init; } = Encoding.ASCII.GetBytes(DEFAULT_SALT);
 
     // A record would print its members; these are secrets.
     public override string ToString() => nameof(SongCipherSettings);

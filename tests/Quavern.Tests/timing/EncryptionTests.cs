@@ -25,7 +25,7 @@ public sealed class EncryptionTests : IDisposable
         Assert.Equal(DEFAULT_KEY_HEX, Convert.ToHexStringLower(key));
         Assert.Equal(DEFAULT_IV_HEX, Convert.ToHexStringLower(iv));
 
-        var ours = Encryption.DeriveKeyAndIv(SongCipherSettings.DEFAULT_PASSWORD, SongCipherSettings.Default.Salt);
+        var ours = Encryption.DeriveKeyAndIv(SongCipherSettings.DEFAULT_PASSWORD, SongCipherSettings.Default.Salt.Span);
         Assert.Equal(key, ours.Key);
         Assert.Equal(iv, ours.Iv);
         Assert.NotEqual(key[..16], iv);
@@ -37,7 +37,7 @@ public sealed class EncryptionTests : IDisposable
         var fromSettings = SongCipherSettings.From(GameSettings.Defaults(temp.Root));
 
         Assert.Equal(SongCipherSettings.DEFAULT_PASSWORD, fromSettings.Password);
-        Assert.Equal(Encoding.ASCII.GetBytes(SongCipherSettings.DEFAULT_SALT), fromSettings.Salt);
+        Assert.Equal(Encoding.ASCII.GetBytes(SongCipherSettings.DEFAULT_SALT), fromSettings.Salt.ToArray());
     }
 
     [Theory]

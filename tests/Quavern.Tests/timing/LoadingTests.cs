@@ -42,6 +42,20 @@ public sealed class LoadingTests : IDisposable
         temp.Dispose();
     }
 
+    // The audio decodes on a worker thread: frames run with a little real time between them until it is done.
+    private bool StepUntil(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline)
+                return false;
+            Host.Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     private SongDataModel Song(string asset = "Tone", string eventId = "ToneTrack", bool isLocal = false) =>
         new(1, asset, "Test", isLocal, "asset_mt_" + asset, "Music/" + asset, asset, eventId, 1f, 0f, 0f, new ThreeModeInfo(), asset + "_trailer.mp3", ProgressFixture.Folders)
         {
@@ -70,10 +84,11 @@ public sealed class LoadingTests : IDisposable
             atCallback = (rig.Source.IsPlaying, rig.Source.Time, rig.Source.Mute);
         });
 
-        Assert.True(Host.RunUntil(() => callbacks > 0, 10f), string.Join(" | ", Host.Log.Lines));
+        Assert.True(StepUntil(() => callbacks > 0), string.Join(" | ", Host.Log.Lines));
         Host.Step(5);
         Assert.Equal(1, callbacks);
-        Assert.Equal(1.0 + Host.FrameTime, readyAt - started, 3);
+        // A frame, the decode (frames while a worker runs it), then the silent second.
+        Assert.True(readyAt - started >= 1.0 + Host.FrameTime - 1e-6, $"ready after {readyAt - started} s");
         Assert.Equal((false, 0f, false), atCallback);
         Assert.Equal(4, rig.Controller.eventsCount);
         Assert.Same(rig.Player.Registry.FirstLoaded, rig.Controller.playingChart);
@@ -93,7 +108,7 @@ public sealed class LoadingTests : IDisposable
 
         rig.Controller.Setup(song, () => callbacks++);
 
-        Assert.True(Host.RunUntil(() => callbacks > 0, 10f), string.Join(" | ", Host.Log.Lines));
+        Assert.True(StepUntil(() => callbacks > 0), string.Join(" | ", Host.Log.Lines));
         Assert.Equal("not a song file", File.ReadAllText(song.localPath!));
         Assert.Equal(4, rig.Controller.eventsCount);
         Assert.Empty(platform.Bundles.Loaded);
@@ -103,16 +118,32 @@ public sealed class LoadingTests : IDisposable
     public void A_second_setup_unloads_the_first_song_and_keeps_only_the_new_track()
     {
         rig.Controller.Setup(Downloaded(TestSongs.Bundle("A", "ATrack"), "A", "ATrack"), () => callbacks++);
-        Assert.True(Host.RunUntil(() => callbacks == 1, 10f));
+        Assert.True(StepUntil(() => callbacks == 1));
         var first = rig.Controller.playingChart;
         const string twoNotes = """{"sampleRate":44100,"audio":"B.ogg","tracks":[{"id":"BTrack","events":[{"start":7,"end":7},{"start":9,"end":9}]}]}""";
 
         rig.Controller.Setup(Downloaded(TestSongs.Bundle("B", "BTrack", twoNotes), "B", "BTrack"), () => callbacks++);
-        Assert.True(Host.RunUntil(() => callbacks == 2, 10f));
+        Assert.True(StepUntil(() => callbacks == 2));
 
         Assert.NotSame(first, rig.Controller.playingChart);
         Assert.Equal(new[] { 7, 9 }, rig.Controller.events.ConvertAll(e => e.StartSample));
         Assert.Same(rig.Controller.playingChart, Assert.Single(rig.Player.Registry.Loaded));
+        Assert.Single(platform.Bundles.Loaded);
+    }
+
+    [Fact]
+    public void A_setup_made_while_another_song_loads_replaces_it()
+    {
+        var (first, second) = (0, 0);
+        rig.Controller.Setup(Downloaded(TestSongs.Bundle("A", "ATrack"), "A", "ATrack"), () => first++);
+        Host.Step(2);
+
+        rig.Controller.Setup(Downloaded(TestSongs.Bundle("B", "BTrack"), "B", "BTrack"), () => second++);
+        Assert.True(StepUntil(() => second > 0));
+        Host.RunFor(2f);
+
+        Assert.Equal((0, 1), (first, second));
+        Assert.Equal("BTrack", rig.Controller.eventID);
         Assert.Single(platform.Bundles.Loaded);
     }
 
@@ -159,7 +190,8 @@ public sealed class LoadingTests : IDisposable
         }
 
         rig.Controller.Setup(song, () => callbacks++);
-        Host.RunFor(3f);
+        Assert.True(StepUntil(() => failures.Count > 0), string.Join(" | ", Host.Log.Lines));
+        Host.RunFor(2f);
 
         Assert.Equal(0, callbacks);
         Assert.Contains(reason, Assert.Single(failures), StringComparison.Ordinal);

@@ -91,13 +91,10 @@ public sealed class NoteStreamTests
         Assert.Equal(first, rig.Controller.pendingEventIdx);
         Assert.Equal(count, rig.Controller.getTotalNote());
         Assert.Equal((-start, -start, start, end), (rig.Controller.leadInTime, rig.Controller.leadInTimeLeft, rig.Controller.startTime, rig.Controller.endTime));
-
-        rig.Controller.CheckSpawnNext();
-        Assert.Equal(count, rig.Board.Placed.Count);
     }
 
     [Fact]
-    public void The_stream_waits_on_a_full_board_and_stops_at_the_end_of_the_window()
+    public void The_stream_waits_on_a_full_board_and_once_entered_runs_on_to_the_end_of_the_track()
     {
         var rig = new SongRig([0f, 1f, 2f, 3f, 4f, 5f, 6f]).Filled();
         rig.Controller.setLeadInTime(1f, 4f);
@@ -109,10 +106,12 @@ public sealed class NoteStreamTests
 
         rig.Board.FreeTiles = 10;
         rig.Controller.CheckSpawnNext(MusicGameController.NOTE_SPEED);
-        rig.Controller.CheckSpawnNext();
+        Assert.Equal(new float[] { 44100, 88200, 132300, 176400, 220500, 264600 }, rig.Board.Placed.ConvertAll(p => p.Sample));
+        Assert.Equal(7, rig.Controller.pendingEventIdx);
 
-        Assert.Equal(new float[] { 44100, 88200, 132300, 176400 }, rig.Board.Placed.ConvertAll(p => p.Sample));
-        Assert.Equal(5, rig.Controller.pendingEventIdx);
+        rig.Board.Placed.Clear();
+        rig.Controller.CheckSpawnNext();
+        Assert.Empty(rig.Board.Placed);
     }
 
     [Fact]

@@ -28,6 +28,21 @@ public sealed class PlaybackTests
     }
 
     [Fact]
+    public void A_second_delayed_start_lets_a_playing_song_go_on()
+    {
+        rig.Controller.setLeadInTime(3f, 0f);
+        rig.Board.flagGameState = GameState.ISPLAYING;
+        rig.Controller.StartPlaying();
+        rig.Host.RunFor(0.5f);
+        rig.Controller.playDelay1Seconds();
+
+        rig.Host.RunFor(1.5f);
+
+        Assert.True(rig.Source.IsPlaying);
+        Assert.InRange(rig.Source.Time, 4f, 4.1f);
+    }
+
+    [Fact]
     public void Fade_out_asked_on_every_frame_runs_once_and_ends_stopped_at_zero_with_the_volume_back()
     {
         rig.Source.Volume = 0.8f;

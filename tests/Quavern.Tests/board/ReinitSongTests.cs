@@ -20,7 +20,7 @@ public sealed class ReinitSongTests
         var called = 0;
 
         rig.Board.reinitSong(next, () => called++);
-        Assert.True(rig.Host.RunUntil(() => called > 0, 10f), "the new song did not load");
+        Assert.True(rig.StepUntilLoaded(() => called > 0), "the new song did not load");
 
         Assert.Equal(1, called);
         Assert.Same(next, rig.Board.songData);

@@ -145,6 +145,10 @@ public sealed class SteeringAndHitTests
             Assert.True(tile.isShownBulletHoles);
             Assert.True(tile.isClickable);
             Assert.Equal(2, rig.Board.bHolesPool.Count);
+            // The crack shows on the aiming line, in the lane the tile passed.
+            var hole = rig.Board.childCamera!.Transform.Children.Single(c => c.GameObject.Name == "BulletHole" && c.LocalPosition.X < 50f);
+            Assert.Equal(tile.Transform.LocalPosition.X, hole.LocalPosition.X, 3);
+            Assert.Equal(rig.Board.target!.LocalPosition.Y, hole.LocalPosition.Y, 3);
         }
     }
 }

@@ -221,9 +221,7 @@ public sealed partial class GameController : Component, IBoardScreen
     /// <summary>Lives left over the maximum ("2/3"), and one life mark fewer for each miss.</summary>
     public void updateTextNoteMissed()
     {
-        var missed = inGameController?.countNoteMissed ?? 0;
-        var left = MAXIMUM_LIVES - missed;
-        SetText(statNoteMissed, left is >= 0 and <= MAXIMUM_LIVES ? livesTexts[left] : left.ToString(CultureInfo.InvariantCulture) + "/3");
+        var missed = showLivesLeft();
         var mark = MAXIMUM_LIVES - missed;
         if (missed >= 1 && mark >= 0 && mark < starLives.Length)
             starLives[mark].SetActive(false);
@@ -237,10 +235,12 @@ public sealed partial class GameController : Component, IBoardScreen
             starLives[mark].SetActive(false);
     }
 
+    /// <summary>Shows every life mark, and the lives text with them: a continue gives its lives back without a miss to rewrite it.</summary>
     public void resetStarLives()
     {
         for (var i = 0; i < starLives.Length; i++)
             starLives[i].SetActive(true);
+        showLivesLeft();
     }
 
     public bool isVideoAdsLoaded() => levelManagers?.isVideoAdsLoaded ?? false;
@@ -289,6 +289,14 @@ public sealed partial class GameController : Component, IBoardScreen
         if (startButton != null)
             startButton.Interactable = ready;
         SetText(startHint, ready ? readyHint : loadingHint);
+    }
+
+    private int showLivesLeft()
+    {
+        var missed = inGameController?.countNoteMissed ?? 0;
+        var left = MAXIMUM_LIVES - missed;
+        SetText(statNoteMissed, left is >= 0 and <= MAXIMUM_LIVES ? livesTexts[left] : left.ToString(CultureInfo.InvariantCulture) + "/3");
+        return missed;
     }
 
     // While the board prepares, the song is primed silently from its start: that share is not progress.

@@ -57,19 +57,19 @@ public sealed partial class GameController : Component, IBoardScreen
     public float lastTimeUpdateMeteor;
     public float percentOfSong;
 
-    SongDataModel? IBoardScreen.levelData => levelData;
-
     private static readonly string[] livesTexts = ["0/3", "1/3", "2/3", "3/3"];
+
+    private const string loadingHint = "Loading the song...";
+    private const string readyHint = "or press Space / Enter";
 
     private readonly Random meteorRandom = new();
     private string[] notePressedTexts = [];
     private int shownNotePressed = -1;
-    private const string loadingHint = "Loading the song…";
-    private const string readyHint = "or press Space / Enter";
-
     private bool closingLevelDetail;
     private bool songReady;
     private Action? rewindMeteor;
+
+    SongDataModel? IBoardScreen.levelData => levelData;
 
     protected override void Awake()
     {

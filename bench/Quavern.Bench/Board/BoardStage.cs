@@ -33,8 +33,14 @@ public sealed class BoardStage
         AfterBoard.start = BeforeBoard;
         Probe = Board.GameObject.AddComponent<BoardSyncProbe>();
         Probe.board = Board;
-        if (!Host.RunUntil(() => Board.IsCreated && Board.trackedNotes.Count > 0, 10f))
-            throw new InvalidOperationException("the song did not load: " + string.Join(" | ", Host.Log.Lines));
+        // The audio decodes on another thread: wait for it in wall time.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!(Board.IsCreated && Board.trackedNotes.Count > 0))
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(30))
+                throw new InvalidOperationException("the song did not load: " + string.Join(" | ", Host.Log.Lines));
+            Host.Step();
+        }
     }
 
     public HeadlessHost Host { get; } = new(1f / 60f, 1080, 1920);

@@ -28,6 +28,8 @@ public sealed class SongRun
             {
                 GameplayFrames++;
                 AllocatedBytes += after - before;
+                if (after > before)
+                    AllocatingFrames++;
             }
             frames++;
         }
@@ -75,6 +77,7 @@ public sealed class SongRun
     public int LaidOutCount { get; }
     public int GameplayFrames { get; }
     public long AllocatedBytes { get; }
+    public int AllocatingFrames { get; }
     public double UpdateP50 { get; }
     public double UpdateP99 { get; }
 
@@ -92,7 +95,7 @@ public sealed class SongRun
     public override string ToString() =>
         $"{Mode}: {Notes} notes, score {Score}, completed {Completed}; sync |tile - note| p50 {SyncP50:0.000} ms, p99 {SyncP99:0.000} ms, " +
         $"max {SyncMax:0.000} ms (laid out before play: {LaidOutCount}, max {LaidOutMax:0.000} ms; unseen {Unseen}); " +
-        $"{GameplayFrames} gameplay frames allocated {AllocatedBytes} B; board update p50 {UpdateP50:0.0} us, p99 {UpdateP99:0.0} us";
+        $"{GameplayFrames} gameplay frames allocated {AllocatedBytes} B in {AllocatingFrames} of them; board update p50 {UpdateP50:0.0} us, p99 {UpdateP99:0.0} us";
 
     private static double Percentile(List<double> sorted, double q)
     {

@@ -3,7 +3,8 @@ namespace Quavern.board;
 /// <summary>The points along a long tile at which holding it gives feedback, one a tile height apart.</summary>
 public sealed class BreakPointLongNote
 {
-    public float[] breakPoints = Array.Empty<float>();
+    // Room for a note 32 tile heights long (about 6 s in NORMAL) from the start.
+    public float[] breakPoints = new float[32];
     public int currIndexBreakPoint;
 
     // The array only grows: a pooled tile keeps the largest one it needed, so later long notes

@@ -39,6 +39,9 @@ public sealed partial class InGameController
             particlesPool.Push(info);
             var deactivation = go.GetComponent<ParticleSelfDeactivate>() ?? go.AddComponent<ParticleSelfDeactivate>();
             deactivation.configure(info, returnParticle);
+            // Played once while parked: the bursts make their particle stores now, not on the first hit.
+            go.SetActive(true);
+            go.SetActive(false);
         }
     }
 
@@ -86,16 +89,43 @@ public sealed partial class InGameController
             running.Restart();
             return f;
         }
+        f.sequence = floatingSequence(f, tile.height, loop);
+        return f;
+    }
+
+    // Rises half a tile height while it grows, then shrinks away, fading all along.
+    private Sequence floatingSequence(FloatingNote f, float height, int loop)
+    {
         var inner = Engine.Tweens.Sequence()
-            .Append(f.transform.DoLocalMoveY(tile.height * 0.5f, 0.3f).SetRelative().SetEase(Ease.OutCirc))
+            .Append(f.transform.DoLocalMoveY(height * 0.5f, 0.3f).SetRelative().SetEase(Ease.OutCirc))
             .Join(f.transform.DoScale(1f, 0.3f).SetEase(Ease.OutBack))
             .Append(f.transform.DoScale(0f, 0.2f).SetEase(Ease.OutCirc));
         var outer = Engine.Tweens.Sequence().Append(inner);
         if (f.sprite != null)
             outer.Join(f.sprite.DoFade(0f, 0.5f).SetEase(Ease.InOutCirc));
-        outer.SetLoops(loop).OnComplete(f.onSequenceComplete);
-        f.sequence = outer;
-        return f;
+        return outer.SetLoops(loop).OnComplete(f.onSequenceComplete);
+    }
+
+    // Makes every effect's tweens once on the parked objects and stops them before they start,
+    // so the tween engine's pools already hold what play needs when the first tile is hit.
+    private void warmEffectPools()
+    {
+        for (var i = 0; i < FLOATING_NOTE_COUNT; i++)
+            floatingSequence(floatingNotes[i]!, tileHeight, 1).Kill();
+        foreach (var tile in tilesPool)
+        {
+            if (tile.sprite != null)
+                tile.sprite.DoFade(tile.sprite.Color.A, 0.1f).Kill();
+        }
+        for (var i = 0; i < BULLET_HOLE_POOL_SIZE; i++)
+        {
+            if (bulletHoleObjects[i].GetComponent<SpriteRenderer>() is { } sprite)
+                sprite.DoFade(sprite.Color.A, 1.4f).Kill();
+        }
+        (targetBody ?? AimTarget).DoShakePosition(0.1f).Kill();
+        scoreText?.Transform.DoShakePosition(0.1f).Kill();
+        Invoke(nameof(DoVibration), 1f);
+        CancelInvoke(nameof(DoVibration));
     }
 
     public void showBulletHole(Vector2 checkHit)

@@ -108,7 +108,18 @@ public sealed partial class InGameController
 
     public void addNotesToTrackList(TileInfo tile) => trackedNotes.Add(tile);
 
-    public void removeNotesFromTrackList(TileInfo tile) => trackedNotes.Remove(tile);
+    /// <summary>Removes the first occurrence; by reference, which unlike List.Remove needs no comparer.</summary>
+    public void removeNotesFromTrackList(TileInfo tile)
+    {
+        for (var i = 0; i < trackedNotes.Count; i++)
+        {
+            if (ReferenceEquals(trackedNotes[i], tile))
+            {
+                trackedNotes.RemoveAt(i);
+                return;
+            }
+        }
+    }
 
     // NORMAL's default: one of the slots other than the last two, from the first two left.
     private int defaultNormalSlot()

@@ -1,3 +1,4 @@
+using Quavern.common;
 using Quavern.screens;
 
 namespace Quavern.board;
@@ -8,4 +9,5 @@ public sealed partial class InGameController : IGameBoard
     int IGameBoard.countNotePressed => countNotePressed;
     int IGameBoard.countNoteMissed => countNoteMissed;
     int IGameBoard.score => score;
+    GameState IGameBoard.flagGameState => flagGameState;
 }

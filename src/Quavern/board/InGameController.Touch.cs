@@ -10,7 +10,7 @@ namespace Quavern.board;
 public sealed partial class InGameController
 {
     // Covers are made up front and handed out again, so a new contact allocates nothing.
-    private readonly Stack<TouchCover> spareCovers = new();
+    private readonly Stack<TouchCover> spareCovers = new(4);
     private Action<float>? onBreakPoint;
     private Vector3 breakPointEffectPos;
     private TileInfo? breakPointTile;
@@ -131,7 +131,7 @@ public sealed partial class InGameController
             }
             if (targetPos.Y > pos.Y + w && tile.isClickable && !tile.isShownBulletHoles)
             {
-                showBulletHole(new Vector2(pos.X, pos.Y));
+                showBulletHole(bulletHolePoint(pos, targetPos));
                 tile.isShownBulletHoles = true;
             }
             break;
@@ -152,12 +152,16 @@ public sealed partial class InGameController
                 continue;
             if (a.Y > pos.Y + tileHeight * deltaHeightComparation && tile.isClickable && !tile.isShownBulletHoles)
             {
-                showBulletHole(new Vector2(pos.X, pos.Y));
+                showBulletHole(bulletHolePoint(pos, a));
                 tile.isShownBulletHoles = true;
             }
             break;
         }
     }
+
+    // Where the tile crossed the aiming line, in its lane. (Its own base is a whole hit window
+    // below the line by now: with the target near the bottom that is outside the view.)
+    private static Vector2 bulletHolePoint(Vector3 tile, Vector2 aim) => new(tile.X, aim.Y);
 
     /// <summary>Keeps the resume checkpoint 0.3 s of scroll behind the last hit.</summary>
     public void onObjHit(TileInfo ti)

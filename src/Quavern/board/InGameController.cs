@@ -56,7 +56,7 @@ public sealed partial class InGameController : Component, INoteBoard
     public readonly Stack<TileInfo> tilesPool = new(TILE_POOL_SIZE);
     public readonly Stack<ParticleInfo> particlesPool = new(EXPLOSION_POOL_SIZE);
     public readonly Stack<GameObject> bHolesPool = new(BULLET_HOLE_POOL_SIZE);
-    public readonly Dictionary<int, TouchCover> dictTouch = new();
+    public readonly Dictionary<int, TouchCover> dictTouch = new(4);
     public int countNotePressed;
     public int countNoteMissed;
     public FloatingNote?[] floatingNotes = new FloatingNote?[FLOATING_NOTE_COUNT];
@@ -147,6 +147,7 @@ public sealed partial class InGameController : Component, INoteBoard
             bot = new AutoplayBot(this);
         createTouchCovers();
         createEffectCallbacks();
+        warmEffectPools();
         IsCreated = true;
     }
 
@@ -271,6 +272,8 @@ public sealed partial class InGameController : Component, INoteBoard
     {
         if (trackedNotes.Count == 0)
         {
+            // The last tile may leave before the fade is due; the fade is then started from here.
+            songEnding();
             checkLevelCompleted();
             return;
         }
@@ -293,21 +296,32 @@ public sealed partial class InGameController : Component, INoteBoard
 
     public void spawnNextNote()
     {
+        if (songEnding())
+            return;
         var music = Music;
-        if (music.endTime != 0f && countNotePressed + countNoteMissed >= music.totalNoteCount)
-        {
-            var f = MusicGameController.TIME_FADEOUT_ANIMATION;
-            var t = music.getAudioTime();
-            if (t > music.endTime - f && flagGameState != GameState.LEVELCOMPLETED)
-            {
-                music.fadeout(fadeoutDone ??= onFadeoutDone);
-                return;
-            }
-            if (!(t < music.endTime - f) || flagGameState == GameState.LEVELCOMPLETED)
-                return;
-        }
         if (music.pendingEventIdx < music.defaultEventIdx + music.totalNoteCount)
             music.CheckSpawnNext(MusicGameController.NOTE_SPEED);
+    }
+
+    /// <summary>
+    /// For a song with an end time whose notes are all played or missed: fades the song out once
+    /// the audio is within the fade of the end (the level completes when the fade ends). True while
+    /// no more notes are to be placed. Missed notes are the missed tiles: the lives a harder mode
+    /// takes at the start are no notes.
+    /// </summary>
+    public bool songEnding()
+    {
+        var music = Music;
+        if (music.endTime == 0f || countNotePressed + trackedPosNotesMissed.Count < music.totalNoteCount)
+            return false;
+        var f = MusicGameController.TIME_FADEOUT_ANIMATION;
+        var t = music.getAudioTime();
+        if (t > music.endTime - f && flagGameState != GameState.LEVELCOMPLETED)
+        {
+            music.fadeout(fadeoutDone ??= onFadeoutDone);
+            return true;
+        }
+        return !(t < music.endTime - f) || flagGameState == GameState.LEVELCOMPLETED;
     }
 
     private void onFadeoutDone()
@@ -325,6 +339,9 @@ public sealed partial class InGameController : Component, INoteBoard
         if (Time.Time - lastedCheckLevelCompleted <= 1f || countNotePressed + 3 < Music.totalNoteCount)
             return;
         lastedCheckLevelCompleted = Time.Time;
+        // The end test is false while the audio plays; asking it then only writes its log line.
+        if (Music.audioCom is { IsPlaying: true })
+            return;
         if (Music.IsEnd())
             levelCompleted();
     }

@@ -29,7 +29,7 @@ public static class BoardPictures
     public static readonly Sprite CrackedGlass = Sprite.FromPixels(128, 128, ShapeFactory.Rasterize(128, 128, InsideCrack), pixelsPerUnit: 110f);
     public static readonly Sprite Sky = Sprite.FromShape(Shape.Gradient(4, 256, Palette.BackgroundTop, Palette.BackgroundBottom), 100f);
     public static readonly Sprite Line = Sprite.FromShape(Shape.Rect(4, 4), 100f);
-    public static readonly Sprite Star = Sprite.FromShape(Shape.Glow(24, 24, 12f, 9f), 100f);
+    public static readonly Sprite Star = Sprite.FromShape(Shape.Glow(16, 16, 8f, 6f), 100f);
 
     // Cyan into blue from top to bottom, a white top edge, rounded corners and a soft halo.
     private static byte[] TileHeadPixels()

@@ -108,11 +108,11 @@ public sealed class BoardTemplate : ITemplate
         {
             var star = world.CreateObject("Star", stars.Transform).AddComponent<SpriteRenderer>();
             star.Sprite = BoardPictures.Star;
-            var scale = 0.5f + random.NextSingle() * 1.3f;
+            var scale = 0.35f + random.NextSingle() * 0.6f;
             star.Transform.LocalScale = new Vector3(scale, scale, 1f);
             star.Transform.LocalPosition = new Vector3((random.NextSingle() - 0.5f) * BoardCameraSize * 2f,
                 (random.NextSingle() - 0.5f) * (BoardCameraSize * 2f + 1f), 0f);
-            star.Color = (i % 5 == 0 ? Palette.Gold : Color.White).WithAlpha(0.18f + random.NextSingle() * 0.3f);
+            star.Color = (i % 6 == 0 ? Palette.Gold : Color.White).WithAlpha(0.12f + random.NextSingle() * 0.3f);
             star.Blend = BlendMode.Additive;
             star.SortingOrder = StarOrder;
         }

@@ -23,9 +23,9 @@ public sealed class ExplosionTemplate : ITemplate
         glow.LifetimeMax = 0.45f;
         glow.SpeedMin = 2.5f;
         glow.SpeedMax = 6f;
-        glow.StartSize = 0.45f;
-        glow.EndSize = 0.05f;
-        glow.StartColor = Palette.TileCyan;
+        glow.StartSize = 0.6f;
+        glow.EndSize = 0.1f;
+        glow.StartColor = Color.Lerp(Palette.TileCyan, Color.White, 0.35f);
         glow.EndColor = Palette.TileBlue.WithAlpha(0f);
         glow.Gravity = new Vector2(0f, -4f);
         glow.Additive = true;
@@ -38,7 +38,7 @@ public sealed class ExplosionTemplate : ITemplate
         sparks.LifetimeMax = 0.4f;
         sparks.SpeedMin = 5f;
         sparks.SpeedMax = 9f;
-        sparks.StartSize = 0.2f;
+        sparks.StartSize = 0.28f;
         sparks.EndSize = 0f;
         sparks.StartColor = Color.White;
         sparks.EndColor = Palette.TileCyan.WithAlpha(0f);

@@ -46,7 +46,7 @@ public static class GameSounds
             var tick = (float)(noise.NextDouble() * 2.0 - 1.0) * MathF.Exp(-t * 900f);
             data[i] = 0.55f * tone + 0.25f * tick;
         }
-        return new AudioClip("click", data, 1, SampleRate);
+        return new AudioClip("click", Limit(data), 1, SampleRate);
     }
 
     private static AudioClip MakeSuccess()

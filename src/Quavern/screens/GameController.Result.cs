@@ -17,6 +17,10 @@ public sealed partial class GameController
     public const int DIAMONDS_FOR_THREE_STARS = 10;
     public const float BEST_SCORE_SLIDE = 587.4f;
 
+    private const string completedHeading = "SONG COMPLETE";
+    private const string failedHeading = "GAME OVER";
+    private static readonly string diamondsText = "+" + DIAMONDS_FOR_THREE_STARS.ToString(CultureInfo.InvariantCulture);
+
     private static readonly Vector3 starLaunchScale = new(4.4f, 4.4f, 0f);
     private static readonly WaitForSeconds starsDelay = new(1f);
     private static readonly WaitForSeconds starSpacing = new(0.4f);
@@ -42,17 +46,21 @@ public sealed partial class GameController
     /// <summary>The music notes paid for the run (its score).</summary>
     public Text? notesReward;
 
-    /// <summary>The panel's diamond payout, shown for three stars.</summary>
-    public GameObject? diamondReward;
+    /// <summary>The panel's diamond payout: the amount, bright for three stars and dimmed at +0 otherwise.</summary>
+    public Text? diamondReward;
+
+    /// <summary>The heading's colour for a completed song and for a failed run.</summary>
+    public Color completedColor = Color.White;
+    public Color failedColor = Color.White;
 
     private Vector3 gameOverTitleRest;
     private bool gameOverTitleRestKnown;
 
     /// <summary>The song was finished.</summary>
-    public void animateOpenDecorsLevelComplete() => openResultPanel("SONG COMPLETE");
+    public void animateOpenDecorsLevelComplete() => openResultPanel(completedHeading, completedColor);
 
     /// <summary>The run failed and was given up.</summary>
-    public void showGameOverScreen() => openResultPanel("GAME OVER");
+    public void showGameOverScreen() => openResultPanel(failedHeading, failedColor);
 
     public bool isGameOverScreenShow() => levelCompletedScreen != null && levelCompletedScreen.ActiveSelf;
 
@@ -161,7 +169,7 @@ public sealed partial class GameController
             StartRoutine(animateStars(starPos + 1, totalStarAnimate));
     }
 
-    private void openResultPanel(string heading)
+    private void openResultPanel(string heading, Color headingColor)
     {
         levelManagers?.showAds();
         levelCompletedScreen?.SetActive(true);
@@ -185,17 +193,25 @@ public sealed partial class GameController
         if (levelCompleteTitle != null)
             levelCompleteTitle.Value = levelData?.name ?? "";
         scoreText?.SetNumber(score);
-        notesReward?.SetNumber(score);
+        if (notesReward != null)
+            notesReward.Value = "+" + score.ToString(CultureInfo.InvariantCulture);
         setBestScore(score);
-        showResultDecorations(heading, n == MAXIMUM_STARS);
+        showResultDecorations(heading, headingColor, n == MAXIMUM_STARS);
     }
 
     // The decorations that a retry through them closed come back with the next opening.
-    private void showResultDecorations(string heading, bool diamondsPaid)
+    private void showResultDecorations(string heading, Color headingColor, bool diamondsPaid)
     {
         if (resultHeading != null)
+        {
             resultHeading.Value = heading;
-        diamondReward?.SetActive(diamondsPaid);
+            resultHeading.Color = headingColor;
+        }
+        if (diamondReward != null)
+        {
+            diamondReward.Value = diamondsPaid ? diamondsText : "+0";
+            diamondReward.Color = diamondReward.Color.WithAlpha(diamondsPaid ? 1f : 0.4f);
+        }
         if (decorGameOver1 != null)
             decorGameOver1.Transform.LocalScale = Vector3.One;
         if (decorGameOver2 != null)

@@ -43,6 +43,10 @@ public sealed partial class GameController : Component, IBoardScreen
     public GameObject? rootTouchSensitive;
     public Slider? sensitiveSlider;
 
+    /// <summary>The level-detail panel's start control and the hint under it; the start waits for the song.</summary>
+    public Button? startButton;
+    public Text? startHint;
+
     /// <summary>The message with a way back to the song list, shown when the song cannot be loaded.</summary>
     public GameObject? loadFailedPanel;
     public Text? loadFailedReason;
@@ -53,15 +57,19 @@ public sealed partial class GameController : Component, IBoardScreen
     public float lastTimeUpdateMeteor;
     public float percentOfSong;
 
-    SongDataModel? IBoardScreen.levelData => levelData;
-
     private static readonly string[] livesTexts = ["0/3", "1/3", "2/3", "3/3"];
+
+    private const string loadingHint = "Loading the song...";
+    private const string readyHint = "or press Space / Enter";
 
     private readonly Random meteorRandom = new();
     private string[] notePressedTexts = [];
     private int shownNotePressed = -1;
     private bool closingLevelDetail;
+    private bool songReady;
     private Action? rewindMeteor;
+
+    SongDataModel? IBoardScreen.levelData => levelData;
 
     protected override void Awake()
     {
@@ -93,6 +101,7 @@ public sealed partial class GameController : Component, IBoardScreen
         if (decorWaitScreen != null && !decorWaitScreen.GameObject.ActiveSelf)
             decorWaitScreen.GameObject.SetActive(true);
         this.levelData = levelData;
+        SetSongReady(false);
         SetText(songTitleText, levelData.name);
         SetText(songTitleGO, levelData.name);
         var info = levelData.threeModeInfo;
@@ -125,8 +134,9 @@ public sealed partial class GameController : Component, IBoardScreen
     /// <summary>The start action: closes the panel, then runs the start countdown.</summary>
     public void hideLevelDetail()
     {
-        // A second press while the panel closes would start a second run on top of the first.
-        if (closingLevelDetail || decorWaitScreen == null)
+        // A second press while the panel closes would start a second run on top of the first, and a
+        // run started before its song has loaded would find no notes and complete at once.
+        if (closingLevelDetail || !songReady || decorWaitScreen == null)
             return;
         closingLevelDetail = true;
         levelManagers?.playClickSound();
@@ -191,9 +201,10 @@ public sealed partial class GameController : Component, IBoardScreen
 
     // ---- Heads-up display ----
 
-    /// <summary>Notes pressed so far over the notes of the run ("12/240").</summary>
+    /// <summary>Notes pressed so far over the notes of the run ("12/240"); the board calls it once the song's notes are set up.</summary>
     public void updateTextNotePressed()
     {
+        SetSongReady(true);
         var total = musicGameController?.getTotalNote() ?? 0;
         if (notePressedTexts.Length != total + 1)
         {
@@ -210,9 +221,7 @@ public sealed partial class GameController : Component, IBoardScreen
     /// <summary>Lives left over the maximum ("2/3"), and one life mark fewer for each miss.</summary>
     public void updateTextNoteMissed()
     {
-        var missed = inGameController?.countNoteMissed ?? 0;
-        var left = MAXIMUM_LIVES - missed;
-        SetText(statNoteMissed, left is >= 0 and <= MAXIMUM_LIVES ? livesTexts[left] : left.ToString(CultureInfo.InvariantCulture) + "/3");
+        var missed = showLivesLeft();
         var mark = MAXIMUM_LIVES - missed;
         if (missed >= 1 && mark >= 0 && mark < starLives.Length)
             starLives[mark].SetActive(false);
@@ -226,10 +235,12 @@ public sealed partial class GameController : Component, IBoardScreen
             starLives[mark].SetActive(false);
     }
 
+    /// <summary>Shows every life mark, and the lives text with them: a continue gives its lives back without a miss to rewrite it.</summary>
     public void resetStarLives()
     {
         for (var i = 0; i < starLives.Length; i++)
             starLives[i].SetActive(true);
+        showLivesLeft();
     }
 
     public bool isVideoAdsLoaded() => levelManagers?.isVideoAdsLoaded ?? false;
@@ -245,7 +256,7 @@ public sealed partial class GameController : Component, IBoardScreen
     protected override void Update()
     {
         var now = Time.Time;
-        if (now - lastTimeUpdatePb > intervalUpdatePb && !(inGameController?.isGameOver() ?? false))
+        if (now - lastTimeUpdatePb > intervalUpdatePb && !(inGameController?.isGameOver() ?? false) && !Preparing())
         {
             lastTimeUpdatePb = now;
             var p = musicGameController?.getPercentagePlaying() ?? 0f;
@@ -271,6 +282,25 @@ public sealed partial class GameController : Component, IBoardScreen
         if (decorWaitScreen != null && decorWaitScreen.GameObject.ActiveInHierarchy && (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter)))
             hideLevelDetail();
     }
+
+    private void SetSongReady(bool ready)
+    {
+        songReady = ready;
+        if (startButton != null)
+            startButton.Interactable = ready;
+        SetText(startHint, ready ? readyHint : loadingHint);
+    }
+
+    private int showLivesLeft()
+    {
+        var missed = inGameController?.countNoteMissed ?? 0;
+        var left = MAXIMUM_LIVES - missed;
+        SetText(statNoteMissed, left is >= 0 and <= MAXIMUM_LIVES ? livesTexts[left] : left.ToString(CultureInfo.InvariantCulture) + "/3");
+        return missed;
+    }
+
+    // While the board prepares, the song is primed silently from its start: that share is not progress.
+    private bool Preparing() => inGameController?.flagGameState == GameState.PREPARE;
 
     private void showNotePressed()
     {
@@ -319,6 +349,7 @@ public sealed partial class GameController : Component, IBoardScreen
     {
         Engine.Log.Write("song " + song.name + " cannot be played: " + reason);
         SetText(loadFailedReason, song.name + " could not be loaded.");
+        decorWaitScreen?.GameObject.SetActive(false);
         loadFailedPanel?.SetActive(true);
     }
 

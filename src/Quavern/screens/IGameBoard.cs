@@ -1,3 +1,4 @@
+using Quavern.common;
 using Quavern.progress;
 
 namespace Quavern.screens;
@@ -12,6 +13,7 @@ public interface IGameBoard
     int countNotePressed { get; }
     int countNoteMissed { get; }
     int score { get; }
+    GameState flagGameState { get; }
 
     /// <summary>State ISPLAYING; the song starts one second later.</summary>
     void startGame();

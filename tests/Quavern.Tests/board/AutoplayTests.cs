@@ -18,8 +18,32 @@ public sealed class AutoplayTests
 
         var startingMisses = mode switch { GameMode.HARD => 1, GameMode.EXPERT => 2, _ => 0 };
         Assert.Equal(startingMisses, rig.Board.countNoteMissed);
+        Assert.Empty(rig.Board.trackedPosNotesMissed);
         Assert.Equal(rig.Music.totalNoteCount, rig.Board.score);
         Assert.Equal(rig.Music.totalNoteCount, rig.Board.countNotePressed);
         Assert.Equal(1, rig.Screen.levelCompletedCalls);
+    }
+
+    // Counted with the thread's allocation counter, which is exact. The first gameplay frame is
+    // left out: the song player's first routine grows its scheduler's list there.
+    [Fact]
+    public void The_frames_of_a_whole_song_allocate_nothing()
+    {
+        var rig = new BoardRig(GameMode.NORMAL, BoardRig.BuiltIn(), autoplay: true).Playing();
+        rig.Host.Step();
+        long allocated = 0;
+        var frames = 0;
+        while (rig.Board.flagGameState == GameState.ISPLAYING && frames < 60 * 200)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Host.Step();
+            var after = GC.GetAllocatedBytesForCurrentThread();
+            if (rig.Board.flagGameState == GameState.ISPLAYING)
+                allocated += after - before;
+            frames++;
+        }
+
+        Assert.True(rig.Board.score > 100, "the song was not played");
+        Assert.Equal(0, allocated);
     }
 }

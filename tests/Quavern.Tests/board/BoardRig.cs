@@ -96,8 +96,25 @@ public sealed class BoardRig
     /// <summary>Runs until the song is loaded and the first tiles are laid out.</summary>
     public BoardRig Loaded()
     {
-        Assert.True(Host.RunUntil(() => Board.IsCreated && Music.totalNoteCount > 0 && Board.trackedNotes.Count > 0, 10f), "the song did not load");
+        Assert.True(StepUntilLoaded(() => Board.IsCreated && Music.totalNoteCount > 0 && Board.trackedNotes.Count > 0),
+            "the song did not load: " + string.Join(" | ", Host.Log.Lines));
         return this;
+    }
+
+    /// <summary>
+    /// Steps frames until <paramref name="loaded"/> holds. The audio decodes on another thread, so
+    /// the bound is wall time: the frames themselves take next to none.
+    /// </summary>
+    public bool StepUntilLoaded(Func<bool> loaded)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!loaded())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(30))
+                return false;
+            Host.Step();
+        }
+        return true;
     }
 
     public BoardRig Playing()

@@ -81,11 +81,15 @@ public sealed class GameControllerTests
     }
 
     [Fact]
-    public void Progress_bar_never_goes_back_and_freezes_when_the_run_fails()
+    public void Progress_bar_waits_for_the_run_never_goes_back_and_freezes_when_the_run_fails()
     {
         using var rig = new ScreenRig();
         var bar = rig.Screen.progressBar!;
+        rig.PlayedShare(0.02f);
+        rig.Host.RunFor(0.6f);
+        Assert.Equal(0f, bar.FillAmount);
 
+        rig.Board.flagGameState = GameState.ISPLAYING;
         rig.PlayedShare(0.10f);
         rig.Host.RunFor(0.6f);
         Assert.Equal(0.10f, bar.FillAmount, 3);
@@ -158,6 +162,26 @@ public sealed class GameControllerTests
         rig.Host.PressKey(Key.Enter);
         rig.Host.RunFor(3f);
 
+        Assert.Equal(1, rig.Board.starts);
+    }
+
+    [Fact]
+    public void The_start_waits_for_the_song_to_be_set_up()
+    {
+        using var rig = new ScreenRig();
+        rig.Screen.setLevelData(rig.Song);
+        Assert.False(rig.Screen.startButton!.Interactable);
+
+        rig.Screen.hideLevelDetail();
+        rig.Host.PressKey(Key.Enter);
+        rig.Host.RunFor(2.5f);
+        Assert.Equal(0, rig.Board.starts);
+        Assert.True(ScreenRig.Shown(rig.Screen.decorWaitScreen));
+
+        rig.Screen.updateTextNotePressed();
+        Assert.True(rig.Screen.startButton.Interactable);
+        rig.Screen.startButton.Click();
+        rig.Host.RunFor(2f);
         Assert.Equal(1, rig.Board.starts);
     }
 
@@ -239,5 +263,26 @@ public sealed class GameControllerTests
         Assert.Equal(0f, rig.Screen.percentOfSong);
         Assert.True(rig.Screen.starLives[2].ActiveSelf);
         Assert.Equal(1f, rig.Screen.decorWaitScreen.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void A_song_that_cannot_be_loaded_shows_a_way_back_instead_of_the_start()
+    {
+        using var rig = new ScreenRig();
+        var missing = new SongDataModel(1, "Lost Song", "Nobody", true, "", "Music/NoSuchSong", "NoSuchSong", "NoSuchSongTrack", 1f, 0f, 0f,
+            new ThreeModeInfo(), "", SongContentFolders.FromBaseUrl("http://127.0.0.1:1"));
+
+        rig.Music.Setup(missing, () => Assert.Fail("a failed load must not call back"));
+        rig.Host.RunFor(0.5f);
+
+        Assert.True(ScreenRig.Shown(rig.Screen.loadFailedPanel));
+        Assert.Equal("Lost Song could not be loaded.", rig.Screen.loadFailedReason!.Value);
+        Assert.False(ScreenRig.Shown(rig.Screen.decorWaitScreen));
+        rig.Host.PressKey(Key.Space);
+        rig.Host.RunFor(2.5f);
+        Assert.Equal(0, rig.Board.starts);
+
+        rig.Screen.BackToHome();
+        Assert.Contains("open level screen", rig.Host.Log.Lines);
     }
 }

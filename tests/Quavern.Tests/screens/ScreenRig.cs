@@ -57,6 +57,8 @@ public sealed class ScreenRig : IDisposable
         Host.World.Instantiate(template, menu.Transform);
         Screen = template.Screen!;
         Screen.setLevelData(Song);
+        // What the board does once the song's notes are set up.
+        Screen.updateTextNotePressed();
         Host.Step();
     }
 

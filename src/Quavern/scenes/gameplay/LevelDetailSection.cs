@@ -43,8 +43,8 @@ public static class LevelDetailSection
         UiKit.Label(world, t, "HowTo1", "Hold and drag to steer the target.", Palette.SmallSize, Palette.DimText, new Vector2(0f, -120f), new Vector2(820f, 44f), font: ScreenArt.Medium);
         UiKit.Label(world, t, "HowTo2", "Every tile that crosses it is shot.", Palette.SmallSize, Palette.DimText, new Vector2(0f, -168f), new Vector2(820f, 44f), font: ScreenArt.Medium);
 
-        UiKit.PrimaryButton(world, t, "Start", "START", new Vector2(0f, -320f), new Vector2(620f, 140f), screen.hideLevelDetail, icon: IconKind.Play);
-        UiKit.Label(world, t, "Keys", "or press Space / Enter", Palette.SmallSize, Palette.DimText, new Vector2(0f, -440f), new Vector2(700f, 44f), font: ScreenArt.Medium);
+        screen.startButton = UiKit.PrimaryButton(world, t, "Start", "START", new Vector2(0f, -320f), new Vector2(620f, 140f), screen.hideLevelDetail, icon: IconKind.Play);
+        screen.startHint = UiKit.Label(world, t, "Keys", "", Palette.SmallSize, Palette.DimText, new Vector2(0f, -440f), new Vector2(700f, 44f), font: ScreenArt.Medium);
 
         var labels = new Text[CountdownWords.Length];
         for (var i = 0; i < labels.Length; i++)

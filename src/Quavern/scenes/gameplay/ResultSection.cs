@@ -67,6 +67,8 @@ public static class ResultSection
         screen.decorGameOver2 = Ribbon(world, heading.Transform, "RibbonRight", 330f, Palette.Accent, Palette.TileCyan);
         var title = UiKit.Label(world, heading.Transform, "Title", "SONG COMPLETE", 56f, Palette.Accent, Vector2.Zero, new Vector2(440f, 80f), font: ScreenArt.Bold);
         screen.resultHeading = title;
+        screen.completedColor = Palette.Accent;
+        screen.failedColor = Palette.Failure;
         screen.gameOverTitle = title.Transform;
     }
 
@@ -81,14 +83,15 @@ public static class ResultSection
     private static void BuildStars(World world, Transform panel, GameController screen)
     {
         var stars = new Transform[GameController.MAXIMUM_STARS];
-        var glow = Sprite.FromShape(Shape.Glow(300, 300, 150f, 80f));
         for (var i = 0; i < stars.Length; i++)
         {
             var size = i == 1 ? StarSize * 1.2f : StarSize;
+            var glowSize = (int)(size * 1.5f);
             var at = new Vector2(starX[i], starY[i]);
             UiKit.Icon(world, panel, "StarSlot" + i, IconKind.Star, at, size, Color.White.WithAlpha(0.1f));
             var star = UiKit.Node(world, panel, "Star" + i, at, new Vector2(size));
-            UiKit.Image(UiKit.Node(world, star.Transform, "Glow", Vector2.Zero, new Vector2(size * 1.6f)), glow, Palette.Gold.WithAlpha(0.45f)).RaycastTarget = false;
+            var glow = Sprite.FromShape(Shape.Glow(glowSize, glowSize, glowSize * 0.2f, glowSize * 0.3f));
+            UiKit.Image(UiKit.Node(world, star.Transform, "Glow", Vector2.Zero, new Vector2(glowSize)), glow, Palette.Gold.WithAlpha(0.4f)).RaycastTarget = false;
             UiKit.Icon(world, star.Transform, "Icon", IconKind.Star, Vector2.Zero, size, Palette.Gold);
             star.Transform.LocalScale = Vector3.Zero;
             stars[i] = star.Transform;
@@ -99,14 +102,13 @@ public static class ResultSection
     private static void BuildRewards(World world, Transform panel, GameController screen)
     {
         var row = UiKit.Node(world, panel, "Rewards", new Vector2(0f, -150f), new Vector2(760f, 80f));
-        UiKit.Icon(world, row.Transform, "NoteIcon", IconKind.MusicNote, new Vector2(-250f, 0f), 64f, Palette.Gold);
-        UiKit.Label(world, row.Transform, "Plus", "+", Palette.BodySize, Palette.Gold, new Vector2(-195f, 0f), new Vector2(40f, 70f), font: ScreenArt.Bold);
-        screen.notesReward = UiKit.Label(world, row.Transform, "Notes", "0", Palette.BodySize, Palette.Gold, new Vector2(-85f, 0f), new Vector2(180f, 70f),
+        var notes = UiKit.Node(world, row.Transform, "Notes", new Vector2(-150f, 0f), new Vector2(260f, 80f));
+        UiKit.Icon(world, notes.Transform, "NoteIcon", IconKind.MusicNote, new Vector2(-90f, 0f), 64f, Palette.Gold);
+        screen.notesReward = UiKit.Label(world, notes.Transform, "Amount", "+0", Palette.BodySize, Palette.Gold, new Vector2(35f, 0f), new Vector2(180f, 70f),
             HorizontalAlignment.Left, ScreenArt.Bold);
-        var diamonds = UiKit.Node(world, row.Transform, "Diamonds", new Vector2(200f, 0f), new Vector2(300f, 80f));
-        UiKit.Icon(world, diamonds.Transform, "DiamondIcon", IconKind.Diamond, new Vector2(-60f, 0f), 64f, Palette.Ice);
-        UiKit.Label(world, diamonds.Transform, "Amount", "+" + GameController.DIAMONDS_FOR_THREE_STARS, Palette.BodySize, Palette.Ice, new Vector2(30f, 0f), new Vector2(120f, 70f),
+        var diamonds = UiKit.Node(world, row.Transform, "Diamonds", new Vector2(150f, 0f), new Vector2(260f, 80f));
+        UiKit.Icon(world, diamonds.Transform, "DiamondIcon", IconKind.Diamond, new Vector2(-90f, 0f), 64f, Palette.Ice);
+        screen.diamondReward = UiKit.Label(world, diamonds.Transform, "Amount", "+0", Palette.BodySize, Palette.Ice, new Vector2(35f, 0f), new Vector2(180f, 70f),
             HorizontalAlignment.Left, ScreenArt.Bold);
-        screen.diamondReward = diamonds;
     }
 }

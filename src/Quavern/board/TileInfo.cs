@@ -173,7 +173,8 @@ public class TileInfo : Component
         Engine.Tweens.Sequence()
             .Append(Head.DoFade(0f, 0.1f))
             .Append(Head.DoFade(1f, 0.2f))
-            .SetLoops(3);
+            .SetLoops(3)
+            .SetTarget(Head);
     }
 
     public void restoreFadedLongNote()
@@ -197,6 +198,7 @@ public class TileInfo : Component
 
     public void Reset()
     {
+        // Stops a fade or a flash still running, so a reused tile shows its own state.
         if (root != null)
             Tf.SetParent(root);
         Tf.LocalScale = Vector3.One;

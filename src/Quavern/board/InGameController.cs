@@ -94,9 +94,6 @@ public sealed partial class InGameController : Component, INoteBoard
     /// <summary>True once the board has built its pools and asked for its song.</summary>
     public bool IsCreated { get; private set; }
 
-    /// <summary>The autoplay bot, when the run is played by it.</summary>
-    public AutoplayBot? Bot => bot;
-
     private Camera TileCamera => tileCamera ?? throw new InvalidOperationException("board has no tile camera");
 
     private Transform AimTarget => target ?? throw new InvalidOperationException("board has no target");

@@ -198,13 +198,13 @@ public class TileInfo : Component
 
     public void Reset()
     {
-        // Stops a fade or a flash still running, so a reused tile shows its own state.
         if (root != null)
             Tf.SetParent(root);
         Tf.LocalScale = Vector3.One;
         Tf.LocalPosition = new Vector3(PARKED_X, defaultTopY, 0f);
         isClickable = true;
         isShownBulletHoles = false;
+        // A fade or a flash still running would go on over the tile's next note.
         Head.DoKill();
         Head.Color = Head.Color.WithAlpha(alpha);
     }

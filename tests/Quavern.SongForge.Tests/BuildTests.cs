@@ -23,7 +23,7 @@ public sealed class BuildTests
 
     private static readonly Lazy<MeltySynth.SoundFont> SoundFont = new(() =>
     {
-        Toolchain.EnsureReady();
+        Toolchain.EnsureReady(Toolchain.SoundFontPath);
         return Toolchain.LoadSoundFont();
     });
 
@@ -62,6 +62,16 @@ public sealed class BuildTests
         var note = Assert.Single(chart);
         Assert.Equal(40920, note.Start);
         Assert.InRange(FirstSound(audio), note.Start, note.Start + 88);
+    }
+
+    [Fact]
+    public void A_missing_soundfont_or_encoder_names_the_debian_package()
+    {
+        var soundFont = Assert.Throws<ForgeException>(() => Toolchain.EnsureReady(Path.Combine(Path.GetTempPath(), "no-such-font.sf2")));
+        Assert.Contains("apt-get install fluid-soundfont-gm", soundFont.Message);
+
+        var encoder = Assert.Throws<ForgeException>(() => new ExternalTool("no-such-encoder", "vorbis-tools").EnsureInstalled());
+        Assert.Contains("'no-such-encoder' was not found: install the Debian package vorbis-tools", encoder.Message);
     }
 
     private static long FirstSound(StereoBuffer audio)

@@ -44,7 +44,7 @@ public static class SongForgeCommand
                 throw new ForgeException($"no song with the key '{positional[1]}' in songs.json");
             }
 
-            Toolchain.EnsureReady();
+            Toolchain.EnsureReady(Toolchain.SoundFontPath);
             var forge = new Forge(layout, new SongBuilder(Toolchain.LoadSoundFont()), output);
             var failed = 0;
             foreach (var song in selected)

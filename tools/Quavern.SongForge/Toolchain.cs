@@ -12,12 +12,12 @@ public static class Toolchain
     public static string SoundFontPath =>
         Environment.GetEnvironmentVariable("QUAVERN_SOUNDFONT") is { Length: > 0 } path ? path : DefaultSoundFont;
 
-    public static void EnsureReady()
+    public static void EnsureReady(string soundFontPath)
     {
-        if (!File.Exists(SoundFontPath))
+        if (!File.Exists(soundFontPath))
         {
             throw new ForgeException(
-                $"the SoundFont {Path.GetFileName(SoundFontPath)} was not found: install the Debian package fluid-soundfont-gm (apt-get install fluid-soundfont-gm)");
+                $"the SoundFont {Path.GetFileName(soundFontPath)} was not found: install the Debian package fluid-soundfont-gm (apt-get install fluid-soundfont-gm)");
         }
         Encoders.Vorbis.EnsureInstalled();
         Encoders.Mp3.EnsureInstalled();

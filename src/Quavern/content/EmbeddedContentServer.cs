@@ -11,7 +11,7 @@ namespace Quavern.content;
 /// The content server the game downloads from: the one the settings name, or else the game's own,
 /// run as a child process on 127.0.0.1 with a port the system picks. The child's log lines go to
 /// the game's log; it is killed when this is disposed and when the game's process ends, by a
-/// crash or a termination signal too (not by SIGKILL, which no process can see).
+/// crash or a termination signal too; killed outright, the game leaves a server that stops by itself within a second.
 /// </summary>
 /// <example>
 /// <code>
@@ -89,7 +89,8 @@ public sealed class EmbeddedContentServer : IDisposable
             UseShellExecute = false,
             CreateNoWindow = true,
         };
-        foreach (var arg in new[] { "exec", Path.Combine(AppContext.BaseDirectory, SERVER_ASSEMBLY), "--urls", ContentServerOptions.FREE_PORT_URL, "--root", root })
+        foreach (var arg in new[] { "exec", Path.Combine(AppContext.BaseDirectory, SERVER_ASSEMBLY), "--urls", ContentServerOptions.FREE_PORT_URL, "--root", root,
+            "--parent-pid", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(arg);
 
         var listening = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);

@@ -5,7 +5,7 @@ namespace Quavern.SongForge.Arranging;
 /// <summary>Lays the sections of a score end to end and fills in bass, chords and drums where the score leaves them out.</summary>
 public static class Arranger
 {
-    private const int MelodyVelocity = 104;
+    private const int MelodyVelocity = 112;
     private const int ChordVelocity = 52;
     private const int BassVelocity = 78;
     private const int EighthTicks = Durations.QuarterTicks / 2;
@@ -29,7 +29,9 @@ public static class Arranger
             }
             foreach (var note in section.Melody)
             {
-                voices.Add(new Voice(Channels.Lead, note.Key, MelodyVelocity, offset + note.Start, offset + note.Start + note.Length));
+                // The melody lets go an eighth of each note early, so that every next note starts
+                // from a clear onset; the chart keeps the written length.
+                voices.Add(new Voice(Channels.Lead, note.Key, MelodyVelocity, offset + note.Start, offset + note.Start + (note.Length * 7 / 8)));
                 melody.Add(new MelodyNote(offset + note.Start, offset + note.Start + note.Length, firstBar + note.Bar + 1, section.Name, note.Bar + 1));
             }
             AddAccompaniment(score, section, offset, voices);
@@ -165,13 +167,13 @@ public static class Arranger
                 {
                     Hit(voices, DrumKeys.Crash, 70, at, meter.BeatTicks);
                 }
-                if (meter.IsStrongBeat(beat))
-                {
-                    Hit(voices, DrumKeys.Kick, 82, at, meter.BeatTicks);
-                }
                 if (meter.IsSnareBeat(beat))
                 {
                     Hit(voices, DrumKeys.Snare, 62, at, meter.BeatTicks);
+                }
+                else if (meter.IsStrongBeat(beat))
+                {
+                    Hit(voices, DrumKeys.Kick, 82, at, meter.BeatTicks);
                 }
                 Hit(voices, DrumKeys.ClosedHat, 44, at, meter.BeatTicks / 2);
                 if (offBeats)

@@ -42,9 +42,14 @@ public sealed class ExternalTool(string program, string debianPackage)
             }
             using var process = Process.Start(info) ?? throw new ForgeException($"'{Program}' could not be started");
             var errors = process.StandardError.ReadToEndAsync();
-            using (var stdin = process.StandardInput.BaseStream)
+            try
             {
+                using var stdin = process.StandardInput.BaseStream;
                 stdin.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(input));
+            }
+            catch (IOException)
+            {
+                // The program quit before reading everything; its exit code and message say why.
             }
             process.WaitForExit();
             if (process.ExitCode != 0)

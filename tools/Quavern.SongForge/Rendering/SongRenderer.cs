@@ -20,7 +20,7 @@ public sealed class SongRenderer(SoundFont soundFont)
         };
         var synth = new Synthesizer(soundFont, settings);
         SetUpChannel(synth, Channels.Lead, sounds.Lead, 127, 28);
-        SetUpChannel(synth, Channels.Chords, sounds.Chords, 84, 48);
+        SetUpChannel(synth, Channels.Chords, sounds.Chords, 74, 48);
         SetUpChannel(synth, Channels.Bass, sounds.Bass, 104, 20);
         synth.ProcessMidiMessage(Channels.Drums, 0xB0, 7, 92);
 

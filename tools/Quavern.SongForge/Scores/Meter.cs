@@ -11,6 +11,7 @@ public readonly record struct Meter(int Beats, int Unit)
     public bool IsStrongBeat(int beat) =>
         beat == 0 || (Beats == 4 && beat == 2) || (Beats % 3 == 0 && Beats > 3 && beat % 3 == 0);
 
+    /// <summary>The back beats: 2 and 4 in 4/x, 2 in 2/x, the second and fourth pulse of compound bars; none in 3/x.</summary>
     public bool IsSnareBeat(int beat) =>
-        Beats % 3 == 0 ? Beats > 3 && beat == Beats / 2 : Beats % 2 == 0 && beat % 2 == 1;
+        Beats % 3 == 0 ? Beats > 3 && beat % 3 == 0 && beat / 3 % 2 == 1 : Beats % 2 == 0 && beat % 2 == 1;
 }

@@ -211,6 +211,7 @@ public sealed partial class LevelSceneController
 
     public void OpenLevelScreen()
     {
+        Engine.Log.Write("open level screen");
         playClickSound();
         levelScreen?.SetActive(true);
         if (gameplayObj != null && !gameplayObj.IsDestroyed)

@@ -2,6 +2,7 @@ using Quavern.progress;
 
 namespace Quavern.Tests.menu;
 
+[Collection(MenuCollection.NAME)]
 public sealed class CommandLineTests : IDisposable
 {
     private readonly TempFolder data = new();

@@ -2,6 +2,7 @@ using Quavern.menu;
 
 namespace Quavern.Tests.menu;
 
+[Collection(MenuCollection.NAME)]
 public sealed class DownloadFlowTests : IAsyncLifetime
 {
     private readonly MenuContentServer server = new();

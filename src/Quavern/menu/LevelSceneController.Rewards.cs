@@ -27,6 +27,10 @@ public sealed partial class LevelSceneController
     private bool isShowingVideo;
     private int videoClosedFrame = -1;
 
+    // The wait under way: a second flow replaces it, and closing the dialog ends it, so that a
+    // video found later does not open over whatever the player went on to.
+    private Routine? videoWait;
+
     public void requestMusicNoteByViewingVideoAds() => startRewardFlow(RewardType.MUSIC_NOTE);
 
     public void requestDiamondByViewingVideoAds() => startRewardFlow(RewardType.DIAMOND);
@@ -51,7 +55,11 @@ public sealed partial class LevelSceneController
         playClickSound();
     }
 
-    public void handleVideoAds() => Engine.Routines.Start(showCircleErrorIfCannotShowAds());
+    public void handleVideoAds()
+    {
+        Engine.Routines.Stop(videoWait);
+        videoWait = Engine.Routines.Start(showCircleErrorIfCannotShowAds());
+    }
 
     public IEnumerator showCircleErrorIfCannotShowAds()
     {
@@ -94,6 +102,8 @@ public sealed partial class LevelSceneController
 
     public void hideLoadingAndDialogErrorContent()
     {
+        Engine.Routines.Stop(videoWait);
+        videoWait = null;
         circleError?.SetActive(false);
         msg?.SetActive(false);
         dialogLoading?.SetActive(false);

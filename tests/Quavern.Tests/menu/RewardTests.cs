@@ -100,6 +100,22 @@ public sealed class RewardTests : IDisposable
     }
 
     [Fact]
+    public void Closing_the_waiting_dialog_ends_the_wait_so_a_later_video_does_not_open()
+    {
+        using var rig = new MenuRig(data.Root, ads: new AdNetworkOptions { LoadDelaySeconds = 3f });
+        var menu = rig.Menu;
+        menu.requestMusicNoteByViewingVideoAds();
+        rig.Host.RunFor(1f);
+        rig.Tap(CatalogueTests.FindIn(menu.dialogLoading!, "Close"));
+        Assert.False(menu.dialogLoading!.ActiveSelf);
+        rig.Host.RunFor(12f);
+        Assert.True(menu.isVideoAdsLoaded);
+        Assert.False(rig.Network.IsShowing);
+        Assert.False(menu.dialogLoading.ActiveSelf);
+        Assert.Equal(50, menu.gameManagers!.getTotalMusicNote());
+    }
+
+    [Fact]
     public void A_resume_video_resumes_the_run_one_frame_after_its_reward()
     {
         using var rig = ReadyRig();

@@ -1,6 +1,6 @@
 using Quavern.common;
-using Quavern.Engine.Input;
 using Quavern.Engine.Audio;
+using Quavern.Engine.Input;
 using Quavern.progress;
 using Quavern.scenes;
 using Quavern.screens;

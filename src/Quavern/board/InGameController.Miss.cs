@@ -221,9 +221,15 @@ public sealed partial class InGameController
         resetOnResume();
         flagGameState = GameState.ISPLAYING;
         if (savedCamPos.audioTime != 0f)
+        {
             Invoke(nameof(resumeMusic), 0.4f);
+            expectSongStart(0.4f);
+        }
         else
+        {
             Music.playDelay1Seconds();
+            expectSongStart(1f);
+        }
     }
 
     private void returnToPool(List<TileInfo> tiles)

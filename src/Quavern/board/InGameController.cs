@@ -86,15 +86,13 @@ public sealed partial class InGameController : Component, INoteBoard
 
     private Action? songDataInitSuccessAction;
     private Action? fadeoutDone;
+    private float songStartCameraY = float.NegativeInfinity;
     private AutoplayBot? bot;
 
     GameState INoteBoard.flagGameState => flagGameState;
 
     /// <summary>True once the board has built its pools and asked for its song.</summary>
     public bool IsCreated { get; private set; }
-
-    /// <summary>The autoplay bot, when the run is played by it.</summary>
-    public AutoplayBot? Bot => bot;
 
     private Camera TileCamera => tileCamera ?? throw new InvalidOperationException("board has no tile camera");
 
@@ -176,19 +174,37 @@ public sealed partial class InGameController : Component, INoteBoard
     {
         Music.StartPlaying();
         flagGameState = GameState.ISPLAYING;
+        expectSongStart(1f);
     }
 
     public void pauseGame()
     {
         Music.Pause();
         flagGameState = GameState.PAUSE;
+        // A song still waiting to start would start on its own clock, ahead of the paused camera:
+        // its start is taken over and made when the camera is where it belongs again.
+        if (songStartPending())
+        {
+            Music.StopAllRoutines();
+            CancelInvoke(nameof(resumeMusic));
+        }
     }
 
     public void resumeGame()
     {
-        Music.Resume();
         flagGameState = GameState.ISPLAYING;
+        if (songStartPending())
+            Invoke(nameof(resumeMusic), (songStartCameraY - TileCamera.Transform.LocalPosition.Y) / (speed * scaleDistance));
+        else
+            Music.Resume();
     }
+
+    // The song starts a set time after the camera starts scrolling: the tiles are laid out for it.
+    private void expectSongStart(float seconds) =>
+        songStartCameraY = TileCamera.Transform.LocalPosition.Y + speed * scaleDistance * seconds;
+
+    private bool songStartPending() =>
+        Music.audioCom is { IsPlaying: false } && TileCamera.Transform.LocalPosition.Y < songStartCameraY;
 
     public void updateTouchSensitive(float val) => touchSensitive = val;
 

@@ -7,7 +7,7 @@ namespace Quavern.board;
 public sealed class StarDrift : Component
 {
     /// <summary>Units per second, in the holder's frame (the camera's).</summary>
-    public float speed = 0.35f;
+    public float speed = 0.8f;
 
     /// <summary>Half the height of the band the stars wrap within.</summary>
     public float halfHeight = 6.5f;

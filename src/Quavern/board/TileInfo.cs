@@ -173,7 +173,8 @@ public class TileInfo : Component
         Engine.Tweens.Sequence()
             .Append(Head.DoFade(0f, 0.1f))
             .Append(Head.DoFade(1f, 0.2f))
-            .SetLoops(3);
+            .SetLoops(3)
+            .SetTarget(Head);
     }
 
     public void restoreFadedLongNote()
@@ -203,6 +204,7 @@ public class TileInfo : Component
         Tf.LocalPosition = new Vector3(PARKED_X, defaultTopY, 0f);
         isClickable = true;
         isShownBulletHoles = false;
+        // A fade or a flash still running would go on over the tile's next note.
         Head.DoKill();
         Head.Color = Head.Color.WithAlpha(alpha);
     }

@@ -29,7 +29,8 @@ public static class BoardPictures
     public static readonly Sprite CrackedGlass = Sprite.FromPixels(128, 128, ShapeFactory.Rasterize(128, 128, InsideCrack), pixelsPerUnit: 110f);
     public static readonly Sprite Sky = Sprite.FromShape(Shape.Gradient(4, 256, Palette.BackgroundTop, Palette.BackgroundBottom), 100f);
     public static readonly Sprite Line = Sprite.FromShape(Shape.Rect(4, 4), 100f);
-    public static readonly Sprite Star = Sprite.FromShape(Shape.Glow(16, 16, 8f, 6f), 100f);
+    /// <summary>A soft round light: the stars, and the particles of the bursts (so its texture is made before the first hit).</summary>
+    public static readonly Sprite Spark = Sprite.FromShape(Shape.Glow(32, 32, 16f, 12f), 100f);
 
     // Cyan into blue from top to bottom, a white top edge, rounded corners and a soft halo.
     private static byte[] TileHeadPixels()

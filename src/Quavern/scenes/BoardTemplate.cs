@@ -107,8 +107,8 @@ public sealed class BoardTemplate : ITemplate
         for (var i = 0; i < StarCount; i++)
         {
             var star = world.CreateObject("Star", stars.Transform).AddComponent<SpriteRenderer>();
-            star.Sprite = BoardPictures.Star;
-            var scale = 0.35f + random.NextSingle() * 0.6f;
+            star.Sprite = BoardPictures.Spark;
+            var scale = 0.18f + random.NextSingle() * 0.3f;
             star.Transform.LocalScale = new Vector3(scale, scale, 1f);
             star.Transform.LocalPosition = new Vector3((random.NextSingle() - 0.5f) * BoardCameraSize * 2f,
                 (random.NextSingle() - 0.5f) * (BoardCameraSize * 2f + 1f), 0f);

@@ -28,6 +28,7 @@ public sealed class ExplosionTemplate : ITemplate
         glow.StartColor = Color.Lerp(Palette.TileCyan, Color.White, 0.35f);
         glow.EndColor = Palette.TileBlue.WithAlpha(0f);
         glow.Gravity = new Vector2(0f, -4f);
+        glow.Sprite = BoardPictures.Spark;
         glow.Additive = true;
         glow.SortingOrder = Order;
         go.AddComponent<ParticleSelfDeactivate>();
@@ -42,6 +43,7 @@ public sealed class ExplosionTemplate : ITemplate
         sparks.EndSize = 0f;
         sparks.StartColor = Color.White;
         sparks.EndColor = Palette.TileCyan.WithAlpha(0f);
+        sparks.Sprite = BoardPictures.Spark;
         sparks.Additive = true;
         sparks.SortingOrder = Order + 1;
         return go;

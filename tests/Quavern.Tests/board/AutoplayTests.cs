@@ -1,4 +1,6 @@
 using Quavern.common;
+using Quavern.Engine.Config;
+using Quavern.Engine.Host;
 using Quavern.progress;
 
 namespace Quavern.Tests.board;
@@ -45,5 +47,20 @@ public sealed class AutoplayTests
 
         Assert.True(rig.Board.score > 100, "the song was not played");
         Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void The_autoplay_setting_starts_the_bot()
+    {
+        using var folder = new TempFolder();
+        var settings = GameSettings.Load(["--autoplay", "--DataDir", folder.Root]);
+        using var platform = EnginePlatform.Desktop(settings, new MemoryLog());
+        var rig = BoardRig.WithNotes(GameMode.HARD, BoardRig.Notes(1f, 1.5f, 1.75f, 2.5f), platform: platform);
+
+        rig.Board.startGame();
+        rig.Host.RunFor(4.5f);
+
+        Assert.Equal(4, rig.Board.score);
+        Assert.Empty(rig.Board.trackedPosNotesMissed);
     }
 }

@@ -19,12 +19,12 @@ public sealed class BoardRig
 {
     public const string TRACK = "BoardTrack";
 
-    public BoardRig(GameMode mode, SongDataModel? song, int width = 1080, int height = 1920, bool autoplay = false)
+    public BoardRig(GameMode mode, SongDataModel? song, int width = 1080, int height = 1920, bool autoplay = false, EnginePlatform? platform = null)
     {
         GameManagers.gameMode = mode;
         if (song != null)
             song.threeModeInfo.currentMode = mode;
-        Host = new HeadlessHost(screenWidth: width, screenHeight: height);
+        Host = new HeadlessHost(screenWidth: width, screenHeight: height, platform: platform);
         var root = Host.World.CreateObject("GameplayScreen");
         Screen = root.AddComponent<RecordingScreen>();
         Screen.levelData = song;
@@ -38,10 +38,11 @@ public sealed class BoardRig
     /// A board playing notes made for the test over a silent clip: the chart is given to the song
     /// player as its loader would, without the second of silent priming.
     /// </summary>
-    public static BoardRig WithNotes(GameMode mode, NoteEvent[] notes, float clipSeconds = 30f, float endTime = 0f, bool autoplay = false)
+    public static BoardRig WithNotes(GameMode mode, NoteEvent[] notes, float clipSeconds = 30f, float endTime = 0f, bool autoplay = false,
+        EnginePlatform? platform = null)
     {
         var song = Song(endTime);
-        var rig = new BoardRig(mode, null, autoplay: autoplay);
+        var rig = new BoardRig(mode, null, autoplay: autoplay, platform: platform);
         song.threeModeInfo.currentMode = mode;
         rig.Host.Step();
         var board = rig.Board;

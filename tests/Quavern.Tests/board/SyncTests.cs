@@ -34,4 +34,29 @@ public sealed class SyncTests
         Assert.True(laidOut > 0, "no tile was laid out before play");
         Assert.True(worst <= 0.005, $"a tile is {worst * 1000:0.00} ms off its note");
     }
+
+    [Fact]
+    public void A_pause_before_the_song_starts_keeps_the_tiles_in_step()
+    {
+        var rig = new BoardRig(GameMode.NORMAL, BoardRig.BuiltIn(), autoplay: true).Loaded();
+        var probe = rig.Board.GameObject.AddComponent<BoardSyncProbe>();
+        probe.board = rig.Board;
+        rig.Board.startGame();
+        rig.Host.RunFor(0.5f);
+
+        rig.Board.pauseGame();
+        rig.Host.RunFor(2f);
+        Assert.False(rig.Music.audioCom!.IsPlaying);
+        rig.Board.resumeGame();
+        rig.Host.RunFor(0.4f);
+        Assert.False(rig.Music.audioCom.IsPlaying);
+        rig.Host.RunFor(15f);
+
+        Assert.True(rig.Board.score > 10);
+        for (var i = 0; i < probe.NoteCount; i++)
+        {
+            if (!double.IsNaN(probe.Offset(i)))
+                Assert.True(Math.Abs(probe.Offset(i)) <= 0.017, $"note {i} is {probe.Offset(i) * 1000:0.0} ms off");
+        }
+    }
 }

@@ -41,8 +41,9 @@ public sealed class BoardStage
                 throw new InvalidOperationException("the song did not load: " + string.Join(" | ", Host.Log.Lines));
             Host.Step();
         }
-        // What the board shows before play gets its textures here, as on the screen before the start.
-        sceneRenderer.Draw(Host.World, renderer);
+        // One frame more before play: the probe makes its records, and what the board shows gets
+        // its textures, as on the screen before the start.
+        Frame();
     }
 
     public HeadlessHost Host { get; } = new(1f / 60f, 1080, 1920);

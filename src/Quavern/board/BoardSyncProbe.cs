@@ -37,6 +37,9 @@ public sealed class BoardSyncProbe : Quavern.Engine.Scene.Component
     {
         if (board?.musicGameController is not { } music || music.audioCom is not AudioSource source)
             return;
+        // Made while the board waits for its start, so that play itself allocates nothing.
+        if (crossed.Length < music.totalNoteCount)
+            allocate(music.totalNoteCount);
         if (board.flagGameState != GameState.ISPLAYING)
             return;
         var now = Time.TimeAsDouble;
@@ -57,15 +60,22 @@ public sealed class BoardSyncProbe : Quavern.Engine.Scene.Component
         lastSample = sample;
     }
 
-    private void begin(int firstEvent, int notes)
+    private void allocate(int notes)
     {
-        first = firstEvent;
-        count = notes;
         crossed = new double[notes];
         sounded = new double[notes];
         laidOutBeforePlay = new bool[notes];
-        Array.Fill(crossed, double.NaN);
-        Array.Fill(sounded, double.NaN);
+    }
+
+    private void begin(int firstEvent, int notes)
+    {
+        if (crossed.Length < notes)
+            allocate(notes);
+        first = firstEvent;
+        count = notes;
+        Array.Fill(crossed, double.NaN, 0, notes);
+        Array.Fill(sounded, double.NaN, 0, notes);
+        Array.Fill(laidOutBeforePlay, false, 0, notes);
         nextToSound = 0;
         var tiles = board!.trackedNotes;
         var events = board.musicGameController!.events;

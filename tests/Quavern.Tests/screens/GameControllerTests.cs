@@ -1,6 +1,8 @@
 using Quavern.common;
+using Quavern.Engine.Audio;
 using Quavern.Engine.Input;
 using Quavern.progress;
+using Quavern.scenes;
 using Quavern.screens;
 
 namespace Quavern.Tests.screens;
@@ -282,7 +284,9 @@ public sealed class GameControllerTests
         rig.Host.RunFor(2.5f);
         Assert.Equal(0, rig.Board.starts);
 
+        rig.Menu.audioClick = rig.Menu.GameObject.AddComponent<AudioSource>();
+        rig.Menu.audioClick.Clip = GameSounds.Click;
         rig.Screen.BackToHome();
-        Assert.Contains("open level screen", rig.Host.Log.Lines);
+        Assert.True(rig.Menu.audioClick.IsPlaying, "the way back goes through the menu, which clicks");
     }
 }

@@ -3,7 +3,6 @@ using Quavern.progress;
 
 namespace Quavern.Tests.menu;
 
-[Collection(MenuCollection.NAME)]
 public sealed class CatalogueTests : IDisposable
 {
     private readonly TempFolder data = new();

@@ -2,7 +2,6 @@ using Quavern.progress;
 
 namespace Quavern.Tests.menu;
 
-[Collection(MenuCollection.NAME)]
 public sealed class CommandLineTests : IDisposable
 {
     private readonly TempFolder data = new();

@@ -3,7 +3,6 @@ using Quavern.scenes.menu;
 
 namespace Quavern.Tests.menu;
 
-[Collection(MenuCollection.NAME)]
 public sealed class DifficultyTests : IDisposable
 {
     // Row 18 (index 17): NORMAL free, HARD and EXPERT 1000 music notes each.

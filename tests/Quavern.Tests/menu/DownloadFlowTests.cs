@@ -2,7 +2,6 @@ using Quavern.menu;
 
 namespace Quavern.Tests.menu;
 
-[Collection(MenuCollection.NAME)]
 public sealed class DownloadFlowTests : IAsyncLifetime
 {
     private readonly MenuContentServer server = new();

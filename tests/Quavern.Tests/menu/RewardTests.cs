@@ -4,7 +4,6 @@ using Quavern.progress;
 
 namespace Quavern.Tests.menu;
 
-[Collection(MenuCollection.NAME)]
 public sealed class RewardTests : IDisposable
 {
     private readonly TempFolder data = new();

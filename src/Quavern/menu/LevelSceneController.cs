@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using Quavern.content;
 using Quavern.Engine.Audio;
 using Quavern.Engine.Rendering;
@@ -82,7 +83,8 @@ public sealed partial class LevelSceneController : Component
             dialogRating.androidUtils = androidUtils;
         // The desktop's vibration service needs no initialising.
 
-        buildLevels(catalogue ?? readCatalogue());
+        catalogue ??= readCatalogue();
+        buildLevels(catalogue);
         totalLevels = levels.Count;
         updateTextTotalDiamondAndNote();
         if (songListView != null)
@@ -94,10 +96,20 @@ public sealed partial class LevelSceneController : Component
     private IReadOnlyList<CatalogueRow> readCatalogue()
     {
         var text = Engine.Resources.ReadText(SongCatalogue.RESOURCE_PATH);
-        if (text.Ok)
+        if (!text.Ok)
+        {
+            Engine.Log.Write("song list cannot be read: " + text.Error);
+            return [];
+        }
+        try
+        {
             return SongCatalogue.Parse(text.Value);
-        Engine.Log.Write("song list cannot be read: " + text.Error);
-        return [];
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or ArgumentException)
+        {
+            Engine.Log.Write("song list cannot be read: " + e.Message);
+            return [];
+        }
     }
 
     private void buildLevels(IReadOnlyList<CatalogueRow> rows)
@@ -195,7 +207,7 @@ public sealed partial class LevelSceneController : Component
         dialogResetProgress?.SetActive(false);
         pauseOldTrailer();
         Managers.clearPref();
-        buildLevels(catalogue ?? readCatalogue());
+        buildLevels(catalogue ?? []);
         updateTextTotalDiamondAndNote();
         songListView?.RefreshVisible();
         playClickSound();

@@ -24,8 +24,9 @@ public sealed class MenuRig : IDisposable
     private readonly EnginePlatform platform;
 
     // args: a command line for the game's settings; none gives every setting its default.
+    // gameplay: the template songs open in; the recording one by default.
     public MenuRig(string dataFolder, string contentBaseUrl = NO_SERVER, IReadOnlyList<CatalogueRow>? rows = null, AdNetworkOptions? ads = null,
-        string[]? args = null)
+        string[]? args = null, ITemplate? gameplay = null)
     {
         Log = new MemoryLog();
         platform = args == null ? EnginePlatform.Headless(Log, dataFolder) : new EnginePlatform
@@ -43,7 +44,7 @@ public sealed class MenuRig : IDisposable
         Network = Host.World.CreateObject("Ads").AddComponent<DesktopAdNetwork>();
         Network.Options = ads ?? new AdNetworkOptions { LoadDelaySeconds = 1f, RewardedVideoSeconds = 5f, CloseAfterRewardSeconds = 1f };
         Host.Context.Ads = Network;
-        var scene = new MenuScene(Gameplay, contentBaseUrl);
+        var scene = new MenuScene(gameplay ?? Gameplay, contentBaseUrl);
         Host.World.Instantiate(scene);
         Menu = scene.Controller!;
         Menu.catalogue = rows;

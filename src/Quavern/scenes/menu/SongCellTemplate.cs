@@ -32,16 +32,16 @@ public sealed class SongCellTemplate : ITemplate
         var unlocked = UiKit.Fill(world, cell.Transform, "PanelUnlock");
         view.panelUnlock = unlocked;
         view.orderPanelUnlock = Order(world, unlocked.Transform);
-        view.songTitle = UiKit.Label(world, unlocked.Transform, "Title", "", 50f, Palette.Text, new Vector2(-95f, 32f), new Vector2(520f, 64f),
+        view.songTitle = UiKit.Label(world, unlocked.Transform, "Title", "", 50f, Palette.Text, new Vector2(-80f, 32f), new Vector2(490f, 64f),
             HorizontalAlignment.Left);
-        view.authorTitle = UiKit.Label(world, unlocked.Transform, "Artist", "", Palette.SmallSize, Palette.DimText, new Vector2(-95f, -30f),
-            new Vector2(520f, 44f), HorizontalAlignment.Left, new FontId(1));
+        view.authorTitle = UiKit.Label(world, unlocked.Transform, "Artist", "", Palette.SmallSize, Palette.DimText, new Vector2(-80f, -30f),
+            new Vector2(490f, 44f), HorizontalAlignment.Left, new FontId(1));
         view.starLight = MenuPictures.StarLit;
         view.starGrey = MenuPictures.StarUnlit;
         view.starSr = new Image[3];
         for (var i = 0; i < 3; i++)
         {
-            view.starSr[i] = UiKit.Image(UiKit.Node(world, unlocked.Transform, "Star", new Vector2(215f + i * 50f, 0f), new Vector2(46f)),
+            view.starSr[i] = UiKit.Image(UiKit.Node(world, unlocked.Transform, "Star", new Vector2(195f + i * 50f, 0f), new Vector2(46f)),
                 MenuPictures.StarUnlit, Color.White);
             view.starSr[i].RaycastTarget = false;
         }

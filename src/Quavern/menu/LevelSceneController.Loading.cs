@@ -31,6 +31,9 @@ public sealed partial class LevelSceneController
 
     private static readonly WaitForSeconds statusStep = new(1f);
 
+    // "0%" to "100%", made once: the label changes on many frames of a download.
+    private static readonly string[] percentTexts = Enumerable.Range(0, 101).Select(p => decimalText(p) + "%").ToArray();
+
     public int posStatusString;
     private int shownPercent = -1;
     public bool isStopAnimationStatusText;
@@ -114,7 +117,7 @@ public sealed partial class LevelSceneController
         if (progressText != null && (percent != shownPercent || progressText.Buffer.IsEmpty))
         {
             shownPercent = percent;
-            progressText.Value = decimalText(percent) + "%";
+            progressText.Value = percent >= 0 && percent < percentTexts.Length ? percentTexts[percent] : decimalText(percent) + "%";
         }
         if (progressbar != null)
             progressbar.FillAmount = progress;

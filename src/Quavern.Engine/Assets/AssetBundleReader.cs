@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using System.IO.Hashing;
 using Quavern.Engine.Storage;
 
 namespace Quavern.Engine.Assets;
@@ -87,7 +88,8 @@ internal static class AssetBundleReader
             error = $"more than {AssetBundle.MaxUncompressedBytes} bytes uncompressed";
             return null;
         }
-        var data = new byte[entry.Length];
+        // Every byte is overwritten by the read below, or the entry is refused.
+        var data = GC.AllocateUninitializedArray<byte>((int)entry.Length);
         using var stream = entry.Open();
         var read = stream.ReadAtLeast(data, data.Length, throwOnEndOfStream: false);
         Span<byte> probe = stackalloc byte[1];
@@ -96,7 +98,7 @@ internal static class AssetBundleReader
             error = $"entry '{entry.FullName}' is not the size its header says";
             return null;
         }
-        if (Crc32.Compute(data) != entry.Crc32)
+        if (Crc32.HashToUInt32(data) != entry.Crc32)
         {
             error = $"entry '{entry.FullName}' is damaged or larger than its header says (checksum mismatch)";
             return null;

@@ -19,6 +19,12 @@ public sealed class ContentServerOptions
     /// <summary>The certificate's password. Never logged.</summary>
     public string? CertificatePassword { get; init; }
 
+    /// <summary>
+    /// The stand-alone server stops when this process is gone, so a game that embeds it and is
+    /// killed outright leaves no server behind.
+    /// </summary>
+    public int? ParentProcessId { get; init; }
+
     /// <summary>Receives one line per request and one per server error; null keeps the server quiet.</summary>
     public Action<string>? Log { get; init; }
 

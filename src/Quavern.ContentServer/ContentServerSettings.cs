@@ -1,16 +1,17 @@
 namespace Quavern.ContentServer;
 
 /// <summary>
-/// The stand-alone server's settings: each of --urls, --root, --cert and --cert-password, or its
-/// environment variable QUAVERN_CONTENT_URLS, _ROOT, _CERT, _CERT_PASSWORD. The command line wins.
+/// The stand-alone server's settings: each of --urls, --root, --cert, --cert-password and
+/// --parent-pid, or its environment variable QUAVERN_CONTENT_URLS, _ROOT, _CERT, _CERT_PASSWORD,
+/// _PARENT_PID. The command line wins.
 /// </summary>
 internal static class ContentServerSettings
 {
     public const string DEFAULT_URLS = "http://127.0.0.1:5757";
-    public const string USAGE = "usage: Quavern.ContentServer [--urls URL[;URL]] [--root FOLDER] [--cert FILE.pfx] [--cert-password PASSWORD]";
+    public const string USAGE = "usage: Quavern.ContentServer [--urls URL[;URL]] [--root FOLDER] [--cert FILE.pfx] [--cert-password PASSWORD] [--parent-pid PID]";
 
     private const string ENVIRONMENT_PREFIX = "QUAVERN_CONTENT_";
-    private static readonly string[] Names = ["urls", "root", "cert", "cert-password"];
+    private static readonly string[] Names = ["urls", "root", "cert", "cert-password", "parent-pid"];
 
     /// <exception cref="ArgumentException">An unknown option, or one without its value.</exception>
     public static ContentServerOptions Load(IReadOnlyList<string> args, Func<string, string?> environment, Action<string>? log)
@@ -43,9 +44,15 @@ internal static class ContentServerSettings
             Root = values.TryGetValue("root", out var root) ? root : DefaultRoot(AppContext.BaseDirectory),
             CertificatePath = values.GetValueOrDefault("cert"),
             CertificatePassword = values.GetValueOrDefault("cert-password"),
+            ParentProcessId = values.TryGetValue("parent-pid", out var pid) ? ParseProcessId(pid) : null,
             Log = log,
         };
     }
+
+    private static int ParseProcessId(string text) =>
+        int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pid) && pid > 0
+            ? pid
+            : throw new ArgumentException($"--parent-pid takes a process id, not '{text}'");
 
     /// <summary>
     /// content/server beside a published executable, else the one in the checkout that holds the

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Quavern.ContentServer;
 
@@ -34,6 +35,9 @@ catch (Exception ex) when (ex is IOException or InvalidOperationException or Arg
     return 1;
 }
 
+if (options.ParentProcessId is { } parent)
+    _ = WatchParentAsync(parent, stop);
+
 await using (server)
 {
     foreach (var url in server.Urls)
@@ -42,3 +46,25 @@ await using (server)
     await stop.Task;
 }
 return 0;
+
+// Polled rather than awaited: the parent is not our child, so there is no exit notice to wait on.
+static async Task WatchParentAsync(int pid, TaskCompletionSource stop)
+{
+    while (IsRunning(pid))
+        await Task.Delay(500);
+    Console.Error.WriteLine($"parent process {pid} is gone; stopping");
+    stop.TrySetResult();
+}
+
+static bool IsRunning(int pid)
+{
+    try
+    {
+        using var process = Process.GetProcessById(pid);
+        return !process.HasExited;
+    }
+    catch (ArgumentException)
+    {
+        return false;
+    }
+}

@@ -12,9 +12,10 @@ public sealed class SettingsTests
             ["QUAVERN_CONTENT_CERT_PASSWORD"] = "from-environment",
         };
 
-        var options = ContentServerSettings.Load(["--urls", "http://127.0.0.1:2", "--cert=site.pfx"], environment.GetValueOrDefault, null);
+        var options = ContentServerSettings.Load(["--urls", "http://127.0.0.1:2", "--cert=site.pfx", "--parent-pid", "4242"], environment.GetValueOrDefault, null);
 
         Assert.Equal("http://127.0.0.1:2", options.Urls);
+        Assert.Equal(4242, options.ParentProcessId);
         Assert.Equal("served", options.Root);
         Assert.Equal("site.pfx", options.CertificatePath);
         Assert.Equal("from-environment", options.CertificatePassword);
@@ -34,6 +35,8 @@ public sealed class SettingsTests
     [InlineData("--url", "http://127.0.0.1:2")]
     [InlineData("--root")]
     [InlineData("served")]
+    [InlineData("--parent-pid", "-1")]
+    [InlineData("--parent-pid", "me")]
     public void A_mistyped_command_line_is_refused(params string[] args) =>
         Assert.Throws<ArgumentException>(() => ContentServerSettings.Load(args, _ => null, null));
 }

@@ -1,0 +1,88 @@
+using BenchmarkDotNet.Attributes;
+using Quavern.content;
+using Quavern.Engine.Host;
+using Quavern.progress;
+
+namespace Quavern.Bench;
+
+/// <summary>
+/// A 3 MB song file from the embedded content server: through <see cref="content.DownloadHelper"/>
+/// (a request polled once a frame on the headless host, frames run back to back, the file written
+/// beside its name and moved over it) against a plain HttpClient GET of the same URL, and that GET
+/// followed by the same save.
+/// </summary>
+[MemoryDiagnoser]
+public class DownloadBenchmark
+{
+    private const int SONG_BYTES = 3 * 1024 * 1024;
+    private const string SLUG = "bench";
+
+    private readonly MemoryLog log = new();
+    private string folder = "";
+    private EmbeddedContentServer? server;
+    private EnginePlatform? platform;
+    private HeadlessHost? host;
+    private DownloadHelper? downloader;
+    private SongDataModel? song;
+    private HttpClient? client;
+    private Action<SongDataModel>? onSuccess;
+    private string savedCopy = "";
+    private bool saved;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        folder = Directory.CreateTempSubdirectory("quavern-bench-").FullName;
+        var root = Path.Combine(folder, "server");
+        var file = Path.Combine(root, SongContentFolders.MUSIC_FOLDER, "asset_mt_" + SLUG + "_encrypted");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        var bytes = new byte[SONG_BYTES];
+        new Random(1).NextBytes(bytes);
+        File.WriteAllBytes(file, bytes);
+
+        server = EmbeddedContentServer.Launch(root, log);
+        if (server.BaseUrl.Length == 0)
+            throw new InvalidOperationException("the embedded server did not start: " + string.Join(" | ", log.Lines));
+        platform = EnginePlatform.Headless(log, Path.Combine(folder, "data"));
+        host = new HeadlessHost(log: log, platform: platform);
+        downloader = host.World.CreateObject("menu").AddComponent<DownloadHelper>();
+        song = new SongDataModel(1, SLUG, "Quavern", false, "asset_mt_" + SLUG + "_encrypted", "", SLUG, SLUG + "Track", 1f, 0f, 0f,
+            new ThreeModeInfo(), SLUG + "_trailer.mp3", SongContentFolders.FromBaseUrl(server.BaseUrl));
+        client = new HttpClient();
+        onSuccess = _ => saved = true;
+        savedCopy = Path.Combine(platform.DataFolder, "copy");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        client?.Dispose();
+        platform?.Dispose();
+        server?.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Benchmark(Baseline = true)]
+    public async Task<int> HttpClientGet() => (await client!.GetByteArrayAsync(song!.songUrl)).Length;
+
+    /// <summary>The same GET and the same durable save as the downloader's, without frames: what the download costs at best.</summary>
+    [Benchmark]
+    public bool HttpClientGetAndSave()
+    {
+        var bytes = client!.GetByteArrayAsync(song!.songUrl).GetAwaiter().GetResult();
+        return platform!.Files.WriteAllBytes(savedCopy, bytes).Ok;
+    }
+
+    [Benchmark]
+    public bool DownloadHelper()
+    {
+        // The file must be fetched every time: one on disk is never fetched again.
+        if (song!.localPath != null)
+            File.Delete(song.localPath);
+        saved = false;
+        downloader!.doDownload(song, null, null, null, onSuccess);
+        while (!saved)
+            host!.Step();
+        return saved;
+    }
+}

@@ -1,6 +1,7 @@
 using Quavern.Engine.Config;
 using Quavern.Engine.Host;
 using Quavern.Engine.Raylib;
+using Quavern.content;
 using Quavern.scenes;
 using Quavern.services;
 
@@ -34,6 +35,7 @@ public static class Program
         log.Write($"Quavern starting; data folder {settings.DataFolder}");
         try
         {
+            using var content = EmbeddedContentServer.Start(settings, log);
             using var platform = EnginePlatform.Desktop(settings, log);
             using var host = new RaylibHost(RaylibHostOptions.From(settings), log, platform);
             GameServices.Install(host.World);

@@ -17,8 +17,9 @@ public sealed class RoutineScheduler
     // Frame times are sums of float steps; a wait may land a hair short of its mark.
     private const double Tolerance = 1e-5;
 
-    private readonly List<Routine> running = new();
-    private readonly List<Routine> started = new();
+    // Room up front, so the first routines of a run do not grow the lists inside a frame.
+    private readonly List<Routine> running = new(16);
+    private readonly List<Routine> started = new(16);
     private readonly FrameTime clock;
     private readonly Action<Exception> onError;
 

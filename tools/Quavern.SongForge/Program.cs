@@ -1,0 +1,3 @@
+using Quavern.SongForge;
+
+return SongForgeCommand.Run(args, Console.Out, Console.Error);

@@ -123,6 +123,27 @@ public sealed class DownloadFlowTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_trailer_download_spins_until_the_downloader_reports_a_pause_and_still_plays_when_it_arrives()
+    {
+        var row = server.AddSong("Tone");
+        server.AddTrailer("Tone", RepoContent.Trailer("odetojoy"));
+        server.Faults.Stall(MenuContentServer.TrailerPath("Tone"), TimeSpan.FromSeconds(60), afterBytes: 1000);
+        var cell = Rig.CellOfRow(row);
+        Rig.Tap(cell.play!);
+        Assert.True(cell.circleLoading!.ActiveSelf);
+
+        Assert.True(Rig.StepInRealTime(() => !cell.circleLoading.ActiveSelf, 10), "the spinner stayed after the pause was reported");
+        Assert.Contains("on failed", Rig.Log.Lines);
+        Assert.True(cell.play!.ActiveSelf);
+        Assert.Equal(-1, Menu.indexPLayingTrailer);
+
+        server.Faults.ReleaseStalls();
+        Assert.True(Rig.StepInRealTime(() => Menu.indexPLayingTrailer == row, 15), "the trailer did not play once it arrived");
+        Assert.True(cell.pause!.ActiveSelf);
+        Assert.True(File.Exists(Path.Combine(data.Root, "ToneTrack_trailer.mp3")));
+    }
+
+    [Fact]
     public void Going_home_destroys_the_gameplay_screen_and_refreshes_the_list()
     {
         Open(0);

@@ -36,6 +36,16 @@ public sealed class MenuContentServer : IAsyncLifetime
         return Rows.Count - 1;
     }
 
+    /// <summary>Serves a trailer for the row of <paramref name="key"/>.</summary>
+    public void AddTrailer(string key, byte[] mp3)
+    {
+        var path = Path.Combine(root.Root, "asset_bundle", "vortune", "trailer", key.ToLowerInvariant() + "_trailer.mp3");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, mp3);
+    }
+
+    public static string TrailerPath(string key) => "/" + SongContentFolders.TRAILER_FOLDER + key.ToLowerInvariant() + "_trailer.mp3";
+
     public static string BundlePath(string key) => "/" + SongContentFolders.MUSIC_FOLDER + BundleFile(key);
 
     public static byte[] EncryptedSong(string key) => new Encryption().EncryptBytes(TestSongs.Bundle(key, key + "Track"));

@@ -215,6 +215,7 @@ public sealed partial class LevelSceneController : Component
 
     protected override void Update()
     {
+        logLaunchTimeOnce();
         if (!Input.BackPressed || backKeyBelongsToVideo())
             return;
         if (closeTopDialog())

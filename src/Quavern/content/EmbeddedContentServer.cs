@@ -1,7 +1,9 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
 using System.Runtime.InteropServices;
-using Quavern.ContentServer;
 using Quavern.Engine.Config;
 using Quavern.Engine.Host;
 
@@ -9,7 +11,9 @@ namespace Quavern.content;
 
 /// <summary>
 /// The content server the game downloads from: the one the settings name, or else the game's own,
-/// run as a child process on 127.0.0.1 with a port the system picks. The child's log lines go to
+/// run as a child process on 127.0.0.1 with a port the system picks. The game does not wait for the
+/// child: the port is chosen before it starts, so the base URL is known at once, and
+/// <see cref="Ready"/> reports when it listens (downloads await it). The child's log lines go to
 /// the game's log; it is killed when this is disposed and when the game's process ends, by a
 /// crash or a termination signal too; killed outright, the game leaves a server that stops by itself within a second.
 /// </summary>
@@ -35,9 +39,10 @@ public sealed class EmbeddedContentServer : IDisposable
     private readonly List<PosixSignalRegistration> signals = new();
     private int disposed;
 
-    private EmbeddedContentServer(string baseUrl, Process? child)
+    private EmbeddedContentServer(string baseUrl, Process? child, bool ready)
     {
         BaseUrl = baseUrl;
+        Ready = Task.FromResult(ready);
         this.child = child;
         if (child == null)
             return;
@@ -60,12 +65,18 @@ public sealed class EmbeddedContentServer : IDisposable
     /// <summary>The content base URL, ending in "/"; empty when the embedded server could not start.</summary>
     public string BaseUrl { get; }
 
+    /// <summary>
+    /// Done when the server can be asked: true once it listens (at once for a server of the
+    /// settings), false when it could not start, ended or timed out (logged; downloads then fail).
+    /// </summary>
+    public Task<bool> Ready { get; private set; }
+
     internal int? ChildProcessId => child?.Id;
 
     /// <summary>
     /// The content base URL of the settings when one is set; otherwise starts the embedded server
-    /// over the checkout's (or the published game's) <c>content/server</c> and waits until it listens.
-    /// A server that cannot start is logged, and downloads then fail.
+    /// over the checkout's (or the published game's) <c>content/server</c> without waiting for it
+    /// to listen. A server that cannot start is logged, and downloads then fail.
     /// </summary>
     public static EmbeddedContentServer Start(GameSettings settings, ILog log)
     {
@@ -74,7 +85,7 @@ public sealed class EmbeddedContentServer : IDisposable
         if (settings.ContentBaseUrl.Length > 0)
         {
             log.Write(LOG_PREFIX + ContentUrls.ForLog(settings.ContentBaseUrl));
-            return new EmbeddedContentServer(settings.ContentBaseUrl, null);
+            return new EmbeddedContentServer(settings.ContentBaseUrl, null, ready: true);
         }
         return Launch(FindRoot(AppContext.BaseDirectory), log);
     }
@@ -82,6 +93,7 @@ public sealed class EmbeddedContentServer : IDisposable
     /// <summary>Starts the server that sits beside this assembly over <paramref name="root"/>.</summary>
     internal static EmbeddedContentServer Launch(string root, ILog log)
     {
+        var address = "http://127.0.0.1:" + FreePort().ToString(CultureInfo.InvariantCulture);
         var start = new ProcessStartInfo(DotnetHost())
         {
             RedirectStandardOutput = true,
@@ -89,8 +101,8 @@ public sealed class EmbeddedContentServer : IDisposable
             UseShellExecute = false,
             CreateNoWindow = true,
         };
-        foreach (var arg in new[] { "exec", Path.Combine(AppContext.BaseDirectory, SERVER_ASSEMBLY), "--urls", ContentServerOptions.FREE_PORT_URL, "--root", root,
-            "--parent-pid", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+        foreach (var arg in new[] { "exec", Path.Combine(AppContext.BaseDirectory, SERVER_ASSEMBLY), "--urls", address, "--root", root,
+            "--parent-pid", Environment.ProcessId.ToString(CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(arg);
 
         var listening = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -119,21 +131,48 @@ public sealed class EmbeddedContentServer : IDisposable
         {
             log.Write($"{LOG_PREFIX}cannot start {start.FileName} {SERVER_ASSEMBLY}: {e.Message}; songs cannot be downloaded");
             process.Dispose();
-            return new EmbeddedContentServer("", null);
+            return new EmbeddedContentServer("", null, ready: false);
         }
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+        var server = new EmbeddedContentServer(address + "/", process, ready: false);
+        server.Ready = server.WhenListening(listening.Task, process, root, log);
+        return server;
+    }
 
-        var url = WaitForAddress(listening.Task);
+    private async Task<bool> WhenListening(Task<string?> listening, Process process, string root, ILog log)
+    {
+        string? url;
+        try
+        {
+            url = await listening.WaitAsync(StartTimeout).ConfigureAwait(false);
+        }
+        catch (TimeoutException)
+        {
+            url = null;
+        }
+        // Ended by the game itself before it listened: nothing to report.
+        if (Volatile.Read(ref disposed) != 0)
+            return false;
         if (url == null)
         {
             log.Write($"{LOG_PREFIX}not listening after {StartTimeout.TotalSeconds} s, or it ended (see above); songs cannot be downloaded");
             Kill(process);
-            process.Dispose();
-            return new EmbeddedContentServer("", null);
+            return false;
         }
         log.Write($"{LOG_PREFIX}process {process.Id} serves {root} at {url}");
-        return new EmbeddedContentServer(url + "/", process);
+        return true;
+    }
+
+    // A port free at this moment; the child binds it a moment later. Another program taking it in
+    // between makes the child end, which is logged like any other failure to start.
+    private static int FreePort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
     }
 
     /// <summary>
@@ -174,19 +213,6 @@ public sealed class EmbeddedContentServer : IDisposable
 
     // Not cancelled: the signal goes on to end the game as it would have.
     private void OnEndingSignal(PosixSignalContext context) => OnGameExit(null, EventArgs.Empty);
-
-    private static string? WaitForAddress(Task<string?> listening)
-    {
-        try
-        {
-            // Start-up is synchronous: the game cannot list its songs before it knows where they are.
-            return listening.WaitAsync(StartTimeout).GetAwaiter().GetResult();
-        }
-        catch (TimeoutException)
-        {
-            return null;
-        }
-    }
 
     private static void Kill(Process process)
     {

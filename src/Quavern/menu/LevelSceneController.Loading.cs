@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Quavern.common;
+using Quavern.content;
 using Quavern.Engine.Audio;
 using Quavern.Engine.Scene;
 using Quavern.Engine.Timing;
@@ -55,7 +56,26 @@ public sealed partial class LevelSceneController
             Engine.Log.Write("no downloader on the menu object");
             return;
         }
-        downloadHelper.doDownload(song,
+        // The embedded content server starts beside the game and may not listen yet in its first moments.
+        if (contentReady is { IsCompleted: false })
+        {
+            StartRoutine(downloadWhenContentReady(song));
+            return;
+        }
+        startDownload(song, downloadHelper);
+    }
+
+    private IEnumerator downloadWhenContentReady(SongDataModel song)
+    {
+        while (contentReady is { IsCompleted: false })
+            yield return null;
+        if (downloadHelper != null)
+            startDownload(song, downloadHelper);
+    }
+
+    private void startDownload(SongDataModel song, DownloadHelper helper)
+    {
+        helper.doDownload(song,
             () => initStartScreen(song.level),
             notifyProgress,
             failed => onDownloadFailed(failed),

@@ -41,6 +41,9 @@ public sealed partial class LevelSceneController : Component
     /// <summary>The content server's base URL, ending in "/"; the catalogue's file names are appended to its folders.</summary>
     public string contentBaseUrl = "";
 
+    /// <summary>Done once the content server can be asked; downloads asked for before then wait for it.</summary>
+    public Task? contentReady;
+
     // Menu state.
     public GameObject? gameplayObj;
     public List<SongDataModel> levels = new();

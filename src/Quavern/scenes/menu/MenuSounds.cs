@@ -74,17 +74,24 @@ public static class MenuSounds
         }
     }
 
+    // The loop's 20 s of notes are made at launch, so the sines and decays run as rotations and
+    // products (in double, which keeps them true over a few seconds) rather than a library call a sample.
     private static void AddPluck(float[] samples, float start, float frequency, float amplitude)
     {
         var first = (int)(start * SampleRate);
         var length = (int)(0.9f * SampleRate);
+        var tone = new Phasor(frequency);
+        var decay = Math.Exp(-5.0 / SampleRate);
+        var envelope = (double)amplitude;
         for (var k = 0; k < length; k++)
         {
             // Wrapping keeps the loop seamless: the last notes ring into its start.
             var i = (first + k) % samples.Length;
-            var t = (float)k / SampleRate;
-            var envelope = amplitude * MathF.Exp(-t * 5f) * MathF.Min(1f, t * 200f);
-            samples[i] += envelope * (MathF.Sin(MathF.Tau * frequency * t) + 0.25f * MathF.Sin(MathF.Tau * frequency * 2f * t));
+            var attack = Math.Min(1.0, k * 200.0 / SampleRate);
+            // sin 2x = 2 sin x cos x: the octave above comes from the same rotation.
+            samples[i] += (float)(envelope * attack * (tone.Sin + 0.25 * 2.0 * tone.Sin * tone.Cos));
+            envelope *= decay;
+            tone.Step();
         }
     }
 
@@ -92,12 +99,42 @@ public static class MenuSounds
     {
         var first = (int)(start * SampleRate);
         var length = (int)(duration * SampleRate);
+        var tone = new Phasor(frequency);
+        var detuned = new Phasor(frequency * 1.004f);
+        // Half a turn over the note: sin(pi k / length).
+        var swell = new Phasor(SampleRate * 0.5 / length);
         for (var k = 0; k < length && first + k < samples.Length; k++)
         {
-            var t = (float)k / SampleRate;
-            var swell = MathF.Sin(MathF.PI * k / length);
-            var detuned = MathF.Sin(MathF.Tau * frequency * t) + MathF.Sin(MathF.Tau * frequency * 1.004f * t);
-            samples[first + k] += amplitude * swell * detuned;
+            samples[first + k] += (float)(amplitude * swell.Sin * (tone.Sin + detuned.Sin));
+            tone.Step();
+            detuned.Step();
+            swell.Step();
+        }
+    }
+
+    // A unit vector turning by one sample's angle of a frequency each step: its y is the sine.
+    private struct Phasor
+    {
+        private readonly double stepCos;
+        private readonly double stepSin;
+
+        public Phasor(double frequency)
+        {
+            var angle = Math.Tau * frequency / SampleRate;
+            stepCos = Math.Cos(angle);
+            stepSin = Math.Sin(angle);
+            Cos = 1.0;
+            Sin = 0.0;
+        }
+
+        public double Cos { get; private set; }
+        public double Sin { get; private set; }
+
+        public void Step()
+        {
+            var cos = Cos * stepCos - Sin * stepSin;
+            Sin = Sin * stepCos + Cos * stepSin;
+            Cos = cos;
         }
     }
 }

@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quavern.content;
+using Quavern.ContentServer;
+using Quavern.Engine.Config;
+using Quavern.Engine.Host;
+using Quavern.Engine.Net;
+using Quavern.Engine.Storage;
+using Quavern.scenes;
+using Quavern.scenes.menu;
+using Quavern.services;
+
+namespace Quavern.Bench.Soak;
+
+/// <summary>
+/// "soak": thirty songs played back to back on autoplay in this one process, through the real menu
+/// and gameplay screen on a headless frame loop, the downloaded ones from a content server on
+/// loopback over the checkout's songs. One line a song with the working set after it (and the
+/// managed heap, both after a full collection), then a verdict: no fault in the log and a working
+/// set that does not grow from the tenth song on.
+/// </summary>
+public static class SoakCommand
+{
+    public const string NAME = "soak";
+
+    private const int Songs = 30;
+    private const int SteadyFrom = 10;
+    // Growth allowed between the halves after the tenth song: allocator and JIT noise, not a leak.
+    private const double AllowedGrowth = 0.03;
+
+    public static int Run()
+    {
+        var data = Directory.CreateTempSubdirectory("quavern-soak-");
+        try
+        {
+            return RunIn(data.FullName).GetAwaiter().GetResult();
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    private static async Task<int> RunIn(string dataFolder)
+    {
+        using var log = new SoakLog(Path.Combine(dataFolder, "soak.log"));
+        await using var server = await ContentServerHost.StartAsync(new ContentServerOptions { Root = EmbeddedContentServer.FindRoot(AppContext.BaseDirectory) });
+        var settings = GameSettings.Load(new SettingsSources
+        {
+            Args = ["--autoplay", "--ad-load-delay", "0.2", "--ad-rewarded-seconds", "0.5", "--data-dir", dataFolder],
+            Environment = new Dictionary<string, string?>(),
+        });
+        using var platform = new EnginePlatform
+        {
+            Settings = settings,
+            Preferences = SqlitePreferences.InFolder(dataFolder, log),
+            Web = new WebDownloads(),
+            Urls = new RecordingUrlOpener(),
+        };
+        var driver = new SoakDriver(new GameLoop(new EngineContext(log, platform)));
+        GameServices.Install(driver.Loop.World);
+        var scene = new MenuScene(new GameplayScreenTemplate(), server.BaseUrl);
+        driver.Loop.World.Instantiate(scene);
+        driver.Step();
+
+        Console.WriteLine($"soak: {Songs} songs on autoplay, content from {ContentUrls.ForLog(server.BaseUrl)}");
+        Console.WriteLine("song  row  mode    how        game s  wall s  working set MB  managed MB");
+        var plan = SoakRun.Plan(Songs);
+        var workingSets = new long[plan.Count];
+        var clock = Stopwatch.StartNew();
+        var failure = "";
+        for (var i = 0; i < plan.Count && failure.Length == 0; i++)
+        {
+            var run = plan[i];
+            var started = clock.Elapsed;
+            var gameStart = driver.Loop.Context.Time.TimeAsDouble;
+            failure = driver.Play(scene.Controller!, run);
+            var (workingSet, managed) = Measure();
+            workingSets[i] = workingSet;
+            var how = run.Retry ? "retry" : run.Continue ? "continue" : "straight";
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{i + 1,4}  {run.Row,3}  {run.Mode,-6}  {how,-9}  {driver.Loop.Context.Time.TimeAsDouble - gameStart,6:0}  {(clock.Elapsed - started).TotalSeconds,6:0.0}  {workingSet / 1e6,14:0.0}  {managed / 1e6,10:0.0}"));
+        }
+
+        Console.WriteLine($"interstitials closed with the back key: {driver.InterstitialsClosed}");
+        var faults = log.Faults;
+        foreach (var fault in faults)
+            Console.WriteLine("fault: " + fault);
+        if (failure.Length > 0)
+        {
+            foreach (var line in log.Tail)
+                Console.WriteLine("log: " + line);
+            Console.WriteLine("soak FAILED: " + failure);
+            return 1;
+        }
+        // Songs differ in size, so single songs stand out; the first and second halves of the steady
+        // part play the same songs, and their medians show growth where there is any.
+        var half = (workingSets.Length - SteadyFrom + 1) / 2;
+        var early = Median(workingSets, SteadyFrom - 1, half);
+        var late = Median(workingSets, workingSets.Length - half, half);
+        var growth = (double)(late - early) / early;
+        var grew = growth > AllowedGrowth;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"working set median of songs {SteadyFrom}-{SteadyFrom + half - 1}: {early / 1e6:0.0} MB; of songs {workingSets.Length - half + 1}-{workingSets.Length}: {late / 1e6:0.0} MB ({growth * 100:+0.0;-0.0}%, allowed +{AllowedGrowth * 100:0}%)"));
+        var passed = faults.Count == 0 && !grew;
+        Console.WriteLine(passed ? "soak PASSED" : $"soak FAILED: {faults.Count} fault lines, working set {(grew ? "grew" : "steady")}");
+        return passed ? 0 : 1;
+    }
+
+    private static long Median(long[] values, int start, int count)
+    {
+        var part = values.AsSpan(start, count).ToArray();
+        Array.Sort(part);
+        return part[count / 2];
+    }
+
+    private static (long WorkingSet, long Managed) Measure()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        using var self = Process.GetCurrentProcess();
+        return (self.WorkingSet64, GC.GetTotalMemory(forceFullCollection: false));
+    }
+}

@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using Quavern.board;
+using Quavern.common;
+using Quavern.Engine.Audio;
+using Quavern.Engine.Host;
+using Quavern.Engine.Input;
+using Quavern.Engine.Services;
+using Quavern.Engine.Ui;
+using Quavern.menu;
+using Quavern.progress;
+using Quavern.screens;
+
+namespace Quavern.Bench.Soak;
+
+/// <summary>
+/// The frame loop of the soak, headless as the tests run it (fixed frames, the simulated audio
+/// device pulling the mixer after each), and the moves of a player through one run.
+/// </summary>
+public sealed class SoakDriver
+{
+    private const float FrameTime = 1f / 60f;
+    private const float SongBoundSeconds = 600f;
+    private const float PartWaySeconds = 10f;
+
+    private readonly RawInput input = new();
+    private readonly SimulatedAudioDevice audio = new();
+
+    public SoakDriver(GameLoop loop)
+    {
+        Loop = loop;
+        // Exact positions, as on the headless host: no interpolating clock, no device buffer.
+        loop.Context.Audio.Clock = null;
+        loop.Context.Audio.OutputLatency = 0;
+    }
+
+    public GameLoop Loop { get; }
+
+    private double Now => Loop.Context.Time.TimeAsDouble;
+
+    /// <summary>Interstitials the soak closed with the back key, as a player would.</summary>
+    public int InterstitialsClosed { get; private set; }
+
+    public void Step()
+    {
+        // An interstitial stays until the player closes it: the back key, held for one frame.
+        var closing = Loop.Context.Ads is DesktopAdNetwork { Showing: SimulatedInterstitial };
+        input.SetKey(Key.Escape, closing);
+        Loop.RunFrame(FrameTime, input);
+        audio.Pull(Loop.Context.Audio, FrameTime);
+        if (!closing)
+            return;
+        input.SetKey(Key.Escape, false);
+        InterstitialsClosed++;
+    }
+
+    /// <summary>Plays one run to its result panel; returns what went wrong, or "" when it completed.</summary>
+    public string Play(LevelSceneController menu, SoakRun run)
+    {
+        if (run.Retry)
+        {
+            if (Screen(menu) is not { } previous)
+                return "no result panel to retry from";
+            previous.tryAgain();
+        }
+        else
+        {
+            if (Screen(menu) is { } previous)
+            {
+                previous.BackToHome();
+                Step();
+            }
+            menu.showDialogDifficulty(menu.getLevelData(run.Row - 1));
+            switch (run.Mode)
+            {
+                case GameMode.HARD:
+                    menu.modeHard();
+                    break;
+                case GameMode.EXPERT:
+                    menu.modeExpert();
+                    break;
+                default:
+                    menu.modeNormal();
+                    break;
+            }
+        }
+
+        // Downloading and decoding happen off the frame loop: the frames keep to the wall clock there,
+        // so the loading screen's stall watch sees real seconds.
+        if (!StepInRealTime(() => Board(menu) is { IsCreated: true } && Screen(menu)!.startButton is { Interactable: true } || IsPlaying(menu), 60))
+            return "the song did not open and load";
+        var screen = Screen(menu)!;
+        var board = Board(menu)!;
+        if (!IsPlaying(menu))
+            screen.startButton!.Click();
+        if (!RunUntil(() => IsPlaying(menu), 10f))
+            return "the run did not start";
+        if (run.Continue && FailAndContinue(menu, screen, board) is { Length: > 0 } notContinued)
+            return notContinued;
+        if (!RunUntil(screen.isGameOverScreenShow, SongBoundSeconds))
+            return "the run did not reach its result panel";
+        return screen.resultHeading?.Value == "GAME OVER" ? "the run failed on autoplay" : "";
+    }
+
+    // Three tiles missed part way, by the board's own miss path; then the rewarded video that continues.
+    private string FailAndContinue(LevelSceneController menu, GameController screen, InGameController board)
+    {
+        RunUntil(() => !IsPlaying(menu), PartWaySeconds);
+        if (!IsPlaying(menu) || board.trackedNotes.Count < InGameController.MAXIMUM_NOTE_MISSED)
+            return "the run was not playing part way with tiles to miss";
+        if (!menu.isVideoAdsLoaded)
+            return "no rewarded video was ready to continue with";
+        for (var i = 0; i < InGameController.MAXIMUM_NOTE_MISSED; i++)
+            board.missTile(board.trackedNotes[0]);
+        var countdown = screen.GetComponentInChildren<CountdownView>(includeInactive: true);
+        if (countdown == null || !RunUntil(() => countdown.GameObject.ActiveInHierarchy, 5f))
+            return "no continue was offered after the failure";
+        var watch = WatchVideoButton(countdown);
+        if (watch == null)
+            return "the continue offer has no video control";
+        watch.Click();
+        return RunUntil(() => IsPlaying(menu), 30f) ? "" : "the rewarded video did not continue the run";
+    }
+
+    private bool RunUntil(Func<bool> condition, float maxGameSeconds)
+    {
+        var end = Now + maxGameSeconds;
+        while (!condition())
+        {
+            if (Now >= end)
+                return false;
+            Step();
+        }
+        return true;
+    }
+
+    private bool StepInRealTime(Func<bool> condition, double maxRealSeconds)
+    {
+        var clock = Stopwatch.StartNew();
+        var start = Now;
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > maxRealSeconds)
+                return false;
+            var ahead = Now - start - clock.Elapsed.TotalSeconds;
+            if (ahead > 0)
+                Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            Step();
+        }
+        return true;
+    }
+
+    private static Button? WatchVideoButton(CountdownView countdown)
+    {
+        var buttons = new List<Button>();
+        countdown.GameObject.GetComponentsInChildren(buttons, includeInactive: true);
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            if (buttons[i].GameObject.Name == "WatchVideo")
+                return buttons[i];
+        }
+        return null;
+    }
+
+    private static GameController? Screen(LevelSceneController menu) => menu.gameplayObj?.GetComponent<GameController>();
+
+    private static InGameController? Board(LevelSceneController menu) => menu.gameplayObj?.GetComponentInChildren<InGameController>();
+
+    private static bool IsPlaying(LevelSceneController menu) => Board(menu)?.flagGameState == GameState.ISPLAYING;
+}

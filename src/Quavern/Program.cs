@@ -40,7 +40,7 @@ public static class Program
             using var platform = EnginePlatform.Desktop(settings, log);
             using var host = new RaylibHost(RaylibHostOptions.From(settings), log, platform);
             GameServices.Install(host.World);
-            host.World.Instantiate(new MenuScene(new GameplayScreenTemplate(), content.BaseUrl));
+            host.World.Instantiate(new MenuScene(new GameplayScreenTemplate(), content.BaseUrl, content.Ready));
             host.Run();
             log.Write("Quavern stopped");
             return 0;

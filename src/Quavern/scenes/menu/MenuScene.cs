@@ -24,13 +24,16 @@ public sealed class MenuScene : ITemplate
 
     private readonly ITemplate? gameplayTemplate;
     private readonly string contentBaseUrl;
+    private readonly Task? contentReady;
 
     /// <param name="gameplayTemplate">The gameplay screen, made under the scene's container when a song opens.</param>
     /// <param name="contentBaseUrl">The content server's base URL (the embedded server's when no setting names one).</param>
-    public MenuScene(ITemplate? gameplayTemplate, string contentBaseUrl)
+    /// <param name="contentReady">Done once that server listens; null when it is ready already.</param>
+    public MenuScene(ITemplate? gameplayTemplate, string contentBaseUrl, Task? contentReady = null)
     {
         this.gameplayTemplate = gameplayTemplate;
         this.contentBaseUrl = contentBaseUrl;
+        this.contentReady = contentReady;
     }
 
     /// <summary>The controller of the last scene built, for the host's tests.</summary>
@@ -45,6 +48,7 @@ public sealed class MenuScene : ITemplate
         var menu = root.AddComponent<LevelSceneController>();
         Controller = menu;
         menu.contentBaseUrl = contentBaseUrl;
+        menu.contentReady = contentReady;
         menu.gameplayTemplate = gameplayTemplate;
         menu.iconStarLight = MenuPictures.StarLit;
         menu.iconStarGrey = MenuPictures.StarUnlit;

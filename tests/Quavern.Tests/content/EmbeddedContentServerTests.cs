@@ -25,6 +25,8 @@ public sealed class EmbeddedContentServerTests
             Assert.Matches(@"^http://127\.0\.0\.1:[1-9]\d*/$", server.BaseUrl);
             pid = server.ChildProcessId ?? throw new InvalidOperationException("no child process: " + string.Join(" | ", log.Lines));
             Assert.NotEqual(Environment.ProcessId, pid);
+            // The launch does not wait for the child; the address is known before it listens.
+            Assert.True(await server.Ready, "the child did not start listening: " + string.Join(" | ", log.Lines));
 
             using var client = new HttpClient();
             Assert.Equal(bytes, await client.GetByteArrayAsync(SongContentFolders.FromBaseUrl(server.BaseUrl).MusicFolderUrl + "asset_mt_child_encrypted"));
@@ -37,7 +39,7 @@ public sealed class EmbeddedContentServerTests
     }
 
     [Fact]
-    public void A_content_base_url_in_the_settings_is_used_and_no_server_is_started()
+    public async Task A_content_base_url_in_the_settings_is_used_and_no_server_is_started()
     {
         using var data = new TempFolder();
         var settings = GameSettings.Load(new SettingsSources
@@ -50,6 +52,8 @@ public sealed class EmbeddedContentServerTests
 
         Assert.Equal("https://cdn.invalid/quavern/", server.BaseUrl);
         Assert.Null(server.ChildProcessId);
+        Assert.True(server.Ready.IsCompleted);
+        Assert.True(await server.Ready);
     }
 
     [Fact]

@@ -64,6 +64,22 @@ public sealed class DownloadFlowTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_download_asked_for_before_the_content_server_listens_starts_once_it_does()
+    {
+        var row = server.AddSong("Tone");
+        var listening = new TaskCompletionSource();
+        Menu.contentReady = listening.Task;
+        Open(row);
+        Rig.Host.Step(30);
+        Assert.Equal(0, server.Faults.Hits(MenuContentServer.BundlePath("Tone")));
+        Assert.Empty(Rig.Gameplay.Made);
+
+        listening.SetResult();
+        Assert.True(Rig.StepInRealTime(() => Rig.Gameplay.Last != null, 15), "the download did not start once the server was ready");
+        Assert.Equal(1, server.Faults.Hits(MenuContentServer.BundlePath("Tone")));
+    }
+
+    [Fact]
     public void A_stall_offers_retry_after_four_seconds_and_retry_starts_the_screen_afresh()
     {
         var row = server.AddSong("Slow");

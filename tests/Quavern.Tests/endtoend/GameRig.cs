@@ -1,6 +1,7 @@
 using Quavern.board;
 using Quavern.Engine.Config;
 using Quavern.Engine.Host;
+using Quavern.Engine.Input;
 using Quavern.Engine.Net;
 using Quavern.Engine.Scene;
 using Quavern.Engine.Services;
@@ -131,6 +132,17 @@ public sealed class GameRig : IDisposable
         Assert.True(Ads.IsShowing, "no advertisement is shown");
         Tap(Ads.GameObject, "Close");
         Assert.False(Ads.IsShowing);
+    }
+
+    /// <summary>The back key closes the advertisement over the window, and only that.</summary>
+    public void CloseAdvertWithBackKey()
+    {
+        Host.Step();
+        Assert.True(Ads.IsShowing, "no advertisement is shown");
+        Host.PressKey(Key.Escape);
+        Host.Step();
+        Assert.False(Ads.IsShowing);
+        Assert.False(Host.Context.App.QuitRequested);
     }
 
     /// <summary>The stored mode record of a list row.</summary>

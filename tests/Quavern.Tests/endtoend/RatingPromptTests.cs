@@ -1,3 +1,4 @@
+using Quavern.Engine.Input;
 using Quavern.Engine.Ui;
 using Quavern.menu;
 using Quavern.progress;
@@ -39,16 +40,23 @@ public sealed class RatingPromptTests : IDisposable
 
         PlayAndGoHome(game);
         Assert.False(dialog.GameObject.ActiveSelf);
+
+        // Back on the list, the back key quits.
+        game.Host.PressKey(Key.Escape);
+        game.Host.Step();
+        Assert.True(game.Host.Context.App.QuitRequested);
     }
 
-    // A run of Ode to Joy left unplayed, so that it ends soon on the result panel; the advert closed, then HOME.
+    // A run of Ode to Joy started with the space key and left unplayed, so that it ends soon on the
+    // result panel; the advert closed with the back key, then HOME.
     private static void PlayAndGoHome(GameRig game)
     {
         game.OpenSong(0, "Normal");
         var screen = game.WaitUntilReady();
-        game.Tap(screen.startButton!);
+        game.Host.PressKey(Key.Space);
+        game.Host.Step();
         Assert.True(game.Host.RunUntil(screen.isGameOverScreenShow, 60f), "the run did not end");
-        game.CloseAdvert();
+        game.CloseAdvertWithBackKey();
         game.Tap(screen.levelCompletedScreen!, "Home");
         Assert.True(game.Menu.levelScreen!.ActiveSelf);
     }

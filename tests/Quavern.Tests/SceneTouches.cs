@@ -3,6 +3,7 @@ using System.Numerics;
 using Quavern.Engine.Host;
 using Quavern.Engine.Scene;
 using Quavern.Engine.Ui;
+using Quavern.menu;
 
 namespace Quavern.Tests;
 
@@ -27,6 +28,19 @@ public static class SceneTouches
     /// <summary>The object named <paramref name="name"/> at or under <paramref name="root"/>, shown or not.</summary>
     public static GameObject FindIn(GameObject root, string name) =>
         TryFind(root, name) ?? throw new InvalidOperationException($"no {name} under {root.Name}");
+
+    /// <summary>The song list's card that shows <paramref name="row"/> now.</summary>
+    public static ScrollIndexCallback33 CellOfRow(LevelSceneController menu, int row)
+    {
+        var list = menu.songListView!;
+        var cells = list.Cells;
+        for (var i = 0; i < cells.Count; i++)
+        {
+            if (cells[i].ActiveSelf && list.RowOf(cells[i]) == row)
+                return cells[i].GetComponent<ScrollIndexCallback33>()!;
+        }
+        throw new InvalidOperationException($"no cell shows row {row}");
+    }
 
     /// <summary>Steps frames as fast as they come until <paramref name="until"/> holds; false after <paramref name="realSeconds"/> of wall time.</summary>
     public static bool StepUntil(HeadlessHost host, Func<bool> until, double realSeconds = 30)

@@ -91,16 +91,7 @@ public sealed class GameRig : IDisposable
         return CellOfRow(row);
     }
 
-    public ScrollIndexCallback33 CellOfRow(int row)
-    {
-        var cells = Menu.songListView!.Cells;
-        for (var i = 0; i < cells.Count; i++)
-        {
-            if (cells[i].ActiveSelf && Menu.songListView.RowOf(cells[i]) == row)
-                return cells[i].GetComponent<ScrollIndexCallback33>()!;
-        }
-        throw new InvalidOperationException($"no cell shows row {row}");
-    }
+    public ScrollIndexCallback33 CellOfRow(int row) => SceneTouches.CellOfRow(Menu, row);
 
     /// <summary>Taps the song's card, then the play control of <paramref name="mode"/> ("Normal", "Hard", "Expert") in the difficulty dialog.</summary>
     public void OpenSong(int row, string mode)

@@ -58,16 +58,7 @@ public sealed class MenuRig : IDisposable
     public string DataFolder => platform.DataFolder;
     public double Now => Host.Context.Time.TimeAsDouble;
 
-    public ScrollIndexCallback33 CellOfRow(int row)
-    {
-        var cells = Menu.songListView!.Cells;
-        for (var i = 0; i < cells.Count; i++)
-        {
-            if (cells[i].ActiveSelf && Menu.songListView.RowOf(cells[i]) == row)
-                return cells[i].GetComponent<ScrollIndexCallback33>()!;
-        }
-        throw new InvalidOperationException($"no cell shows row {row}");
-    }
+    public ScrollIndexCallback33 CellOfRow(int row) => SceneTouches.CellOfRow(Menu, row);
 
     /// <summary>A mouse click at the middle of <paramref name="target"/>, held for a frame.</summary>
     public void Tap(GameObject target) => SceneTouches.Tap(Host, target);

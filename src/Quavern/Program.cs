@@ -32,13 +32,18 @@ public static class Program
             return 1;
         }
 
+        // The menu's pictures and sounds are made on other threads while the window opens.
+        MenuWarmUp.Start();
         using var log = new FileLog(Path.Combine(settings.DataFolder, LogFileName));
         log.Write($"Quavern starting; data folder {settings.DataFolder}");
         try
         {
-            using var content = EmbeddedContentServer.Start(settings, log);
             using var platform = EnginePlatform.Desktop(settings, log);
+            // The content server's child is started on another thread while the window opens; should
+            // the window fail, the server's exit handlers still end the child.
+            var contentStarting = Task.Run(() => EmbeddedContentServer.Start(settings, log));
             using var host = new RaylibHost(RaylibHostOptions.From(settings), log, platform);
+            using var content = contentStarting.GetAwaiter().GetResult();
             GameServices.Install(host.World);
             host.World.Instantiate(new MenuScene(new GameplayScreenTemplate(), content.BaseUrl, content.Ready));
             host.Run();

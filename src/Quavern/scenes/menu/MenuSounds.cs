@@ -4,7 +4,8 @@ namespace Quavern.scenes.menu;
 
 /// <summary>
 /// The menu's sounds, synthesised here: a bright click, a two-note coin drop, and a soft looping
-/// arpeggio over a pad for the background. Mono, made once per launch.
+/// arpeggio over a pad for the background. Mono, made once per launch (clips are not changed once
+/// made, so every world shares them).
 /// </summary>
 public static class MenuSounds
 {
@@ -18,7 +19,17 @@ public static class MenuSounds
         [57, 60, 64], [53, 57, 60], [50, 53, 57], [52, 56, 59],
     ];
 
-    public static AudioClip Click()
+    private static readonly Lazy<AudioClip> click = new(MakeClick);
+    private static readonly Lazy<AudioClip> coinDrop = new(MakeCoinDrop);
+    private static readonly Lazy<AudioClip> backgroundLoop = new(MakeBackgroundLoop);
+
+    public static AudioClip Click() => click.Value;
+
+    public static AudioClip CoinDrop() => coinDrop.Value;
+
+    public static AudioClip BackgroundLoop() => backgroundLoop.Value;
+
+    private static AudioClip MakeClick()
     {
         var samples = new float[(int)(SampleRate * 0.06f)];
         for (var i = 0; i < samples.Length; i++)
@@ -32,7 +43,7 @@ public static class MenuSounds
         return new AudioClip("menu-click", samples, 1, SampleRate);
     }
 
-    public static AudioClip CoinDrop()
+    private static AudioClip MakeCoinDrop()
     {
         var samples = new float[(int)(SampleRate * 0.5f)];
         AddBell(samples, 0f, 1568f, 0.35f, 14f);
@@ -40,7 +51,7 @@ public static class MenuSounds
         return new AudioClip("coin-drop", samples, 1, SampleRate);
     }
 
-    public static AudioClip BackgroundLoop()
+    private static AudioClip MakeBackgroundLoop()
     {
         var beat = 60f / Bpm;
         var bar = beat * 4f;

@@ -12,6 +12,11 @@ public static class AudioDecoder
 {
     private const int ReadBlockFrames = 4096;
 
+    // The length an Ogg stream states is the encoder's word: a few kilobytes can claim hours. It is
+    // taken up to what that many bytes could plausibly hold (real songs are a few frames a byte);
+    // beyond that the clip grows only as decoding proves the samples are there.
+    private const int MaxClaimedFramesPerByte = 64;
+
     /// <summary>
     /// Decodes on a worker thread; the main thread polls the handle. The bytes must not change
     /// until the handle is done.
@@ -51,8 +56,8 @@ public static class AudioDecoder
     private static AudioClip DecodeVorbis(Stream stream, string name)
     {
         using var reader = new VorbisReader(stream, closeOnDispose: false);
-        var total = reader.TotalSamples;
-        return Collect(name, reader.Channels, reader.SampleRate, total > 0 ? total : 0, reader.ReadSamples);
+        var total = Math.Clamp(reader.TotalSamples, 0, stream.Length * MaxClaimedFramesPerByte);
+        return Collect(name, reader.Channels, reader.SampleRate, total, reader.ReadSamples);
     }
 
     private static AudioClip DecodeMp3(Stream stream, string name)

@@ -40,8 +40,7 @@ public static class AudioDecoder
         clip = null;
         try
         {
-            using var stream = new MemoryStream(bytes, writable: false);
-            clip = format == AudioFormat.OggVorbis ? DecodeVorbis(stream, name) : DecodeMp3(stream, name);
+            clip = format == AudioFormat.OggVorbis ? DecodeVorbis(bytes, name) : DecodeMp3(bytes, name);
             error = null;
             return true;
         }
@@ -53,20 +52,22 @@ public static class AudioDecoder
         }
     }
 
-    private static AudioClip DecodeVorbis(Stream stream, string name)
+    private static AudioClip DecodeVorbis(byte[] bytes, string name)
     {
-        using var reader = new VorbisReader(stream, closeOnDispose: false);
-        var total = Math.Clamp(reader.TotalSamples, 0, stream.Length * MaxClaimedFramesPerByte);
-        return Collect(name, reader.Channels, reader.SampleRate, total, reader.ReadSamples);
+        // The stream's end is cut here, to the length its last page states (song files start at 0).
+        using var reader = new VorbisReader(new MemoryStream(OggEndTrim.Remove(bytes, out var statedFrames), writable: false), closeOnDispose: false);
+        var total = Math.Clamp(reader.TotalSamples, 0, bytes.LongLength * MaxClaimedFramesPerByte);
+        return Collect(name, reader.Channels, reader.SampleRate, total, statedFrames, reader.ReadSamples);
     }
 
-    private static AudioClip DecodeMp3(Stream stream, string name)
+    private static AudioClip DecodeMp3(byte[] bytes, string name)
     {
-        using var reader = new MpegFile(stream);
-        return Collect(name, reader.Channels, reader.SampleRate, 0, reader.ReadSamples);
+        using var reader = new MpegFile(new MemoryStream(bytes, writable: false));
+        return Collect(name, reader.Channels, reader.SampleRate, 0, -1, reader.ReadSamples);
     }
 
-    private static AudioClip Collect(string name, int channels, int sampleRate, long expectedFrames, Func<float[], int, int, int> read)
+    /// <summary>Reads all the frames there are, then keeps at most <paramref name="lastFrame"/> of them when it is not negative.</summary>
+    private static AudioClip Collect(string name, int channels, int sampleRate, long expectedFrames, long lastFrame, Func<float[], int, int, int> read)
     {
         if (channels is not (1 or 2))
             throw new InvalidDataException($"{channels} channels; only mono and stereo are played");
@@ -98,6 +99,8 @@ public static class AudioDecoder
             count += got;
         }
         count -= count % channels;
+        if (lastFrame >= 0 && lastFrame < count / channels)
+            count = (int)lastFrame * channels;
         if (count == 0)
             throw new InvalidDataException("no audio in the stream");
         Array.Resize(ref samples, count);

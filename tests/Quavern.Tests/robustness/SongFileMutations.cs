@@ -37,7 +37,7 @@ public sealed class SongFileMutations
         ("too many entries", 28),
         ("zip bomb under the limit", 2),
         ("huge event count", 10),
-        ("audio claiming a huge length", 10),
+        ("audio stating a wrong length", 10),
     ];
 
     private const int Megabyte = 1024 * 1024;
@@ -79,7 +79,7 @@ public sealed class SongFileMutations
         "bundle bit flips" => cipher.EncryptBytes(FlipBits((byte[])bundle.Clone(), random)),
         "file truncation" => GoodFile[..random.Next(GoodFile.Length)],
         "audio bit flips" => cipher.EncryptBytes(TestSongs.Bundle(Asset, Track, audio: FlipBits(TestSongs.Tone, random))),
-        "audio claiming a huge length" => cipher.EncryptBytes(TestSongs.Bundle(Asset, Track, audio: OggPages.ClaimLength(TestSongs.Tone, random.NextInt64(1L << 27, 1L << 31)))),
+        "audio stating a wrong length" => cipher.EncryptBytes(TestSongs.Bundle(Asset, Track, audio: OggPages.ClaimLength(TestSongs.Tone, WrongLength(random)))),
         "bundle truncation" => cipher.EncryptBytes(bundle[..random.Next(1, bundle.Length)]),
         "file appended bytes" => [.. GoodFile, .. RandomBytes(random, 1, 64)],
         "bundle appended bytes" => cipher.EncryptBytes([.. bundle, .. RandomBytes(random, 1, 64)]),
@@ -101,6 +101,14 @@ public sealed class SongFileMutations
             bytes[random.Next(bytes.Length)] ^= (byte)(1 << random.Next(8));
         return bytes;
     }
+
+    // Shorter than the audio, none at all, or far longer than any song.
+    private static long WrongLength(Random random) => random.Next(3) switch
+    {
+        0 => random.Next(132_300),
+        1 => -1,
+        _ => random.NextInt64(1L << 27, long.MaxValue),
+    };
 
     private static byte[] RandomBytes(Random random, int min, int max)
     {

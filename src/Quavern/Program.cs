@@ -3,6 +3,7 @@ using Quavern.Engine.Host;
 using Quavern.Engine.Raylib;
 using Quavern.content;
 using Quavern.scenes;
+using Quavern.scenes.menu;
 using Quavern.services;
 
 namespace Quavern;
@@ -39,7 +40,7 @@ public static class Program
             using var platform = EnginePlatform.Desktop(settings, log);
             using var host = new RaylibHost(RaylibHostOptions.From(settings), log, platform);
             GameServices.Install(host.World);
-            PlaceholderScene.Build(host.World);
+            host.World.Instantiate(new MenuScene(new GameplayScreenTemplate(), content.BaseUrl));
             host.Run();
             log.Write("Quavern stopped");
             return 0;

@@ -4,7 +4,8 @@ namespace Quavern.Engine.Assets;
 
 /// <summary>
 /// A song bundle loaded from bytes: a zip archive whose <c>bundle.json</c> names its assets. Every
-/// asset is read into memory at load; <see cref="Unload"/> lets go of them. Loading never throws:
+/// asset is in memory from the load on (a stored entry as a view of the archive's bytes, a deflated
+/// one inflated); <see cref="Unload"/> lets go of them. Loading never throws:
 /// anything that is not such an archive comes back as a result with an error.
 /// </summary>
 public sealed class AssetBundle
@@ -17,7 +18,7 @@ public sealed class AssetBundle
 
     internal AssetBundle(Dictionary<string, BundleAsset> assets) => this.assets = assets;
 
-    /// <summary>Reads a bundle from the bytes of its zip archive.</summary>
+    /// <summary>Reads a bundle from the bytes of its zip archive, which must not change while it is loaded.</summary>
     public static Result<AssetBundle> Load(byte[] bytes) => AssetBundleReader.Read(bytes);
 
     public bool IsLoaded { get; private set; } = true;

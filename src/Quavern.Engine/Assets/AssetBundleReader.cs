@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using System.IO.Hashing;
 using Quavern.Engine.Storage;
 
 namespace Quavern.Engine.Assets;
@@ -17,7 +18,7 @@ internal static class AssetBundleReader
         try
         {
             using var archive = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
-            return Read(archive);
+            return Read(archive, bytes);
         }
         catch (InvalidDataException e)
         {
@@ -30,19 +31,21 @@ internal static class AssetBundleReader
         }
     }
 
-    private static Result<AssetBundle> Read(ZipArchive archive)
+    private static Result<AssetBundle> Read(ZipArchive archive, byte[] bytes)
     {
         var entries = archive.Entries;
         if (entries.Count > AssetBundle.MaxEntries)
             return Fail($"{entries.Count} entries, more than {AssetBundle.MaxEntries}");
 
-        var byName = new Dictionary<string, ZipArchiveEntry>(StringComparer.Ordinal);
+        var dataOffsets = StoredEntries.DataOffsets(bytes, entries.Count);
+        var byName = new Dictionary<string, LocatedEntry>(StringComparer.Ordinal);
         long claimed = 0;
-        foreach (var entry in entries)
+        for (var i = 0; i < entries.Count; i++)
         {
+            var entry = entries[i];
             if (!IsPlainName(entry.FullName))
                 return Fail($"entry name '{entry.FullName}' has path parts");
-            if (!byName.TryAdd(entry.FullName, entry))
+            if (!byName.TryAdd(entry.FullName, new LocatedEntry(entry, dataOffsets?[i] ?? -1)))
                 return Fail($"entry '{entry.FullName}' appears twice");
             claimed += entry.Length;
         }
@@ -52,8 +55,7 @@ internal static class AssetBundleReader
         if (!byName.TryGetValue(AssetBundle.ManifestEntry, out var manifestEntry))
             return Fail($"no {AssetBundle.ManifestEntry}");
         var budget = AssetBundle.MaxUncompressedBytes;
-        var manifestBytes = ReadEntry(manifestEntry, ref budget, out var error);
-        if (manifestBytes == null)
+        if (!ReadEntry(bytes, manifestEntry, ref budget, out var manifestBytes, out var error))
             return Fail(error!);
         var manifest = Json.Read(manifestBytes, AssetsJsonContext.Default.BundleManifest);
         if (!manifest.Ok)
@@ -70,39 +72,53 @@ internal static class AssetBundleReader
                 return Fail($"{AssetBundle.ManifestEntry}: asset '{name}' is listed twice");
             if (!byName.TryGetValue(entryName, out var entry))
                 return Fail($"asset '{name}' names entry '{entryName}', which the archive lacks");
-            var data = ReadEntry(entry, ref budget, out error);
-            if (data == null)
+            if (!ReadEntry(bytes, entry, ref budget, out var data, out error))
                 return Fail(error!);
             assets.Add(name, new BundleAsset(name, type, entryName, data));
         }
         return Result<AssetBundle>.Success(new AssetBundle(assets));
     }
 
-    /// <summary>The entry's bytes, or null with an error when it is not what its header says or would pass the budget.</summary>
-    private static byte[]? ReadEntry(ZipArchiveEntry entry, ref long budget, out string? error)
+    /// <summary>
+    /// The entry's bytes: a view of the archive for a stored entry, else a copy; false with an error
+    /// when it is not what its header says or would pass the budget.
+    /// </summary>
+    private static bool ReadEntry(byte[] archive, LocatedEntry located, ref long budget, out ArraySegment<byte> data, out string? error)
     {
+        var entry = located.Entry;
         error = null;
+        data = default;
         if (entry.Length > budget)
         {
             error = $"more than {AssetBundle.MaxUncompressedBytes} bytes uncompressed";
-            return null;
+            return false;
         }
-        var data = new byte[entry.Length];
         using var stream = entry.Open();
-        var read = stream.ReadAtLeast(data, data.Length, throwOnEndOfStream: false);
-        Span<byte> probe = stackalloc byte[1];
-        if (read != data.Length || stream.Read(probe) != 0)
+        if (located.DataOffset >= 0 && entry.CompressedLength == entry.Length && located.DataOffset + entry.Length <= archive.Length)
         {
-            error = $"entry '{entry.FullName}' is not the size its header says";
-            return null;
+            // Opened all the same: the zip reader's checks of the entry stay the ones that refuse it.
+            data = new ArraySegment<byte>(archive, located.DataOffset, (int)entry.Length);
         }
-        if (Crc32.Compute(data) != entry.Crc32)
+        else
+        {
+            // Every byte is overwritten by the read below, or the entry is refused.
+            var copy = GC.AllocateUninitializedArray<byte>((int)entry.Length);
+            var read = stream.ReadAtLeast(copy, copy.Length, throwOnEndOfStream: false);
+            Span<byte> probe = stackalloc byte[1];
+            if (read != copy.Length || stream.Read(probe) != 0)
+            {
+                error = $"entry '{entry.FullName}' is not the size its header says";
+                return false;
+            }
+            data = copy;
+        }
+        if (Crc32.HashToUInt32(data) != entry.Crc32)
         {
             error = $"entry '{entry.FullName}' is damaged or larger than its header says (checksum mismatch)";
-            return null;
+            return false;
         }
-        budget -= data.Length;
-        return data;
+        budget -= data.Count;
+        return true;
     }
 
     /// <summary>A bare file name: no folder separators, no "." or "..", no drive or stream colon, no control characters.</summary>
@@ -117,6 +133,8 @@ internal static class AssetBundleReader
         }
         return true;
     }
+
+    private readonly record struct LocatedEntry(ZipArchiveEntry Entry, int DataOffset);
 
     private static Result<AssetBundle> Fail(string error) => Result<AssetBundle>.Failure("asset bundle refused: " + error);
 }

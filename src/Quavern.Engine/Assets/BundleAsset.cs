@@ -6,9 +6,9 @@ public sealed class BundleAsset
     public const string ChartType = "chart";
     public const string AudioType = "audio";
 
-    private readonly byte[] bytes;
+    private readonly ArraySegment<byte> bytes;
 
-    internal BundleAsset(string name, string type, string entry, byte[] bytes)
+    internal BundleAsset(string name, string type, string entry, ArraySegment<byte> bytes)
     {
         this.bytes = bytes;
         Name = name;
@@ -25,7 +25,7 @@ public sealed class BundleAsset
     public ReadOnlyMemory<byte> Bytes => bytes;
 
     /// <summary>A read-only stream over the bytes, for decoders that read streams.</summary>
-    public Stream OpenRead() => new MemoryStream(bytes, writable: false);
+    public Stream OpenRead() => new MemoryStream(bytes.Array!, bytes.Offset, bytes.Count, writable: false);
 
     public override string ToString() => $"{Name} ({Type}, {Bytes.Length} bytes)";
 }

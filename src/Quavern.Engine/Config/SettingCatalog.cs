@@ -50,6 +50,12 @@ public static class SettingCatalog
     public static readonly SettingDefinition Autoplay = new("Autoplay", "false",
         "Play songs by themselves: every tile is shot.", SettingKind.Flag);
 
+    public static readonly SettingDefinition Play = new("Play", "0",
+        "Open this row of the song list (1 to 40) at start, as if chosen in the difficulty dialog; 0 opens the list.", SettingKind.Integer);
+
+    public static readonly SettingDefinition Mode = new("Mode", "NORMAL",
+        "Difficulty for --play: NORMAL, HARD or EXPERT (a locked one opens the dialog instead).");
+
     public static readonly SettingDefinition Screenshot = new("Screenshot", "",
         "Write a PNG of the window to this path (after --screenshot-after seconds).");
 
@@ -71,7 +77,8 @@ public static class SettingCatalog
     public static IReadOnlyList<SettingDefinition> All { get; } =
     [
         ContentBaseUrl, CipherPassword, CipherSalt, AdInterstitialUnitId, AdRewardedUnitId, AdTestDeviceId,
-        AdLoadDelay, AdRewardedSeconds, AdFailureRate, Analytics, FeedbackAddress, PackageId, DataDir, Autoplay, Screenshot, ScreenshotAfter, QuitAfter, Fps,
+        AdLoadDelay, AdRewardedSeconds, AdFailureRate, Analytics, FeedbackAddress, PackageId, DataDir, Autoplay, Play, Mode, Screenshot,
+        ScreenshotAfter, QuitAfter, Fps,
         WindowWidth, WindowHeight,
     ];
 }

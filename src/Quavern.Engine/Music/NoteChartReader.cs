@@ -47,26 +47,27 @@ public static class NoteChartReader
         string? audio = null;
         List<NoteTrack>? tracks = null;
         var eventCount = 0;
-        while (NextMember(ref reader, out var name))
+        while (NextMember(ref reader))
         {
-            switch (name)
+            if (reader.ValueTextEquals("sampleRate"u8))
             {
-                case "sampleRate":
-                    sampleRate = ReadInt(ref reader, "sampleRate");
-                    if (sampleRate <= 0)
-                        throw new ChartFormatException($"sampleRate must be positive, not {sampleRate}");
-                    break;
-                case "audio":
-                    audio = ReadString(ref reader, "audio");
-                    if (!IsPlainFileName(audio))
-                        throw new ChartFormatException("audio must be a file name without path parts");
-                    break;
-                case "tracks":
-                    tracks = ReadTracks(ref reader, ref eventCount);
-                    break;
-                default:
-                    reader.Skip();
-                    break;
+                sampleRate = ReadInt(ref reader, "sampleRate");
+                if (sampleRate <= 0)
+                    throw new ChartFormatException($"sampleRate must be positive, not {sampleRate}");
+            }
+            else if (reader.ValueTextEquals("audio"u8))
+            {
+                audio = ReadString(ref reader, "audio");
+                if (!IsPlainFileName(audio))
+                    throw new ChartFormatException("audio must be a file name without path parts");
+            }
+            else if (reader.ValueTextEquals("tracks"u8))
+            {
+                tracks = ReadTracks(ref reader, ref eventCount);
+            }
+            else
+            {
+                reader.Skip();
             }
         }
         // The reader itself refuses text after the chart.
@@ -92,20 +93,14 @@ public static class NoteChartReader
             Expect(ref reader, JsonTokenType.StartObject, "a track");
             string? id = null;
             NoteEvent[]? events = null;
-            while (NextMember(ref reader, out var name))
+            while (NextMember(ref reader))
             {
-                switch (name)
-                {
-                    case "id":
-                        id = ReadString(ref reader, "a track id");
-                        break;
-                    case "events":
-                        events = ReadEvents(ref reader, id ?? $"#{tracks.Count}", ref eventCount);
-                        break;
-                    default:
-                        reader.Skip();
-                        break;
-                }
+                if (reader.ValueTextEquals("id"u8))
+                    id = ReadString(ref reader, "a track id");
+                else if (reader.ValueTextEquals("events"u8))
+                    events = ReadEvents(ref reader, id ?? $"#{tracks.Count}", ref eventCount);
+                else
+                    reader.Skip();
             }
             if (id == null)
                 throw new ChartFormatException($"track #{tracks.Count} has no id");
@@ -132,24 +127,25 @@ public static class NoteChartReader
                 throw new ChartFormatException($"{Where(events.Count, trackId)} should be an object, not {Describe(reader.TokenType)}");
             int? start = null, end = null;
             string? payload = null;
-            while (NextMember(ref reader, out var name))
+            while (NextMember(ref reader))
             {
-                switch (name)
+                if (reader.ValueTextEquals("start"u8))
                 {
-                    case "start":
-                        start = ReadInt(ref reader, "start");
-                        break;
-                    case "end":
-                        end = ReadInt(ref reader, "end");
-                        break;
-                    case "payload":
-                        payload = ReadString(ref reader, "payload");
-                        if (payload.Length > ChartFormatLimits.MaxPayloadLength)
-                            throw new ChartFormatException($"payload of {Where(events.Count, trackId)} is longer than {ChartFormatLimits.MaxPayloadLength}");
-                        break;
-                    default:
-                        reader.Skip();
-                        break;
+                    start = ReadInt(ref reader, "start");
+                }
+                else if (reader.ValueTextEquals("end"u8))
+                {
+                    end = ReadInt(ref reader, "end");
+                }
+                else if (reader.ValueTextEquals("payload"u8))
+                {
+                    payload = ReadString(ref reader, "payload");
+                    if (payload.Length > ChartFormatLimits.MaxPayloadLength)
+                        throw new ChartFormatException($"payload of {Where(events.Count, trackId)} is longer than {ChartFormatLimits.MaxPayloadLength}");
+                }
+                else
+                {
+                    reader.Skip();
                 }
             }
             if (start is not { } s || end is not { } e)
@@ -168,17 +164,9 @@ public static class NoteChartReader
     private static bool IsPlainFileName(string name) =>
         name.Length > 0 && name.IndexOfAny(['/', '\\', ':']) < 0 && name != "." && name != ".." && !Path.IsPathRooted(name);
 
-    // Moves to the next member of the current object; false at its end. Leaves the reader on the member's name.
-    private static bool NextMember(ref Utf8JsonReader reader, out string name)
-    {
-        if (Next(ref reader) == JsonTokenType.EndObject)
-        {
-            name = "";
-            return false;
-        }
-        name = reader.GetString()!;
-        return true;
-    }
+    // Moves to the next member of the current object; false at its end. Leaves the reader on the
+    // member's name, which the callers compare as UTF-8 so that no name becomes a string.
+    private static bool NextMember(ref Utf8JsonReader reader) => Next(ref reader) != JsonTokenType.EndObject;
 
     private static JsonTokenType Next(ref Utf8JsonReader reader)
     {

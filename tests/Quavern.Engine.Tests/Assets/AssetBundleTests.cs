@@ -14,11 +14,13 @@ public sealed class AssetBundleTests
 
     private static readonly byte[] Audio = [0x4F, 0x67, 0x67, 0x53, 1, 2, 3];
 
-    [Fact]
-    public void A_good_bundle_gives_its_assets_until_unloaded()
+    [Theory]
+    [InlineData(CompressionLevel.Fastest)]
+    [InlineData(CompressionLevel.NoCompression)]
+    public void A_good_bundle_gives_its_assets_until_unloaded(CompressionLevel level)
     {
         var registry = new AssetBundleRegistry();
-        var result = registry.Load(Zip(("bundle.json", Manifest), ("song.chart.json", Chart), ("song.ogg", Audio), ("notes.txt", "extra")));
+        var result = registry.Load(Zip(level, ("bundle.json", Manifest), ("song.chart.json", Chart), ("song.ogg", Audio), ("notes.txt", "extra")));
 
         Assert.True(result.Ok, result.Error);
         var bundle = result.Value;
@@ -64,6 +66,20 @@ public sealed class AssetBundleTests
         Assert.Null(result.Value);
     }
 
+    [Fact]
+    public void A_stored_entry_whose_bytes_were_changed_is_refused()
+    {
+        var audio = Encoding.ASCII.GetBytes("OggS stored audio that the reader hands out as a view");
+        var zip = Zip(CompressionLevel.NoCompression, ("bundle.json", Manifest), ("song.chart.json", Chart), ("song.ogg", audio));
+        var at = zip.AsSpan().IndexOf(audio);
+        zip[at + 10] ^= 0x20;
+
+        var result = AssetBundle.Load(zip);
+
+        Assert.False(result.Ok, "a changed stored entry was accepted");
+        Assert.Contains("checksum mismatch", result.Error);
+    }
+
     private static byte[] BadArchive(string fault)
     {
         var good = Zip(("bundle.json", Manifest), ("song.chart.json", Chart), ("song.ogg", Audio));
@@ -101,14 +117,16 @@ public sealed class AssetBundleTests
         }
     }
 
-    private static byte[] Zip(params (string Name, object Content)[] entries)
+    private static byte[] Zip(params (string Name, object Content)[] entries) => Zip(CompressionLevel.Fastest, entries);
+
+    private static byte[] Zip(CompressionLevel level, params (string Name, object Content)[] entries)
     {
         var output = new MemoryStream();
         using (var archive = new ZipArchive(output, ZipArchiveMode.Create, leaveOpen: true))
         {
             foreach (var (name, content) in entries)
             {
-                using var stream = archive.CreateEntry(name, CompressionLevel.Fastest).Open();
+                using var stream = archive.CreateEntry(name, level).Open();
                 stream.Write(content is string text ? Encoding.UTF8.GetBytes(text) : (byte[])content);
             }
         }

@@ -1,45 +1,43 @@
 using System.Numerics;
 using Quavern.Engine.Rendering;
 using Quavern.Engine.Scene;
+using Quavern.Engine.Ui;
 
-namespace Quavern.scenes;
+namespace Quavern.scenes.menu;
 
-/// <summary>Faint stars drifting down the background and twinkling; a star that leaves the bottom comes back at the top.</summary>
-public sealed class StarField : Component
+/// <summary>The faint stars drifting down behind the menu, on the UI layer: a star leaving the bottom returns at the top.</summary>
+public sealed class UiStarField : Component
 {
-    private SpriteRenderer[] stars = [];
+    private Image[] stars = [];
     private float[] speeds = [];
     private float[] phases = [];
     private float[] alphas = [];
     private Color tint;
-    private float halfHeight;
+    private Vector2 field;
 
-    /// <summary>Makes <paramref name="count"/> stars over a field of the given size, the same ones on every run.</summary>
+    /// <summary>Makes <paramref name="count"/> stars over a field of the given size in reference units, the same on every run.</summary>
     public void Populate(int count, Vector2 fieldSize, Sprite sprite, Color color, int seed)
     {
         var random = new Random(seed);
         tint = color;
-        halfHeight = fieldSize.Y * 0.5f;
-        stars = new SpriteRenderer[count];
+        field = fieldSize;
+        stars = new Image[count];
         speeds = new float[count];
         phases = new float[count];
         alphas = new float[count];
         for (var i = 0; i < count; i++)
         {
             var star = World.CreateObject("Star", Transform);
+            var rect = star.AddComponent<UiRect>();
             var depth = (float)random.NextDouble();
-            star.Transform.LocalPosition = new Vector3(
-                ((float)random.NextDouble() - 0.5f) * fieldSize.X,
-                ((float)random.NextDouble() - 0.5f) * fieldSize.Y,
-                0f);
-            star.Transform.LocalScale = new Vector3(0.35f + depth * 0.65f);
-            var renderer = star.AddComponent<SpriteRenderer>();
-            renderer.Sprite = sprite;
-            renderer.Blend = BlendMode.Additive;
-            renderer.SortingOrder = -90;
-            stars[i] = renderer;
+            rect.Size = new Vector2(10f + depth * 22f);
+            rect.AnchoredPosition = new Vector2(((float)random.NextDouble() - 0.5f) * field.X, ((float)random.NextDouble() - 0.5f) * field.Y);
+            var image = star.AddComponent<Image>();
+            image.Sprite = sprite;
+            image.RaycastTarget = false;
+            stars[i] = image;
             // Nearer (larger) stars are brighter and drift faster: a little parallax.
-            speeds[i] = 0.05f + depth * 0.2f;
+            speeds[i] = 6f + depth * 22f;
             alphas[i] = 0.15f + depth * 0.45f;
             phases[i] = (float)(random.NextDouble() * Math.Tau);
         }
@@ -49,15 +47,16 @@ public sealed class StarField : Component
     {
         var dt = Time.DeltaTime;
         var t = (float)Time.TimeAsDouble;
+        var half = field.Y * 0.5f;
         for (var i = 0; i < stars.Length; i++)
         {
             var star = stars[i];
             var p = star.Transform.LocalPosition;
             p.Y -= speeds[i] * dt;
-            if (p.Y < -halfHeight)
-                p.Y += 2f * halfHeight;
+            if (p.Y < -half)
+                p.Y += field.Y;
             star.Transform.LocalPosition = p;
-            var twinkle = 0.65f + 0.35f * MathF.Sin(t * (0.8f + speeds[i] * 6f) + phases[i]);
+            var twinkle = 0.65f + 0.35f * MathF.Sin(t * (0.8f + speeds[i] * 0.06f) + phases[i]);
             star.Color = tint.WithAlpha(alphas[i] * twinkle);
         }
     }

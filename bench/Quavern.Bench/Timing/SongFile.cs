@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using System.IO.Compression;
+using System.Text;
+using Quavern.timing;
+
+namespace Quavern.Bench.Timing;
+
+/// <summary>
+/// A downloaded song file of about 3 MB, made the way the song pipeline makes one: generated stereo
+/// music encoded by oggenc at 64 kbit/s, a chart of one note every quarter second (every tenth one
+/// long), a bundle with the Ogg stored and the JSON deflated, encrypted whole with the default cipher.
+/// The file is built once and kept in the temporary folder for the benchmark processes that follow.
+/// </summary>
+public static class SongFile
+{
+    public const string Asset = "bench";
+    public const string Track = "SongTrack";
+    public const int SampleRate = 44100;
+    public const int Seconds = 390;
+
+    private const int NotesPerSecond = 4;
+    private static readonly DateTimeOffset FixedTime = new(1980, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
+    /// <summary>The path of the encrypted song file, built on first use.</summary>
+    public static string Path()
+    {
+        var path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"quavern-bench-{Asset}-{Seconds}s.song");
+        if (!File.Exists(path))
+        {
+            var partial = path + "." + Environment.ProcessId;
+            File.WriteAllBytes(partial, new Encryption().EncryptBytes(Bundle(EncodeOgg(Music()), Chart())));
+            File.Move(partial, path, overwrite: true);
+        }
+        return path;
+    }
+
+    private static byte[] Bundle(byte[] ogg, byte[] chart)
+    {
+        using var stream = new MemoryStream();
+        using (var zip = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true))
+        {
+            var manifest = $$"""{"assets":[{"name":"{{Asset}}","type":"chart","entry":"{{Asset}}.chart.json"},{"name":"{{Asset}}.audio","type":"audio","entry":"{{Asset}}.ogg"}]}""";
+            Add(zip, "bundle.json", Encoding.UTF8.GetBytes(manifest), CompressionLevel.Optimal);
+            Add(zip, Asset + ".chart.json", chart, CompressionLevel.Optimal);
+            Add(zip, Asset + ".ogg", ogg, CompressionLevel.NoCompression);
+        }
+        return stream.ToArray();
+    }
+
+    private static void Add(ZipArchive zip, string name, byte[] content, CompressionLevel level)
+    {
+        var entry = zip.CreateEntry(name, level);
+        entry.LastWriteTime = FixedTime;
+        using var body = entry.Open();
+        body.Write(content);
+    }
+
+    private static byte[] Chart()
+    {
+        var json = new StringBuilder();
+        json.Append($$"""{"sampleRate":{{SampleRate}},"audio":"{{Asset}}.ogg","tracks":[{"id":"{{Track}}","events":[""");
+        var step = SampleRate / NotesPerSecond;
+        for (var i = 0; i < Seconds * NotesPerSecond; i++)
+        {
+            var start = SampleRate + i * step;
+            var end = i % 10 == 9 ? start + step / 2 : start;
+            json.Append(i == 0 ? "" : ",").Append($$"""{"start":{{start}},"end":{{end}}}""");
+        }
+        json.Append("]}]}");
+        return Encoding.UTF8.GetBytes(json.ToString());
+    }
+
+    // A melody of changing tones over a little noise, so the encoder spends the bits a real song would.
+    private static short[] Music()
+    {
+        var frames = Seconds * SampleRate;
+        var samples = new short[frames * 2];
+        var random = new Random(7);
+        for (var i = 0; i < frames; i++)
+        {
+            var note = i / (SampleRate / 4) % 12;
+            var t = (double)i / SampleRate;
+            var tone = Math.Sin(2 * Math.PI * 220 * Math.Pow(2, note / 12.0) * t) * 0.3;
+            var left = tone + (random.NextDouble() - 0.5) * 0.2;
+            var right = tone * 0.8 + (random.NextDouble() - 0.5) * 0.2;
+            samples[2 * i] = (short)(left * short.MaxValue);
+            samples[2 * i + 1] = (short)(right * short.MaxValue);
+        }
+        return samples;
+    }
+
+    private static byte[] EncodeOgg(short[] stereo)
+    {
+        var raw = System.IO.Path.GetTempFileName();
+        var ogg = raw + ".ogg";
+        try
+        {
+            File.WriteAllBytes(raw, System.Runtime.InteropServices.MemoryMarshal.AsBytes(stereo.AsSpan()).ToArray());
+            var start = new ProcessStartInfo("oggenc")
+            {
+                ArgumentList = { "--quiet", "--raw", "--raw-bits=16", "--raw-chan=2", $"--raw-rate={SampleRate}", "--raw-endianness=0", "--bitrate=64", "--serial=1", "-o", ogg, raw },
+                UseShellExecute = false,
+            };
+            using var process = Process.Start(start) ?? throw new InvalidOperationException("oggenc did not start");
+            process.WaitForExit();
+            if (process.ExitCode != 0)
+                throw new InvalidOperationException($"oggenc failed with exit code {process.ExitCode}");
+            return File.ReadAllBytes(ogg);
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new InvalidOperationException("the song benchmark needs oggenc (vorbis-tools) to build its song", e);
+        }
+        finally
+        {
+            File.Delete(raw);
+            File.Delete(ogg);
+        }
+    }
+}

@@ -1,0 +1,34 @@
+using BenchmarkDotNet.Attributes;
+using Quavern.Engine.Audio;
+using Quavern.Engine.Music;
+
+namespace Quavern.Bench.Timing;
+
+/// <summary>
+/// Loading a 3 MB downloaded song against reading and decrypting its file alone. Goal: the main
+/// thread's load (to the Ogg bytes handed to the decoder) within 3x of read + decrypt. The whole
+/// Ogg decode, which the game runs on a worker thread, is measured beside it.
+/// </summary>
+[MemoryDiagnoser]
+public class SongLoadBenchmark
+{
+    private SongOpening opening = null!;
+
+    [GlobalSetup]
+    public void Setup() => opening = new SongOpening(SongFile.Path());
+
+    [Benchmark(Baseline = true, Description = "song file: read + decrypt")]
+    public byte[] ReadAndDecrypt() => opening.ReadAndDecrypt();
+
+    [Benchmark(Description = "song load: + bundle, chart, audio bytes")]
+    public NoteChart Open() => opening.Open().Chart;
+
+    [Benchmark(Description = "song load: + whole Ogg decoded")]
+    public AudioClip OpenAndDecode()
+    {
+        var (_, ogg) = opening.Open();
+        if (!AudioDecoder.TryDecode(ogg, AudioFormat.OggVorbis, SongFile.Asset, out var clip, out var error))
+            throw new InvalidOperationException(error);
+        return clip!;
+    }
+}

@@ -2,18 +2,23 @@ using System.Text.Json;
 using Quavern.Engine.Config;
 using Quavern.Engine.Host;
 using Quavern.Engine.Storage;
+using Quavern.menu;
 using Quavern.progress;
+using Quavern.scenes;
+using Quavern.scenes.menu;
 using Quavern.services;
 
 namespace Quavern.Tests.robustness;
 
 /// <summary>
-/// The game's start-up as far as it goes (the platform with its preferences store, the services,
-/// the progress component reading every song's mode record) over a data folder whose progress is
-/// damaged: it starts, treats what it cannot read as absent, says so, and stores afresh.
+/// The game's start-up as the desktop entry point makes it (the platform with its preferences
+/// store, the services, the menu reading every song's mode record) over a data folder whose
+/// progress is damaged: it starts, treats what it cannot read as absent, says so, and stores afresh.
 /// </summary>
 public sealed class DamagedProgressTests : IDisposable
 {
+    private const string NoServer = "http://127.0.0.1:9/";
+
     private readonly TempFolder temp = new();
     private readonly MemoryLog log = new();
 
@@ -27,17 +32,19 @@ public sealed class DamagedProgressTests : IDisposable
         return list.RootElement.GetProperty("songs").EnumerateArray().Select(s => s.GetProperty("eventId").GetString()!).ToList();
     }
 
-    /// <summary>Starts the game on the folder and reads each song's record, as the song list does.</summary>
-    private (EnginePlatform Platform, GameManagers Managers, Dictionary<string, ThreeModeInfo?> Records) Start()
+    /// <summary>Starts the game on the folder as the desktop entry point does: the menu reads (or recreates) every song's record.</summary>
+    private (EnginePlatform Platform, LevelSceneController Menu) Start()
     {
         var platform = EnginePlatform.Desktop(GameSettings.Defaults(temp.Root), log);
         var host = new HeadlessHost(log: log, platform: platform);
         GameServices.Install(host.World);
-        var managers = host.World.CreateObject("GameManagers").AddComponent<GameManagers>();
+        var scene = new MenuScene(new GameplayScreenTemplate(), NoServer);
+        host.World.Instantiate(scene);
         host.Step();
-        var records = EventIds().ToDictionary(id => id, managers.receiveModeInfos);
-        return (platform, managers, records);
+        return (platform, scene.Controller!);
     }
+
+    private static string StoredRecord(IPreferences store, string eventId) => store.GetString(GameManagers.PREF_MODE_INFO + eventId);
 
     [Theory]
     [InlineData("{\"normal\":")]
@@ -45,7 +52,7 @@ public sealed class DamagedProgressTests : IDisposable
     [InlineData("[1,2,3]")]
     [InlineData("{\"normal\":{\"starGet\":\"three\"}}")]
     [InlineData("{\"currentMode\":1e400}")]
-    public void Unreadable_mode_records_read_as_absent_each_with_a_log_line_and_are_stored_afresh(string stored)
+    public void Unreadable_mode_records_read_as_absent_each_with_a_log_line_and_are_recreated(string stored)
     {
         var ids = EventIds();
         using (var store = SqlitePreferences.InFolder(temp.Root, log))
@@ -55,20 +62,25 @@ public sealed class DamagedProgressTests : IDisposable
                 store.SetString(GameManagers.PREF_MODE_INFO + id, stored);
         }
 
-        var (platform, managers, records) = Start();
+        var (platform, menu) = Start();
         using (platform)
         {
-            Assert.All(records.Values, Assert.Null);
-            foreach (var id in ids)
-                Assert.Single(log.Lines, l => l.StartsWith($"mode record of {id} cannot be read, treated as absent: ", StringComparison.Ordinal));
+            for (var row = 0; row < ids.Count; row++)
+            {
+                Assert.Single(log.Lines, l => l.StartsWith($"mode record of {ids[row]} cannot be read, treated as absent: ", StringComparison.Ordinal));
+                // Recreated from the song list's locks, and stored so.
+                var modes = menu.getLevelData(row).threeModeInfo;
+                Assert.Equal((0, 0, 0), (modes.normal.starGet, modes.hard.starGet, modes.expert.starGet));
+                Assert.Equal(modes.toJson(), StoredRecord(platform.Preferences, ids[row]));
+            }
             // The rest of the progress is untouched.
-            Assert.Equal(35, managers.getTotalDiamond());
-            managers.saveModeInfos(ids[0], new ThreeModeInfo(LockMode.FREE, 0, LockMode.NOTE, 300, LockMode.WATCHVIDEO, 0));
+            Assert.Equal(35, menu.gameManagers!.getTotalDiamond());
         }
 
-        var (again, _, reread) = Start();
+        var linesBefore = log.Lines.Count;
+        var (again, _) = Start();
         using (again)
-            Assert.Equal(LockMode.NOTE, reread[ids[0]]!.hard.mode);
+            Assert.DoesNotContain(log.Lines.Skip(linesBefore), l => l.StartsWith("mode record of ", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -81,21 +93,24 @@ public sealed class DamagedProgressTests : IDisposable
         File.WriteAllBytes(DatabasePath, NotADatabase(kind));
         var damaged = File.ReadAllBytes(DatabasePath);
 
-        var (platform, managers, records) = Start();
+        var (platform, menu) = Start();
         using (platform)
         {
             Assert.False(((SqlitePreferences)platform.Preferences).InMemoryOnly);
             Assert.Contains(log.Lines, l => l.StartsWith($"preferences: {DatabasePath} is not a usable database", StringComparison.Ordinal) && l.Contains("started a new one", StringComparison.Ordinal));
-            Assert.All(records.Values, Assert.Null);
+            var managers = menu.gameManagers!;
             Assert.Equal((GameManagers.DEFAULT_MUSIC_NOTE, GameManagers.DEFAULT_DIAMOND), (managers.getTotalMusicNote(), managers.getTotalDiamond()));
+            // A first launch again: every song's default record is stored anew.
+            foreach (var id in EventIds())
+                Assert.NotEqual("", StoredRecord(platform.Preferences, id));
             managers.setTotalDiamond(10);
         }
 
         var aside = Assert.Single(Directory.GetFiles(temp.Root, SqlitePreferences.FileName + ".damaged-*"));
         Assert.Equal(damaged, File.ReadAllBytes(aside));
-        var (again, reopened, _) = Start();
+        var (again, reopened) = Start();
         using (again)
-            Assert.Equal(GameManagers.DEFAULT_DIAMOND + 10, reopened.getTotalDiamond());
+            Assert.Equal(GameManagers.DEFAULT_DIAMOND + 10, reopened.gameManagers!.getTotalDiamond());
     }
 
     private byte[] NotADatabase(string kind)

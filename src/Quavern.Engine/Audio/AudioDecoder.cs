@@ -18,6 +18,12 @@ public static class AudioDecoder
     private const int MaxClaimedFramesPerByte = 64;
 
     /// <summary>
+    /// The longest clip decoded: songs and trailers are minutes at most, and a small, highly
+    /// compressed stream could otherwise decode to gigabytes of samples.
+    /// </summary>
+    public const float MaxClipSeconds = 15f * 60f;
+
+    /// <summary>
     /// Decodes on a worker thread; the main thread polls the handle. The bytes must not change
     /// until the handle is done.
     /// </summary>
@@ -34,13 +40,13 @@ public static class AudioDecoder
     }
 
     /// <summary>Decodes on the calling thread, for loaders that must have the clip at once.</summary>
-    public static bool TryDecode(byte[] bytes, AudioFormat format, string name, out AudioClip? clip, out string? error)
+    public static bool TryDecode(byte[] bytes, AudioFormat format, string name, out AudioClip? clip, out string? error, float maxSeconds = MaxClipSeconds)
     {
         ArgumentNullException.ThrowIfNull(bytes);
         clip = null;
         try
         {
-            clip = format == AudioFormat.OggVorbis ? DecodeVorbis(bytes, name) : DecodeMp3(bytes, name);
+            clip = format == AudioFormat.OggVorbis ? DecodeVorbis(bytes, name, maxSeconds) : DecodeMp3(bytes, name, maxSeconds);
             error = null;
             return true;
         }
@@ -52,27 +58,29 @@ public static class AudioDecoder
         }
     }
 
-    private static AudioClip DecodeVorbis(byte[] bytes, string name)
+    private static AudioClip DecodeVorbis(byte[] bytes, string name, float maxSeconds)
     {
         // The stream's end is cut here, to the length its last page states (song files start at 0).
         using var reader = new VorbisReader(new MemoryStream(OggEndTrim.Remove(bytes, out var statedFrames), writable: false), closeOnDispose: false);
         var total = Math.Clamp(reader.TotalSamples, 0, bytes.LongLength * MaxClaimedFramesPerByte);
-        return Collect(name, reader.Channels, reader.SampleRate, total, statedFrames, reader.ReadSamples);
+        return Collect(name, reader.Channels, reader.SampleRate, total, statedFrames, maxSeconds, reader.ReadSamples);
     }
 
-    private static AudioClip DecodeMp3(byte[] bytes, string name)
+    private static AudioClip DecodeMp3(byte[] bytes, string name, float maxSeconds)
     {
         using var reader = new MpegFile(new MemoryStream(bytes, writable: false));
-        return Collect(name, reader.Channels, reader.SampleRate, 0, -1, reader.ReadSamples);
+        return Collect(name, reader.Channels, reader.SampleRate, 0, -1, maxSeconds, reader.ReadSamples);
     }
 
     /// <summary>Reads all the frames there are, then keeps at most <paramref name="lastFrame"/> of them when it is not negative.</summary>
-    private static AudioClip Collect(string name, int channels, int sampleRate, long expectedFrames, long lastFrame, Func<float[], int, int, int> read)
+    private static AudioClip Collect(string name, int channels, int sampleRate, long expectedFrames, long lastFrame, float maxSeconds, Func<float[], int, int, int> read)
     {
         if (channels is not (1 or 2))
             throw new InvalidDataException($"{channels} channels; only mono and stereo are played");
         if (sampleRate <= 0)
             throw new InvalidDataException($"sample rate {sampleRate}");
+        var maxFrames = (long)(maxSeconds * sampleRate);
+        expectedFrames = Math.Min(expectedFrames, maxFrames);
         var block = ReadBlockFrames * channels;
         var samples = new float[Math.Max(expectedFrames * channels, block)];
         var spill = new float[block];
@@ -97,6 +105,8 @@ public static class AudioDecoder
             if (got <= 0)
                 break;
             count += got;
+            if (count / channels > maxFrames)
+                throw new InvalidDataException($"longer than {maxSeconds:0.###} s, the most a clip may last");
         }
         count -= count % channels;
         if (lastFrame >= 0 && lastFrame < count / channels)

@@ -1,8 +1,8 @@
+using Quavern.board;
+using Quavern.content;
 using Quavern.Engine.Config;
 using Quavern.Engine.Host;
 using Quavern.Engine.Raylib;
-using Quavern.board;
-using Quavern.content;
 using Quavern.scenes;
 using Quavern.scenes.menu;
 using Quavern.services;

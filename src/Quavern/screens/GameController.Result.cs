@@ -198,7 +198,7 @@ public sealed partial class GameController
         setBestScore(score);
         showResultDecorations(heading, headingColor, n == MAXIMUM_STARS);
         // What a script driving the game waits for.
-        Engine.Log.Write($"result panel opened: {heading}, {n} stars, score {score.ToString(CultureInfo.InvariantCulture)}");
+        Engine.Log.Write(string.Create(CultureInfo.InvariantCulture, $"result panel opened: {heading}, {n} stars, score {score}"));
     }
 
     // The decorations that a retry through them closed come back with the next opening.

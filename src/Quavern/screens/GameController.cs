@@ -83,6 +83,9 @@ public sealed partial class GameController : Component, IBoardScreen
         percentOfSong = 0f;
         if (bestScoreGO != null)
             oldPosBestScoreGO = bestScoreGO.Transform.LocalPosition;
+        // Made here, not on the meteor's first flight twenty seconds into a run.
+        if (decorMeteor != null)
+            rewindMeteor = decorMeteor.Rewind;
         inGameController?.updateTouchSensitive(StoredSensitivity());
         if (musicGameController != null)
             musicGameController.LoadFailed += onSongLoadFailed;

@@ -133,29 +133,5 @@ public sealed class CatalogueTests : IDisposable
         Assert.False(menu.gameManagers.receiveModeInfos(song.eventID)!.hard.isUnlock);
     }
 
-    internal static Engine.Scene.GameObject FindIn(Engine.Scene.GameObject root, string name)
-    {
-        if (root.Name == name)
-            return root;
-        for (var i = 0; i < root.Transform.ChildCount; i++)
-        {
-            var found = TryFind(root.Transform.GetChild(i).GameObject, name);
-            if (found != null)
-                return found;
-        }
-        throw new InvalidOperationException($"no {name} under {root.Name}");
-    }
-
-    private static Engine.Scene.GameObject? TryFind(Engine.Scene.GameObject root, string name)
-    {
-        if (root.Name == name)
-            return root;
-        for (var i = 0; i < root.Transform.ChildCount; i++)
-        {
-            var found = TryFind(root.Transform.GetChild(i).GameObject, name);
-            if (found != null)
-                return found;
-        }
-        return null;
-    }
+    internal static Engine.Scene.GameObject FindIn(Engine.Scene.GameObject root, string name) => SceneTouches.FindIn(root, name);
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Quavern.Engine.Config;
 using Quavern.Engine.Host;
@@ -6,7 +5,6 @@ using Quavern.Engine.Net;
 using Quavern.Engine.Scene;
 using Quavern.Engine.Services;
 using Quavern.Engine.Storage;
-using Quavern.Engine.Ui;
 using Quavern.menu;
 using Quavern.scenes.menu;
 
@@ -60,27 +58,10 @@ public sealed class MenuRig : IDisposable
     public string DataFolder => platform.DataFolder;
     public double Now => Host.Context.Time.TimeAsDouble;
 
-    public ScrollIndexCallback33 CellOfRow(int row)
-    {
-        var cells = Menu.songListView!.Cells;
-        for (var i = 0; i < cells.Count; i++)
-        {
-            if (cells[i].ActiveSelf && Menu.songListView.RowOf(cells[i]) == row)
-                return cells[i].GetComponent<ScrollIndexCallback33>()!;
-        }
-        throw new InvalidOperationException($"no cell shows row {row}");
-    }
+    public ScrollIndexCallback33 CellOfRow(int row) => SceneTouches.CellOfRow(Menu, row);
 
     /// <summary>A mouse click at the middle of <paramref name="target"/>, held for a frame.</summary>
-    public void Tap(GameObject target)
-    {
-        Assert.True(target.ActiveInHierarchy, $"{target.Name} is not shown, so it cannot be tapped");
-        var at = ScreenCentre(target);
-        Host.FingerDown(0, at);
-        Host.Step();
-        Host.FingerUp(0);
-        Host.Step();
-    }
+    public void Tap(GameObject target) => SceneTouches.Tap(Host, target);
 
     public void Tap(Component target) => Tap(target.GameObject);
 
@@ -100,69 +81,9 @@ public sealed class MenuRig : IDisposable
     }
 
     /// <summary>Steps frames no faster than real time, so the HTTP side gets the seconds the frame clock counts.</summary>
-    public bool StepInRealTime(Func<bool> until, double realSeconds = 30)
-    {
-        var clock = Stopwatch.StartNew();
-        var start = Now;
-        while (!until())
-        {
-            if (clock.Elapsed.TotalSeconds > realSeconds)
-                return false;
-            var ahead = Now - start - clock.Elapsed.TotalSeconds;
-            if (ahead > 0)
-                Thread.Sleep(TimeSpan.FromSeconds(ahead));
-            Host.Step();
-        }
-        return true;
-    }
+    public bool StepInRealTime(Func<bool> until, double realSeconds = 30) => SceneTouches.StepInRealTime(Host, until, realSeconds);
 
-    public Vector2 ScreenCentre(GameObject target)
-    {
-        var canvas = target.GetComponentInParent<Canvas>()!;
-        return canvas.CanvasToScreen(CanvasCentre(target.Transform, canvas));
-    }
+    public Vector2 ScreenCentre(GameObject target) => SceneTouches.ScreenCentre(target);
 
     public void Dispose() => platform.Dispose();
-
-    // The layout rules of the UI layer, walked from the canvas down to the object.
-    private static Vector2 CanvasCentre(Transform node, Canvas canvas)
-    {
-        Frame(node, canvas, out var toCanvas, out var min, out var max);
-        return Vector2.Transform((min + max) * 0.5f, toCanvas);
-    }
-
-    private static void Frame(Transform node, Canvas canvas, out Matrix3x2 toCanvas, out Vector2 min, out Vector2 max)
-    {
-        if (node.GameObject.GetComponent<Canvas>() == canvas)
-        {
-            toCanvas = Matrix3x2.Identity;
-            min = Vector2.Zero;
-            max = canvas.Size;
-            return;
-        }
-        Frame(node.Parent!, canvas, out var parentToCanvas, out var parentMin, out var parentMax);
-        var rect = node.GameObject.GetComponent<UiRect>();
-        var position = new Vector2(node.LocalPosition.X, node.LocalPosition.Y);
-        Vector2 pivotAt;
-        if (rect == null)
-        {
-            pivotAt = position;
-            min = parentMin;
-            max = parentMax;
-        }
-        else
-        {
-            var span = parentMax - parentMin;
-            var a0 = parentMin + span * rect.AnchorMin;
-            var a1 = parentMin + span * rect.AnchorMax;
-            var size = a1 - a0 + rect.Size;
-            pivotAt = a0 + (a1 - a0) * rect.Pivot + position;
-            min = -size * rect.Pivot;
-            max = min + size;
-        }
-        var local = Matrix3x2.CreateScale(node.LocalScale.X, node.LocalScale.Y)
-            * Matrix3x2.CreateRotation(node.LocalRotationZ * (MathF.PI / 180f))
-            * Matrix3x2.CreateTranslation(pivotAt);
-        toCanvas = local * parentToCanvas;
-    }
 }

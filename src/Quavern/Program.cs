@@ -1,7 +1,8 @@
+using Quavern.board;
+using Quavern.content;
 using Quavern.Engine.Config;
 using Quavern.Engine.Host;
 using Quavern.Engine.Raylib;
-using Quavern.content;
 using Quavern.scenes;
 using Quavern.scenes.menu;
 using Quavern.services;
@@ -47,6 +48,8 @@ public static class Program
             GameServices.Install(host.World);
             host.World.Instantiate(new MenuScene(new GameplayScreenTemplate(), content.BaseUrl, content.Ready));
             host.Run();
+            if (settings.PerfReport)
+                PerfRecorder.WriteReports(host.World, log);
             log.Write("Quavern stopped");
             return 0;
         }

@@ -12,6 +12,17 @@ public static class AudioDecoder
 {
     private const int ReadBlockFrames = 4096;
 
+    // The length an Ogg stream states is the encoder's word: a few kilobytes can claim hours. It is
+    // taken up to what that many bytes could plausibly hold (real songs are a few frames a byte);
+    // beyond that the clip grows only as decoding proves the samples are there.
+    private const int MaxClaimedFramesPerByte = 64;
+
+    /// <summary>
+    /// The longest clip decoded: songs and trailers are minutes at most, and a small, highly
+    /// compressed stream could otherwise decode to gigabytes of samples.
+    /// </summary>
+    public const float MaxClipSeconds = 15f * 60f;
+
     /// <summary>
     /// Decodes on a worker thread; the main thread polls the handle. The bytes must not change
     /// until the handle is done.
@@ -29,14 +40,13 @@ public static class AudioDecoder
     }
 
     /// <summary>Decodes on the calling thread, for loaders that must have the clip at once.</summary>
-    public static bool TryDecode(byte[] bytes, AudioFormat format, string name, out AudioClip? clip, out string? error)
+    public static bool TryDecode(byte[] bytes, AudioFormat format, string name, out AudioClip? clip, out string? error, float maxSeconds = MaxClipSeconds)
     {
         ArgumentNullException.ThrowIfNull(bytes);
         clip = null;
         try
         {
-            using var stream = new MemoryStream(bytes, writable: false);
-            clip = format == AudioFormat.OggVorbis ? DecodeVorbis(stream, name) : DecodeMp3(stream, name);
+            clip = format == AudioFormat.OggVorbis ? DecodeVorbis(bytes, name, maxSeconds) : DecodeMp3(bytes, name, maxSeconds);
             error = null;
             return true;
         }
@@ -48,25 +58,29 @@ public static class AudioDecoder
         }
     }
 
-    private static AudioClip DecodeVorbis(Stream stream, string name)
+    private static AudioClip DecodeVorbis(byte[] bytes, string name, float maxSeconds)
     {
-        using var reader = new VorbisReader(stream, closeOnDispose: false);
-        var total = reader.TotalSamples;
-        return Collect(name, reader.Channels, reader.SampleRate, total > 0 ? total : 0, reader.ReadSamples);
+        // The stream's end is cut here, to the length its last page states (song files start at 0).
+        using var reader = new VorbisReader(new MemoryStream(OggEndTrim.Remove(bytes, out var statedFrames), writable: false), closeOnDispose: false);
+        var total = Math.Clamp(reader.TotalSamples, 0, bytes.LongLength * MaxClaimedFramesPerByte);
+        return Collect(name, reader.Channels, reader.SampleRate, total, statedFrames, maxSeconds, reader.ReadSamples);
     }
 
-    private static AudioClip DecodeMp3(Stream stream, string name)
+    private static AudioClip DecodeMp3(byte[] bytes, string name, float maxSeconds)
     {
-        using var reader = new MpegFile(stream);
-        return Collect(name, reader.Channels, reader.SampleRate, 0, reader.ReadSamples);
+        using var reader = new MpegFile(new MemoryStream(bytes, writable: false));
+        return Collect(name, reader.Channels, reader.SampleRate, 0, -1, maxSeconds, reader.ReadSamples);
     }
 
-    private static AudioClip Collect(string name, int channels, int sampleRate, long expectedFrames, Func<float[], int, int, int> read)
+    /// <summary>Reads all the frames there are, then keeps at most <paramref name="lastFrame"/> of them when it is not negative.</summary>
+    private static AudioClip Collect(string name, int channels, int sampleRate, long expectedFrames, long lastFrame, float maxSeconds, Func<float[], int, int, int> read)
     {
         if (channels is not (1 or 2))
             throw new InvalidDataException($"{channels} channels; only mono and stereo are played");
         if (sampleRate <= 0)
             throw new InvalidDataException($"sample rate {sampleRate}");
+        var maxFrames = (long)(maxSeconds * sampleRate);
+        expectedFrames = Math.Min(expectedFrames, maxFrames);
         var block = ReadBlockFrames * channels;
         var samples = new float[Math.Max(expectedFrames * channels, block)];
         var spill = new float[block];
@@ -91,8 +105,12 @@ public static class AudioDecoder
             if (got <= 0)
                 break;
             count += got;
+            if (count / channels > maxFrames)
+                throw new InvalidDataException($"longer than {maxSeconds:0.###} s, the most a clip may last");
         }
         count -= count % channels;
+        if (lastFrame >= 0 && lastFrame < count / channels)
+            count = (int)lastFrame * channels;
         if (count == 0)
             throw new InvalidDataException("no audio in the stream");
         Array.Resize(ref samples, count);

@@ -35,7 +35,8 @@ internal sealed class AudioVoice
     // wraps add to wrapped instead of stepping back.
     private int run;
     private long wrapped;
-    private long runStart;
+    // The heard position never reports below this in the current run: where the listener is when it starts.
+    private long heardFloor;
     private int chunkRun = -1;
     private long chunkStart;
     private long chunkStep;
@@ -151,7 +152,7 @@ internal sealed class AudioVoice
             if (state == VoiceState.Playing)
                 position = 0;
             state = VoiceState.Playing;
-            BeginRun();
+            StartHeardNow();
         }
     }
 
@@ -178,8 +179,25 @@ internal sealed class AudioVoice
             if (state != VoiceState.Paused)
                 return;
             state = VoiceState.Playing;
-            BeginRun();
+            StartHeardNow();
         }
+    }
+
+    /// <summary>
+    /// Starts the run so that the listener hears the current position now, not a device buffer
+    /// later: mixing begins that far ahead and the heard position starts where it was. The first
+    /// moment of sound is skipped instead of everything on screen running ahead of the music.
+    /// Without output latency (headless) this is a plain start.
+    /// </summary>
+    private void StartHeardNow()
+    {
+        var from = position;
+        var lead = (long)(mixer.LatencyLocked * AudioMixer.OutputSampleRate * pitchTicks * clip!.SampleRate);
+        // Near the end there is nothing to skip to; that start is a buffer late, as before.
+        if (position + lead < lengthTicks)
+            position += lead;
+        BeginRun();
+        heardFloor = from;
     }
 
     internal void Stop()
@@ -267,7 +285,7 @@ internal sealed class AudioVoice
     {
         run++;
         wrapped = 0;
-        runStart = position;
+        heardFloor = position;
     }
 
     // The heard position of a playing voice, unwrapped, never behind what was last reported.
@@ -277,7 +295,7 @@ internal sealed class AudioVoice
         if (chunkRun != run)
         {
             // Not mixed yet since it (re)started.
-            heard = runStart;
+            heard = heardFloor;
         }
         else
         {
@@ -285,7 +303,7 @@ internal sealed class AudioVoice
             var mixedNow = mixer.ClockLocked is { } clock
                 ? chunkStart + (long)(Math.Clamp((clock.Now - mixer.LastChunkClockTime) * AudioMixer.OutputSampleRate, 0.0, frames) * chunkStep)
                 : chunkStart + frames * chunkStep;
-            heard = Math.Max(runStart, mixedNow - (long)(mixer.LatencyLocked * AudioMixer.OutputSampleRate * chunkStep));
+            heard = Math.Max(heardFloor, mixedNow - (long)(mixer.LatencyLocked * AudioMixer.OutputSampleRate * chunkStep));
         }
         if (reportedRun == run && heard < reported)
             heard = reported;

@@ -74,6 +74,9 @@ public sealed class GameSettings
     public string PackageId => GetText(SettingCatalog.PackageId);
     public bool Autoplay => GetFlag(SettingCatalog.Autoplay);
 
+    /// <summary>Measure the run and print its figures on quit.</summary>
+    public bool PerfReport => GetFlag(SettingCatalog.PerfReport);
+
     /// <summary>Path of the screenshot to write; empty for none.</summary>
     public string Screenshot => GetText(SettingCatalog.Screenshot);
 

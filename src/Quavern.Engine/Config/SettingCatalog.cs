@@ -56,6 +56,10 @@ public static class SettingCatalog
     public static readonly SettingDefinition Mode = new("Mode", "NORMAL",
         "Difficulty for --play: NORMAL, HARD or EXPERT (a locked one opens the dialog instead).");
 
+    public static readonly SettingDefinition PerfReport = new("PerfReport", "false",
+        "On quit, print (and log) the frame time p50 and p99, the bytes allocated in gameplay frames, the sync p99 and the song's load time.",
+        SettingKind.Flag);
+
     public static readonly SettingDefinition Screenshot = new("Screenshot", "",
         "Write a PNG of the window to this path (after --screenshot-after seconds).");
 
@@ -77,7 +81,7 @@ public static class SettingCatalog
     public static IReadOnlyList<SettingDefinition> All { get; } =
     [
         ContentBaseUrl, CipherPassword, CipherSalt, AdInterstitialUnitId, AdRewardedUnitId, AdTestDeviceId,
-        AdLoadDelay, AdRewardedSeconds, AdFailureRate, Analytics, FeedbackAddress, PackageId, DataDir, Autoplay, Play, Mode, Screenshot,
+        AdLoadDelay, AdRewardedSeconds, AdFailureRate, Analytics, FeedbackAddress, PackageId, DataDir, Autoplay, Play, Mode, PerfReport, Screenshot,
         ScreenshotAfter, QuitAfter, Fps,
         WindowWidth, WindowHeight,
     ];

@@ -44,7 +44,8 @@ public sealed class BoardSyncProbe : Quavern.Engine.Scene.Component
             return;
         var now = Time.TimeAsDouble;
         var aim = (double)board.CheckHit().Y;
-        var sample = source.CursorSamples;
+        // What the listener hears now: the mixer's own cursor runs a device buffer ahead of it.
+        var sample = (double)source.TimeSamples;
         if (!playing)
         {
             begin(music.defaultEventIdx, music.totalNoteCount);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Quavern.common;
 using Quavern.Engine.Rendering;
@@ -88,8 +89,12 @@ public sealed partial class InGameController : Component, INoteBoard
     private Action? fadeoutDone;
     private float songStartCameraY = float.NegativeInfinity;
     private AutoplayBot? bot;
+    private long songLoadStarted;
 
     GameState INoteBoard.flagGameState => flagGameState;
+
+    /// <summary>Wall seconds the last song took from <see cref="initSong"/> to ready; NaN before the first is ready.</summary>
+    public double SongLoadSeconds { get; private set; } = double.NaN;
 
     /// <summary>True once the board has built its pools and asked for its song.</summary>
     public bool IsCreated { get; private set; }
@@ -143,10 +148,21 @@ public sealed partial class InGameController : Component, INoteBoard
         savedCamPos = new CameraPosition(TileCamera.Transform.LocalPosition, 0f, 0f);
         if (autoplay || Engine.Settings.Autoplay)
             bot = new AutoplayBot(this);
+        if (Engine.Settings.PerfReport)
+            addPerfRecorder();
         createTouchCovers();
         createEffectCallbacks();
         warmEffectPools();
         IsCreated = true;
+    }
+
+    private void addPerfRecorder()
+    {
+        var probe = GameObject.AddComponent<BoardSyncProbe>();
+        probe.board = this;
+        var recorder = GameObject.AddComponent<PerfRecorder>();
+        recorder.board = this;
+        recorder.probe = probe;
     }
 
     private float TargetHalfWidth()
@@ -215,6 +231,7 @@ public sealed partial class InGameController : Component, INoteBoard
         songData = data;
         updateDataFollowGameMode();
         speed = defaultSpeed * data.pitch;
+        songLoadStarted = Stopwatch.GetTimestamp();
         Music.Setup(data, callback);
     }
 
@@ -257,6 +274,7 @@ public sealed partial class InGameController : Component, INoteBoard
     {
         if (songData is not { } data)
             return;
+        SongLoadSeconds = Stopwatch.GetElapsedTime(songLoadStarted).TotalSeconds;
         Music.setLeadInTime(data.startTime, data.endTime);
         setupRetryTilesPositions();
         rootController?.updateTextNotePressed();

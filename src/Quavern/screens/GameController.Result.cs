@@ -197,6 +197,8 @@ public sealed partial class GameController
             notesReward.Value = "+" + score.ToString(CultureInfo.InvariantCulture);
         setBestScore(score);
         showResultDecorations(heading, headingColor, n == MAXIMUM_STARS);
+        // What a script driving the game waits for.
+        Engine.Log.Write(string.Create(CultureInfo.InvariantCulture, $"result panel opened: {heading}, {n} stars, score {score}"));
     }
 
     // The decorations that a retry through them closed come back with the next opening.

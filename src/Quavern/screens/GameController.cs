@@ -47,6 +47,9 @@ public sealed partial class GameController : Component, IBoardScreen
     public Button? startButton;
     public Text? startHint;
 
+    /// <summary>Presses start by itself once the song is ready and the panel open: the autoplay setting turns it on as well.</summary>
+    public bool autoStart;
+
     /// <summary>The message with a way back to the song list, shown when the song cannot be loaded.</summary>
     public GameObject? loadFailedPanel;
     public Text? loadFailedReason;
@@ -76,9 +79,13 @@ public sealed partial class GameController : Component, IBoardScreen
         intervalPlayMeteor = 20f;
         levelManagers ??= GetComponentInParent<LevelSceneController>();
         gameManagers ??= GetComponentInParent<GameManagers>();
+        autoStart |= Engine.Settings.Autoplay;
         percentOfSong = 0f;
         if (bestScoreGO != null)
             oldPosBestScoreGO = bestScoreGO.Transform.LocalPosition;
+        // Made here, not on the meteor's first flight twenty seconds into a run.
+        if (decorMeteor != null)
+            rewindMeteor = decorMeteor.Rewind;
         inGameController?.updateTouchSensitive(StoredSensitivity());
         if (musicGameController != null)
             musicGameController.LoadFailed += onSongLoadFailed;
@@ -279,9 +286,12 @@ public sealed partial class GameController : Component, IBoardScreen
         // The board counts hits without telling the screen; the label follows them here.
         if (shownNotePressed >= 0 && inGameController != null && inGameController.countNotePressed != shownNotePressed)
             showNotePressed();
-        if (decorWaitScreen != null && decorWaitScreen.GameObject.ActiveInHierarchy && (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter)))
+        if (decorWaitScreen != null && decorWaitScreen.GameObject.ActiveInHierarchy && (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter) || autoStartDue(decorWaitScreen)))
             hideLevelDetail();
     }
+
+    // Only once the panel has finished opening: a press while it opens would race its own tween.
+    private bool autoStartDue(Image panel) => autoStart && songReady && !closingLevelDetail && panel.Transform.LocalScale.X >= 1f;
 
     private void SetSongReady(bool ready)
     {

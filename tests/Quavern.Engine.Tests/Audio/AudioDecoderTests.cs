@@ -63,4 +63,14 @@ public sealed class AudioDecoderTests
         Assert.Null(handle.Clip);
         Assert.NotNull(handle.Error);
     }
+
+    [Theory]
+    [InlineData(AudioFormat.OggVorbis, "tone-440hz-44100-stereo.ogg")]
+    [InlineData(AudioFormat.Mp3, "tone-440hz-22050-mono.mp3")]
+    public void A_stream_longer_than_a_clip_may_last_is_refused(AudioFormat format, string fixture)
+    {
+        Assert.False(AudioDecoder.TryDecode(Fixture(fixture), format, "long", out var clip, out var error, maxSeconds: 0.2f));
+        Assert.Null(clip);
+        Assert.Contains("the most a clip may last", error);
+    }
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Quavern.common;
 using Quavern.Engine.Host;
 using Quavern.Engine.Input;
+using Quavern.Engine.Scene;
 using Quavern.Engine.Ui;
 using Quavern.menu;
 using Quavern.progress;
@@ -19,33 +20,60 @@ public sealed class GameplayFlowTests : IDisposable
     private readonly HeadlessHost host = new();
     private readonly LevelSceneController menu;
     private readonly GameManagers store;
-    private readonly GameController screen;
+    private readonly Transform root;
+    private GameController screen = null!;
 
     public GameplayFlowTests()
     {
         GameManagers.gameMode = GameMode.NORMAL;
         platform = EnginePlatform.Headless(host.Log);
-        var root = host.World.CreateObject("Menu");
-        menu = root.AddComponent<LevelSceneController>();
-        store = root.AddComponent<GameManagers>();
+        var menuObject = host.World.CreateObject("Menu");
+        root = menuObject.Transform;
+        menu = menuObject.AddComponent<LevelSceneController>();
+        store = menuObject.AddComponent<GameManagers>();
         store.preferences = platform.Preferences;
         menu.gameManagers = store;
         menu.isVideoAdsLoaded = true;
-        var song = BoardRig.BuiltIn();
-        song.threeModeInfo.playModeNormal();
-        var template = new GameplayScreenTemplate();
-        host.World.Instantiate(template, root.Transform);
-        screen = template.Screen!;
-        screen.setLevelData(song);
     }
 
     private IGameBoard Board => screen.inGameController!;
+
+    private void Open(bool autoplay = false)
+    {
+        var song = BoardRig.BuiltIn();
+        song.threeModeInfo.playModeNormal();
+        var template = new GameplayScreenTemplate { Autoplay = autoplay };
+        host.World.Instantiate(template, root);
+        screen = template.Screen!;
+        screen.autoStart = autoplay;
+        screen.setLevelData(song);
+    }
+
+    [Fact]
+    public void On_autoplay_the_run_starts_once_the_song_is_ready_and_plays_to_the_result_panel_hands_free()
+    {
+        Open(autoplay: true);
+        Assert.Equal(GameState.PREPARE, Board.flagGameState);
+
+        // The audio decodes on another thread, then about a minute of song: the bound covers both.
+        var clock = Stopwatch.StartNew();
+        while (!screen.isGameOverScreenShow())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "the run did not reach the result panel: " + string.Join(" | ", host.Log.Lines.TakeLast(5)));
+            host.Step();
+        }
+        Assert.Equal("SONG COMPLETE", screen.resultHeading!.Value);
+        Assert.Equal(0, Board.countNoteMissed);
+        Assert.Equal(GameController.MAXIMUM_STARS, screen.computeStarGot());
+        Assert.Equal(GameManagers.DEFAULT_DIAMOND + GameController.DIAMONDS_FOR_THREE_STARS, store.getTotalDiamond());
+    }
 
     public void Dispose() => platform.Dispose();
 
     [Fact]
     public void A_run_fails_offers_a_continue_and_ends_on_the_result_panel_from_which_it_is_tried_again()
     {
+        Open();
         WaitUntilTheSongIsReady();
         host.PressKey(Key.Space);
         Assert.True(host.RunUntil(() => Board.flagGameState == GameState.ISPLAYING, 2f), "the run did not start");
@@ -74,6 +102,7 @@ public sealed class GameplayFlowTests : IDisposable
     [Fact]
     public void Choosing_the_video_freezes_the_offer_and_its_reward_continues_the_run_with_three_lives()
     {
+        Open();
         WaitUntilTheSongIsReady();
         screen.startButton!.Click();
         var countdown = screen.GetComponentInChildren<CountdownView>(true)!;

@@ -6,8 +6,9 @@ using Quavern.timing;
 namespace Quavern.Bench.Timing;
 
 /// <summary>
-/// The main thread's part of loading a downloaded song, step for step as the timing controller
-/// does it: read the file, decrypt it, open the bundle, read the chart, take the audio bytes out.
+/// The main thread's part of loading a downloaded song as the timing controller does it: read the
+/// file, decrypt it, open the bundle, then the controller's own step that reads the chart and takes
+/// the audio bytes out.
 /// Each call unloads the bundle it opened, as the next song's load would.
 /// </summary>
 public sealed class SongOpening
@@ -27,25 +28,15 @@ public sealed class SongOpening
         return plain;
     }
 
-    /// <summary>The chart and the Ogg bytes that go to the decoder.</summary>
+    /// <summary>The chart and the Ogg bytes that go to the decoder, through the controller's own bundle step.</summary>
     public (NoteChart Chart, byte[] Ogg) Open()
     {
         bundles.UnloadAll();
         var loaded = bundles.Load(ReadAndDecrypt());
         if (!loaded.Ok)
             throw new InvalidOperationException(loaded.Error);
-        var bundle = loaded.Value!;
-        if (bundle.GetAsset(SongFile.Asset) is not { Type: BundleAsset.ChartType } asset)
-            throw new InvalidOperationException("the benchmark song has no chart");
-        if (!NoteChartReader.TryRead(asset.Bytes.Span, out var chart, out var error))
-            throw new InvalidOperationException(error);
-        if (chart.GetTrack(SongFile.Track) == null)
-            throw new InvalidOperationException("the benchmark chart has no track " + SongFile.Track);
-        foreach (var name in bundle.AssetNames)
-        {
-            if (bundle.GetAsset(name) is { Type: BundleAsset.AudioType } audio && audio.Entry == chart.AudioName)
-                return (chart, audio.Bytes.ToArray());
-        }
-        throw new InvalidOperationException("the benchmark song has no audio");
+        var content = MusicGameController.ReadBundleContent(loaded.Value!, SongFile.Asset, SongFile.Track, out var problem)
+            ?? throw new InvalidOperationException(problem);
+        return (content.Chart, content.Audio);
     }
 }

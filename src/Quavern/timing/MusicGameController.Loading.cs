@@ -103,7 +103,7 @@ public sealed partial class MusicGameController
         if (!loaded.Ok)
             return Fail(songInfo, "the asset bundle failed to load: " + loaded.Error, isContentFault: true);
         var bundle = loaded.Value!;
-        var content = ReadBundleContent(bundle, songInfo, out var problem);
+        var content = ReadBundleContent(bundle, songInfo.songAssetName, songInfo.eventID, out var problem);
         if (content == null)
         {
             bundle.Unload();
@@ -112,15 +112,16 @@ public sealed partial class MusicGameController
         return content;
     }
 
-    private SongContent? ReadBundleContent(AssetBundle bundle, SongDataModel songInfo, out string? problem)
+    /// <summary>The chart named <paramref name="assetName"/>, with the track <paramref name="eventId"/>, and its audio bytes; null and a reason when the bundle lacks them.</summary>
+    internal static SongContent? ReadBundleContent(AssetBundle bundle, string assetName, string eventId, out string? problem)
     {
-        var asset = bundle.GetAsset(songInfo.songAssetName);
+        var asset = bundle.GetAsset(assetName);
         if (asset is not { Type: BundleAsset.ChartType })
         {
-            problem = $"the bundle has no chart named {songInfo.songAssetName}";
+            problem = $"the bundle has no chart named {assetName}";
             return null;
         }
-        if (!ReadChart(asset.Bytes.Span, songInfo, out var chart, out problem))
+        if (!ReadChart(asset.Bytes.Span, eventId, out var chart, out problem))
             return null;
         BundleAsset? audio = null;
         foreach (var name in bundle.AssetNames)
@@ -143,7 +144,7 @@ public sealed partial class MusicGameController
         var chartBytes = Engine.Resources.ReadBytes(chartPath);
         if (!chartBytes.Ok)
             return Fail(songInfo, chartBytes.Error!, isContentFault: false);
-        if (!ReadChart(chartBytes.Value!, songInfo, out var chart, out var problem))
+        if (!ReadChart(chartBytes.Value!, songInfo.eventID, out var chart, out var problem))
             return Fail(songInfo, problem!, isContentFault: false);
         var folder = Path.GetDirectoryName(chartPath.Replace('\\', '/'))?.Replace('\\', '/');
         var audioBytes = Engine.Resources.ReadBytes(string.IsNullOrEmpty(folder) ? chart!.AudioName : folder + "/" + chart!.AudioName);
@@ -152,13 +153,13 @@ public sealed partial class MusicGameController
         return Content(chart, audioBytes.Value!, out problem) ?? Fail(songInfo, problem!, isContentFault: false);
     }
 
-    private static bool ReadChart(ReadOnlySpan<byte> json, SongDataModel songInfo, out NoteChart? chart, out string? problem)
+    private static bool ReadChart(ReadOnlySpan<byte> json, string eventId, out NoteChart? chart, out string? problem)
     {
         if (!NoteChartReader.TryRead(json, out chart, out problem))
             return false;
-        if (chart.GetTrack(songInfo.eventID) != null)
+        if (chart.GetTrack(eventId) != null)
             return true;
-        problem = $"the chart has no track {songInfo.eventID}";
+        problem = $"the chart has no track {eventId}";
         chart = null;
         return false;
     }
@@ -214,5 +215,5 @@ public sealed partial class MusicGameController
         return null;
     }
 
-    private readonly record struct SongContent(NoteChart Chart, byte[] Audio, AudioFormat Format);
+    internal readonly record struct SongContent(NoteChart Chart, byte[] Audio, AudioFormat Format);
 }

@@ -1,12 +1,13 @@
 using BenchmarkDotNet.Attributes;
-using Quavern.content;
+using Quavern.Game.Content;
 using Quavern.Engine.Host;
-using Quavern.progress;
+using Quavern.Game.Progress;
+using Quavern.Desktop;
 
 namespace Quavern.Bench;
 
 /// <summary>
-/// A 3 MB song file from the embedded content server: through <see cref="content.DownloadHelper"/>
+/// A 3 MB song file from the embedded content server: through <see cref="DownloadHelper"/>
 /// (a request polled once a frame on the headless host, frames run back to back, the file written
 /// beside its name and moved over it) against a plain HttpClient GET of the same URL, and that GET
 /// followed by the same save.

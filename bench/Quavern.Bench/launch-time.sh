@@ -5,7 +5,7 @@
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 runs=${RUNS:-7}
-game=${GAME:-src/Quavern/bin/Release/net10.0/Quavern}
+game=${GAME:-src/Quavern.Desktop/bin/Release/net10.0/Quavern}
 shared=$(mktemp -d)
 trap 'rm -rf "$shared"' EXIT
 figures=()

@@ -3,7 +3,7 @@ using Quavern.SongForge.Arranging;
 using Quavern.SongForge.Output;
 using Quavern.SongForge.Rendering;
 using Quavern.SongForge.Scores;
-using Quavern.timing;
+using Quavern.SongFiles;
 
 namespace Quavern.SongForge.Tests;
 

@@ -3,7 +3,7 @@ using Quavern.Engine.Audio;
 using Quavern.Engine.Music;
 using Quavern.SongForge.Catalogue;
 using Quavern.SongForge.Output;
-using Quavern.timing;
+using Quavern.SongFiles;
 
 namespace Quavern.SongForge.Tests;
 

@@ -9,7 +9,7 @@ public sealed class ContentLayout(string root)
 
     public string ScoreFolder => Path.Combine(Root, "content", "scores");
 
-    public string BuiltInFolder => Path.Combine(Root, "src", "Quavern", "Resources", "Music");
+    public string BuiltInFolder => Path.Combine(Root, "src", "Quavern.Game", "Resources", "Music");
 
     public string MusicFolder => Path.Combine(Root, "content", "server", "asset_bundle", "vortune", "music");
 

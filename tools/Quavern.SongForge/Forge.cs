@@ -2,7 +2,7 @@ using System.Globalization;
 using Quavern.SongForge.Catalogue;
 using Quavern.SongForge.Output;
 using Quavern.SongForge.Scores;
-using Quavern.timing;
+using Quavern.SongFiles;
 
 namespace Quavern.SongForge;
 

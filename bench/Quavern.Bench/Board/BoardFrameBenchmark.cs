@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Quavern.progress;
+using Quavern.Game.Progress;
 
 namespace Quavern.Bench.Board;
 

@@ -1,9 +1,9 @@
-using Quavern.board;
-using Quavern.common;
+using Quavern.Game.Board;
+using Quavern.Game.Common;
 using Quavern.Engine.Host;
 using Quavern.Engine.Rendering;
-using Quavern.progress;
-using Quavern.scenes;
+using Quavern.Game.Progress;
+using Quavern.Game.Scenes;
 
 namespace Quavern.Bench.Board;
 

@@ -1,6 +1,6 @@
-using Quavern.board;
+using Quavern.Game.Board;
 using Quavern.Engine.Scene;
-using Quavern.progress;
+using Quavern.Game.Progress;
 
 namespace Quavern.Bench.Board;
 

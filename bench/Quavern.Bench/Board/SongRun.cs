@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Quavern.progress;
+using Quavern.Game.Progress;
 
 namespace Quavern.Bench.Board;
 
@@ -34,7 +34,7 @@ public sealed class SongRun
             frames++;
         }
         end.recording = false;
-        Completed = stage.Board.flagGameState == Quavern.common.GameState.LEVELCOMPLETED;
+        Completed = stage.Board.flagGameState == Quavern.Game.Common.GameState.LEVELCOMPLETED;
         Score = stage.Board.score;
         Notes = stage.Probe.NoteCount;
         var all = new List<double>();

@@ -2,7 +2,7 @@ using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
-using Quavern.progress;
+using Quavern.Game.Progress;
 
 namespace Quavern.Bench.Board;
 

@@ -1,14 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
-using Quavern.content;
+using Quavern.Game.Content;
 using Quavern.ContentServer;
 using Quavern.Engine.Config;
 using Quavern.Engine.Host;
 using Quavern.Engine.Net;
 using Quavern.Engine.Storage;
-using Quavern.scenes;
-using Quavern.scenes.menu;
-using Quavern.services;
+using Quavern.Game.Scenes;
+using Quavern.Game.Scenes.Menu;
+using Quavern.Game.Services;
+using Quavern.Desktop;
 
 namespace Quavern.Bench.Soak;
 

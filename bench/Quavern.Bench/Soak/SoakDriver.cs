@@ -1,14 +1,14 @@
 using System.Diagnostics;
-using Quavern.board;
-using Quavern.common;
+using Quavern.Game.Board;
+using Quavern.Game.Common;
 using Quavern.Engine.Audio;
 using Quavern.Engine.Host;
 using Quavern.Engine.Input;
 using Quavern.Engine.Services;
 using Quavern.Engine.Ui;
-using Quavern.menu;
-using Quavern.progress;
-using Quavern.screens;
+using Quavern.Game.Menu;
+using Quavern.Game.Progress;
+using Quavern.Game.Gameplay;
 
 namespace Quavern.Bench.Soak;
 

@@ -5,7 +5,7 @@ namespace Quavern.Bench.Soak;
 /// <param name="Mode">NORMAL, HARD or EXPERT.</param>
 /// <param name="Retry">Played again from the result panel of the run before (same song and mode).</param>
 /// <param name="Continue">Failed on purpose part way, then continued through a rewarded video.</param>
-public sealed record SoakRun(int Row, progress.GameMode Mode, bool Retry, bool Continue)
+public sealed record SoakRun(int Row, Quavern.Game.Progress.GameMode Mode, bool Retry, bool Continue)
 {
     /// <summary>
     /// Thirty runs: both built-in songs and downloaded ones (some of them again, from the disk), the
@@ -13,7 +13,7 @@ public sealed record SoakRun(int Row, progress.GameMode Mode, bool Retry, bool C
     /// </summary>
     public static IReadOnlyList<SoakRun> Plan(int count)
     {
-        var modes = new[] { progress.GameMode.NORMAL, progress.GameMode.HARD, progress.GameMode.EXPERT };
+        var modes = new[] { Quavern.Game.Progress.GameMode.NORMAL, Quavern.Game.Progress.GameMode.HARD, Quavern.Game.Progress.GameMode.EXPERT };
         var runs = new List<SoakRun>(count);
         for (var i = 0; i < count; i++)
         {

@@ -3,8 +3,8 @@ using BenchmarkDotNet.Attributes;
 using Quavern.Engine.Audio;
 using Quavern.Engine.Host;
 using Quavern.Engine.Music;
-using Quavern.progress;
-using Quavern.timing;
+using Quavern.Game.Progress;
+using Quavern.Game.Songs;
 
 namespace Quavern.Bench.Timing;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.IO.Compression;
 using System.Text;
-using Quavern.timing;
+using Quavern.SongFiles;
 
 namespace Quavern.Bench.Timing;
 

@@ -1,7 +1,8 @@
 using Quavern.Engine.Assets;
 using Quavern.Engine.Music;
 using Quavern.Engine.Storage;
-using Quavern.timing;
+using Quavern.Game.Songs;
+using Quavern.SongFiles;
 
 namespace Quavern.Bench.Timing;
 

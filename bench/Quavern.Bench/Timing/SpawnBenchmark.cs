@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Quavern.Engine.Audio;
 using Quavern.Engine.Host;
 using Quavern.Engine.Music;
-using Quavern.timing;
+using Quavern.Game.Songs;
 
 namespace Quavern.Bench.Timing;
 

@@ -1,5 +1,5 @@
-using Quavern.common;
-using Quavern.timing;
+using Quavern.Game.Common;
+using Quavern.Game.Songs;
 
 namespace Quavern.Bench.Timing;
 

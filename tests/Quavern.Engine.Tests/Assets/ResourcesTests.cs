@@ -1,5 +1,5 @@
-using Quavern.Engine.Tests.Storage;
 using EngineResources = Quavern.Engine.Assets.Resources;
+using Quavern.Testing;
 
 namespace Quavern.Engine.Tests.Assets;
 

@@ -1,5 +1,5 @@
 using Quavern.Engine.Config;
-using Quavern.Engine.Tests.Storage;
+using Quavern.Testing;
 
 namespace Quavern.Engine.Tests.Config;
 
@@ -17,8 +17,8 @@ public sealed class GameSettingsTests : IDisposable
     private GameSettings Load(IReadOnlyDictionary<string, string?>? environment = null, params string[] args) =>
         GameSettings.Load(new SettingsSources
         {
-            Args = ["--data-dir", data.Path, .. args],
-            AppDirectory = app.Path,
+            Args = ["--data-dir", data.Root, .. args],
+            AppDirectory = app.Root,
             Environment = environment ?? new Dictionary<string, string?>(),
         });
 
@@ -61,7 +61,7 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal("https://cdn.test/bucket/", settings.ContentBaseUrl);
         Assert.Equal("shot.png", settings.Screenshot);
         Assert.Equal((720, 1280), (settings.WindowWidth, settings.WindowHeight));
-        Assert.Equal(Path.GetFullPath(data.Path), settings.DataFolder);
+        Assert.Equal(Path.GetFullPath(data.Root), settings.DataFolder);
         Assert.Empty(settings.Problems);
         Assert.False(Load(null, "--autoplay", "false").Autoplay);
     }
@@ -89,7 +89,7 @@ public sealed class GameSettingsTests : IDisposable
 
         Assert.Equal("tarvik52", settings.CipherPassword);
         Assert.Equal("Tawny Rivulet"u8.ToArray(), settings.CipherSaltBytes);
-        Assert.EndsWith("Quavern", GameSettings.Load(new SettingsSources { AppDirectory = app.Path, Environment = new Dictionary<string, string?>() }).DataFolder);
+        Assert.EndsWith("Quavern", GameSettings.Load(new SettingsSources { AppDirectory = app.Root, Environment = new Dictionary<string, string?>() }).DataFolder);
     }
 
     [Fact]

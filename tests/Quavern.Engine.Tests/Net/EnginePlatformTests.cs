@@ -1,6 +1,6 @@
 using Quavern.Engine.Host;
 using Quavern.Engine.Net;
-using Quavern.Engine.Tests.Storage;
+using Quavern.Testing;
 
 namespace Quavern.Engine.Tests.Net;
 
@@ -27,13 +27,13 @@ public sealed class EnginePlatformTests
     public void A_host_given_a_platform_uses_it()
     {
         using var folder = new TempFolder();
-        using var platform = EnginePlatform.Headless(new MemoryLog(), folder.Path);
+        using var platform = EnginePlatform.Headless(new MemoryLog(), folder.Root);
 
         var host = new HeadlessHost(platform: platform);
 
         Assert.Same(platform, host.Context.Platform);
-        Assert.Equal(folder.Path, host.Context.DataFolder);
-        Assert.Equal(folder.Path, host.Context.Settings.DataFolder);
+        Assert.Equal(folder.Root, host.Context.DataFolder);
+        Assert.Equal(folder.Root, host.Context.Settings.DataFolder);
     }
 
     [Fact]

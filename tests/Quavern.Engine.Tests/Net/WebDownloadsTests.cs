@@ -1,5 +1,5 @@
 using Quavern.Engine.Net;
-using Quavern.Engine.Tests.Storage;
+using Quavern.Testing;
 
 namespace Quavern.Engine.Tests.Net;
 

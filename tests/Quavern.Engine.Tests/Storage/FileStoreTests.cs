@@ -1,4 +1,5 @@
 using Quavern.Engine.Storage;
+using Quavern.Testing;
 
 namespace Quavern.Engine.Tests.Storage;
 
@@ -46,7 +47,7 @@ public sealed class FileStoreTests : IDisposable
 
         Assert.False(result.Ok);
         Assert.Contains("cannot write", result.Error);
-        var left = Directory.GetFileSystemEntries(folder.Path, "*", SearchOption.AllDirectories).Select(Path.GetFileName);
+        var left = Directory.GetFileSystemEntries(folder.Root, "*", SearchOption.AllDirectories).Select(Path.GetFileName);
         Assert.Equal(fault == "target is a folder" ? ["song_1"] : ["blocker"], left);
     }
 

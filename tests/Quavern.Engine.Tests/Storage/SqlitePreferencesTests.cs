@@ -1,5 +1,6 @@
 using Quavern.Engine.Host;
 using Quavern.Engine.Storage;
+using Quavern.Testing;
 
 namespace Quavern.Engine.Tests.Storage;
 
@@ -10,7 +11,7 @@ public sealed class SqlitePreferencesTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    private SqlitePreferences Open() => SqlitePreferences.InFolder(folder.Path, log);
+    private SqlitePreferences Open() => SqlitePreferences.InFolder(folder.Root, log);
 
     [Fact]
     public void Values_are_committed_at_once_and_kept_across_a_reopen()
@@ -95,7 +96,7 @@ public sealed class SqlitePreferencesTests : IDisposable
         }
 
         Assert.True(log.Contains("moved it to"), "the log says the file was moved aside: " + string.Join(" | ", log.Lines));
-        var movedAside = Directory.GetFiles(folder.Path, SqlitePreferences.FileName + ".damaged-*");
+        var movedAside = Directory.GetFiles(folder.Root, SqlitePreferences.FileName + ".damaged-*");
         Assert.Contains(movedAside, p => File.ReadAllBytes(p).AsSpan().SequenceEqual(original));
         using var reopened = Open();
         Assert.Equal(3, reopened.GetInt("PREF_NUMBER_PLAYING"));

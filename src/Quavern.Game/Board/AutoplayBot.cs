@@ -1,0 +1,107 @@
+using System.Numerics;
+using Quavern.Game.Common;
+using Quavern.Engine.Input;
+
+namespace Quavern.Game.Board;
+
+/// <summary>
+/// Plays a run by itself with finger 0, as a player would: it puts the finger down when the run
+/// starts and slides it so that the target stands under the next tile to shoot (or under the
+/// long tile it is holding). The board reads its touches in place of the window's.
+/// </summary>
+public sealed class AutoplayBot
+{
+    private readonly InGameController board;
+    private Touch touch;
+    private int touchCount;
+    private bool down;
+    private Vector2 finger;
+
+    public AutoplayBot(InGameController board) => this.board = board;
+
+    public int TouchCount => touchCount;
+
+    public Touch GetTouch(int index) =>
+        index == 0 && touchCount > 0 ? touch : throw new ArgumentOutOfRangeException(nameof(index));
+
+    /// <summary>Decides this frame's touch; the board calls it right before it reads the touches.</summary>
+    public void Step()
+    {
+        if (board.flagGameState != GameState.ISPLAYING || board.tileCamera is not { } cam || board.target is not { } target)
+        {
+            lift();
+            return;
+        }
+        var screenWidth = (float)cam.Engine.Screen.Width;
+        var screenHeight = (float)cam.Engine.Screen.Height;
+        if (!down)
+        {
+            down = true;
+            finger = new Vector2(screenWidth * 0.5f, screenHeight * 0.2f);
+            set(TouchPhase.Began, Vector2.Zero);
+            return;
+        }
+        var aim = aimX(board.CheckHit());
+        var move = (aim - target.LocalPosition.X) / Math.Max(board.touchSensitive, 1e-3f);
+        var pixels = move * screenWidth / (2f * cam.HalfWidth);
+        var next = finger.X + pixels;
+        if (next < 0f || next > screenWidth)
+        {
+            // Out of room: lift, and put the finger down again at the middle next frame.
+            down = false;
+            set(TouchPhase.Ended, Vector2.Zero);
+            return;
+        }
+        var delta = new Vector2(pixels, 0f);
+        finger.X = next;
+        set(pixels == 0f ? TouchPhase.Stationary : TouchPhase.Moved, delta);
+    }
+
+    // The board scans the four lowest tiles from the highest that has reached the aiming line
+    // down, and a tile it cannot take there ends the scan: so that tile is the one to stand under.
+    // With none there, the bot waits under the next one to come.
+    private float aimX(Vector2 checkHit)
+    {
+        var tiles = board.trackedNotes;
+        var n = Math.Min(tiles.Count, 4);
+        var window = board.tileHeight * board.deltaHeightComparation;
+        for (var i = n - 1; i >= 0; i--)
+        {
+            var tile = tiles[i];
+            var p = tile.Transform.LocalPosition;
+            if (p.Y > checkHit.Y)
+                continue;
+            var takes = (checkHit.Y < p.Y + window && tile.isClickable) || (tile.isLongNote() && tile.finalLongNoteY > checkHit.Y);
+            if (takes)
+                return p.X;
+            break;
+        }
+        var best = -1;
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            var tile = tiles[i];
+            if (!tile.isClickable || tile.Transform.LocalPosition.Y <= checkHit.Y)
+                continue;
+            if (best < 0 || tile.Transform.LocalPosition.Y <= tiles[best].Transform.LocalPosition.Y)
+                best = i;
+        }
+        return best >= 0 ? tiles[best].Transform.LocalPosition.X : board.target!.LocalPosition.X;
+    }
+
+    private void lift()
+    {
+        if (down)
+        {
+            down = false;
+            set(TouchPhase.Ended, Vector2.Zero);
+            return;
+        }
+        touchCount = 0;
+    }
+
+    private void set(TouchPhase phase, Vector2 delta)
+    {
+        touch = new Touch(0, phase, finger, delta);
+        touchCount = 1;
+    }
+}

@@ -1,0 +1,138 @@
+using Quavern.Game.Common;
+using Quavern.Engine.Audio;
+
+namespace Quavern.Game.Board;
+
+/// <summary>
+/// Measures how well the board keeps time with the song: for every note of the window, the moment
+/// its tile's head crosses the aiming line against the moment the audio plays the note's start
+/// sample, both interpolated within the frame. Add it after the board so it sees each frame's
+/// scroll; it allocates nothing while it records.
+/// </summary>
+public sealed class BoardSyncProbe : Quavern.Engine.Scene.Component
+{
+    public InGameController? board;
+
+    private double[] crossed = Array.Empty<double>();
+    private double[] sounded = Array.Empty<double>();
+    private bool[] laidOutBeforePlay = Array.Empty<bool>();
+    private int first;
+    private int count;
+    private int nextToSound;
+    private bool playing;
+    private double lastTime;
+    private double lastAim;
+    private double lastSample;
+
+    /// <summary>Notes in the window being measured.</summary>
+    public int NoteCount => count;
+
+    /// <summary>Crossing minus sounding of note <paramref name="i"/> of the window, in seconds; NaN when either was not seen.</summary>
+    public double Offset(int i) => crossed[i] - sounded[i];
+
+    /// <summary>The note's tile was on the board before the run started.</summary>
+    public bool LaidOutBeforePlay(int i) => laidOutBeforePlay[i];
+
+    protected override void Update()
+    {
+        if (board?.musicGameController is not { } music || music.audioCom is not AudioSource source)
+            return;
+        // Made while the board waits for its start, so that play itself allocates nothing.
+        if (crossed.Length < music.totalNoteCount)
+            allocate(music.totalNoteCount);
+        if (board.flagGameState != GameState.ISPLAYING)
+            return;
+        var now = Time.TimeAsDouble;
+        var aim = (double)board.CheckHit().Y;
+        // What the listener hears now: the mixer's own cursor runs a device buffer ahead of it.
+        var sample = (double)source.TimeSamples;
+        if (!playing)
+        {
+            begin(music.defaultEventIdx, music.totalNoteCount);
+            playing = true;
+        }
+        else
+        {
+            recordSounded(music, sample);
+            recordCrossings(now, aim);
+        }
+        lastTime = now;
+        lastAim = aim;
+        lastSample = sample;
+    }
+
+    private void allocate(int notes)
+    {
+        crossed = new double[notes];
+        sounded = new double[notes];
+        laidOutBeforePlay = new bool[notes];
+    }
+
+    private void begin(int firstEvent, int notes)
+    {
+        if (crossed.Length < notes)
+            allocate(notes);
+        first = firstEvent;
+        count = notes;
+        Array.Fill(crossed, double.NaN, 0, notes);
+        Array.Fill(sounded, double.NaN, 0, notes);
+        Array.Fill(laidOutBeforePlay, false, 0, notes);
+        nextToSound = 0;
+        var tiles = board!.trackedNotes;
+        var events = board.musicGameController!.events;
+        for (var t = 0; t < tiles.Count; t++)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                if (events[first + i].StartSample != (int)tiles[t].sample || laidOutBeforePlay[i])
+                    continue;
+                laidOutBeforePlay[i] = true;
+                break;
+            }
+        }
+    }
+
+    // The audio played every start sample between last frame's position and this one's.
+    private void recordSounded(Quavern.Game.Songs.MusicGameController music, double sample)
+    {
+        if (sample <= lastSample)
+            return;
+        var dt = Time.TimeAsDouble - lastTime;
+        while (nextToSound < count)
+        {
+            var start = music.events[first + nextToSound].StartSample;
+            if (start >= sample)
+                break;
+            if (start >= lastSample)
+                sounded[nextToSound] = lastTime + (start - lastSample) / (sample - lastSample) * dt;
+            nextToSound++;
+        }
+    }
+
+    // Tiles whose head the aiming line passed in this frame.
+    private void recordCrossings(double now, double aim)
+    {
+        var tiles = board!.trackedNotes;
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            double y = tiles[i].Transform.LocalPosition.Y;
+            if (y <= lastAim || y > aim)
+                continue;
+            var index = noteOf(tiles[i].sample);
+            if (index >= 0)
+                crossed[index] = lastTime + (y - lastAim) / (aim - lastAim) * (now - lastTime);
+        }
+    }
+
+    // The first note of the window with this start sample whose crossing is not recorded yet.
+    private int noteOf(float sample)
+    {
+        var events = board!.musicGameController!.events;
+        for (var i = 0; i < count; i++)
+        {
+            if (events[first + i].StartSample == (int)sample && double.IsNaN(crossed[i]))
+                return i;
+        }
+        return -1;
+    }
+}

@@ -1,0 +1,42 @@
+using Quavern.Game.Progress;
+
+namespace Quavern.Game.Board;
+
+/// <summary>
+/// The gameplay screen as the board sees it: the operations the board calls on its
+/// <c>rootController</c>. The screen's <c>GameController</c> implements it; the board finds it
+/// among its parent objects.
+/// </summary>
+public interface IBoardScreen
+{
+    /// <summary>The song chosen for this screen.</summary>
+    SongDataModel? levelData { get; }
+
+    /// <summary>Hides the life mark taken at the start by a harder mode (2 - pos).</summary>
+    void updateHeartLivesVisible(int pos);
+
+    void updateTextNotePressed();
+
+    /// <summary>Rewrites the lives text and removes a life mark after a miss.</summary>
+    void updateTextNoteMissed();
+
+    /// <summary>Opens the result panel for a completed song.</summary>
+    void animateOpenDecorsLevelComplete();
+
+    /// <summary>A rewarded video is ready to offer a continue.</summary>
+    bool isVideoAdsLoaded();
+
+    /// <summary>Opens the result panel for a failed run.</summary>
+    void showGameOverScreen();
+
+    bool isGameOverScreenShow();
+
+    /// <summary>Shows the rewarded video that pays for a continue.</summary>
+    void watchVideoResumeGame();
+
+    /// <summary>The start countdown, then <paramref name="onComplete"/>; the board restarts play itself.</summary>
+    void countDownStartGame(Action? onComplete);
+
+    /// <summary>Shows every life mark again.</summary>
+    void resetStarLives();
+}

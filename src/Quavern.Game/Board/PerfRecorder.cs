@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quavern.Game.Common;
+using Quavern.Engine.Host;
+using Quavern.Engine.Scene;
+
+namespace Quavern.Game.Board;
+
+/// <summary>
+/// What <c>--perf-report</c> prints on quit: the time and the main thread's allocations of every
+/// whole frame the board spent playing, the board's sync with the song (through its
+/// <see cref="BoardSyncProbe"/>) and how long the song took to load. Add it after the board and
+/// the probe; everything it records into is made when it is added.
+/// </summary>
+public sealed class PerfRecorder : Component
+{
+    /// <summary>Frames recorded at most: some eighteen minutes at 60 frames a second.</summary>
+    public const int MAXIMUM_FRAMES = 1 << 16;
+
+    public InGameController? board;
+    public BoardSyncProbe? probe;
+
+    private readonly double[] frameMilliseconds = new double[MAXIMUM_FRAMES];
+    private int frames;
+    private long allocatedBytes;
+    private int allocatingFrames;
+    private long lastStamp;
+    private long lastAllocated;
+    private bool lastPlaying;
+
+    /// <summary>Whole frames that began and ended with the board playing.</summary>
+    public int GameplayFrames => frames;
+
+    /// <summary>Bytes the main thread allocated over those frames.</summary>
+    public long AllocatedBytes => allocatedBytes;
+
+    // One sample a frame, here: from this update to the next is one whole frame, drawing included.
+    protected override void Update()
+    {
+        var stamp = Stopwatch.GetTimestamp();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var playing = board != null && board.flagGameState == GameState.ISPLAYING;
+        if (playing && lastPlaying && frames < MAXIMUM_FRAMES)
+        {
+            frameMilliseconds[frames++] = (stamp - lastStamp) * 1000.0 / Stopwatch.Frequency;
+            var bytes = allocated - lastAllocated;
+            allocatedBytes += bytes;
+            if (bytes > 0)
+                allocatingFrames++;
+        }
+        lastStamp = stamp;
+        lastAllocated = allocated;
+        lastPlaying = playing;
+    }
+
+    /// <summary>The report as one line.</summary>
+    public string Report()
+    {
+        var frameTimes = new List<double>(frames);
+        for (var i = 0; i < frames; i++)
+            frameTimes.Add(frameMilliseconds[i]);
+        frameTimes.Sort();
+        var offsets = new List<double>();
+        for (var i = 0; i < (probe?.NoteCount ?? 0); i++)
+        {
+            var offset = Math.Abs(probe!.Offset(i)) * 1000.0;
+            if (!double.IsNaN(offset))
+                offsets.Add(offset);
+        }
+        offsets.Sort();
+        var song = board?.songData?.name ?? "no song";
+        return string.Create(CultureInfo.InvariantCulture,
+            $"perf report: {song}: {frames} gameplay frames, frame time p50 {Percentile(frameTimes, 0.50):0.00} ms, p99 {Percentile(frameTimes, 0.99):0.00} ms; "
+            + $"{allocatedBytes} B allocated in gameplay frames ({allocatingFrames} of them allocating); "
+            + $"sync |tile - note| p99 {Percentile(offsets, 0.99):0.000} ms over {offsets.Count} notes; "
+            + $"song loaded in {board?.SongLoadSeconds ?? double.NaN:0.000} s");
+    }
+
+    /// <summary>Writes the report of every recorder in <paramref name="world"/> to the standard output and the log; a note if there is none.</summary>
+    public static void WriteReports(World world, ILog log)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(log);
+        var recorders = new List<PerfRecorder>();
+        for (var i = 0; i < world.Roots.Count; i++)
+            world.Roots[i].GetComponentsInChildren(recorders, includeInactive: true);
+        if (recorders.Count == 0)
+            write(log, "perf report: no song was played");
+        for (var i = 0; i < recorders.Count; i++)
+            write(log, recorders[i].Report());
+    }
+
+    private static void write(ILog log, string line)
+    {
+        Console.Out.WriteLine(line);
+        log.Write(line);
+    }
+
+    private static double Percentile(List<double> sorted, double q)
+    {
+        if (sorted.Count == 0)
+            return double.NaN;
+        var index = (int)Math.Ceiling(q * sorted.Count) - 1;
+        return sorted[Math.Clamp(index, 0, sorted.Count - 1)];
+    }
+}

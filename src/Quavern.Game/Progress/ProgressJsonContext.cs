@@ -1,0 +1,10 @@
+using System.Text.Json.Serialization;
+
+namespace Quavern.Game.Progress;
+
+// Enums as numbers, an unset playing mode left out.
+[JsonSourceGenerationOptions(DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
+[JsonSerializable(typeof(ThreeModeInfo))]
+internal sealed partial class ProgressJsonContext : JsonSerializerContext
+{
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Quavern.Game.Board;
+using Quavern.Engine.Audio;
+using Quavern.Engine.Music;
+using Quavern.Engine.Rendering;
+using Quavern.Engine.Scene;
+using Quavern.Engine.Ui;
+using Quavern.Game.Scenes.Look;
+using Quavern.Game.Songs;
+
+namespace Quavern.Game.Scenes;
+
+/// <summary>
+/// The board part of the gameplay screen: the song object, the tile root, the board camera with
+/// its sky, stars, lane lines, effect holder and target, the conversion camera and the score
+/// label. The screen wires <see cref="InGameController.myCountDown"/> after building it.
+/// </summary>
+public sealed class BoardTemplate : ITemplate
+{
+    /// <summary>Half the board camera's view: 12 units high.</summary>
+    public const float BoardCameraSize = 6f;
+
+    /// <summary>Half the conversion camera's view: 7.7 units high, so one second of song is 15.4 units.</summary>
+    public const float ConversionCameraSize = 3.85f;
+
+    /// <summary>The aiming line, in the board camera's frame: 1.8 units above the bottom of the view.</summary>
+    public const float TargetY = -4.2f;
+
+    /// <summary>
+    /// Where the conversion camera stands: a note at distance d is placed at
+    /// 31.6 + (y - 3.85 + 7.7 d) + camera y + 0.95, and with this y that is the aiming line plus
+    /// exactly the scroll still to come before the note sounds.
+    /// </summary>
+    public const float ConversionCameraY = TargetY - TileInfo.DEFAULT_TOP_Y - InGameController.PLACEMENT_OFFSET + ConversionCameraSize;
+
+    public const int SkyOrder = -100;
+    public const int StarOrder = -90;
+    public const int LaneOrder = -50;
+    public const int TargetOrder = 50;
+    public const int StarCount = 40;
+
+    private readonly bool autoplay;
+
+    public BoardTemplate(bool autoplay = false) => this.autoplay = autoplay;
+
+    public GameObject Build(World world, Transform? parent)
+    {
+        var board = world.CreateObject("Board", parent);
+
+        // The song object comes first, so that each frame its player reads the audio before the board moves.
+        var song = world.CreateObject("Song", board.Transform);
+        song.AddComponent<AudioSource>();
+        song.AddComponent<MusicPlayer>();
+        var music = song.AddComponent<MusicGameController>();
+
+        var tiles = world.CreateObject("Tiles", board.Transform);
+
+        var cameraGo = world.CreateObject("BoardCamera", board.Transform);
+        var camera = cameraGo.AddComponent<Camera>();
+        camera.OrthographicSize = BoardCameraSize;
+        camera.Background = Palette.BackgroundTop;
+        BuildSky(world, cameraGo.Transform);
+        var lines = BuildLaneLines(world, cameraGo.Transform);
+        var effects = world.CreateObject("Effects", cameraGo.Transform);
+        var (target, body) = BuildTarget(world, cameraGo.Transform);
+
+        var conversionGo = world.CreateObject("ConversionCamera", board.Transform);
+        conversionGo.Transform.LocalPosition = new Vector3(0f, ConversionCameraY, -10f);
+        var conversion = conversionGo.AddComponent<Camera>();
+        conversion.OrthographicSize = ConversionCameraSize;
+        conversion.CullingMask = 0;
+        conversion.Depth = -1f;
+
+        var score = BuildScoreLabel(world, board.Transform);
+
+        var controller = board.AddComponent<InGameController>();
+        controller.tileTemplate = new TileTemplate();
+        controller.floatingNoteTemplate = new FloatingNoteTemplate();
+        controller.explosionParticle = new ExplosionTemplate();
+        controller.bulletHoles = new BulletHoleTemplate();
+        controller.tileRoot = tiles;
+        controller.tileCamera = camera;
+        controller.cameraConvertPoint = conversion;
+        controller.childCamera = effects;
+        controller.target = target;
+        controller.targetBody = body;
+        controller.lines = lines;
+        controller.scoreText = score;
+        controller.musicGameController = music;
+        controller.autoplay = autoplay;
+        music.inGameController = controller;
+        return board;
+    }
+
+    private static void BuildSky(World world, Transform cameraTransform)
+    {
+        var sky = world.CreateObject("Sky", cameraTransform).AddComponent<SpriteRenderer>();
+        sky.Sprite = BoardPictures.Sky;
+        sky.DrawMode = SpriteDrawMode.Sliced;
+        // Wide enough for any window shape the board allows.
+        sky.Size = new Vector2(BoardCameraSize * 4f, BoardCameraSize * 2f + 0.2f);
+        sky.SortingOrder = SkyOrder;
+
+        var stars = world.CreateObject("Stars", cameraTransform);
+        stars.AddComponent<StarDrift>().halfHeight = BoardCameraSize + 0.5f;
+        var random = new Random(20261223);
+        for (var i = 0; i < StarCount; i++)
+        {
+            var star = world.CreateObject("Star", stars.Transform).AddComponent<SpriteRenderer>();
+            star.Sprite = BoardPictures.Spark;
+            var scale = 0.18f + random.NextSingle() * 0.3f;
+            star.Transform.LocalScale = new Vector3(scale, scale, 1f);
+            star.Transform.LocalPosition = new Vector3((random.NextSingle() - 0.5f) * BoardCameraSize * 2f,
+                (random.NextSingle() - 0.5f) * (BoardCameraSize * 2f + 1f), 0f);
+            star.Color = (i % 6 == 0 ? Palette.Gold : Color.White).WithAlpha(0.12f + random.NextSingle() * 0.3f);
+            star.Blend = BlendMode.Additive;
+            star.SortingOrder = StarOrder;
+        }
+    }
+
+    private static GameObject[] BuildLaneLines(World world, Transform cameraTransform)
+    {
+        var lines = new GameObject[3];
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = world.CreateObject("LaneLine" + i, cameraTransform).AddComponent<SpriteRenderer>();
+            line.Sprite = BoardPictures.Line;
+            line.DrawMode = SpriteDrawMode.Sliced;
+            line.Size = new Vector2(0.025f, BoardCameraSize * 2f + 0.2f);
+            line.Color = Palette.LaneLine;
+            line.SortingOrder = LaneOrder;
+            lines[i] = line.GameObject;
+        }
+        return lines;
+    }
+
+    // The target steers; its body (ring and trail) is what shakes on a hit.
+    private static (Transform Target, Transform Body) BuildTarget(World world, Transform cameraTransform)
+    {
+        var target = world.CreateObject("Target", cameraTransform);
+        target.Transform.LocalPosition = new Vector3(0f, TargetY, 0f);
+        var body = world.CreateObject("Body", target.Transform);
+        var trail = world.CreateObject("Trail", body.Transform).AddComponent<SpriteRenderer>();
+        trail.Sprite = BoardPictures.TargetTrail;
+        trail.DrawMode = SpriteDrawMode.Sliced;
+        trail.Size = new Vector2(0.22f, 1.2f);
+        trail.Transform.LocalPosition = new Vector3(0f, -0.2f, 0f);
+        trail.Color = Palette.Accent.WithAlpha(0.8f);
+        trail.Blend = BlendMode.Additive;
+        trail.SortingOrder = TargetOrder - 1;
+        var ring = body.AddComponent<SpriteRenderer>();
+        ring.Sprite = BoardPictures.TargetRing;
+        ring.SortingOrder = TargetOrder;
+        return (target.Transform, body.Transform);
+    }
+
+    private static Text BuildScoreLabel(World world, Transform boardTransform)
+    {
+        var hud = world.CreateObject("BoardHud", boardTransform);
+        hud.AddComponent<Canvas>().SortingOrder = -10;
+        var label = UiKit.Label(world, hud.Transform, "Score", "0", 120f, Palette.Text, new Vector2(0f, -300f), new Vector2(600f, 160f),
+            anchor: new Vector2(0.5f, 1f));
+        label.Color = Palette.Text.WithAlpha(0.85f);
+        return label;
+    }
+}

@@ -1,0 +1,214 @@
+using System.Numerics;
+using Quavern.Engine.Rendering;
+using Quavern.Engine.Scene;
+using Quavern.Engine.Ui;
+using Quavern.Game.Menu;
+using Quavern.Game.Scenes.Look;
+
+namespace Quavern.Game.Scenes.Menu;
+
+/// <summary>The menu's dialogs: difficulty, coin, changelog, reset confirmation, the video wait and the rating prompt.</summary>
+public static class MenuDialogs
+{
+    private static readonly FontId Medium = new(1);
+
+    public static void Build(World world, Transform canvas, LevelSceneController menu)
+    {
+        BuildDifficulty(world, canvas, menu);
+        BuildCoin(world, canvas, menu);
+        BuildChangelog(world, canvas, menu);
+        BuildResetProgress(world, canvas, menu);
+        BuildVideoWait(world, canvas, menu);
+        BuildRating(world, canvas, menu);
+    }
+
+    /// <summary>A hidden full-window dialog: a dimmed backdrop and a centred panel with its heading and close control.</summary>
+    private static GameObject Dialog(World world, Transform parent, string name, Vector2 size, string heading, Action close, out GameObject panel)
+    {
+        var root = UiKit.Fill(world, parent, name, active: false);
+        UiKit.Scrim(world, root.Transform);
+        panel = SolidPanel(world, root.Transform, size);
+        UiKit.Label(world, panel.Transform, "Heading", heading, Palette.HeadingSize, Palette.Text, new Vector2(0f, size.Y * 0.5f - 95f),
+            new Vector2(size.X - 240f, 90f));
+        UiKit.IconButton(world, panel.Transform, "Close", IconKind.Close, new Vector2(size.X * 0.5f - 80f, size.Y * 0.5f - 80f), 96f, close);
+        return root;
+    }
+
+    // The panel's colour over an opaque backing, so that nothing of the screen beneath shows through the text.
+    private static GameObject SolidPanel(World world, Transform parent, Vector2 size)
+    {
+        var backing = UiKit.Node(world, parent, "Backing", Vector2.Zero, size);
+        UiKit.Image(backing, Sprite.FromShape(Shape.RoundedRect((int)size.X, (int)size.Y, Palette.PanelRadius)), Palette.BackgroundTop);
+        return UiKit.Panel(world, parent, "Panel", Vector2.Zero, size);
+    }
+
+    private static void Body(World world, Transform panel, float y, params string[] lines)
+    {
+        for (var i = 0; i < lines.Length; i++)
+            UiKit.Label(world, panel, "Body", lines[i], Palette.BodySize, Palette.DimText, new Vector2(0f, y - i * 62f), new Vector2(780f, 60f),
+                font: Medium);
+    }
+
+    private static void BuildDifficulty(World world, Transform canvas, LevelSceneController menu)
+    {
+        var size = new Vector2(960f, 1300f);
+        menu.dialogDifficulty = Dialog(world, canvas, "DialogDifficulty", size, "Choose difficulty", menu.closeDialogDifficulty, out var panel);
+        menu.difficultySongTitle = UiKit.Label(world, panel.Transform, "Song", "", Palette.BodySize, Palette.Gold, new Vector2(0f, 460f),
+            new Vector2(800f, 60f), font: Medium);
+        menu.starNormal = ModeRow(world, panel.Transform, "Normal", "NORMAL", "2 lanes  ·  3 lives", Palette.TileCyan, 250f, menu.modeNormal,
+            menu.doUnlockNormal, out menu.btnUnlock1, out menu.rootBtnUnlock1, out menu.iconUnlock1, out menu.tConditionUnlock1, out menu.icVideoAds1);
+        menu.starHard = ModeRow(world, panel.Transform, "Hard", "HARD", "4 lanes  ·  2 lives", Palette.Gold, -50f, menu.modeHard,
+            menu.doUnlockHard, out menu.btnUnlock2, out menu.rootBtnUnlock2, out menu.iconUnlock2, out menu.tConditionUnlock2, out menu.icVideoAds2);
+        menu.starExpert = ModeRow(world, panel.Transform, "Expert", "EXPERT", "4 lanes  ·  1 life", Palette.Accent, -350f, menu.modeExpert,
+            menu.doUnlockExpert, out menu.btnUnlock3, out menu.rootBtnUnlock3, out menu.iconUnlock3, out menu.tConditionUnlock3, out menu.icVideoAds3);
+        UiKit.Label(world, panel.Transform, "Hint", "An unlocked mode stays open for good.", Palette.SmallSize, Palette.DimText, new Vector2(0f, -570f),
+            new Vector2(800f, 50f), font: Medium);
+    }
+
+    // One mode: its name, what it asks, its stars, the play control, and the unlock control over it.
+    private static Image[] ModeRow(World world, Transform panel, string name, string title, string detail, Color tint, float y, Action play,
+        Action unlock, out GameObject? btnUnlock, out GameObject? rootBtnUnlock, out Image? iconUnlock, out Text? price, out GameObject? video)
+    {
+        var rowSize = new Vector2(860f, 260f);
+        var row = UiKit.Node(world, panel, name, new Vector2(0f, y), rowSize);
+        UiKit.Image(row, Sprite.FromShape(Shape.RoundedRect((int)rowSize.X, (int)rowSize.Y, Palette.PanelRadius)), Color.White.WithAlpha(0.04f));
+        UiKit.Image(UiKit.Fill(world, row.Transform, "Outline"), Sprite.FromShape(Shape.Outline((int)rowSize.X, (int)rowSize.Y, Palette.PanelRadius, 2f)),
+            tint.WithAlpha(0.45f)).RaycastTarget = false;
+        UiKit.Label(world, row.Transform, "Mode", title, 56f, tint, new Vector2(-185f, 62f), new Vector2(420f, 70f), HorizontalAlignment.Left);
+        UiKit.Label(world, row.Transform, "Detail", detail, Palette.SmallSize, Palette.DimText, new Vector2(-185f, 4f), new Vector2(420f, 44f),
+            HorizontalAlignment.Left, Medium);
+        var stars = new Image[3];
+        for (var i = 0; i < 3; i++)
+        {
+            stars[i] = UiKit.Image(UiKit.Node(world, row.Transform, "Star", new Vector2(-360f + i * 74f, -66f), new Vector2(66f)), MenuPictures.StarUnlit,
+                Color.White);
+            stars[i].RaycastTarget = false;
+        }
+
+        var buttonSize = new Vector2(300f, 120f);
+        var at = new Vector2(245f, 0f);
+        UiKit.PrimaryButton(world, row.Transform, "Play", "PLAY", at, buttonSize, play, icon: IconKind.Play);
+
+        // Lies over the play control while shown, so a locked mode cannot be chosen.
+        var cover = UiKit.Node(world, row.Transform, "BtnUnlock", at, buttonSize);
+        UiKit.Image(cover, Sprite.FromShape(Shape.RoundedRect((int)buttonSize.X, (int)buttonSize.Y, Palette.ButtonRadius)), Palette.BackgroundBottom);
+        UiKit.Image(UiKit.Fill(world, cover.Transform, "Outline"),
+            Sprite.FromShape(Shape.Outline((int)buttonSize.X, (int)buttonSize.Y, Palette.ButtonRadius, 3f)), Palette.Gold.WithAlpha(0.9f)).RaycastTarget = false;
+        cover.AddComponent<Button>().Clicked += unlock;
+        var priceRoot = UiKit.Fill(world, cover.Transform, "RootBtnUnlock");
+        iconUnlock = UiKit.Icon(world, priceRoot.Transform, "IconUnlock", IconKind.MusicNote, new Vector2(-85f, 0f), 60f, Color.White);
+        price = UiKit.Label(world, priceRoot.Transform, "Price", "", 50f, Palette.Text, new Vector2(35f, 0f), new Vector2(170f, 64f), HorizontalAlignment.Left);
+        var videoRoot = UiKit.Fill(world, cover.Transform, "IcVideoAds", active: false);
+        UiKit.Icon(world, videoRoot.Transform, "Icon", IconKind.Video, new Vector2(-85f, 0f), 64f, Palette.Accent);
+        UiKit.Label(world, videoRoot.Transform, "Label", "Watch", 46f, Palette.Text, new Vector2(35f, 0f), new Vector2(170f, 64f), HorizontalAlignment.Left);
+        cover.SetActive(false);
+
+        btnUnlock = cover;
+        rootBtnUnlock = priceRoot;
+        video = videoRoot;
+        return stars;
+    }
+
+    private static void BuildCoin(World world, Transform canvas, LevelSceneController menu)
+    {
+        var size = new Vector2(880f, 720f);
+        menu.dialogCoin = Dialog(world, canvas, "DialogCoin", size, "Not enough to unlock", menu.closeDialogCoin, out var panel);
+        UiKit.Icon(world, panel.Transform, "Icon", IconKind.MusicNote, new Vector2(0f, 150f), 130f, Palette.Gold);
+        Body(world, panel.Transform, 30f, "Every song you play pays music notes.", "A video pays 500 more right now.");
+        UiKit.PrimaryButton(world, panel.Transform, "WatchVideo", "Watch a video", new Vector2(0f, -160f), new Vector2(520f, 120f), () =>
+        {
+            menu.closeDialogCoin();
+            menu.requestMusicNoteByViewingVideoAds();
+        }, icon: IconKind.Video);
+        UiKit.SecondaryButton(world, panel.Transform, "Ok", "OK", new Vector2(0f, -290f), new Vector2(520f, 100f), menu.closeDialogCoin);
+    }
+
+    private static void BuildChangelog(World world, Transform canvas, LevelSceneController menu)
+    {
+        var size = new Vector2(900f, 900f);
+        menu.changelogDlg = Dialog(world, canvas, "ChangelogDlg", size, "What's new", menu.hideChangelogDlg, out var panel);
+        string[] lines =
+        [
+            "40 songs, each in three difficulties",
+            "Trailer previews right in the song list",
+            "Songs download once, then play offline",
+            "Unlock modes with music notes or a video",
+            "Continue a lost run by watching a video",
+        ];
+        for (var i = 0; i < lines.Length; i++)
+        {
+            UiKit.Icon(world, panel.Transform, "Bullet", IconKind.Star, new Vector2(-360f, 230f - i * 95f), 40f, Palette.Gold);
+            UiKit.Label(world, panel.Transform, "Line", lines[i], 40f, Palette.Text, new Vector2(40f, 230f - i * 95f), new Vector2(740f, 60f),
+                HorizontalAlignment.Left, Medium);
+        }
+        UiKit.PrimaryButton(world, panel.Transform, "GotIt", "Got it", new Vector2(0f, -320f), new Vector2(420f, 120f), menu.hideChangelogDlg);
+    }
+
+    private static void BuildResetProgress(World world, Transform canvas, LevelSceneController menu)
+    {
+        var size = new Vector2(880f, 700f);
+        menu.dialogResetProgress = Dialog(world, canvas, "DialogResetProgress", size, "Reset progress?", menu.cancelResetProgress, out var panel);
+        UiKit.Icon(world, panel.Transform, "Icon", IconKind.Retry, new Vector2(0f, 140f), 120f, Palette.Failure);
+        Body(world, panel.Transform, 20f, "Music notes, diamonds, stars and unlocked", "modes are erased. This cannot be undone.");
+        UiKit.SecondaryButton(world, panel.Transform, "Reset", "Reset", new Vector2(-190f, -220f), new Vector2(340f, 110f), menu.confirmResetProgress,
+            tint: Palette.Failure);
+        UiKit.PrimaryButton(world, panel.Transform, "Keep", "Keep", new Vector2(190f, -220f), new Vector2(340f, 110f), menu.cancelResetProgress);
+    }
+
+    private static void BuildVideoWait(World world, Transform canvas, LevelSceneController menu)
+    {
+        var size = new Vector2(860f, 640f);
+        menu.dialogLoading = Dialog(world, canvas, "DialogLoading", size, "Rewarded video", menu.hideLoadingAndDialogErrorContent, out var panel);
+
+        var circle = UiKit.Fill(world, panel.Transform, "CircleError");
+        var spinner = UiKit.Node(world, circle.Transform, "Spinner", new Vector2(0f, 40f), new Vector2(150f));
+        var arc = UiKit.Image(spinner, Sprite.FromShape(Shape.Ring(150, 12f)), Palette.Accent);
+        arc.FillMethod = FillMethod.Radial360;
+        arc.FillAmount = 0.7f;
+        spinner.AddComponent<Spin>();
+        UiKit.Label(world, circle.Transform, "Waiting", "Finding a video for you…", Palette.BodySize, Palette.DimText, new Vector2(0f, -130f),
+            new Vector2(760f, 60f), font: Medium);
+        menu.circleError = circle;
+
+        var message = UiKit.Fill(world, panel.Transform, "Msg", active: false);
+        UiKit.Icon(world, message.Transform, "Icon", IconKind.Video, new Vector2(0f, 80f), 120f, Palette.DimText);
+        Body(world, message.Transform, -40f, "No video is available right now.", "Please try again later.");
+        UiKit.SecondaryButton(world, message.Transform, "Ok", "OK", new Vector2(0f, -220f), new Vector2(420f, 100f), menu.hideLoadingAndDialogErrorContent);
+        menu.msg = message;
+    }
+
+    private static void BuildRating(World world, Transform canvas, LevelSceneController menu)
+    {
+        var size = new Vector2(920f, 760f);
+        var root = UiKit.Fill(world, canvas, "DialogRating", active: false);
+        UiKit.Scrim(world, root.Transform);
+        var rating = root.AddComponent<DialogRatingController>();
+        menu.dialogRating = rating;
+        rating.starEmpty = MenuPictures.StarOpen;
+        rating.starGreen = MenuPictures.StarChosen;
+        var panel = SolidPanel(world, root.Transform, size);
+        UiKit.IconButton(world, panel.Transform, "Close", IconKind.Close, new Vector2(size.X * 0.5f - 80f, size.Y * 0.5f - 80f), 96f, rating.close);
+
+        var ask = UiKit.Fill(world, panel.Transform, "Content1");
+        UiKit.Label(world, ask.Transform, "Heading", "Enjoying Quavern?", Palette.HeadingSize, Palette.Text, new Vector2(0f, 250f), new Vector2(680f, 90f));
+        Body(world, ask.Transform, 150f, "Tap a star to rate the game.");
+        Action[] rates = [rating.rate1, rating.rate2, rating.rate3, rating.rate4, rating.rate5];
+        rating.stars = new Image[rates.Length];
+        for (var i = 0; i < rates.Length; i++)
+        {
+            var star = UiKit.Node(world, ask.Transform, "Star" + (i + 1), new Vector2((i - 2) * 155f, 0f), new Vector2(136f));
+            rating.stars[i] = UiKit.Image(star, MenuPictures.StarOpen, Color.White);
+            star.AddComponent<Button>().Clicked += rates[i];
+        }
+        UiKit.SecondaryButton(world, ask.Transform, "NotNow", "Not now", new Vector2(0f, -230f), new Vector2(420f, 100f), rating.close);
+        rating.content1 = ask;
+
+        var thanks = UiKit.Fill(world, panel.Transform, "Content2", active: false);
+        UiKit.Icon(world, thanks.Transform, "Icon", IconKind.Star, new Vector2(0f, 170f), 150f, Palette.Success);
+        UiKit.Label(world, thanks.Transform, "Heading", "Thank you!", Palette.HeadingSize, Palette.Text, new Vector2(0f, 30f), new Vector2(680f, 90f));
+        Body(world, thanks.Transform, -60f, "Your rating helps us make the game better.");
+        UiKit.PrimaryButton(world, thanks.Transform, "Close", "Close", new Vector2(0f, -230f), new Vector2(420f, 110f), rating.close);
+        rating.content2 = thanks;
+        rating.gameManagers = menu.GetComponent<Progress.GameManagers>();
+    }
+}

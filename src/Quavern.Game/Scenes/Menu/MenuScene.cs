@@ -1,0 +1,185 @@
+using System.Numerics;
+using Quavern.Game.Content;
+using Quavern.Engine.Audio;
+using Quavern.Engine.Rendering;
+using Quavern.Engine.Scene;
+using Quavern.Engine.Ui;
+using Quavern.Game.Menu;
+using Quavern.Game.Progress;
+using Quavern.Game.Scenes.Look;
+using Quavern.Game.Services;
+
+namespace Quavern.Game.Scenes.Menu;
+
+/// <summary>
+/// The game's scene: the menu object with its services and controller, the level screen (currency
+/// totals, song list, settings), the dialogs, the loading screen, the empty container the gameplay
+/// screen is made in. Laid out at the 1080 x 1920 reference.
+/// </summary>
+public sealed class MenuScene : ITemplate
+{
+    public const int MenuCanvasOrder = 100;
+
+    private static readonly FontId Medium = new(1);
+
+    private readonly ITemplate? gameplayTemplate;
+    private readonly string contentBaseUrl;
+    private readonly Task? contentReady;
+
+    /// <param name="gameplayTemplate">The gameplay screen, made under the scene's container when a song opens.</param>
+    /// <param name="contentBaseUrl">The content server's base URL (the embedded server's when no setting names one).</param>
+    /// <param name="contentReady">Done once that server listens; null when it is ready already.</param>
+    public MenuScene(ITemplate? gameplayTemplate, string contentBaseUrl, Task? contentReady = null)
+    {
+        this.gameplayTemplate = gameplayTemplate;
+        this.contentBaseUrl = contentBaseUrl;
+        this.contentReady = contentReady;
+    }
+
+    /// <summary>The controller of the last scene built, for the host's tests.</summary>
+    public LevelSceneController? Controller { get; private set; }
+
+    public GameObject Build(World world, Transform? parent)
+    {
+        var root = world.CreateObject("MenuScene", parent);
+        root.AddComponent<GameManagers>().preferences = world.Context.Preferences;
+        root.AddComponent<AnalyticsHelper>();
+        root.AddComponent<DownloadHelper>();
+        var menu = root.AddComponent<LevelSceneController>();
+        Controller = menu;
+        menu.contentBaseUrl = contentBaseUrl;
+        menu.contentReady = contentReady;
+        menu.gameplayTemplate = gameplayTemplate;
+        menu.iconStarLight = MenuPictures.StarLit;
+        menu.iconStarGrey = MenuPictures.StarUnlit;
+        menu.iconNote = Icons.Get(IconKind.MusicNote);
+        menu.iconDiamond = Icons.Get(IconKind.Diamond);
+        menu.iconNoteColor = Palette.Gold;
+        menu.iconDiamondColor = Palette.Ice;
+
+        BuildSounds(world, root.Transform, menu);
+        menu.gamePlayScreen = world.CreateObject("GamePlayScreen", root.Transform, active: false);
+
+        var canvasObject = world.CreateObject("MenuCanvas", root.Transform);
+        canvasObject.AddComponent<Canvas>().SortingOrder = MenuCanvasOrder;
+        BuildLevelScreen(world, canvasObject.Transform, menu);
+        MenuLoadingScreen.Build(world, canvasObject.Transform, menu);
+        MenuDialogs.Build(world, canvasObject.Transform, menu);
+        return root;
+    }
+
+    private static void BuildSounds(World world, Transform parent, LevelSceneController menu)
+    {
+        var sounds = world.CreateObject("Sounds", parent);
+        menu.audioClick = Source(world, sounds.Transform, "Click", MenuSounds.Click(), 0.7f, loop: false);
+        menu.audioCoinDrop = Source(world, sounds.Transform, "CoinDrop", MenuSounds.CoinDrop(), 0.8f, loop: false);
+        menu.audioBg = Source(world, sounds.Transform, "Music", MenuSounds.BackgroundLoop(), 0.45f, loop: true);
+        menu.audioSourceTrailer = Source(world, sounds.Transform, "Trailer", null, 1f, loop: true);
+    }
+
+    private static AudioSource Source(World world, Transform parent, string name, AudioClip? clip, float volume, bool loop)
+    {
+        var source = world.CreateObject(name, parent).AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Volume = volume;
+        source.Loop = loop;
+        return source;
+    }
+
+    private static void BuildLevelScreen(World world, Transform canvas, LevelSceneController menu)
+    {
+        var screen = UiKit.Fill(world, canvas, "LevelScreen");
+        menu.levelScreen = screen;
+        BuildSky(world, screen.Transform);
+        BuildHeader(world, screen.Transform, menu);
+        BuildSongList(world, screen.Transform, menu);
+        BuildSettings(world, screen.Transform, menu);
+    }
+
+    private static void BuildSky(World world, Transform parent)
+    {
+        var sky = UiKit.Fill(world, parent, "Sky");
+        UiKit.Image(sky, Sprite.FromShape(Shape.Gradient(4, 256, Palette.BackgroundTop, Palette.BackgroundBottom)), Color.White);
+        // Wider than the reference, for windows wider than portrait.
+        var field = new Vector2(2800f, 1920f);
+        var stars = UiKit.Fill(world, parent, "Stars");
+        stars.AddComponent<UiStarField>().Populate(140, field, Sprite.FromShape(Shape.Glow(24, 24, 2f, 9f)), Palette.Text, seed: 17);
+        var gold = UiKit.Fill(world, parent, "GoldStars");
+        gold.AddComponent<UiStarField>().Populate(20, field, Sprite.FromShape(Shape.Glow(40, 40, 3f, 15f)), Palette.Gold, seed: 29);
+    }
+
+    private static void BuildHeader(World world, Transform parent, LevelSceneController menu)
+    {
+        var top = new Vector2(0.5f, 1f);
+        UiKit.Label(world, parent, "Title", "Quavern", Palette.TitleSize, Palette.Text, new Vector2(-230f, -60f), new Vector2(540f, 120f),
+            HorizontalAlignment.Left, anchor: top);
+        var accent = UiKit.Node(world, parent, "Accent", new Vector2(-420f, -186f), new Vector2(140f, 10f), top);
+        UiKit.Image(accent, Sprite.FromShape(Shape.RoundedRect(140, 10, 5f)), Palette.Accent).RaycastTarget = false;
+
+        menu.iconSetting = UiKit.IconButton(world, parent, "Settings", IconKind.Gear, new Vector2(430f, -70f), 120f, menu.openSettingScreen,
+            anchor: top).GameObject;
+        menu.iconCloseSetting = UiKit.IconButton(world, parent, "CloseSettings", IconKind.Close, new Vector2(430f, -70f), 120f, menu.openLevelList,
+            anchor: top).GameObject;
+        menu.iconCloseSetting.SetActive(false);
+
+        menu.totalNoteText = CurrencyPill(world, parent, "Notes", IconKind.MusicNote, Palette.Gold, new Vector2(-265f, -225f),
+            menu.requestMusicNoteByViewingVideoAds);
+        menu.totalDiamondText = CurrencyPill(world, parent, "Diamonds", IconKind.Diamond, Palette.Ice, new Vector2(235f, -225f),
+            menu.requestDiamondByViewingVideoAds);
+    }
+
+    // A total with its currency icon, and a small video control that earns more of it.
+    private static Text CurrencyPill(World world, Transform parent, string name, IconKind icon, Color tint, Vector2 position, Action earnMore)
+    {
+        var size = new Vector2(470f, 100f);
+        var pill = UiKit.Node(world, parent, name, position, size, new Vector2(0.5f, 1f));
+        UiKit.Image(pill, Sprite.FromShape(Shape.RoundedRect((int)size.X, (int)size.Y, 50f)), Palette.Panel);
+        UiKit.Image(UiKit.Fill(world, pill.Transform, "Outline"), Sprite.FromShape(Shape.Outline((int)size.X, (int)size.Y, 50f, 2f)),
+            tint.WithAlpha(0.5f)).RaycastTarget = false;
+        UiKit.Icon(world, pill.Transform, "Icon", icon, new Vector2(-175f, 0f), 66f, tint);
+        var total = UiKit.Label(world, pill.Transform, "Total", "0", 52f, Palette.Text, new Vector2(-10f, 0f), new Vector2(260f, 70f),
+            HorizontalAlignment.Left);
+        UiKit.IconButton(world, pill.Transform, "EarnMore", IconKind.Video, new Vector2(185f, 0f), 78f, earnMore, tint: tint);
+        return total;
+    }
+
+    private static void BuildSongList(World world, Transform parent, LevelSceneController menu)
+    {
+        var list = world.CreateObject("LevelList", parent);
+        menu.levelList = list;
+        var rect = list.AddComponent<UiRect>();
+        rect.AnchorMin = new Vector2(0.5f, 0f);
+        rect.AnchorMax = new Vector2(0.5f, 1f);
+        rect.Size = new Vector2(1060f, -330f);
+        rect.AnchoredPosition = new Vector2(0f, -165f);
+        var view = list.AddComponent<RecyclingScrollList>();
+        view.CellTemplate = new SongCellTemplate();
+        view.CellHeight = SongCellTemplate.Size.Y;
+        view.Spacing = 22f;
+        view.Padding = 12f;
+        view.BindCell = static (cell, row) => cell.GetComponent<ScrollIndexCallback33>()?.ScrollCellIndex(row);
+        menu.songListView = view;
+    }
+
+    private static void BuildSettings(World world, Transform parent, LevelSceneController menu)
+    {
+        var settings = UiKit.Node(world, parent, "SettingScreen", new Vector2(0f, -330f), new Vector2(1000f, 1220f), new Vector2(0.5f, 1f), active: false);
+        menu.settingScreen = settings;
+        var panel = UiKit.Panel(world, settings.Transform, "Panel", Vector2.Zero, new Vector2(1000f, 1220f));
+        UiKit.Label(world, panel.Transform, "Heading", "Settings", Palette.HeadingSize, Palette.Text, new Vector2(0f, 520f), new Vector2(900f, 90f));
+        var size = new Vector2(760f, 118f);
+        var y = 370f;
+        UiKit.SecondaryButton(world, panel.Transform, "RateUs", "Rate us", new Vector2(0f, y), size, menu.rateUs, icon: IconKind.Star, tint: Palette.Gold);
+        UiKit.SecondaryButton(world, panel.Transform, "Feedback", "Send feedback", new Vector2(0f, y -= 150f), size, menu.feedback, icon: IconKind.Next);
+        UiKit.SecondaryButton(world, panel.Transform, "Changelog", "What's new", new Vector2(0f, y -= 150f), size, menu.showChangelogDlg,
+            icon: IconKind.Download);
+        UiKit.SecondaryButton(world, panel.Transform, "EarnNotes", "Watch a video: +500", new Vector2(0f, y -= 150f), size,
+            menu.requestMusicNoteByViewingVideoAds, icon: IconKind.MusicNote, tint: Palette.Gold);
+        UiKit.SecondaryButton(world, panel.Transform, "EarnDiamonds", "Watch a video: +15", new Vector2(0f, y -= 150f), size,
+            menu.requestDiamondByViewingVideoAds, icon: IconKind.Diamond, tint: Palette.Ice);
+        UiKit.SecondaryButton(world, panel.Transform, "ResetProgress", "Reset progress", new Vector2(0f, y -= 150f), size, menu.askResetProgress,
+            icon: IconKind.Retry, tint: Palette.Failure);
+        UiKit.Label(world, panel.Transform, "Version", "Quavern 1.0  ·  40 songs", Palette.SmallSize, Palette.DimText, new Vector2(0f, -545f),
+            new Vector2(900f, 50f), font: Medium);
+    }
+}

@@ -1,0 +1,11 @@
+using Quavern.Engine.Scene;
+
+namespace Quavern.Game.Scenes.Menu;
+
+/// <summary>Turns its object steadily while it is shown: a waiting spinner.</summary>
+public sealed class Spin : Component
+{
+    public float degreesPerSecond = -270f;
+
+    protected override void Update() => Transform.LocalRotationZ += degreesPerSecond * Time.DeltaTime;
+}

@@ -1,0 +1,32 @@
+using System.Text;
+using Quavern.Engine.Config;
+
+namespace Quavern.SongFiles;
+
+/// <summary>
+/// Password and salt of the song file cipher. They must match the files on the content server, so
+/// the defaults are the values those files were made with. Neither value is ever printed.
+/// </summary>
+public sealed record SongCipherSettings
+{
+    public const string DEFAULT_PASSWORD = "tarvik52";
+
+    /// <summary>The default salt as text; the salt itself is its ASCII bytes.</summary>
+    public const string DEFAULT_SALT = "Tawny Rivulet";
+
+    public static SongCipherSettings Default { get; } = new();
+
+    /// <summary>The pair the game's settings hold.</summary>
+    public static SongCipherSettings From(GameSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        return new SongCipherSettings { Password = settings.CipherPassword, Salt = settings.CipherSaltBytes };
+    }
+
+    public string Password { get; init; } = DEFAULT_PASSWORD;
+
+    public ReadOnlyMemory<byte> Salt { get; init; } = Encoding.ASCII.GetBytes(DEFAULT_SALT);
+
+    // A record would print its members; these are secrets.
+    public override string ToString() => nameof(SongCipherSettings);
+}

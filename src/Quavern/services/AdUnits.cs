@@ -1,4 +1,0 @@
-namespace Quavern.services;
-
-/// <summary>The advertising identifiers, from the settings.</summary>
-public sealed record AdUnits(string interstitialId, string rewardedVideoId, string testDeviceId);

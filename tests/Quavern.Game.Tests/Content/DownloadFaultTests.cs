@@ -1,0 +1,79 @@
+using static Quavern.Game.Tests.Content.DownloadRig;
+
+namespace Quavern.Game.Tests.Content;
+
+/// <summary>Downloads that go wrong, against a real server on loopback, with frames stepped in real time.</summary>
+public sealed class DownloadFaultTests : IClassFixture<DownloadServer>
+{
+    private const double FRAME = 1.0 / 60;
+    private readonly DownloadServer server;
+
+    public DownloadFaultTests(DownloadServer server) => this.server = server;
+
+    [Fact]
+    public void A_stall_after_the_headers_reports_a_failure_at_4_seconds_and_a_recovery_when_bytes_flow_again()
+    {
+        var song = server.Add("stall");
+        server.Faults.Stall(song.BundlePath, TimeSpan.FromSeconds(5));
+        // The last byte waits, so the step that sees the bytes flow again sees the request still running.
+        server.Tails.Hold(song.BundlePath, song.Bundle.Length - 1);
+        using var rig = new DownloadRig();
+        var record = song.Record();
+
+        rig.Download(record);
+        Assert.True(rig.StepInRealTime(() => rig.Saw(STALLED)), "no stall was reported");
+        Assert.Equal([START, STALLED], rig.CallNames);
+        Assert.InRange(rig.TimeOf(STALLED) - rig.TimeOf(START), 4.0 - 1e-4, 4.0 + FRAME);
+
+        Assert.True(rig.StepInRealTime(() => rig.Saw(MOVING)), "the bytes after the stall were not reported");
+        server.Tails.Release();
+        Assert.True(rig.StepInRealTime(() => rig.Saw(SUCCESS)), "the download did not finish");
+
+        Assert.Equal([START, STALLED, MOVING, SUCCESS], rig.CallNames);
+        Assert.Equal(song.Bundle, File.ReadAllBytes(record.localPath!));
+        Assert.Equal(1, server.Faults.Hits(song.BundlePath));
+    }
+
+    [Theory]
+    [InlineData("404")]
+    [InlineData("500")]
+    [InlineData("cut")]
+    public void A_failed_request_reports_a_failure_4_seconds_after_it_ends_and_leaves_no_file(string fault)
+    {
+        var song = server.Add("failed" + fault);
+        if (fault == "cut")
+            server.Faults.CutBody(song.BundlePath, song.Bundle.Length / 2);
+        else
+            server.Faults.Respond(song.BundlePath, int.Parse(fault, System.Globalization.CultureInfo.InvariantCulture));
+        using var rig = new DownloadRig();
+
+        rig.Download(song.Record());
+        Assert.True(rig.StepInRealTime(() => rig.Saw(STALLED)), "no failure was reported");
+        // The step after the last progress report saw the request done and started the 4 seconds.
+        Assert.InRange(rig.TimeOf(STALLED) - rig.LastProgressAt, 4.0 + FRAME - 1e-4, 4.0 + (2 * FRAME));
+        rig.Host.RunFor(5f);
+
+        Assert.Single(rig.Calls, c => c.Call == STALLED);
+        Assert.DoesNotContain(SUCCESS, rig.CallNames);
+        Assert.Empty(rig.FilesNamed(song.EventId));
+        Assert.True(rig.Log.Contains("failed: "), "the failure was not logged");
+    }
+
+    [Fact]
+    public void A_failing_write_is_logged_and_reported_as_a_failure_never_as_a_success()
+    {
+        var song = server.Add("unwritable");
+        using var rig = new DownloadRig();
+        // A folder in the file's place: the move over it fails, as on a full disk or a read-only folder.
+        Directory.CreateDirectory(Path.Combine(rig.DataFolder, song.EventId));
+
+        rig.Download(song.Record());
+        Assert.True(rig.StepInRealTime(() => rig.Saw(STALLED)), "the failed write was not reported");
+        rig.Host.RunFor(5f);
+
+        Assert.DoesNotContain(SUCCESS, rig.CallNames);
+        Assert.Single(rig.Calls, c => c.Call == STALLED);
+        Assert.True(rig.Log.Contains("not saved: "), "the failed write was not logged");
+        Assert.Empty(Directory.GetFiles(rig.DataFolder, "*" + song.EventId + "*.tmp"));
+    }
+}

@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using Quavern.Game.Content;
+using Quavern.Engine.Host;
+using Quavern.Game.Progress;
+
+namespace Quavern.Game.Tests.Content;
+
+/// <summary>
+/// A headless game with a downloader on the menu object and a fresh data folder, recording every
+/// callback but progress with the frame time it came at.
+/// </summary>
+public sealed class DownloadRig : IDisposable
+{
+    public const string START = "start";
+    public const string STALLED = "failed true";
+    public const string MOVING = "failed false";
+    public const string SUCCESS = "success";
+
+    private readonly EnginePlatform platform;
+
+    public DownloadRig()
+    {
+        Log = new MemoryLog();
+        platform = EnginePlatform.Headless(Log);
+        Host = new HeadlessHost(log: Log, platform: platform);
+        Downloader = Host.World.CreateObject("menu").AddComponent<DownloadHelper>();
+    }
+
+    public MemoryLog Log { get; }
+    public HeadlessHost Host { get; }
+    public DownloadHelper Downloader { get; }
+    public string DataFolder => platform.DataFolder;
+
+    /// <summary>Every callback but progress, in order, with its frame time.</summary>
+    public List<(string Call, double At)> Calls { get; } = new();
+
+    public IEnumerable<string> CallNames => Calls.Select(c => c.Call);
+
+    public int ProgressCalls { get; private set; }
+
+    /// <summary>Frame time of the last progress report: the last step that saw the request running.</summary>
+    public double LastProgressAt { get; private set; }
+
+    public double Now => Host.Context.Time.TimeAsDouble;
+
+    public void Download(SongDataModel song) => Downloader.doDownload(song, OnStart, OnProgress, OnFailed, OnSuccess);
+
+    public void DownloadTrailer(SongDataModel song) => Downloader.doDownloadTrailer(song, OnStart, OnProgress, OnFailed, OnSuccess);
+
+    public bool Saw(string call) => Calls.Exists(c => c.Call == call);
+
+    public double TimeOf(string call) => Calls.Find(c => c.Call == call).At;
+
+    /// <summary>
+    /// Steps frames no faster than real time, as the game does, so that the HTTP side gets the real
+    /// seconds the frame clock counts; false if <paramref name="until"/> did not hold within
+    /// <paramref name="realSeconds"/>. <paramref name="eachFrame"/> runs after every frame.
+    /// </summary>
+    public bool StepInRealTime(Func<bool> until, double realSeconds = 30, Action? eachFrame = null)
+    {
+        var clock = Stopwatch.StartNew();
+        var frameStart = Now;
+        while (!until())
+        {
+            if (clock.Elapsed.TotalSeconds > realSeconds)
+                return false;
+            var ahead = Now - frameStart - clock.Elapsed.TotalSeconds;
+            if (ahead > 0)
+                Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            Host.Step();
+            eachFrame?.Invoke();
+        }
+        return true;
+    }
+
+    /// <summary>Files of the data folder whose names mention <paramref name="fileName"/>: the file itself and any temporary one.</summary>
+    public string[] FilesNamed(string fileName) => Directory.GetFiles(DataFolder, "*" + fileName + "*");
+
+    public void Dispose() => platform.Dispose();
+
+    private void OnStart() => Calls.Add((START, Now));
+
+    private void OnProgress(float progress)
+    {
+        ProgressCalls++;
+        LastProgressAt = Now;
+    }
+
+    private void OnFailed(bool failed) => Calls.Add((failed ? STALLED : MOVING, Now));
+
+    private void OnSuccess(SongDataModel song) => Calls.Add((SUCCESS, Now));
+}

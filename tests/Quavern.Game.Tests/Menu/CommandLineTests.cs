@@ -1,0 +1,46 @@
+using Quavern.Game.Progress;
+using Quavern.Testing;
+
+namespace Quavern.Game.Tests.Menu;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly TempFolder data = new();
+
+    public void Dispose() => data.Dispose();
+
+    [Fact]
+    public void Play_opens_the_row_in_the_mode_given_as_if_chosen_in_the_dialog()
+    {
+        using var rig = new MenuRig(data.Root, args: ["--play", "2", "--mode", "expert"]);
+        var song = rig.Menu.getLevelData(1);
+        Assert.Same(song, rig.Gameplay.Last!.levelData);
+        Assert.Equal(GameMode.EXPERT, song.threeModeInfo.currentMode);
+        Assert.Equal(GameMode.EXPERT, GameManagers.gameMode);
+        Assert.False(rig.Menu.dialogDifficulty!.ActiveSelf);
+        Assert.False(rig.Menu.levelScreen!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Play_of_a_locked_mode_opens_the_dialog_with_its_unlock_control_instead()
+    {
+        using var rig = new MenuRig(data.Root, args: ["--play", "18", "--mode", "HARD"]);
+        Assert.Empty(rig.Gameplay.Made);
+        Assert.True(rig.Menu.dialogDifficulty!.ActiveSelf);
+        Assert.Same(rig.Menu.getLevelData(17), rig.Menu.selectedSong);
+        Assert.True(rig.Menu.btnUnlock2!.ActiveSelf);
+        Assert.Contains(rig.Log.Lines, line => line.Contains("that mode is locked", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("41", "NORMAL")]
+    [InlineData("-1", "NORMAL")]
+    [InlineData("3", "EASY")]
+    public void Play_with_a_row_or_mode_that_does_not_exist_leaves_the_list_shown(string row, string mode)
+    {
+        using var rig = new MenuRig(data.Root, args: ["--play", row, "--mode", mode]);
+        Assert.Empty(rig.Gameplay.Made);
+        Assert.False(rig.Menu.dialogDifficulty!.ActiveSelf);
+        Assert.True(rig.Menu.levelScreen!.ActiveSelf);
+    }
+}

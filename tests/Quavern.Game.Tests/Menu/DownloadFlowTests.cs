@@ -1,0 +1,185 @@
+using Quavern.Game.Menu;
+using Quavern.Testing;
+
+namespace Quavern.Game.Tests.Menu;
+
+public sealed class DownloadFlowTests : IAsyncLifetime
+{
+    private readonly MenuContentServer server = new();
+    private readonly TempFolder data = new();
+    private MenuRig? rig;
+
+    private MenuRig Rig => rig ??= new MenuRig(data.Root, server.BaseUrl, server.Rows);
+    private LevelSceneController Menu => Rig.Menu;
+
+    public Task InitializeAsync() => server.InitializeAsync();
+
+    public async Task DisposeAsync()
+    {
+        rig?.Dispose();
+        await server.DisposeAsync();
+        data.Dispose();
+    }
+
+    [Fact]
+    public void A_song_already_on_disk_opens_within_the_call_and_its_song_loads()
+    {
+        var row = server.AddSong("Tone");
+        File.WriteAllBytes(Path.Combine(data.Root, "ToneTrack"), MenuContentServer.EncryptedSong("Tone"));
+        Open(row);
+
+        Assert.False(Menu.loadingScreen!.ActiveSelf);
+        Assert.False(Menu.levelScreen!.ActiveSelf);
+        Assert.True(Menu.gamePlayScreen!.ActiveSelf);
+        var screen = Rig.Gameplay.Last!;
+        Assert.Same(Menu.getLevelData(row), screen.levelData);
+        Assert.Equal(0, server.Faults.Hits(MenuContentServer.BundlePath("Tone")));
+        Assert.True(Rig.StepInRealTime(() => screen.loaded, 10), "the song on disk did not load");
+    }
+
+    [Fact]
+    public void A_built_in_song_loads_although_opening_it_stops_the_schedulers_routines()
+    {
+        Open(0);
+        var screen = Rig.Gameplay.Last!;
+        Assert.True(Rig.StepInRealTime(() => screen.loaded, 10), "the built-in song did not load");
+    }
+
+    [Fact]
+    public void A_download_shows_the_loading_screen_then_opens_the_gameplay_screen_with_a_loaded_song()
+    {
+        var row = server.AddSong("Tone");
+        Open(row);
+        Assert.True(Menu.loadingScreen!.ActiveSelf);
+        Assert.True(Menu.levelScreen!.ActiveSelf);
+        Assert.Equal("Tone", Menu.levelText!.Value);
+        Assert.Equal(LevelSceneController.TEXT_DOWNLOADING, Menu.loadingStatusText!.Value);
+        Assert.Empty(Rig.Gameplay.Made);
+
+        Assert.True(Rig.StepInRealTime(() => Rig.Gameplay.Last != null, 15), "the download did not open the gameplay screen");
+        Assert.False(Menu.loadingScreen.ActiveSelf);
+        Assert.False(Menu.retryDownloadBtn!.ActiveSelf);
+        Assert.True(File.Exists(Path.Combine(data.Root, "ToneTrack")));
+        var screen = Rig.Gameplay.Last!;
+        Assert.True(Rig.StepInRealTime(() => screen.loaded, 10), "the downloaded song did not load");
+    }
+
+    [Fact]
+    public void A_download_asked_for_before_the_content_server_listens_starts_once_it_does()
+    {
+        var row = server.AddSong("Tone");
+        var listening = new TaskCompletionSource();
+        Menu.contentReady = listening.Task;
+        Open(row);
+        Rig.Host.Step(30);
+        Assert.Equal(0, server.Faults.Hits(MenuContentServer.BundlePath("Tone")));
+        Assert.Empty(Rig.Gameplay.Made);
+
+        listening.SetResult();
+        Assert.True(Rig.StepInRealTime(() => Rig.Gameplay.Last != null, 15), "the download did not start once the server was ready");
+        Assert.Equal(1, server.Faults.Hits(MenuContentServer.BundlePath("Tone")));
+    }
+
+    [Fact]
+    public void A_stall_offers_retry_after_four_seconds_and_retry_starts_the_screen_afresh()
+    {
+        var row = server.AddSong("Slow");
+        server.Faults.Stall(MenuContentServer.BundlePath("Slow"), TimeSpan.FromSeconds(60));
+        Open(row);
+        Menu.notifyProgress(0.125f);
+        Assert.Equal("12%", Menu.progressText!.Value);
+        Menu.notifyProgress(0f);
+
+        Rig.Host.RunFor(1.05f);
+        Assert.Equal("Downloading.", Menu.loadingStatusText!.Value);
+        Assert.False(Menu.retryDownloadBtn!.ActiveSelf);
+
+        Assert.True(Rig.StepInRealTime(() => Menu.retryDownloadBtn.ActiveSelf, 10));
+        Assert.InRange(Rig.Now, 3.9, 4.6);
+        Assert.Equal(LevelSceneController.TEXT_DOWNLOAD_FAILED, Menu.loadingStatusText.Value);
+        Rig.Host.RunFor(1.5f);
+        Assert.Equal(LevelSceneController.TEXT_DOWNLOAD_FAILED, Menu.loadingStatusText.Value);
+
+        Menu.notifyProgress(0.5f);
+        Rig.Tap(Menu.retryDownloadBtn);
+        Assert.True(Menu.loadingScreen!.ActiveSelf);
+        Assert.False(Menu.retryDownloadBtn.ActiveSelf);
+        Assert.Equal("0%", Menu.progressText.Value);
+        Assert.Equal(0f, Menu.progressbar!.FillAmount);
+        Assert.Equal("Slow", Menu.levelText!.Value);
+        Assert.Equal(LevelSceneController.TEXT_DOWNLOADING, Menu.loadingStatusText.Value);
+        Assert.True(Rig.StepInRealTime(() => server.Faults.Hits(MenuContentServer.BundlePath("Slow")) == 2, 5), "retry sent no new request");
+    }
+
+    [Fact]
+    public void Back_abandons_the_download_and_its_late_stall_report_leaves_a_song_opened_meanwhile_running()
+    {
+        var row = server.AddSong("Slow");
+        server.Faults.Stall(MenuContentServer.BundlePath("Slow"), TimeSpan.FromSeconds(60));
+        Open(row);
+        Rig.Host.RunFor(1f);
+        Rig.Tap(CatalogueTests.FindIn(Menu.loadingScreen!, "Back"));
+        Assert.False(Menu.loadingScreen!.ActiveSelf);
+        Assert.True(Menu.levelScreen!.ActiveSelf);
+        Assert.Empty(Rig.Gameplay.Made);
+
+        // The built-in song opens while the abandoned download's stall timer would still run.
+        Open(0);
+        var screen = Rig.Gameplay.Last!;
+        Rig.Host.RunFor(5f);
+        var beats = screen.heartbeats;
+        Rig.Host.Step(10);
+        Assert.Equal(beats + 10, screen.heartbeats);
+        Assert.False(Menu.loadingScreen.ActiveSelf);
+        Assert.False(Menu.retryDownloadBtn!.ActiveSelf);
+        Assert.True(Rig.StepInRealTime(() => screen.loaded, 10), "the song opened after going back did not load");
+
+        server.Faults.ReleaseStalls();
+        Rig.StepInRealTime(() => false, 1.5);
+        Assert.False(File.Exists(Path.Combine(data.Root, "SlowTrack")));
+    }
+
+    [Fact]
+    public void A_trailer_download_spins_until_the_downloader_reports_a_pause_and_still_plays_when_it_arrives()
+    {
+        var row = server.AddSong("Tone");
+        server.AddTrailer("Tone", RepoContent.Trailer("odetojoy"));
+        server.Faults.Stall(MenuContentServer.TrailerPath("Tone"), TimeSpan.FromSeconds(60), afterBytes: 1000);
+        var cell = Rig.CellOfRow(row);
+        Rig.Tap(cell.play!);
+        Assert.True(cell.circleLoading!.ActiveSelf);
+
+        Assert.True(Rig.StepInRealTime(() => !cell.circleLoading.ActiveSelf, 10), "the spinner stayed after the pause was reported");
+        Assert.Contains("on failed", Rig.Log.Lines);
+        Assert.True(cell.play!.ActiveSelf);
+        Assert.Equal(-1, Menu.indexPLayingTrailer);
+
+        server.Faults.ReleaseStalls();
+        Assert.True(Rig.StepInRealTime(() => Menu.indexPLayingTrailer == row, 15), "the trailer did not play once it arrived");
+        Assert.True(cell.pause!.ActiveSelf);
+        Assert.True(File.Exists(Path.Combine(data.Root, "ToneTrack_trailer.mp3")));
+    }
+
+    [Fact]
+    public void Going_home_destroys_the_gameplay_screen_and_refreshes_the_list()
+    {
+        Open(0);
+        var screen = Rig.Gameplay.Last!;
+        Rig.Host.Step();
+        Menu.getLevelData(0).starsReach = 3;
+        Menu.OpenLevelScreen();
+        Rig.Host.Step();
+        Assert.True(screen.IsDestroyed);
+        Assert.Null(Menu.gameplayObj);
+        Assert.False(Menu.gamePlayScreen!.ActiveSelf);
+        Assert.True(Menu.levelScreen!.ActiveSelf);
+        Assert.Same(Menu.iconStarLight, Rig.CellOfRow(0).starSr[2].Sprite);
+        Assert.True(Menu.audioBg!.IsPlaying);
+    }
+
+    private void Open(int row)
+    {
+        Menu.showDialogDifficulty(Menu.getLevelData(row));
+        Menu.modeNormal();
+    }
+}

@@ -5,8 +5,8 @@ using Quavern.Engine.Host;
 namespace Quavern.Engine.Raylib;
 
 /// <summary>
-/// What a playing output tells: once, after its first second of sound, the measured latency and
-/// its spread in the log; every frame the overlay's line (chunk, latency, drift, voices). Both
+/// What a playing output tells: once, for its second second of sound (the first has the device's
+/// start in it), the measured latency and its spread in the log; every frame the overlay's line (chunk, latency, drift, voices). Both
 /// device outputs share it, so their figures read the same.
 /// </summary>
 internal sealed class AudioOutputReport(AudioMixer mixer, ILog log, string backend)
@@ -26,11 +26,11 @@ internal sealed class AudioOutputReport(AudioMixer mixer, ILog log, string backe
             failureReported = true;
             log.Write("audio: mixing failed on the device thread; that chunk played as silence");
         }
-        if (logged || mixer.LatencyMeasuredSeconds < 1.0 || mixer.Latency is not { IsKnown: true } latency)
+        if (logged || mixer.LatencyMeasuredSeconds < 2.0 || mixer.Latency is not { IsKnown: true } latency)
             return;
         logged = true;
         log.Write($"audio: {backend}: latency {latency.Mean * 1000:F1} ms (range {latency.Min * 1000:F1} to {latency.Max * 1000:F1} ms over {latency.Chunks} chunks), "
-            + $"{(latency.Reported ? "reported by the device" : "assumed")}; chunks of {mixer.LastChunkFrames} frames; device clock {mixer.DeviceDriftPpm:+0;-0} ppm");
+            + $"{(latency.Reported ? "reported by the device" : "assumed")}; chunks of {mixer.LastChunkFrames} frames");
     }
 
     public void Describe(Utf8Line line)

@@ -133,7 +133,8 @@ public sealed class AudioMixer
     /// <summary>
     /// The output frame (of <see cref="RenderedFrames"/>) heard at <paramref name="time"/> on the
     /// <see cref="Clock"/>, fractional; without a clock, the exact end of the last chunk. Never
-    /// more than a chunk beyond what was mixed: what a stalled device has not taken is not heard.
+    /// more than a chunk beyond what was mixed: what a stalled device has not taken is not heard
+    /// (the chunk's leeway lets a frame's display time, a little ahead, be asked for).
     /// </summary>
     public double HeardFrameAt(double time)
     {
@@ -145,7 +146,7 @@ public sealed class AudioMixer
     {
         if (clock == null)
             return RenderedFrames;
-        return Math.Clamp(playback.FrameAt(time), 0, RenderedFrames + LastChunkFrames);
+        return Math.Max(0, playback.FrameAt(time));
     }
 
     /// <summary>
@@ -223,7 +224,7 @@ public sealed class AudioMixer
     {
         var reported = !double.IsNaN(deviceLatency);
         var lead = reported ? deviceLatency : outputLatency;
-        playback.Observe(now, RenderedFrames - lead * OutputSampleRate);
+        playback.Observe(now, RenderedFrames - lead * OutputSampleRate, RenderedFrames + 2 * frames);
         LastChunkClockTime = now;
         latency.Add((RenderedFrames - playback.FrameAt(now)) / OutputSampleRate, (double)frames / OutputSampleRate, reported);
     }

@@ -37,6 +37,7 @@ internal sealed class PlaybackClock
     private double easeDuration;
     private double holdFrame = double.NegativeInfinity;
     private double observedFrame;
+    private double ceiling = double.PositiveInfinity;
 
     public PlaybackClock(double nominalRate)
     {
@@ -54,11 +55,16 @@ internal sealed class PlaybackClock
     public double DriftPpm => (Rate / nominalRate - 1) * 1e6;
 
     /// <summary>The frame heard at <paramref name="time"/> (0 before the first observation).</summary>
-    public double FrameAt(double time) => Locked ? Math.Max(holdFrame, LineAt(time)) : 0;
+    public double FrameAt(double time) => Locked ? Math.Max(holdFrame, Math.Min(ceiling, LineAt(time))) : 0;
 
-    /// <summary>The device says <paramref name="frame"/> is heard at <paramref name="time"/>.</summary>
-    public void Observe(double time, double frame)
+    /// <summary>
+    /// The device says <paramref name="frame"/> is heard at <paramref name="time"/>; nothing at or
+    /// past <paramref name="ceiling"/> can be heard before the device takes more, so a device that
+    /// has not started or has stalled does not run the line ahead of it.
+    /// </summary>
+    public void Observe(double time, double frame, double ceiling)
     {
+        this.ceiling = ceiling;
         if (!Locked)
         {
             Locked = true;
@@ -66,10 +72,15 @@ internal sealed class PlaybackClock
             Anchor(time, frame, 0);
             return;
         }
-        // Calls that come in a burst at one instant (a device filling its buffer) are taken as
-        // of that instant, the latest saying most; only time that passed teaches the rate.
-        var elapsed = time - anchorTime;
-        time = Math.Max(time, anchorTime);
+        if (time <= anchorTime)
+        {
+            // A burst of calls at one instant (a device filling its buffer): the latest says
+            // most, and it can only move the line forward.
+            observedFrame = frame;
+            if (frame > FrameAt(anchorTime))
+                Anchor(anchorTime, frame, 0);
+            return;
+        }
         // Both terms are weighted by the frames the device took, not the time between calls: a
         // late call has a long interval and a negative error, and weighting one by the other
         // would bias the clock.
@@ -90,8 +101,7 @@ internal sealed class PlaybackClock
             Anchor(time, frame, 0);
             return;
         }
-        if (elapsed > 0)
-            Rate = Math.Clamp(Rate + RateGain * error * interval, nominalRate * (1 - MaxRateDeviation), nominalRate * (1 + MaxRateDeviation));
+        Rate = Math.Clamp(Rate + RateGain * error * interval, nominalRate * (1 - MaxRateDeviation), nominalRate * (1 + MaxRateDeviation));
         // This observation's share of the error is eased in over half a chunk, done before the
         // next call however early it comes.
         easeDuration = interval / 2;

@@ -12,6 +12,9 @@ public sealed class MeasuredClockTests
     private const double Settle = 2.0;
     private const double Seconds = 30.0;
 
+    // How far ahead a frame's picture is seen: the position asked for at its display time.
+    private const double DisplayAhead = 0.014;
+
     private static AudioClip Marked(int seconds)
     {
         // Sample i is 0.25 + i × 1e-6: never silence, and its index can be read back.
@@ -39,7 +42,7 @@ public sealed class MeasuredClockTests
     // Assumed, a late call reads as a late frame: the clock runs half the jitter behind.
     [InlineData(960, 100.0, 0.040, false, 1.5)]
     [InlineData(441, -100.0, 0.012, false, 1.5)]
-    public void Heard_position_follows_the_device_within_a_bound_and_never_goes_back(int chunkFrames, double ppm, double latency, bool reported, double boundMs)
+    public void Heard_position_now_and_at_display_time_follows_the_device_within_a_bound_and_never_goes_back(int chunkFrames, double ppm, double latency, bool reported, double boundMs)
     {
         var clock = new FakeClock();
         var mixer = new AudioMixer();
@@ -50,17 +53,22 @@ public sealed class MeasuredClockTests
         voice.Play();
 
         var previous = 0.0;
+        var previousShown = 0.0;
         var worst = 0.0;
         for (var t = 0.5; t < Seconds; t += ReadStep)
         {
             device.RunTo(t);
             var heard = Heard(voice);
+            var shown = (double)voice.HeardTicksAt(t + DisplayAhead) / AudioVoice.TicksPerFrame;
             Assert.True(heard >= previous, $"at {t:F3} s the heard position went back from {previous:F1} to {heard:F1}");
+            Assert.True(shown >= previousShown, $"at {t:F3} s the position at display time went back from {previousShown:F1} to {shown:F1}");
             previous = heard;
+            previousShown = shown;
             if (t < Settle)
                 continue;
-            var truth = device.TrueFrameAt(t) - FirstSoundingFrame(device.Output);
-            worst = Math.Max(worst, Math.Abs(heard - truth));
+            var start = FirstSoundingFrame(device.Output);
+            worst = Math.Max(worst, Math.Abs(heard - (device.TrueFrameAt(t) - start)));
+            worst = Math.Max(worst, Math.Abs(shown - (device.TrueFrameAt(t + DisplayAhead) - start)));
         }
         var worstMs = worst * 1000.0 / AudioMixer.OutputSampleRate;
         Assert.True(worstMs <= boundMs, $"the heard position was up to {worstMs:F3} ms off the device (bound {boundMs} ms)");

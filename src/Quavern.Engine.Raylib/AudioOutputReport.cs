@@ -5,7 +5,7 @@ using Quavern.Engine.Host;
 namespace Quavern.Engine.Raylib;
 
 /// <summary>
-/// What a playing output tells: once, for its second second of sound (the first has the device's
+/// What a playing output tells: once, for the half second after its first (which has the device's
 /// start in it), the measured latency and its spread in the log; every frame the overlay's line (chunk, latency, drift, voices). Both
 /// device outputs share it, so their figures read the same.
 /// </summary>
@@ -26,7 +26,7 @@ internal sealed class AudioOutputReport(AudioMixer mixer, ILog log, string backe
             failureReported = true;
             log.Write("audio: mixing failed on the device thread; that chunk played as silence");
         }
-        if (logged || mixer.LatencyMeasuredSeconds < 2.0 || mixer.Latency is not { IsKnown: true } latency)
+        if (logged || mixer.LatencyMeasuredSeconds < 1.0 || mixer.Latency is not { IsKnown: true } latency)
             return;
         logged = true;
         log.Write($"audio: {backend}: latency {latency.Mean * 1000:F1} ms (range {latency.Min * 1000:F1} to {latency.Max * 1000:F1} ms over {latency.Chunks} chunks), "
@@ -41,7 +41,7 @@ internal sealed class AudioOutputReport(AudioMixer mixer, ILog log, string backe
         {
             line.Append(latency.Mean * 1000.0, "F1").Append(" ms ("u8).Append(latency.Min * 1000.0, "F1").Append("-"u8)
                 .Append(latency.Max * 1000.0, "F1").Append(latency.Reported ? ") reported, "u8 : ") assumed, "u8)
-                .Append(mixer.DeviceDriftPpm, "+0;-0").Append(" ppm, "u8);
+                .Append(mixer.DeviceDriftPpm >= 0 ? "+"u8 : ""u8).Append(mixer.DeviceDriftPpm, "F0").Append(" ppm, "u8);
         }
         else
         {

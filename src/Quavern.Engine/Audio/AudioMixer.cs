@@ -20,8 +20,8 @@ public sealed class AudioMixer
     public const int OutputSampleRate = 48000;
     public const int OutputChannels = 2;
 
-    // Latency figures are published once a second of output.
-    private const double LatencyWindowSeconds = 1.0;
+    // Latency figures are published every half second of output.
+    private const double LatencyWindowSeconds = 0.5;
 
     private readonly PlaybackClock playback = new(OutputSampleRate);
     private readonly LatencyWindow latency = new(LatencyWindowSeconds);
@@ -98,8 +98,8 @@ public sealed class AudioMixer
     public int PlayingVoiceCount { get; private set; }
 
     /// <summary>
-    /// The latency measured over the last full second of output: from mixing a chunk's first
-    /// frame to hearing it. Unknown headless (no clock) and during the first second.
+    /// The latency measured over the last full half second of output: from mixing a chunk's
+    /// first frame to hearing it. Unknown headless (no clock) and during the first half second.
     /// </summary>
     public AudioLatency Latency
     {

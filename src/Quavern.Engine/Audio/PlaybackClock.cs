@@ -37,7 +37,8 @@ internal sealed class PlaybackClock
     private double easeDuration;
     private double holdFrame = double.NegativeInfinity;
     private double observedFrame;
-    private double ceiling = double.PositiveInfinity;
+    private double ceiling = double.NegativeInfinity;
+    private bool locked;
 
     public PlaybackClock(double nominalRate)
     {
@@ -45,8 +46,6 @@ internal sealed class PlaybackClock
         Rate = nominalRate;
     }
 
-    /// <summary>False until the first observation.</summary>
-    public bool Locked { get; private set; }
 
     /// <summary>Estimated frames the device plays per second of the system clock.</summary>
     public double Rate { get; private set; }
@@ -55,7 +54,7 @@ internal sealed class PlaybackClock
     public double DriftPpm => (Rate / nominalRate - 1) * 1e6;
 
     /// <summary>The frame heard at <paramref name="time"/> (0 before the first observation).</summary>
-    public double FrameAt(double time) => Locked ? Math.Max(holdFrame, Math.Min(ceiling, LineAt(time))) : 0;
+    public double FrameAt(double time) => locked ? Math.Max(holdFrame, Math.Min(ceiling, LineAt(time))) : 0;
 
     /// <summary>
     /// The device says <paramref name="frame"/> is heard at <paramref name="time"/>; nothing at or
@@ -64,10 +63,11 @@ internal sealed class PlaybackClock
     /// </summary>
     public void Observe(double time, double frame, double ceiling)
     {
-        this.ceiling = ceiling;
-        if (!Locked)
+        // Never lowered: a smaller chunk after a large one leaves less leeway, not less taken.
+        this.ceiling = Math.Max(this.ceiling, ceiling);
+        if (!locked)
         {
-            Locked = true;
+            locked = true;
             observedFrame = frame;
             Anchor(time, frame, 0);
             return;

@@ -8,11 +8,13 @@ using Rl = Raylib_cs.Raylib;
 namespace Quavern.Engine.Raylib;
 
 /// <summary>
-/// The sound device: opened once at start-up and kept running, with one raylib audio stream whose
-/// callback mixes on the device thread. Without a device the mixer is pulled by the frame clock,
-/// as headless, so the game runs the same, silent.
+/// raylib's sound device (miniaudio: WASAPI, Core Audio, ALSA, ...): opened once at start-up and
+/// kept running, with one audio stream whose callback mixes on the device thread. raylib does not
+/// tell the device's latency, so the mixer assumes one chunk of what the device actually asks
+/// for (the chunk playing while the next is mixed) and measures everything else from the
+/// callback's own timing.
 /// </summary>
-internal sealed unsafe class RaylibAudioOutput : IDisposable
+internal sealed unsafe class RaylibAudioOutput : IAudioOutput
 {
     /// <summary>The stream's buffer in frames: about 21 ms at 48 kHz, small for low latency.</summary>
     public const int StreamBufferFrames = 1024;
@@ -22,113 +24,86 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
     private const float CentrePanCompensation = 1f / 0.6875f;
 
     // The device thread finds the mixer here: a native callback carries no state.
-    private static volatile AudioMixer? deviceMixer;
-    private static int callbackFailed;
+    private static volatile RaylibAudioOutput? device;
 
     private readonly AudioMixer mixer;
-    private readonly ILog log;
-    private readonly SimulatedAudioDevice? frameClockDevice;
+    private readonly AudioOutputReport report;
     private readonly AudioStream stream;
-    private bool failureReported;
 
-    public RaylibAudioOutput(AudioMixer mixer, ILog log)
+    private RaylibAudioOutput(AudioMixer mixer, ILog log, AudioStream stream)
     {
         this.mixer = mixer;
-        this.log = log;
+        this.stream = stream;
+        var deviceRate = RaylibLog.AudioDeviceSampleRate;
+        report = new AudioOutputReport(mixer, log, $"raylib {RaylibLog.AudioBackend}");
+        mixer.OutputLatency = (double)StreamBufferFrames / AudioMixer.OutputSampleRate;
+        mixer.Clock = new StopwatchAudioClock();
+        device = this;
+        Rl.SetAudioStreamVolume(stream, CentrePanCompensation);
+        Rl.SetAudioStreamCallback(stream, &Fill);
+        Rl.PlayAudioStream(stream);
+        log.Write($"audio: {RaylibLog.AudioBackend} through raylib at {deviceRate} Hz, {RaylibLog.AudioDeviceBufferFrames}-frame device buffer");
+    }
+
+    /// <summary>The device's output, or null (logged) when raylib has none.</summary>
+    public static RaylibAudioOutput? TryOpen(AudioMixer mixer, ILog log)
+    {
         RaylibLog.HoldWarnings = true;
         Rl.InitAudioDevice();
         RaylibLog.HoldWarnings = false;
         if (!Rl.IsAudioDeviceReady())
         {
-            frameClockDevice = RunOnFrameClock("no output device could be opened");
-            return;
+            log.Write("audio: raylib could not open an output device");
+            return null;
         }
         Rl.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
-        stream = Rl.LoadAudioStream(AudioMixer.OutputSampleRate, 32, AudioMixer.OutputChannels);
+        var stream = Rl.LoadAudioStream(AudioMixer.OutputSampleRate, 32, AudioMixer.OutputChannels);
         if (!Rl.IsAudioStreamValid(stream))
         {
             Rl.CloseAudioDevice();
-            frameClockDevice = RunOnFrameClock("the output stream could not be made");
-            return;
+            log.Write("audio: raylib could not make an output stream");
+            return null;
         }
-        var deviceRate = RaylibLog.AudioDeviceSampleRate;
-        var bufferFrames = RaylibLog.AudioDeviceBufferFrames;
-        mixer.OutputLatency = deviceRate > 0 && bufferFrames > 0
-            ? (double)bufferFrames / deviceRate
-            : (double)StreamBufferFrames / AudioMixer.OutputSampleRate;
-        mixer.Clock = new StopwatchAudioClock();
-        deviceMixer = mixer;
-        Rl.SetAudioStreamVolume(stream, CentrePanCompensation);
-        Rl.SetAudioStreamCallback(stream, &Fill);
-        Rl.PlayAudioStream(stream);
-        log.Write($"audio: {RaylibLog.AudioBackend} at {deviceRate} Hz, {bufferFrames}-frame device buffer, latency {mixer.OutputLatency * 1000:F0} ms");
+        return new RaylibAudioOutput(mixer, log, stream);
     }
 
-    /// <summary>False when there is no device and the frame clock pulls the mixer.</summary>
-    public bool HasDevice => frameClockDevice == null;
-
-    /// <summary>Called once per frame after the frame's phases: pulls the mixer when there is no device, reports a failed callback once.</summary>
     public void AfterFrame(float deltaTime)
     {
-        frameClockDevice?.Pull(mixer, deltaTime);
-        if (!failureReported && Volatile.Read(ref callbackFailed) != 0)
-        {
-            failureReported = true;
-            log.Write("audio: mixing failed on the device thread; that chunk played as silence");
-        }
+        // The chunk the device really asks for, not the period it was configured with.
+        var chunk = mixer.LastChunkDuration;
+        if (chunk > 0 && chunk != mixer.OutputLatency)
+            mixer.OutputLatency = chunk;
+        report.AfterFrame();
     }
 
-    /// <summary>One line for the statistics overlay.</summary>
-    public void Describe(Utf8Line line)
-    {
-        line.Clear().Append("audio: "u8);
-        if (!HasDevice)
-        {
-            line.Append("silent, frame clock, "u8).Append(mixer.PlayingVoiceCount).Append(" voices"u8);
-            return;
-        }
-        line.Append("chunk "u8).Append(mixer.LastChunkFrames).Append(" f "u8).Append(mixer.LastChunkDuration * 1000.0, "F1")
-            .Append(" ms, latency "u8).Append(mixer.OutputLatency * 1000.0, "F0").Append(" ms, "u8)
-            .Append(mixer.PlayingVoiceCount).Append(" voices, cursor "u8).Append(mixer.RenderedFrames / (double)AudioMixer.OutputSampleRate, "F2").Append(" s"u8);
-    }
+    public void Describe(Utf8Line line) => report.Describe(line);
 
     public void Dispose()
     {
-        if (!HasDevice)
-            return;
         Rl.StopAudioStream(stream);
         Rl.UnloadAudioStream(stream);
-        deviceMixer = null;
+        device = null;
         Rl.CloseAudioDevice();
-    }
-
-    // Positions are then exact, as headless: no device clock to interpolate with, nothing buffered.
-    private SimulatedAudioDevice RunOnFrameClock(string reason)
-    {
-        log.Write($"audio: {reason}; running silent on the frame clock");
-        mixer.Clock = null;
-        mixer.OutputLatency = 0;
-        return new SimulatedAudioDevice();
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Fill(void* buffer, uint frames)
     {
         var output = new Span<float>(buffer, (int)frames * AudioMixer.OutputChannels);
+        var target = device;
         try
         {
-            var target = deviceMixer;
             if (target == null)
                 output.Clear();
             else
-                target.Render(output);
+                target.mixer.Render(output);
         }
         catch (Exception)
         {
             // An exception must never unwind into the native audio thread: play silence instead,
             // and let the main thread report it once.
             output.Clear();
-            Interlocked.Exchange(ref callbackFailed, 1);
+            target?.report.CallbackFailed();
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Quavern.Engine.Audio;
 using Quavern.Engine.Host;
 using Quavern.Engine.Input;
 using Quavern.Engine.Rendering;
@@ -14,6 +15,13 @@ namespace Quavern.Engine.Raylib;
 /// frame time, draws the world (every camera, then the UI layer), and keeps the audio device open
 /// for the whole run. The run ends when the window is closed or the game asks to quit.
 /// F11 toggles fullscreen, F3 the frame statistics.
+/// <para>
+/// Each frame is stamped on the audio mixer's clock when its update starts, and again when its
+/// picture has been handed to the display (the buffer swap returned; with vsync, at the flip).
+/// The host paces frames itself rather than in raylib's EndDrawing, so that the second stamp is
+/// the swap and not the frame cap's wait after it. The smoothed difference gives every frame its
+/// expected display time (<see cref="EngineContext.Display"/>).
+/// </para>
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
@@ -25,7 +33,8 @@ public sealed class RaylibHost : IDisposable
     private readonly RawInput raw = new();
     private readonly StatisticsOverlay statistics = new();
     private readonly SceneRenderer sceneRenderer = new();
-    private readonly RaylibAudioOutput audio;
+    private readonly StopwatchAudioClock clock = new();
+    private readonly IAudioOutput audio;
     private bool screenshotTaken;
 
     /// <summary>Opens the window and the audio device; scenes can be built (and textures made) once this returns.</summary>
@@ -40,7 +49,7 @@ public sealed class RaylibHost : IDisposable
         OpenWindow();
         Renderer = new RaylibRenderer(Path.Combine(options.ResourcesDirectory, "Fonts"), log);
         Loop = new GameLoop(new EngineContext(log, platform));
-        audio = new RaylibAudioOutput(Context.Audio, log);
+        audio = OpenAudio(Context.Audio, log, options.PreferSoundServer);
         RaylibLog.Quieten();
         UpdateScreen();
     }
@@ -57,11 +66,11 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Runs frames until the window is closed, a quit is requested or the quit time passes.</summary>
     public void Run()
     {
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalSeconds;
+        var targetFrame = options.TargetFps > 0 ? 1.0 / options.TargetFps : 0.0;
+        var last = clock.Now;
         while (!Context.App.QuitRequested && !Rl.WindowShouldClose())
         {
-            var now = clock.Elapsed.TotalSeconds;
+            var now = clock.Now;
             var frameTime = Math.Clamp((float)(now - last), 0f, options.MaxFrameTime);
             last = now;
 
@@ -70,7 +79,7 @@ public sealed class RaylibHost : IDisposable
             input.Fill(raw, Context.Screen.Width, Context.Screen.Height);
 
             var updateStart = Stopwatch.GetTimestamp();
-            Loop.RunFrame(frameTime, raw);
+            Loop.RunFrame(frameTime, raw, now);
             audio.AfterFrame(frameTime);
             var updateMs = Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds;
 
@@ -85,7 +94,7 @@ public sealed class RaylibHost : IDisposable
                 audio.Describe(statistics.AudioLine);
             statistics.Draw(Renderer, Context);
             TakeScreenshotWhenDue();
-            Rl.EndDrawing();
+            Present(now + targetFrame);
 
             statistics.Record(frameTime, updateMs, drawMs);
             if (options.QuitAfter is { } quitAfter && Context.Time.TimeAsDouble >= quitAfter)
@@ -122,7 +131,8 @@ public sealed class RaylibHost : IDisposable
             throw new InvalidOperationException("the window could not be opened (is there a display?)");
         // Escape is the game's back key, not a way out of the program.
         Rl.SetExitKey(KeyboardKey.Null);
-        Rl.SetTargetFPS(options.TargetFps);
+        // Frames are paced in Present, after the swap has been stamped.
+        Rl.SetTargetFPS(0);
         Rl.SetWindowMinSize(MinimumWidth, MinimumWidth * 16 / 9);
         FitMonitor();
     }
@@ -137,6 +147,28 @@ public sealed class RaylibHost : IDisposable
         var width = Math.Max(MinimumWidth, options.Width * room / options.Height);
         Rl.SetWindowSize(width, room);
         Log.Write($"window: {options.Width} x {options.Height} does not fit this screen; opened at {width} x {room}");
+    }
+
+    // What EndDrawing does, with the swap stamped before the frame cap's wait: draw what is
+    // batched, swap, wait for the frame's slot, then read input for the next frame.
+    private void Present(double nextFrame)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rl.SwapScreenBuffer();
+        Context.Display.Presented(clock.Now);
+        var wait = nextFrame - clock.Now;
+        if (wait > 0)
+            Rl.WaitTime(wait);
+        Rl.PollInputEvents();
+    }
+
+    private static IAudioOutput OpenAudio(AudioMixer mixer, ILog log, bool preferSoundServer)
+    {
+        if (preferSoundServer && PulseAudioOutput.TryOpen(mixer, log) is { } server)
+            return server;
+        if (RaylibAudioOutput.TryOpen(mixer, log) is { } device)
+            return device;
+        return new SilentAudioOutput(mixer, log, "no output device could be opened");
     }
 
     private void HandleHostKeys()

@@ -15,6 +15,13 @@ public sealed record RaylibHostOptions
     public bool VSync { get; init; } = true;
     public bool Msaa { get; init; } = true;
 
+    /// <summary>
+    /// Play through a stream of the sound server where there is one (PulseAudio, or PipeWire's
+    /// pulse server, on Linux), whose timing gives the measured latency; false, or no server,
+    /// uses raylib's device.
+    /// </summary>
+    public bool PreferSoundServer { get; init; } = true;
+
     /// <summary>The folder with the app's shipped files; fonts are read from its <c>Fonts</c> folder.</summary>
     public string ResourcesDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "Resources");
 

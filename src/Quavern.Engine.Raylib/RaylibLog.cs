@@ -9,7 +9,7 @@ namespace Quavern.Engine.Raylib;
 
 /// <summary>
 /// Routes raylib's own messages into the engine log: warnings and errors as they come, and from the
-/// start-up chatter only the audio device's facts (backend, rate, buffer), which set the latency.
+/// start-up chatter only the audio device's facts (backend, rate, buffer), for the start-up line.
 /// raylib has one log per process, so this is static.
 /// </summary>
 internal static unsafe class RaylibLog

@@ -9,7 +9,8 @@ namespace Quavern.Engine.Raylib;
 /// <summary>
 /// The frame statistics the F3 key shows in the top left corner: update and draw times and frames
 /// per second (averaged over half-second windows so they can be read), garbage collections,
-/// vibration requests and the audio output.
+/// vibration requests, when a frame is presented after its update, and the audio output (its
+/// chunks, measured latency and clock drift).
 /// </summary>
 internal sealed class StatisticsOverlay
 {
@@ -17,7 +18,7 @@ internal sealed class StatisticsOverlay
     private const float TextSize = 18f;
     private const float LineHeight = 22f;
     private const float Padding = 10f;
-    private const int LineCount = 5;
+    private const int LineCount = 6;
 
     private static readonly Color PanelColor = Color.Hex("#151A33").WithAlpha(0.85f);
     private static readonly Color TextColor = Color.Hex("#F4F6FF");
@@ -74,6 +75,7 @@ internal sealed class StatisticsOverlay
             lines[3].Append(vibration.Count).Append(" (last "u8).Append(vibration.LastMilliseconds).Append(" ms)"u8);
         else
             lines[3].Append("device"u8);
+        lines[4].Clear().Append("display: presented "u8).Append(context.Display.PresentDelay * 1000.0, "F1").Append(" ms after update"u8);
 
         var width = 0f;
         for (var i = 0; i < lines.Length; i++)

@@ -6,10 +6,13 @@ namespace Quavern.Engine.Audio;
 /// <see cref="AudioSource"/>. Both sides share one short lock: the main thread holds it for a few
 /// field writes, the device thread for one chunk's mixing, which allocates nothing.
 /// <para>
-/// Reported positions are the sample being heard now. With a <see cref="Clock"/> (a real device),
-/// a position is interpolated from the start of the last chunk, clamped to that chunk's end,
-/// never behind the previous report, minus <see cref="OutputLatency"/>. Without one (headless,
-/// where each frame pulls exactly its own samples) a position is the exact end of the last chunk.
+/// Reported positions are the sample being heard. With a <see cref="Clock"/> (a real device) the
+/// output frame heard at a moment comes from a playback clock fed by the device itself: each
+/// chunk it takes is an observation of when its first frame will be heard (the latency the device
+/// reports, or <see cref="OutputLatency"/> where it reports none), smoothed into a steady line with
+/// the device's drift tracked. A voice maps that frame back to the clip position it mixed there.
+/// Without a clock (headless, where each frame pulls exactly its own samples) a position is the
+/// exact end of the last chunk.
 /// </para>
 /// </summary>
 public sealed class AudioMixer
@@ -17,6 +20,11 @@ public sealed class AudioMixer
     public const int OutputSampleRate = 48000;
     public const int OutputChannels = 2;
 
+    // Latency figures are published every half second of output.
+    private const double LatencyWindowSeconds = 0.5;
+
+    private readonly PlaybackClock playback = new(OutputSampleRate);
+    private readonly LatencyWindow latency = new(LatencyWindowSeconds);
     private AudioVoice[] voices;
     private IAudioClock? clock;
     private double outputLatency;
@@ -32,7 +40,6 @@ public sealed class AudioMixer
 
     // For voices, which read these with the gate already held.
     internal IAudioClock? ClockLocked => clock;
-    internal double LatencyLocked => outputLatency;
 
     /// <summary>
     /// The device clock that positions are interpolated with between chunks; null (the default,
@@ -53,8 +60,8 @@ public sealed class AudioMixer
     }
 
     /// <summary>
-    /// Seconds between mixing a sample and hearing it (the device buffer); reported positions
-    /// subtract it. 0 headless.
+    /// Seconds between mixing a sample and hearing it, assumed for chunks whose device reports no
+    /// latency of its own (see <see cref="Render(Span{float}, double)"/>). 0 headless.
     /// </summary>
     public double OutputLatency
     {
@@ -91,10 +98,67 @@ public sealed class AudioMixer
     public int PlayingVoiceCount { get; private set; }
 
     /// <summary>
+    /// The latency measured over the last full half second of output: from mixing a chunk's
+    /// first frame to hearing it. Unknown headless (no clock) and during the first half second.
+    /// </summary>
+    public AudioLatency Latency
+    {
+        get
+        {
+            lock (Gate)
+                return latency.Last;
+        }
+    }
+
+    /// <summary>Seconds of output whose latency has been measured (0 headless).</summary>
+    public double LatencyMeasuredSeconds
+    {
+        get
+        {
+            lock (Gate)
+                return latency.MeasuredSeconds;
+        }
+    }
+
+    /// <summary>The device's rate against the system clock, in parts per million off 48000 (0 until it plays).</summary>
+    public double DeviceDriftPpm
+    {
+        get
+        {
+            lock (Gate)
+                return playback.DriftPpm;
+        }
+    }
+
+    /// <summary>
+    /// The output frame (of <see cref="RenderedFrames"/>) heard at <paramref name="time"/> on the
+    /// <see cref="Clock"/>, fractional; without a clock, the exact end of the last chunk. Never
+    /// more than a chunk beyond what was mixed: what a stalled device has not taken is not heard
+    /// (the chunk's leeway lets a frame's display time, a little ahead, be asked for).
+    /// </summary>
+    public double HeardFrameAt(double time)
+    {
+        lock (Gate)
+            return HeardFrameLocked(time);
+    }
+
+    internal double HeardFrameLocked(double time)
+    {
+        if (clock == null)
+            return RenderedFrames;
+        return Math.Max(0, playback.FrameAt(time));
+    }
+
+    /// <summary>
     /// Fills <paramref name="interleavedStereo"/> (left, right, left, ...) with the mix of every
     /// playing voice, clamped to [-1, 1]. Called on the device thread; allocates nothing.
     /// </summary>
-    public void Render(Span<float> interleavedStereo)
+    /// <param name="interleavedStereo">The chunk the device takes.</param>
+    /// <param name="deviceLatency">
+    /// Seconds from now until the chunk's first frame is heard, as the device or its sound server
+    /// reports it; NaN where it cannot tell, and <see cref="OutputLatency"/> is assumed.
+    /// </param>
+    public void Render(Span<float> interleavedStereo, double deviceLatency = double.NaN)
     {
         interleavedStereo.Clear();
         var frames = interleavedStereo.Length / OutputChannels;
@@ -103,7 +167,11 @@ public sealed class AudioMixer
         var output = interleavedStereo[..(frames * OutputChannels)];
         lock (Gate)
         {
-            LastChunkClockTime = clock?.Now ?? (double)RenderedFrames / OutputSampleRate;
+            var chunkStart = RenderedFrames;
+            if (clock != null)
+                ObserveChunk(clock.Now, frames, deviceLatency);
+            else
+                LastChunkClockTime = (double)chunkStart / OutputSampleRate;
             LastChunkFrames = frames;
             RenderedFrames += frames;
             var playing = 0;
@@ -114,7 +182,7 @@ public sealed class AudioMixer
                 if (!voice.InUse || !voice.IsPlayingLocked)
                     continue;
                 playing++;
-                voice.Mix(output, frames);
+                voice.Mix(output, frames, chunkStart);
             }
             PlayingVoiceCount = playing;
         }
@@ -149,6 +217,16 @@ public sealed class AudioMixer
             voice.Reset();
             voice.InUse = false;
         }
+    }
+
+    // The chunk about to be mixed starts at RenderedFrames and will be heard a latency from now.
+    private void ObserveChunk(double now, int frames, double deviceLatency)
+    {
+        var reported = !double.IsNaN(deviceLatency);
+        var lead = reported ? deviceLatency : outputLatency;
+        playback.Observe(now, RenderedFrames - lead * OutputSampleRate, RenderedFrames + 2 * frames);
+        LastChunkClockTime = now;
+        latency.Add((RenderedFrames - playback.FrameAt(now)) / OutputSampleRate, (double)frames / OutputSampleRate, reported);
     }
 
     private static AudioVoice Take(AudioVoice voice)

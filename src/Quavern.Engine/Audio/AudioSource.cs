@@ -66,6 +66,21 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>
+    /// Position in clip samples, fractional, that the listener hears at <paramref name="clockTime"/>
+    /// on the mixer's clock: for the picture, the frame's expected display time
+    /// (<c>Engine.Display.ExpectedDisplayTime</c>), so a tile is drawn where the music is when
+    /// the frame is seen. Unlike <see cref="TimeSamples"/> it is not held for the frame. Without
+    /// a clock (headless) it is the exact heard position, whatever the time.
+    /// </summary>
+    public double HeardSamplesAt(double clockTime)
+    {
+        if (clip == null)
+            return 0;
+        var ticks = voice?.HeardTicksAt(clockTime) ?? pendingTicks;
+        return (double)ticks / AudioVoice.TicksPerFrame;
+    }
+
     /// <summary>Speed and tone together (1 is normal), clamped to [0, <see cref="MaxPitch"/>].</summary>
     public float Pitch
     {

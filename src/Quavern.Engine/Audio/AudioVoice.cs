@@ -9,6 +9,11 @@ namespace Quavern.Engine.Audio;
 /// Every member takes the mixer's lock; <see cref="Mix"/> runs with it already held. The main
 /// thread only holds it for a few field writes, so the device thread never waits long.
 /// </para>
+/// <para>
+/// The heard position is where this voice was when it mixed the output frame heard now: each
+/// chunk it mixes leaves (output frame, position, step) in a small ring, enough to reach back
+/// past any device's latency, so a pitch change or a loop is heard when it is heard.
+/// </para>
 /// </summary>
 internal sealed class AudioVoice
 {
@@ -18,6 +23,9 @@ internal sealed class AudioVoice
     internal const long TicksPerFrame = AudioMixer.OutputSampleRate * PitchOne;
 
     private const float FractionPerTick = 1f / TicksPerFrame;
+
+    // Chunks remembered: at 5 ms a chunk, 320 ms of latency.
+    private const int HistoryLength = 64;
 
     private readonly AudioMixer mixer;
 
@@ -37,9 +45,11 @@ internal sealed class AudioVoice
     private long wrapped;
     // The heard position never reports below this in the current run: where the listener is when it starts.
     private long heardFloor;
-    private int chunkRun = -1;
-    private long chunkStart;
-    private long chunkStep;
+    private readonly long[] historyFrame = new long[HistoryLength];
+    private readonly long[] historyPosition = new long[HistoryLength];
+    private readonly long[] historyStep = new long[HistoryLength];
+    private readonly int[] historyRun = new int[HistoryLength];
+    private int historyNewest = -1;
     private int reportedRun = -1;
     private long reported;
 
@@ -68,7 +78,7 @@ internal sealed class AudioVoice
         }
     }
 
-    /// <summary>Position of the sample being heard now, in ticks within the clip.</summary>
+    /// <summary>Position of the sample being heard now, in ticks within the clip; never behind the last such read of this run.</summary>
     internal long HeardTicks
     {
         get
@@ -77,8 +87,19 @@ internal sealed class AudioVoice
             {
                 if (state != VoiceState.Playing)
                     return position;
-                return Wrap(Heard());
+                return Wrap(HeardNow());
             }
+        }
+    }
+
+    /// <summary>Position heard at <paramref name="time"/> on the mixer's clock, in ticks within the clip (now, without a clock).</summary>
+    internal long HeardTicksAt(double time)
+    {
+        lock (mixer.Gate)
+        {
+            if (state != VoiceState.Playing)
+                return position;
+            return Wrap(HeardAt(mixer.HeardFrameLocked(time)));
         }
     }
 
@@ -152,7 +173,7 @@ internal sealed class AudioVoice
             if (state == VoiceState.Playing)
                 position = 0;
             state = VoiceState.Playing;
-            StartHeardNow();
+            BeginRun();
         }
     }
 
@@ -166,7 +187,7 @@ internal sealed class AudioVoice
         {
             if (state != VoiceState.Playing)
                 return;
-            position = Wrap(Heard());
+            position = Wrap(HeardNow());
             state = VoiceState.Paused;
             BeginRun();
         }
@@ -179,25 +200,8 @@ internal sealed class AudioVoice
             if (state != VoiceState.Paused)
                 return;
             state = VoiceState.Playing;
-            StartHeardNow();
+            BeginRun();
         }
-    }
-
-    /// <summary>
-    /// Starts the run so that the listener hears the current position now, not a device buffer
-    /// later: mixing begins that far ahead and the heard position starts where it was. The first
-    /// moment of sound is skipped instead of everything on screen running ahead of the music.
-    /// Without output latency (headless) this is a plain start.
-    /// </summary>
-    private void StartHeardNow()
-    {
-        var from = position;
-        var lead = (long)(mixer.LatencyLocked * AudioMixer.OutputSampleRate * pitchTicks * clip!.SampleRate);
-        // Near the end there is nothing to skip to; that start is a buffer late, as before.
-        if (position + lead < lengthTicks)
-            position += lead;
-        BeginRun();
-        heardFloor = from;
     }
 
     internal void Stop()
@@ -206,14 +210,12 @@ internal sealed class AudioVoice
             StopLocked();
     }
 
-    /// <summary>Adds this voice into the output. The mixer holds the lock.</summary>
-    internal void Mix(Span<float> output, int frames)
+    /// <summary>Adds this voice into the output, whose first frame is output frame <paramref name="outputFrame"/>. The mixer holds the lock.</summary>
+    internal void Mix(Span<float> output, int frames, long outputFrame)
     {
         var source = clip!;
         var step = pitchTicks * source.SampleRate;
-        chunkRun = run;
-        chunkStart = wrapped + position;
-        chunkStep = step;
+        Remember(outputFrame, step);
         if (lengthTicks == 0)
         {
             StopLocked();
@@ -288,29 +290,47 @@ internal sealed class AudioVoice
         heardFloor = position;
     }
 
-    // The heard position of a playing voice, unwrapped, never behind what was last reported.
-    private long Heard()
+    private void Remember(long outputFrame, long step)
     {
-        long heard;
-        if (chunkRun != run)
-        {
-            // Not mixed yet since it (re)started.
-            heard = heardFloor;
-        }
-        else
-        {
-            var frames = mixer.LastChunkFrames;
-            var mixedNow = mixer.ClockLocked is { } clock
-                ? chunkStart + (long)(Math.Clamp((clock.Now - mixer.LastChunkClockTime) * AudioMixer.OutputSampleRate, 0.0, frames) * chunkStep)
-                : chunkStart + frames * chunkStep;
-            heard = Math.Max(heardFloor, mixedNow - (long)(mixer.LatencyLocked * AudioMixer.OutputSampleRate * chunkStep));
-        }
+        historyNewest = (historyNewest + 1) % HistoryLength;
+        historyFrame[historyNewest] = outputFrame;
+        historyPosition[historyNewest] = wrapped + position;
+        historyStep[historyNewest] = step;
+        historyRun[historyNewest] = run;
+    }
+
+    // The heard position of a playing voice now, unwrapped, never behind what was last reported.
+    private long HeardNow()
+    {
+        var heard = HeardAt(mixer.HeardFrameLocked(mixer.ClockLocked?.Now ?? 0));
         if (reportedRun == run && heard < reported)
             heard = reported;
         reportedRun = run;
         reported = heard;
         return heard;
     }
+
+    // Where this run was when it mixed output frame `heardFrame`, unwrapped; before its first
+    // mixed frame is heard, where it started.
+    private long HeardAt(double heardFrame)
+    {
+        var oldest = -1;
+        for (var back = 0; back < HistoryLength && historyNewest >= 0; back++)
+        {
+            var i = (historyNewest - back + HistoryLength) % HistoryLength;
+            if (historyRun[i] != run)
+                break;
+            oldest = i;
+            if (historyFrame[i] <= heardFrame)
+                return Math.Max(heardFloor, At(i, heardFrame));
+        }
+        // Older than every remembered chunk of the run (or nothing mixed yet): from the oldest,
+        // at its speed, and never before the start.
+        return oldest < 0 ? heardFloor : Math.Max(heardFloor, At(oldest, heardFrame));
+    }
+
+    private long At(int entry, double heardFrame) =>
+        historyPosition[entry] + (long)Math.Floor((heardFrame - historyFrame[entry]) * historyStep[entry]);
 
     private long Wrap(long unwrapped) => lengthTicks == 0 ? 0 : unwrapped % lengthTicks;
 }

@@ -19,9 +19,14 @@ public sealed class GameLoop
     public EngineContext Context { get; }
     public World World { get; }
 
-    public void RunFrame(float deltaTime, RawInput input)
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>
+    /// <param name="deltaTime">Seconds the frame covers.</param>
+    /// <param name="input">The input read for the frame.</param>
+    /// <param name="clockTime">When the frame's update starts on the audio mixer's clock (the window host's stamp); null takes the frame time itself, as headless.</param>
+    public void RunFrame(float deltaTime, RawInput input, double? clockTime = null)
     {
         Context.Time.Advance(deltaTime);
+        Context.Display.BeginFrame(clockTime ?? Context.Time.TimeAsDouble);
         Context.Input.BeginFrame(input);
         World.UpdatePhase();
         World.RoutinePhase();

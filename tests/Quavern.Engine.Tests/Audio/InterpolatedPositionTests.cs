@@ -4,8 +4,8 @@ using Quavern.Engine.Host;
 namespace Quavern.Engine.Tests.Audio;
 
 // A real device takes chunks at uneven times and its clock is coarse; the reported position must
-// still move forward only and stay close to what is being heard. A voice starts a device buffer
-// ahead, so the listener hears its start position when it starts, not a latency later.
+// still move forward only and stay close to what is being heard. A voice is mixed from its first
+// sample, so the listener hears its start a latency after it starts.
 public sealed class InterpolatedPositionTests
 {
     private const double ReadStep = 0.0005;
@@ -44,7 +44,7 @@ public sealed class InterpolatedPositionTests
     [InlineData(480, 0.001, 0.0)]
     [InlineData(960, 0.008, 0.04)]
     [InlineData(1200, 0.016, 0.025)]
-    public void Position_never_goes_back_and_stays_within_a_chunk_of_the_time_since_play(int chunkFrames, double clockResolution, double latency)
+    public void Position_never_goes_back_and_stays_within_a_chunk_of_the_time_since_it_was_heard(int chunkFrames, double clockResolution, double latency)
     {
         var clock = new CoarseClock(clockResolution);
         var mixer = new AudioMixer { Clock = clock, OutputLatency = latency };
@@ -61,7 +61,7 @@ public sealed class InterpolatedPositionTests
             var t = i * ReadStep;
             device.RunTo(t);
             var heard = Heard(voice);
-            var truth = t * AudioMixer.OutputSampleRate;
+            var truth = Math.Max(0, t - latency) * AudioMixer.OutputSampleRate;
             Assert.True(heard >= previous, $"at {t:F4} s the position went back from {previous} to {heard}");
             Assert.True(Math.Abs(heard - truth) <= bound, $"at {t:F4} s the position {heard} is {heard - truth:F0} frames off {truth}");
             previous = heard;

@@ -15,18 +15,18 @@ namespace Quavern.Bench;
 [MemoryDiagnoser]
 public class DownloadBenchmark
 {
-    private const int SONG_BYTES = 3 * 1024 * 1024;
-    private const string SLUG = "bench";
+    private const int SongBytes = 3 * 1024 * 1024;
+    private const string Slug = "bench";
 
     private readonly MemoryLog log = new();
     private string folder = "";
     private EmbeddedContentServer? server;
     private EnginePlatform? platform;
     private HeadlessHost? host;
-    private DownloadHelper? downloader;
-    private SongDataModel? song;
+    private SongDownloader? downloader;
+    private Song? song;
     private HttpClient? client;
-    private Action<SongDataModel>? onSuccess;
+    private Action<Song>? onSuccess;
     private string savedCopy = "";
     private bool saved;
 
@@ -35,9 +35,9 @@ public class DownloadBenchmark
     {
         folder = Directory.CreateTempSubdirectory("quavern-bench-").FullName;
         var root = Path.Combine(folder, "server");
-        var file = Path.Combine(root, SongContentFolders.MUSIC_FOLDER, "asset_mt_" + SLUG + "_encrypted");
+        var file = Path.Combine(root, SongContentFolders.MusicFolder, "asset_mt_" + Slug + "_encrypted");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        var bytes = new byte[SONG_BYTES];
+        var bytes = new byte[SongBytes];
         new Random(1).NextBytes(bytes);
         File.WriteAllBytes(file, bytes);
 
@@ -46,9 +46,9 @@ public class DownloadBenchmark
             throw new InvalidOperationException("the embedded server did not start: " + string.Join(" | ", log.Lines));
         platform = EnginePlatform.Headless(log, Path.Combine(folder, "data"));
         host = new HeadlessHost(log: log, platform: platform);
-        downloader = host.World.CreateObject("menu").AddComponent<DownloadHelper>();
-        song = new SongDataModel(1, SLUG, "Quavern", false, "asset_mt_" + SLUG + "_encrypted", "", SLUG, SLUG + "Track", 1f, 0f, 0f,
-            new ThreeModeInfo(), SLUG + "_trailer.mp3", SongContentFolders.FromBaseUrl(server.BaseUrl));
+        downloader = host.World.CreateObject("menu").AddComponent<SongDownloader>();
+        song = new Song(1, Slug, "Quavern", false, "asset_mt_" + Slug + "_encrypted", "", Slug, Slug + "Track", 1f, 0f, 0f,
+            new SongModeRecords(), Slug + "_trailer.mp3", SongContentFolders.FromBaseUrl(server.BaseUrl));
         client = new HttpClient();
         onSuccess = _ => saved = true;
         savedCopy = Path.Combine(platform.DataFolder, "copy");
@@ -64,13 +64,13 @@ public class DownloadBenchmark
     }
 
     [Benchmark(Baseline = true)]
-    public async Task<int> HttpClientGet() => (await client!.GetByteArrayAsync(song!.songUrl)).Length;
+    public async Task<int> HttpClientGet() => (await client!.GetByteArrayAsync(song!.SongUrl)).Length;
 
     /// <summary>The same GET and the same durable save as the downloader's, without frames: what the download costs at best.</summary>
     [Benchmark]
     public bool HttpClientGetAndSave()
     {
-        var bytes = client!.GetByteArrayAsync(song!.songUrl).GetAwaiter().GetResult();
+        var bytes = client!.GetByteArrayAsync(song!.SongUrl).GetAwaiter().GetResult();
         return platform!.Files.WriteAllBytes(savedCopy, bytes).Ok;
     }
 
@@ -78,10 +78,10 @@ public class DownloadBenchmark
     public bool DownloadHelper()
     {
         // The file must be fetched every time: one on disk is never fetched again.
-        if (song!.localPath != null)
-            File.Delete(song.localPath);
+        if (song!.LocalPath != null)
+            File.Delete(song.LocalPath);
         saved = false;
-        downloader!.doDownload(song, null, null, null, onSuccess);
+        downloader!.DoDownload(song, null, null, null, onSuccess);
         while (!saved)
             host!.Step();
         return saved;

@@ -17,8 +17,8 @@ namespace Quavern.ContentServer;
 /// </example>
 public sealed class ContentServerHost : IAsyncDisposable, IDisposable
 {
-    private const string OCTET_STREAM = "application/octet-stream";
-    private static readonly TimeSpan SHUTDOWN_TIMEOUT = TimeSpan.FromSeconds(2);
+    private const string OctetStream = "application/octet-stream";
+    private static readonly TimeSpan ShutdownTimeout = TimeSpan.FromSeconds(2);
 
     private readonly WebApplication app;
     private readonly ContainedFileProvider files;
@@ -94,7 +94,7 @@ public sealed class ContentServerHost : IAsyncDisposable, IDisposable
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.Services.AddSingleton<IHostLifetime, QuietLifetime>();
         // A download stuck mid-body must not keep the game from quitting: past this, stopping cuts it.
-        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = SHUTDOWN_TIMEOUT);
+        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = ShutdownTimeout);
         builder.WebHost.UseKestrelCore().UseKestrelHttpsConfiguration().UseUrls(urls);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
@@ -113,7 +113,7 @@ public sealed class ContentServerHost : IAsyncDisposable, IDisposable
             FileProvider = files,
             ContentTypeProvider = new FileExtensionContentTypeProvider(),
             ServeUnknownFileTypes = true,
-            DefaultContentType = OCTET_STREAM,
+            DefaultContentType = OctetStream,
         });
         app.Run(context => EmptyResponse.Send(context, StatusCodes.Status404NotFound));
         return app;

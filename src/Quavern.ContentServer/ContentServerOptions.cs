@@ -5,13 +5,13 @@ namespace Quavern.ContentServer;
 public sealed class ContentServerOptions
 {
     /// <summary>Loopback with a port the system picks; read the bound address from <see cref="ContentServerHost.BaseUrl"/>.</summary>
-    public const string FREE_PORT_URL = "http://127.0.0.1:0";
+    public const string FreePortUrl = "http://127.0.0.1:0";
 
     /// <summary>The folder served; nothing outside it is ever read.</summary>
     public required string Root { get; init; }
 
     /// <summary>Addresses to listen on, separated by ';'. Port 0 picks a free port.</summary>
-    public string Urls { get; init; } = FREE_PORT_URL;
+    public string Urls { get; init; } = FreePortUrl;
 
     /// <summary>A PKCS#12 (.pfx) certificate, needed for https addresses.</summary>
     public string? CertificatePath { get; init; }

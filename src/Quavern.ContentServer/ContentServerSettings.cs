@@ -7,10 +7,10 @@ namespace Quavern.ContentServer;
 /// </summary>
 internal static class ContentServerSettings
 {
-    public const string DEFAULT_URLS = "http://127.0.0.1:5757";
-    public const string USAGE = "usage: Quavern.ContentServer [--urls URL[;URL]] [--root FOLDER] [--cert FILE.pfx] [--cert-password PASSWORD] [--parent-pid PID]";
+    public const string DefaultUrls = "http://127.0.0.1:5757";
+    public const string Usage = "usage: Quavern.ContentServer [--urls URL[;URL]] [--root FOLDER] [--cert FILE.pfx] [--cert-password PASSWORD] [--parent-pid PID]";
 
-    private const string ENVIRONMENT_PREFIX = "QUAVERN_CONTENT_";
+    private const string EnvironmentPrefix = "QUAVERN_CONTENT_";
     private static readonly string[] Names = ["urls", "root", "cert", "cert-password", "parent-pid"];
 
     /// <exception cref="ArgumentException">An unknown option, or one without its value.</exception>
@@ -19,7 +19,7 @@ internal static class ContentServerSettings
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var name in Names)
         {
-            if (environment(ENVIRONMENT_PREFIX + name.ToUpperInvariant().Replace('-', '_')) is { Length: > 0 } value)
+            if (environment(EnvironmentPrefix + name.ToUpperInvariant().Replace('-', '_')) is { Length: > 0 } value)
                 values[name] = value;
         }
         for (var i = 0; i < args.Count; i++)
@@ -40,7 +40,7 @@ internal static class ContentServerSettings
         }
         return new ContentServerOptions
         {
-            Urls = values.GetValueOrDefault("urls", DEFAULT_URLS),
+            Urls = values.GetValueOrDefault("urls", DefaultUrls),
             Root = values.TryGetValue("root", out var root) ? root : DefaultRoot(AppContext.BaseDirectory),
             CertificatePath = values.GetValueOrDefault("cert"),
             CertificatePassword = values.GetValueOrDefault("cert-password"),

@@ -11,7 +11,7 @@ try
 catch (ArgumentException ex)
 {
     Console.Error.WriteLine(ex.Message);
-    Console.Error.WriteLine(ContentServerSettings.USAGE);
+    Console.Error.WriteLine(ContentServerSettings.Usage);
     return 2;
 }
 

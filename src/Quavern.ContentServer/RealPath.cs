@@ -4,7 +4,7 @@ namespace Quavern.ContentServer;
 internal static class RealPath
 {
     // The same bound the kernel puts on a chain of links; past it the path counts as a loop.
-    private const int MAX_LINKS = 40;
+    private const int MaxLinks = 40;
 
     private static readonly char[] Separators = [Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar];
 
@@ -33,7 +33,7 @@ internal static class RealPath
                 current = next;
                 continue;
             }
-            if (++links > MAX_LINKS)
+            if (++links > MaxLinks)
                 return null;
             // A relative target is read from the folder holding the link, which is still `current`.
             if (Path.IsPathRooted(target))

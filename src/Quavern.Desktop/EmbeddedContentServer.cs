@@ -26,10 +26,10 @@ namespace Quavern.Desktop;
 /// </example>
 public sealed class EmbeddedContentServer : IDisposable
 {
-    public const string SERVER_ASSEMBLY = "Quavern.ContentServer.dll";
+    public const string ServerAssembly = "Quavern.ContentServer.dll";
 
-    private const string LISTENING = "listening on ";
-    private const string LOG_PREFIX = "content server: ";
+    private const string Listening = "listening on ";
+    private const string LogPrefix = "content server: ";
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
     private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(5);
 
@@ -85,7 +85,7 @@ public sealed class EmbeddedContentServer : IDisposable
         ArgumentNullException.ThrowIfNull(log);
         if (settings.ContentBaseUrl.Length > 0)
         {
-            log.Write(LOG_PREFIX + ContentUrls.ForLog(settings.ContentBaseUrl));
+            log.Write(LogPrefix + ContentUrls.ForLog(settings.ContentBaseUrl));
             return new EmbeddedContentServer(settings.ContentBaseUrl, null, ready: true);
         }
         return Launch(FindRoot(AppContext.BaseDirectory), log);
@@ -102,7 +102,7 @@ public sealed class EmbeddedContentServer : IDisposable
             UseShellExecute = false,
             CreateNoWindow = true,
         };
-        foreach (var arg in new[] { "exec", Path.Combine(AppContext.BaseDirectory, SERVER_ASSEMBLY), "--urls", address, "--root", root,
+        foreach (var arg in new[] { "exec", Path.Combine(AppContext.BaseDirectory, ServerAssembly), "--urls", address, "--root", root,
             "--parent-pid", Environment.ProcessId.ToString(CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(arg);
 
@@ -113,15 +113,15 @@ public sealed class EmbeddedContentServer : IDisposable
             // Only the "listening on" lines come on standard output; the end of it means the child is gone.
             if (line.Data == null)
                 listening.TrySetResult(null);
-            else if (line.Data.StartsWith(LISTENING, StringComparison.Ordinal))
-                listening.TrySetResult(line.Data[LISTENING.Length..].Trim());
+            else if (line.Data.StartsWith(Listening, StringComparison.Ordinal))
+                listening.TrySetResult(line.Data[Listening.Length..].Trim());
             else
-                log.Write(LOG_PREFIX + line.Data);
+                log.Write(LogPrefix + line.Data);
         };
         process.ErrorDataReceived += (_, line) =>
         {
             if (line.Data != null)
-                log.Write(LOG_PREFIX + line.Data);
+                log.Write(LogPrefix + line.Data);
         };
 
         try
@@ -130,7 +130,7 @@ public sealed class EmbeddedContentServer : IDisposable
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException)
         {
-            log.Write($"{LOG_PREFIX}cannot start {start.FileName} {SERVER_ASSEMBLY}: {e.Message}; songs cannot be downloaded");
+            log.Write($"{LogPrefix}cannot start {start.FileName} {ServerAssembly}: {e.Message}; songs cannot be downloaded");
             process.Dispose();
             return new EmbeddedContentServer("", null, ready: false);
         }
@@ -157,11 +157,11 @@ public sealed class EmbeddedContentServer : IDisposable
             return false;
         if (url == null)
         {
-            log.Write($"{LOG_PREFIX}not listening after {StartTimeout.TotalSeconds} s, or it ended (see above); songs cannot be downloaded");
+            log.Write($"{LogPrefix}not listening after {StartTimeout.TotalSeconds} s, or it ended (see above); songs cannot be downloaded");
             Kill(process);
             return false;
         }
-        log.Write($"{LOG_PREFIX}process {process.Id} serves {root} at {url}");
+        log.Write($"{LogPrefix}process {process.Id} serves {root} at {url}");
         return true;
     }
 

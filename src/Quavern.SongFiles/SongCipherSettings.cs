@@ -9,10 +9,10 @@ namespace Quavern.SongFiles;
 /// </summary>
 public sealed record SongCipherSettings
 {
-    public const string DEFAULT_PASSWORD = "tarvik52";
+    public const string DefaultPassword = "tarvik52";
 
     /// <summary>The default salt as text; the salt itself is its ASCII bytes.</summary>
-    public const string DEFAULT_SALT = "Tawny Rivulet";
+    public const string DefaultSalt = "Tawny Rivulet";
 
     public static SongCipherSettings Default { get; } = new();
 
@@ -23,9 +23,9 @@ public sealed record SongCipherSettings
         return new SongCipherSettings { Password = settings.CipherPassword, Salt = settings.CipherSaltBytes };
     }
 
-    public string Password { get; init; } = DEFAULT_PASSWORD;
+    public string Password { get; init; } = DefaultPassword;
 
-    public ReadOnlyMemory<byte> Salt { get; init; } = Encoding.ASCII.GetBytes(DEFAULT_SALT);
+    public ReadOnlyMemory<byte> Salt { get; init; } = Encoding.ASCII.GetBytes(DefaultSalt);
 
     // A record would print its members; these are secrets.
     public override string ToString() => nameof(SongCipherSettings);

@@ -12,10 +12,10 @@ public sealed class FaultInjectionTests : IClassFixture<ServedContent>
     [Fact]
     public async Task A_stall_sends_the_headers_and_holds_the_body_back_until_it_ends()
     {
-        served.Faults.Stall(ContentFolder.BUNDLE, TimeSpan.FromMinutes(5));
+        served.Faults.Stall(ContentFolder.BundlePath, TimeSpan.FromMinutes(5));
         try
         {
-            using var response = await served.Client.GetAsync(served.Raw(ContentFolder.BUNDLE), HttpCompletionOption.ResponseHeadersRead);
+            using var response = await served.Client.GetAsync(served.Raw(ContentFolder.BundlePath), HttpCompletionOption.ResponseHeadersRead);
             Assert.Equal(HttpStatusCode.OK, response.StatusCode);
             Assert.Equal(4096, response.Content.Headers.ContentLength);
 
@@ -28,7 +28,7 @@ public sealed class FaultInjectionTests : IClassFixture<ServedContent>
         }
         finally
         {
-            served.Faults.Clear(ContentFolder.BUNDLE);
+            served.Faults.Clear(ContentFolder.BundlePath);
         }
     }
 
@@ -37,29 +37,29 @@ public sealed class FaultInjectionTests : IClassFixture<ServedContent>
     [InlineData(500)]
     public async Task An_injected_status_answers_in_place_of_the_file(int status)
     {
-        served.Faults.Respond(ContentFolder.TRAILER, status);
-        var before = served.Faults.Hits(ContentFolder.TRAILER);
+        served.Faults.Respond(ContentFolder.Trailer, status);
+        var before = served.Faults.Hits(ContentFolder.Trailer);
         try
         {
-            using var response = await served.Client.GetAsync(served.Raw(ContentFolder.TRAILER));
+            using var response = await served.Client.GetAsync(served.Raw(ContentFolder.Trailer));
 
             Assert.Equal(status, (int)response.StatusCode);
             Assert.Equal(0, response.Content.Headers.ContentLength);
-            Assert.Equal(before + 1, served.Faults.Hits(ContentFolder.TRAILER));
+            Assert.Equal(before + 1, served.Faults.Hits(ContentFolder.Trailer));
         }
         finally
         {
-            served.Faults.Clear(ContentFolder.TRAILER);
+            served.Faults.Clear(ContentFolder.Trailer);
         }
     }
 
     [Fact]
     public async Task A_cut_body_ends_the_download_early_after_part_of_the_file()
     {
-        served.Faults.CutBody(ContentFolder.BUNDLE, 1000);
+        served.Faults.CutBody(ContentFolder.BundlePath, 1000);
         try
         {
-            using var response = await served.Client.GetAsync(served.Raw(ContentFolder.BUNDLE), HttpCompletionOption.ResponseHeadersRead);
+            using var response = await served.Client.GetAsync(served.Raw(ContentFolder.BundlePath), HttpCompletionOption.ResponseHeadersRead);
             Assert.Equal(4096, response.Content.Headers.ContentLength);
 
             await using var body = await response.Content.ReadAsStreamAsync();
@@ -69,7 +69,7 @@ public sealed class FaultInjectionTests : IClassFixture<ServedContent>
         }
         finally
         {
-            served.Faults.Clear(ContentFolder.BUNDLE);
+            served.Faults.Clear(ContentFolder.BundlePath);
         }
     }
 }

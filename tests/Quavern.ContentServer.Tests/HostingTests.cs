@@ -31,7 +31,7 @@ public sealed class HostingTests
             using var client = new HttpClient(handler);
 
             Assert.StartsWith("https://127.0.0.1:", server.BaseUrl, StringComparison.Ordinal);
-            Assert.Equal(folder.Bundle, await client.GetByteArrayAsync(server.BaseUrl + ContentFolder.BUNDLE.TrimStart('/')));
+            Assert.Equal(folder.Bundle, await client.GetByteArrayAsync(server.BaseUrl + ContentFolder.BundlePath.TrimStart('/')));
         }
 
         Assert.NotEmpty(log);
@@ -65,7 +65,7 @@ public sealed class HostingTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "exec", Path.Combine(AppContext.BaseDirectory, "Quavern.ContentServer.dll"), "--urls", ContentServerOptions.FREE_PORT_URL, "--root", folder.Root })
+        foreach (var arg in new[] { "exec", Path.Combine(AppContext.BaseDirectory, "Quavern.ContentServer.dll"), "--urls", ContentServerOptions.FreePortUrl, "--root", folder.Root })
             start.ArgumentList.Add(arg);
 
         using var process = Process.Start(start)!;
@@ -79,7 +79,7 @@ public sealed class HostingTests
             Assert.True(announced.Success, $"first line was '{line}'");
 
             using var client = new HttpClient();
-            Assert.Equal(folder.Bundle, await client.GetByteArrayAsync(announced.Groups[1].Value + ContentFolder.BUNDLE));
+            Assert.Equal(folder.Bundle, await client.GetByteArrayAsync(announced.Groups[1].Value + ContentFolder.BundlePath));
         }
         finally
         {

@@ -20,7 +20,7 @@ public sealed class StaticHostingTests : IClassFixture<ServedContent>
     [InlineData("PROPFIND")]
     public async Task Methods_other_than_GET_and_HEAD_are_refused(string method)
     {
-        using var response = await served.Client.SendAsync(new HttpRequestMessage(new HttpMethod(method), served.Raw(ContentFolder.BUNDLE)));
+        using var response = await served.Client.SendAsync(new HttpRequestMessage(new HttpMethod(method), served.Raw(ContentFolder.BundlePath)));
 
         Assert.Equal(HttpStatusCode.MethodNotAllowed, response.StatusCode);
         Assert.Equal(["GET", "HEAD"], response.Content.Headers.Allow.Order());
@@ -54,7 +54,7 @@ public sealed class StaticHostingTests : IClassFixture<ServedContent>
 
         Assert.True(response.StatusCode is HttpStatusCode.BadRequest or HttpStatusCode.NotFound, $"{target} answered {response.StatusCode}");
         Assert.Equal(0, response.Content.Headers.ContentLength);
-        Assert.DoesNotContain(ContentFolder.SECRET, await response.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+        Assert.DoesNotContain(ContentFolder.Secret, await response.Content.ReadAsStringAsync(), StringComparison.Ordinal);
     }
 
     [Theory]
@@ -72,10 +72,10 @@ public sealed class StaticHostingTests : IClassFixture<ServedContent>
     }
 
     [Theory]
-    [InlineData("GET", ContentFolder.BUNDLE, HttpStatusCode.OK, 4096, 4096)]
-    [InlineData("HEAD", ContentFolder.BUNDLE, HttpStatusCode.OK, 4096, 0)]
-    [InlineData("GET", ContentFolder.TRAILER, HttpStatusCode.OK, 7, 7)]
-    [InlineData("HEAD", ContentFolder.TRAILER, HttpStatusCode.OK, 7, 0)]
+    [InlineData("GET", ContentFolder.BundlePath, HttpStatusCode.OK, 4096, 4096)]
+    [InlineData("HEAD", ContentFolder.BundlePath, HttpStatusCode.OK, 4096, 0)]
+    [InlineData("GET", ContentFolder.Trailer, HttpStatusCode.OK, 7, 7)]
+    [InlineData("HEAD", ContentFolder.Trailer, HttpStatusCode.OK, 7, 0)]
     [InlineData("GET", "/asset_bundle/vortune/music/missing", HttpStatusCode.NotFound, 0, 0)]
     [InlineData("HEAD", "/asset_bundle/vortune/music/missing", HttpStatusCode.NotFound, 0, 0)]
     public async Task Every_answer_carries_its_Content_Length(string method, string target, HttpStatusCode status, long length, int bodyBytes)
@@ -94,7 +94,7 @@ public sealed class StaticHostingTests : IClassFixture<ServedContent>
     [InlineData("bytes=4090-9999", 4090, 4095)]
     public async Task A_single_range_gives_exactly_those_bytes(string range, int first, int last)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Get, served.Raw(ContentFolder.BUNDLE));
+        using var request = new HttpRequestMessage(HttpMethod.Get, served.Raw(ContentFolder.BundlePath));
         request.Headers.TryAddWithoutValidation("Range", range);
         using var response = await served.Client.SendAsync(request);
 
@@ -107,7 +107,7 @@ public sealed class StaticHostingTests : IClassFixture<ServedContent>
     [Fact]
     public async Task A_range_past_the_end_is_unsatisfiable()
     {
-        using var request = new HttpRequestMessage(HttpMethod.Get, served.Raw(ContentFolder.BUNDLE));
+        using var request = new HttpRequestMessage(HttpMethod.Get, served.Raw(ContentFolder.BundlePath));
         request.Headers.Range = new RangeHeaderValue(4096, null);
         using var response = await served.Client.SendAsync(request);
 
@@ -117,10 +117,10 @@ public sealed class StaticHostingTests : IClassFixture<ServedContent>
     }
 
     [Theory]
-    [InlineData(ContentFolder.BUNDLE, "application/octet-stream")]
-    [InlineData(ContentFolder.UNKNOWN_TYPE, "application/octet-stream")]
-    [InlineData(ContentFolder.TRAILER, "audio/mpeg")]
-    [InlineData(ContentFolder.LINK_INSIDE, "audio/mpeg")]
+    [InlineData(ContentFolder.BundlePath, "application/octet-stream")]
+    [InlineData(ContentFolder.UnknownType, "application/octet-stream")]
+    [InlineData(ContentFolder.Trailer, "audio/mpeg")]
+    [InlineData(ContentFolder.LinkInside, "audio/mpeg")]
     public async Task Files_are_typed_by_extension_with_octet_stream_for_the_rest(string target, string type)
     {
         using var response = await served.Client.GetAsync(served.Raw(target));
@@ -132,7 +132,7 @@ public sealed class StaticHostingTests : IClassFixture<ServedContent>
     [Fact]
     public async Task Each_request_is_logged_on_one_line_with_status_bytes_and_time()
     {
-        using var request = new HttpRequestMessage(HttpMethod.Get, served.Raw(ContentFolder.BUNDLE));
+        using var request = new HttpRequestMessage(HttpMethod.Get, served.Raw(ContentFolder.BundlePath));
         request.Headers.Range = new RangeHeaderValue(0, 99);
         using var response = await served.Client.SendAsync(request);
         await response.Content.ReadAsByteArrayAsync();

@@ -30,14 +30,14 @@ public static class SceneTouches
         TryFind(root, name) ?? throw new InvalidOperationException($"no {name} under {root.Name}");
 
     /// <summary>The song list's card that shows <paramref name="row"/> now.</summary>
-    public static ScrollIndexCallback33 CellOfRow(LevelSceneController menu, int row)
+    public static SongListCell CellOfRow(MenuController menu, int row)
     {
-        var list = menu.songListView!;
+        var list = menu.SongListView!;
         var cells = list.Cells;
         for (var i = 0; i < cells.Count; i++)
         {
             if (cells[i].ActiveSelf && list.RowOf(cells[i]) == row)
-                return cells[i].GetComponent<ScrollIndexCallback33>()!;
+                return cells[i].GetComponent<SongListCell>()!;
         }
         throw new InvalidOperationException($"no cell shows row {row}");
     }

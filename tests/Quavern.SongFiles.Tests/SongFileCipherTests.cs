@@ -10,22 +10,22 @@ public sealed class SongFileCipherTests : IDisposable
 {
     // Key and IV of the default password and salt, worked out by hand from the derivation's steps
     // with a separate tool.
-    private const string DEFAULT_KEY_HEX = "f1d8ab72f6a3049f0185d3cf520d2036a8ee6920650685849a53b5073d1b6062";
-    private const string DEFAULT_IV_HEX = "385dc6e1104112a82460f1ab7f67df3f";
+    private const string DefaultKeyHex = "f1d8ab72f6a3049f0185d3cf520d2036a8ee6920650685849a53b5073d1b6062";
+    private const string DefaultIvHex = "385dc6e1104112a82460f1ab7f67df3f";
 
     private readonly TempFolder temp = new();
-    private readonly Encryption cipher = new();
+    private readonly SongFileCipher cipher = new();
 
     public void Dispose() => temp.Dispose();
 
     [Fact]
     public void Default_settings_derive_the_known_key_and_the_iv_that_follows_it_in_the_same_stream()
     {
-        var (key, iv) = DeriveFromDescription(SongCipherSettings.DEFAULT_PASSWORD, Encoding.ASCII.GetBytes(SongCipherSettings.DEFAULT_SALT));
-        Assert.Equal(DEFAULT_KEY_HEX, Convert.ToHexStringLower(key));
-        Assert.Equal(DEFAULT_IV_HEX, Convert.ToHexStringLower(iv));
+        var (key, iv) = DeriveFromDescription(SongCipherSettings.DefaultPassword, Encoding.ASCII.GetBytes(SongCipherSettings.DefaultSalt));
+        Assert.Equal(DefaultKeyHex, Convert.ToHexStringLower(key));
+        Assert.Equal(DefaultIvHex, Convert.ToHexStringLower(iv));
 
-        var ours = Encryption.DeriveKeyAndIv(SongCipherSettings.DEFAULT_PASSWORD, SongCipherSettings.Default.Salt.Span);
+        var ours = SongFileCipher.DeriveKeyAndIv(SongCipherSettings.DefaultPassword, SongCipherSettings.Default.Salt.Span);
         Assert.Equal(key, ours.Key);
         Assert.Equal(iv, ours.Iv);
         Assert.NotEqual(key[..16], iv);
@@ -36,8 +36,8 @@ public sealed class SongFileCipherTests : IDisposable
     {
         var fromSettings = SongCipherSettings.From(GameSettings.Defaults(temp.Root));
 
-        Assert.Equal(SongCipherSettings.DEFAULT_PASSWORD, fromSettings.Password);
-        Assert.Equal(Encoding.ASCII.GetBytes(SongCipherSettings.DEFAULT_SALT), fromSettings.Salt.ToArray());
+        Assert.Equal(SongCipherSettings.DefaultPassword, fromSettings.Password);
+        Assert.Equal(Encoding.ASCII.GetBytes(SongCipherSettings.DefaultSalt), fromSettings.Salt.ToArray());
     }
 
     [Theory]
@@ -47,7 +47,7 @@ public sealed class SongFileCipherTests : IDisposable
     public void Openssl_reads_our_files_and_we_read_its_files(int length)
     {
         var plain = RandomNumberGenerator.GetBytes(length);
-        var (key, iv) = DeriveFromDescription(SongCipherSettings.DEFAULT_PASSWORD, Encoding.ASCII.GetBytes(SongCipherSettings.DEFAULT_SALT));
+        var (key, iv) = DeriveFromDescription(SongCipherSettings.DefaultPassword, Encoding.ASCII.GetBytes(SongCipherSettings.DefaultSalt));
         var plainFile = temp.File("plain");
         File.WriteAllBytes(plainFile, plain);
 
@@ -106,16 +106,16 @@ public sealed class SongFileCipherTests : IDisposable
         Assert.False(cipher.TryDecrypt(path, out var plain, out var failure));
         Assert.Null(plain);
         Assert.Contains(reason, failure, StringComparison.Ordinal);
-        Assert.DoesNotContain(SongCipherSettings.DEFAULT_PASSWORD, failure, StringComparison.Ordinal);
-        Assert.DoesNotContain(SongCipherSettings.DEFAULT_SALT, failure, StringComparison.Ordinal);
-        Assert.DoesNotContain(SongCipherSettings.DEFAULT_PASSWORD, SongCipherSettings.Default.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain(SongCipherSettings.DefaultPassword, failure, StringComparison.Ordinal);
+        Assert.DoesNotContain(SongCipherSettings.DefaultSalt, failure, StringComparison.Ordinal);
+        Assert.DoesNotContain(SongCipherSettings.DefaultPassword, SongCipherSettings.Default.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]
     public void The_key_stream_stops_at_a_thousand_blocks()
     {
-        Assert.Equal(20000, Encryption.DeriveBytes("p", [1, 2], 20000).Length);
-        Assert.Throws<ArgumentOutOfRangeException>(() => Encryption.DeriveBytes("p", [1, 2], 20001));
+        Assert.Equal(20000, SongFileCipher.DeriveBytes("p", [1, 2], 20000).Length);
+        Assert.Throws<ArgumentOutOfRangeException>(() => SongFileCipher.DeriveBytes("p", [1, 2], 20001));
     }
 
     // The derivation as written down, step by step, sharing nothing with the game's code.

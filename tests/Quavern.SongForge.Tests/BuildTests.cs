@@ -38,7 +38,7 @@ public sealed class BuildTests
         Assert.Equal(first.Ogg, second.Ogg);
         Assert.Equal(first.Bundle, second.Bundle);
         Assert.Equal(first.Trailer, second.Trailer);
-        var cipher = new Encryption();
+        var cipher = new SongFileCipher();
         Assert.Equal(cipher.EncryptBytes(first.Bundle), cipher.EncryptBytes(second.Bundle));
 
         using var zip = new ZipArchive(new MemoryStream(first.Bundle));

@@ -39,7 +39,7 @@ public sealed class ContentTests
     [Fact]
     public void Every_committed_song_and_trailer_opens_through_the_engine_readers()
     {
-        var cipher = new Encryption();
+        var cipher = new SongFileCipher();
         foreach (var song in SongList.Load(Layout.SongList))
         {
             var trailerPath = Path.Combine(Layout.TrailerFolder, song.TrailerFile);

@@ -12,7 +12,7 @@ public sealed class Forge(ContentLayout layout, SongBuilder builder, TextWriter 
     public const double MinimumSeconds = 60;
     public const double MaximumSeconds = 120;
 
-    private readonly Encryption cipher = new();
+    private readonly SongFileCipher cipher = new();
 
     /// <summary>Builds one song; throws <see cref="ScoreException"/> for a score the game could not use.</summary>
     public void Build(SongEntry song)

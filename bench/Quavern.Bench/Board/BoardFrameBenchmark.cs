@@ -19,7 +19,7 @@ public class BoardFrameBenchmark
 
     private BoardStage stage = null!;
 
-    [Params(GameMode.NORMAL, GameMode.HARD, GameMode.EXPERT)]
+    [Params(GameMode.Normal, GameMode.Hard, GameMode.Expert)]
     public GameMode Mode { get; set; }
 
     [GlobalSetup]

@@ -20,22 +20,22 @@ public sealed class BoardStage
 
     public BoardStage(GameMode mode)
     {
-        GameManagers.gameMode = mode;
-        var modes = new ThreeModeInfo(LockMode.FREE, 0, LockMode.FREE, 0, LockMode.FREE, 0) { currentMode = mode };
-        var song = new SongDataModel(1, Song, "Quavern", true, "", "Music/" + Song, Song, Song + "Track", 1f, 0f, 0f, modes, "",
+        ProgressStore.GameMode = mode;
+        var modes = new SongModeRecords(LockMode.Free, 0, LockMode.Free, 0, LockMode.Free, 0) { CurrentMode = mode };
+        var song = new Song(1, Song, "Quavern", true, "", "Music/" + Song, Song, Song + "Track", 1f, 0f, 0f, modes, "",
             SongContentFolders.FromBaseUrl("http://127.0.0.1/"));
         var root = Host.World.CreateObject("GameplayScreen");
-        root.AddComponent<QuietScreen>().levelData = song;
+        root.AddComponent<QuietScreen>().LevelData = song;
         // Components update in the order they were added: the stamps bracket the board's update.
         BeforeBoard = root.AddComponent<UpdateStamp>();
-        Board = Host.World.Instantiate(new BoardTemplate(autoplay: true), root.Transform).GetComponent<InGameController>()!;
+        Board = Host.World.Instantiate(new BoardTemplate(autoplay: true), root.Transform).GetComponent<BoardController>()!;
         AfterBoard = root.AddComponent<UpdateStamp>();
-        AfterBoard.start = BeforeBoard;
+        AfterBoard.StartStamp = BeforeBoard;
         Probe = Board.GameObject.AddComponent<BoardSyncProbe>();
-        Probe.board = Board;
+        Probe.Board = Board;
         // The audio decodes on another thread: wait for it in wall time.
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!(Board.IsCreated && Board.trackedNotes.Count > 0))
+        while (!(Board.IsCreated && Board.TrackedNotes.Count > 0))
         {
             if (clock.Elapsed > TimeSpan.FromSeconds(30))
                 throw new InvalidOperationException("the song did not load: " + string.Join(" | ", Host.Log.Lines));
@@ -48,7 +48,7 @@ public sealed class BoardStage
 
     public HeadlessHost Host { get; } = new(1f / 60f, 1080, 1920);
 
-    public InGameController Board { get; }
+    public BoardController Board { get; }
 
     public BoardSyncProbe Probe { get; }
 
@@ -56,15 +56,15 @@ public sealed class BoardStage
 
     public UpdateStamp AfterBoard { get; }
 
-    public bool Playing => Board.flagGameState == GameState.ISPLAYING;
+    public bool Playing => Board.FlagGameState == BoardState.IsPlaying;
 
-    public void Start() => Board.startGame();
+    public void Start() => Board.StartGame();
 
     /// <summary>Back to the song's start and playing again.</summary>
     public void Replay()
     {
         Board.Restart();
-        Board.startGame();
+        Board.StartGame();
     }
 
     public void Frame()

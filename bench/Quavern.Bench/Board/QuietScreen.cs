@@ -7,39 +7,39 @@ namespace Quavern.Bench.Board;
 /// <summary>A gameplay screen that shows nothing: the board runs on its own, as on autoplay with the panels closed.</summary>
 public sealed class QuietScreen : Component, IBoardScreen
 {
-    public SongDataModel? levelData { get; set; }
+    public Song? LevelData { get; set; }
 
-    public void updateHeartLivesVisible(int pos)
+    public void UpdateHeartLivesVisible(int pos)
     {
     }
 
-    public void updateTextNotePressed()
+    public void UpdateTextNotePressed()
     {
     }
 
-    public void updateTextNoteMissed()
+    public void UpdateTextNoteMissed()
     {
     }
 
-    public void animateOpenDecorsLevelComplete()
+    public void AnimateOpenDecorsLevelComplete()
     {
     }
 
-    public bool isVideoAdsLoaded() => false;
+    public bool IsVideoAdsLoaded() => false;
 
-    public void showGameOverScreen()
+    public void ShowGameOverScreen()
     {
     }
 
-    public bool isGameOverScreenShow() => false;
+    public bool IsGameOverScreenShow() => false;
 
-    public void watchVideoResumeGame()
+    public void WatchVideoResumeGame()
     {
     }
 
-    public void countDownStartGame(Action? onComplete) => onComplete?.Invoke();
+    public void CountDownStartGame(Action? onComplete) => onComplete?.Invoke();
 
-    public void resetStarLives()
+    public void ResetStarLives()
     {
     }
 }

@@ -9,7 +9,7 @@ namespace Quavern.Bench.Board;
 /// </summary>
 public sealed class SongRun
 {
-    private static readonly Dictionary<GameMode, SongRun> done = new();
+    private static readonly Dictionary<GameMode, SongRun> Done = new();
 
     private SongRun(GameMode mode)
     {
@@ -17,7 +17,7 @@ public sealed class SongRun
         var stage = new BoardStage(mode);
         var end = stage.AfterBoard;
         stage.Start();
-        end.recording = true;
+        end.Recording = true;
         var frames = 0;
         while (stage.Playing && frames < 60 * 300)
         {
@@ -33,9 +33,9 @@ public sealed class SongRun
             }
             frames++;
         }
-        end.recording = false;
-        Completed = stage.Board.flagGameState == Quavern.Game.Common.GameState.LEVELCOMPLETED;
-        Score = stage.Board.score;
+        end.Recording = false;
+        Completed = stage.Board.FlagGameState == Quavern.Game.Common.BoardState.LevelCompleted;
+        Score = stage.Board.Score;
         Notes = stage.Probe.NoteCount;
         var all = new List<double>();
         var laidOut = new List<double>();
@@ -57,9 +57,9 @@ public sealed class SongRun
         SyncMax = all.Count > 0 ? all[^1] : double.NaN;
         LaidOutMax = laidOut.Count > 0 ? laidOut.Max() : double.NaN;
         LaidOutCount = laidOut.Count;
-        var micros = new List<double>(end.count);
-        for (var i = 0; i < end.count; i++)
-            micros.Add(end.elapsed[i] * 1e6 / Stopwatch.Frequency);
+        var micros = new List<double>(end.Count);
+        for (var i = 0; i < end.Count; i++)
+            micros.Add(end.Elapsed[i] * 1e6 / Stopwatch.Frequency);
         micros.Sort();
         UpdateP50 = Percentile(micros, 0.50);
         UpdateP99 = Percentile(micros, 0.99);
@@ -84,10 +84,10 @@ public sealed class SongRun
     /// <summary>The run of this mode, made the first time it is asked for.</summary>
     public static SongRun For(GameMode mode)
     {
-        lock (done)
+        lock (Done)
         {
-            if (!done.TryGetValue(mode, out var run))
-                done[mode] = run = new SongRun(mode);
+            if (!Done.TryGetValue(mode, out var run))
+                Done[mode] = run = new SongRun(mode);
             return run;
         }
     }

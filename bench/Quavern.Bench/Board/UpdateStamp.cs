@@ -9,17 +9,17 @@ namespace Quavern.Bench.Board;
 /// </summary>
 public sealed class UpdateStamp : Component
 {
-    public UpdateStamp? start;
-    public long stampedAt;
-    public long[] elapsed = new long[8192];
-    public int count;
-    public bool recording;
+    public UpdateStamp? StartStamp;
+    public long StampedAt;
+    public long[] Elapsed = new long[8192];
+    public int Count;
+    public bool Recording;
 
     protected internal override void Update()
     {
-        stampedAt = Stopwatch.GetTimestamp();
-        if (start == null || !recording || count == elapsed.Length)
+        StampedAt = Stopwatch.GetTimestamp();
+        if (StartStamp == null || !Recording || Count == Elapsed.Length)
             return;
-        elapsed[count++] = stampedAt - start.stampedAt;
+        Elapsed[Count++] = StampedAt - StartStamp.StampedAt;
     }
 }

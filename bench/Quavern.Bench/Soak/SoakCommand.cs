@@ -22,7 +22,7 @@ namespace Quavern.Bench.Soak;
 /// </summary>
 public static class SoakCommand
 {
-    public const string NAME = "soak";
+    public const string Name = "soak";
 
     private const int Songs = 30;
     private const int SteadyFrom = 10;

@@ -54,13 +54,13 @@ public sealed class SoakDriver
     }
 
     /// <summary>Plays one run to its result panel; returns what went wrong, or "" when it completed.</summary>
-    public string Play(LevelSceneController menu, SoakRun run)
+    public string Play(MenuController menu, SoakRun run)
     {
         if (run.Retry)
         {
             if (Screen(menu) is not { } previous)
                 return "no result panel to retry from";
-            previous.tryAgain();
+            previous.TryAgain();
         }
         else
         {
@@ -69,48 +69,48 @@ public sealed class SoakDriver
                 previous.BackToHome();
                 Step();
             }
-            menu.showDialogDifficulty(menu.getLevelData(run.Row - 1));
+            menu.ShowDialogDifficulty(menu.GetLevelData(run.Row - 1));
             switch (run.Mode)
             {
-                case GameMode.HARD:
-                    menu.modeHard();
+                case GameMode.Hard:
+                    menu.ModeHard();
                     break;
-                case GameMode.EXPERT:
-                    menu.modeExpert();
+                case GameMode.Expert:
+                    menu.ModeExpert();
                     break;
                 default:
-                    menu.modeNormal();
+                    menu.ModeNormal();
                     break;
             }
         }
 
         // Downloading and decoding happen off the frame loop: the frames keep to the wall clock there,
         // so the loading screen's stall watch sees real seconds.
-        if (!StepInRealTime(() => Board(menu) is { IsCreated: true } && Screen(menu)!.startButton is { Interactable: true } || IsPlaying(menu), 60))
+        if (!StepInRealTime(() => Board(menu) is { IsCreated: true } && Screen(menu)!.StartButton is { Interactable: true } || IsPlaying(menu), 60))
             return "the song did not open and load";
         var screen = Screen(menu)!;
         var board = Board(menu)!;
         if (!IsPlaying(menu))
-            screen.startButton!.Click();
+            screen.StartButton!.Click();
         if (!RunUntil(() => IsPlaying(menu), 10f))
             return "the run did not start";
         if (run.Continue && FailAndContinue(menu, screen, board) is { Length: > 0 } notContinued)
             return notContinued;
-        if (!RunUntil(screen.isGameOverScreenShow, SongBoundSeconds))
+        if (!RunUntil(screen.IsGameOverScreenShow, SongBoundSeconds))
             return "the run did not reach its result panel";
-        return screen.resultHeading?.Value == "GAME OVER" ? "the run failed on autoplay" : "";
+        return screen.ResultHeading?.Value == "GAME OVER" ? "the run failed on autoplay" : "";
     }
 
     // Three tiles missed part way, by the board's own miss path; then the rewarded video that continues.
-    private string FailAndContinue(LevelSceneController menu, GameController screen, InGameController board)
+    private string FailAndContinue(MenuController menu, GameplayScreen screen, BoardController board)
     {
         RunUntil(() => !IsPlaying(menu), PartWaySeconds);
-        if (!IsPlaying(menu) || board.trackedNotes.Count < InGameController.MAXIMUM_NOTE_MISSED)
+        if (!IsPlaying(menu) || board.TrackedNotes.Count < BoardController.MaximumNoteMissed)
             return "the run was not playing part way with tiles to miss";
-        if (!menu.isVideoAdsLoaded)
+        if (!menu.IsVideoAdsLoaded)
             return "no rewarded video was ready to continue with";
-        for (var i = 0; i < InGameController.MAXIMUM_NOTE_MISSED; i++)
-            board.missTile(board.trackedNotes[0]);
+        for (var i = 0; i < BoardController.MaximumNoteMissed; i++)
+            board.MissTile(board.TrackedNotes[0]);
         var countdown = screen.GetComponentInChildren<CountdownView>(includeInactive: true);
         if (countdown == null || !RunUntil(() => countdown.GameObject.ActiveInHierarchy, 5f))
             return "no continue was offered after the failure";
@@ -161,9 +161,9 @@ public sealed class SoakDriver
         return null;
     }
 
-    private static GameController? Screen(LevelSceneController menu) => menu.gameplayObj?.GetComponent<GameController>();
+    private static GameplayScreen? Screen(MenuController menu) => menu.GameplayObj?.GetComponent<GameplayScreen>();
 
-    private static InGameController? Board(LevelSceneController menu) => menu.gameplayObj?.GetComponentInChildren<InGameController>();
+    private static BoardController? Board(MenuController menu) => menu.GameplayObj?.GetComponentInChildren<BoardController>();
 
-    private static bool IsPlaying(LevelSceneController menu) => Board(menu)?.flagGameState == GameState.ISPLAYING;
+    private static bool IsPlaying(MenuController menu) => Board(menu)?.FlagGameState == BoardState.IsPlaying;
 }

@@ -13,7 +13,7 @@ public sealed record SoakRun(int Row, Quavern.Game.Progress.GameMode Mode, bool 
     /// </summary>
     public static IReadOnlyList<SoakRun> Plan(int count)
     {
-        var modes = new[] { Quavern.Game.Progress.GameMode.NORMAL, Quavern.Game.Progress.GameMode.HARD, Quavern.Game.Progress.GameMode.EXPERT };
+        var modes = new[] { Quavern.Game.Progress.GameMode.Normal, Quavern.Game.Progress.GameMode.Hard, Quavern.Game.Progress.GameMode.Expert };
         var runs = new List<SoakRun>(count);
         for (var i = 0; i < count; i++)
         {

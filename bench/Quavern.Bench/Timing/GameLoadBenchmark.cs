@@ -9,7 +9,7 @@ using Quavern.Game.Songs;
 namespace Quavern.Bench.Timing;
 
 /// <summary>
-/// The game's own load of the 3 MB song: <see cref="MusicGameController.Setup"/> on a headless host,
+/// The game's own load of the 3 MB song: <see cref="SongConductor.Setup"/> on a headless host,
 /// frames running while the audio decodes on its worker, until the callback after the silent second.
 /// </summary>
 [MemoryDiagnoser]
@@ -17,8 +17,8 @@ public class GameLoadBenchmark
 {
     private EnginePlatform platform = null!;
     private HeadlessHost host = null!;
-    private MusicGameController controller = null!;
-    private SongDataModel song = null!;
+    private SongConductor controller = null!;
+    private Song song = null!;
     private bool ready;
 
     [GlobalSetup]
@@ -29,17 +29,17 @@ public class GameLoadBenchmark
         var songObject = host.World.CreateObject("song");
         songObject.AddComponent<AudioSource>();
         songObject.AddComponent<MusicPlayer>();
-        controller = songObject.AddComponent<MusicGameController>();
+        controller = songObject.AddComponent<SongConductor>();
         controller.inGameController = new TakingBoard();
         controller.LoadFailed += (_, reason) => throw new InvalidOperationException(reason);
 
         // A copy in the game's data folder: a load that fails deletes its file.
         var localPath = Path.Combine(platform.DataFolder, "asset_mt_" + SongFile.Asset);
         File.Copy(SongFile.Path(), localPath, overwrite: true);
-        song = new SongDataModel(1, SongFile.Asset, "Bench", false, "asset_mt_" + SongFile.Asset, "Music/" + SongFile.Asset, SongFile.Asset,
-            SongFile.Track, 1f, 0f, 0f, new ThreeModeInfo(), SongFile.Asset + "_trailer.mp3", SongContentFolders.FromBaseUrl("http://localhost"))
+        song = new Song(1, SongFile.Asset, "Bench", false, "asset_mt_" + SongFile.Asset, "Music/" + SongFile.Asset, SongFile.Asset,
+            SongFile.Track, 1f, 0f, 0f, new SongModeRecords(), SongFile.Asset + "_trailer.mp3", SongContentFolders.FromBaseUrl("http://localhost"))
         {
-            localPath = localPath,
+            LocalPath = localPath,
         };
     }
 

@@ -28,7 +28,7 @@ public static class SongFile
         if (!File.Exists(path))
         {
             var partial = path + "." + Environment.ProcessId;
-            File.WriteAllBytes(partial, new Encryption().EncryptBytes(Bundle(EncodeOgg(Music()), Chart())));
+            File.WriteAllBytes(partial, new SongFileCipher().EncryptBytes(Bundle(EncodeOgg(Music()), Chart())));
             File.Move(partial, path, overwrite: true);
         }
         return path;

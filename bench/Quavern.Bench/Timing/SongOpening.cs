@@ -15,7 +15,7 @@ namespace Quavern.Bench.Timing;
 public sealed class SongOpening
 {
     private readonly FileStore files = new();
-    private readonly Encryption encryption = new();
+    private readonly SongFileCipher encryption = new();
     private readonly AssetBundleRegistry bundles = new();
     private readonly string path;
 
@@ -36,7 +36,7 @@ public sealed class SongOpening
         var loaded = bundles.Load(ReadAndDecrypt());
         if (!loaded.Ok)
             throw new InvalidOperationException(loaded.Error);
-        var content = MusicGameController.ReadBundleContent(loaded.Value!, SongFile.Asset, SongFile.Track, out var problem)
+        var content = SongConductor.ReadBundleContent(loaded.Value!, SongFile.Asset, SongFile.Track, out var problem)
             ?? throw new InvalidOperationException(problem);
         return (content.Chart, content.Audio);
     }

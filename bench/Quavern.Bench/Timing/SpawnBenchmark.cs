@@ -13,7 +13,7 @@ public class SpawnBenchmark
     public const int Notes = 30;
 
     private readonly TakingBoard board = new();
-    private MusicGameController controller = null!;
+    private SongConductor controller = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -22,9 +22,9 @@ public class SpawnBenchmark
         var song = host.World.CreateObject("song");
         song.AddComponent<AudioSource>();
         var player = song.AddComponent<MusicPlayer>();
-        controller = song.AddComponent<MusicGameController>();
+        controller = song.AddComponent<SongConductor>();
         controller.inGameController = board;
-        controller.eventID = SongFile.Track;
+        controller.EventID = SongFile.Track;
 
         // Short and long notes, a quarter second apart, well past what one call places.
         var events = new NoteEvent[Notes * 4];
@@ -35,7 +35,7 @@ public class SpawnBenchmark
         }
         player.LoadChart(new NoteChart(SongFile.SampleRate, SongFile.Asset + ".ogg", [new NoteTrack(SongFile.Track, events)]));
         controller.InitializeNoteChart();
-        controller.setLeadInTime(0f, 0f);
+        controller.SetLeadInTime(0f, 0f);
         host.Step();
     }
 
@@ -43,7 +43,7 @@ public class SpawnBenchmark
     public int PlaceThirty()
     {
         board.Clear(Notes);
-        controller.pendingEventIdx = controller.defaultEventIdx;
+        controller.PendingEventIdx = controller.DefaultEventIdx;
         controller.CheckSpawnNext();
         return board.Placed;
     }

@@ -10,7 +10,7 @@ public sealed class TakingBoard : INoteBoard
 
     public int Placed { get; private set; }
 
-    public GameState flagGameState => GameState.ISPLAYING;
+    public BoardState FlagGameState => BoardState.IsPlaying;
 
     /// <summary>Empties the board and gives it room for <paramref name="capacity"/> notes.</summary>
     public void Clear(int capacity)
@@ -21,11 +21,11 @@ public sealed class TakingBoard : INoteBoard
 
     public bool CanCreateEvent() => free > 0;
 
-    public void computeYOfNextNotesAnd2PreviousNotes(float y, float y1, float y2)
+    public void ComputeYOfNextNotesAnd2PreviousNotes(float y, float y1, float y2)
     {
     }
 
-    public void InitilizeSimpleNote(float distance, float sample) => Take();
+    public void PlaceShortTile(float distance, float sample) => Take();
 
     public void InitilizeLongNote(float distance, float scaleY, float sample) => Take();
 

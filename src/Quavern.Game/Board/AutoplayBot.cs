@@ -11,13 +11,13 @@ namespace Quavern.Game.Board;
 /// </summary>
 public sealed class AutoplayBot
 {
-    private readonly InGameController board;
+    private readonly BoardController board;
     private Touch touch;
     private int touchCount;
     private bool down;
     private Vector2 finger;
 
-    public AutoplayBot(InGameController board) => this.board = board;
+    public AutoplayBot(BoardController board) => this.board = board;
 
     public int TouchCount => touchCount;
 
@@ -27,9 +27,9 @@ public sealed class AutoplayBot
     /// <summary>Decides this frame's touch; the board calls it right before it reads the touches.</summary>
     public void Step()
     {
-        if (board.flagGameState != GameState.ISPLAYING || board.tileCamera is not { } cam || board.target is not { } target)
+        if (board.FlagGameState != BoardState.IsPlaying || board.tileCamera is not { } cam || board.Target is not { } target)
         {
-            lift();
+            Lift();
             return;
         }
         var screenWidth = (float)cam.Engine.Screen.Width;
@@ -38,40 +38,40 @@ public sealed class AutoplayBot
         {
             down = true;
             finger = new Vector2(screenWidth * 0.5f, screenHeight * 0.2f);
-            set(TouchPhase.Began, Vector2.Zero);
+            Set(TouchPhase.Began, Vector2.Zero);
             return;
         }
-        var aim = aimX(board.CheckHit());
-        var move = (aim - target.LocalPosition.X) / Math.Max(board.touchSensitive, 1e-3f);
+        var aim = AimX(board.CheckHit());
+        var move = (aim - target.LocalPosition.X) / Math.Max(board.TouchSensitive, 1e-3f);
         var pixels = move * screenWidth / (2f * cam.HalfWidth);
         var next = finger.X + pixels;
         if (next < 0f || next > screenWidth)
         {
             // Out of room: lift, and put the finger down again at the middle next frame.
             down = false;
-            set(TouchPhase.Ended, Vector2.Zero);
+            Set(TouchPhase.Ended, Vector2.Zero);
             return;
         }
         var delta = new Vector2(pixels, 0f);
         finger.X = next;
-        set(pixels == 0f ? TouchPhase.Stationary : TouchPhase.Moved, delta);
+        Set(pixels == 0f ? TouchPhase.Stationary : TouchPhase.Moved, delta);
     }
 
     // The board scans the four lowest tiles from the highest that has reached the aiming line
     // down, and a tile it cannot take there ends the scan: so that tile is the one to stand under.
     // With none there, the bot waits under the next one to come.
-    private float aimX(Vector2 checkHit)
+    private float AimX(Vector2 checkHit)
     {
-        var tiles = board.trackedNotes;
+        var tiles = board.TrackedNotes;
         var n = Math.Min(tiles.Count, 4);
-        var window = board.tileHeight * board.deltaHeightComparation;
+        var window = board.TileHeight * board.DeltaHeightComparation;
         for (var i = n - 1; i >= 0; i--)
         {
             var tile = tiles[i];
             var p = tile.Transform.LocalPosition;
             if (p.Y > checkHit.Y)
                 continue;
-            var takes = (checkHit.Y < p.Y + window && tile.isClickable) || (tile.isLongNote() && tile.finalLongNoteY > checkHit.Y);
+            var takes = (checkHit.Y < p.Y + window && tile.IsClickable) || (tile.IsLongNote() && tile.FinalLongNoteY > checkHit.Y);
             if (takes)
                 return p.X;
             break;
@@ -80,26 +80,26 @@ public sealed class AutoplayBot
         for (var i = 0; i < tiles.Count; i++)
         {
             var tile = tiles[i];
-            if (!tile.isClickable || tile.Transform.LocalPosition.Y <= checkHit.Y)
+            if (!tile.IsClickable || tile.Transform.LocalPosition.Y <= checkHit.Y)
                 continue;
             if (best < 0 || tile.Transform.LocalPosition.Y <= tiles[best].Transform.LocalPosition.Y)
                 best = i;
         }
-        return best >= 0 ? tiles[best].Transform.LocalPosition.X : board.target!.LocalPosition.X;
+        return best >= 0 ? tiles[best].Transform.LocalPosition.X : board.Target!.LocalPosition.X;
     }
 
-    private void lift()
+    private void Lift()
     {
         if (down)
         {
             down = false;
-            set(TouchPhase.Ended, Vector2.Zero);
+            Set(TouchPhase.Ended, Vector2.Zero);
             return;
         }
         touchCount = 0;
     }
 
-    private void set(TouchPhase phase, Vector2 delta)
+    private void Set(TouchPhase phase, Vector2 delta)
     {
         touch = new Touch(0, phase, finger, delta);
         touchCount = 1;

@@ -11,7 +11,7 @@ namespace Quavern.Game.Board;
 /// </summary>
 public sealed class BoardSyncProbe : Quavern.Engine.Scene.Component
 {
-    public InGameController? board;
+    public BoardController? Board;
 
     private double[] crossed = Array.Empty<double>();
     private double[] sounded = Array.Empty<double>();
@@ -35,56 +35,56 @@ public sealed class BoardSyncProbe : Quavern.Engine.Scene.Component
 
     protected override void Update()
     {
-        if (board?.musicGameController is not { } music || music.audioCom is not AudioSource source)
+        if (Board?.MusicGameController is not { } music || music.AudioCom is not AudioSource source)
             return;
         // Made while the board waits for its start, so that play itself allocates nothing.
-        if (crossed.Length < music.totalNoteCount)
-            allocate(music.totalNoteCount);
-        if (board.flagGameState != GameState.ISPLAYING)
+        if (crossed.Length < music.TotalNoteCount)
+            Allocate(music.TotalNoteCount);
+        if (Board.FlagGameState != BoardState.IsPlaying)
             return;
         var now = Time.TimeAsDouble;
-        var aim = (double)board.CheckHit().Y;
+        var aim = (double)Board.CheckHit().Y;
         // What the listener hears now: the mixer's own cursor runs a device buffer ahead of it.
         var sample = (double)source.TimeSamples;
         if (!playing)
         {
-            begin(music.defaultEventIdx, music.totalNoteCount);
+            Begin(music.DefaultEventIdx, music.TotalNoteCount);
             playing = true;
         }
         else
         {
-            recordSounded(music, sample);
-            recordCrossings(now, aim);
+            RecordSounded(music, sample);
+            RecordCrossings(now, aim);
         }
         lastTime = now;
         lastAim = aim;
         lastSample = sample;
     }
 
-    private void allocate(int notes)
+    private void Allocate(int notes)
     {
         crossed = new double[notes];
         sounded = new double[notes];
         laidOutBeforePlay = new bool[notes];
     }
 
-    private void begin(int firstEvent, int notes)
+    private void Begin(int firstEvent, int notes)
     {
         if (crossed.Length < notes)
-            allocate(notes);
+            Allocate(notes);
         first = firstEvent;
         count = notes;
         Array.Fill(crossed, double.NaN, 0, notes);
         Array.Fill(sounded, double.NaN, 0, notes);
         Array.Fill(laidOutBeforePlay, false, 0, notes);
         nextToSound = 0;
-        var tiles = board!.trackedNotes;
-        var events = board.musicGameController!.events;
+        var tiles = Board!.TrackedNotes;
+        var events = Board.MusicGameController!.Events;
         for (var t = 0; t < tiles.Count; t++)
         {
             for (var i = 0; i < count; i++)
             {
-                if (events[first + i].StartSample != (int)tiles[t].sample || laidOutBeforePlay[i])
+                if (events[first + i].StartSample != (int)tiles[t].Sample || laidOutBeforePlay[i])
                     continue;
                 laidOutBeforePlay[i] = true;
                 break;
@@ -93,14 +93,14 @@ public sealed class BoardSyncProbe : Quavern.Engine.Scene.Component
     }
 
     // The audio played every start sample between last frame's position and this one's.
-    private void recordSounded(Quavern.Game.Songs.MusicGameController music, double sample)
+    private void RecordSounded(Quavern.Game.Songs.SongConductor music, double sample)
     {
         if (sample <= lastSample)
             return;
         var dt = Time.TimeAsDouble - lastTime;
         while (nextToSound < count)
         {
-            var start = music.events[first + nextToSound].StartSample;
+            var start = music.Events[first + nextToSound].StartSample;
             if (start >= sample)
                 break;
             if (start >= lastSample)
@@ -110,24 +110,24 @@ public sealed class BoardSyncProbe : Quavern.Engine.Scene.Component
     }
 
     // Tiles whose head the aiming line passed in this frame.
-    private void recordCrossings(double now, double aim)
+    private void RecordCrossings(double now, double aim)
     {
-        var tiles = board!.trackedNotes;
+        var tiles = Board!.TrackedNotes;
         for (var i = 0; i < tiles.Count; i++)
         {
             double y = tiles[i].Transform.LocalPosition.Y;
             if (y <= lastAim || y > aim)
                 continue;
-            var index = noteOf(tiles[i].sample);
+            var index = NoteOf(tiles[i].Sample);
             if (index >= 0)
                 crossed[index] = lastTime + (y - lastAim) / (aim - lastAim) * (now - lastTime);
         }
     }
 
     // The first note of the window with this start sample whose crossing is not recorded yet.
-    private int noteOf(float sample)
+    private int NoteOf(float sample)
     {
-        var events = board!.musicGameController!.events;
+        var events = Board!.MusicGameController!.Events;
         for (var i = 0; i < count; i++)
         {
             if (events[first + i].StartSample == (int)sample && double.IsNaN(crossed[i]))

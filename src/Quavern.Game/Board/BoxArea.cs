@@ -8,6 +8,6 @@ namespace Quavern.Game.Board;
 /// </summary>
 public sealed class BoxArea
 {
-    public Vector2 size;
-    public Vector2 offset;
+    public Vector2 Size;
+    public Vector2 Offset;
 }

@@ -7,25 +7,25 @@ namespace Quavern.Game.Board;
 /// <summary>The music note that pops up over a lane on a hit; one per lane slot.</summary>
 public sealed class FloatingNote
 {
-    public Transform transform;
-    public SpriteRenderer? sprite;
+    public Transform Transform;
+    public SpriteRenderer? Sprite;
 
     /// <summary>The running pop-up animation; null when idle.</summary>
-    public Sequence? sequence;
+    public Sequence? Sequence;
 
     // Made once, so finishing an animation allocates nothing.
-    internal readonly Action onSequenceComplete;
+    internal readonly Action SequenceCompletedCallback;
 
     public FloatingNote(Transform tf)
     {
-        transform = tf;
-        sprite = tf.GameObject.GetComponent<SpriteRenderer>();
-        onSequenceComplete = OnSequenceComplete;
+        Transform = tf;
+        Sprite = tf.GameObject.GetComponent<SpriteRenderer>();
+        SequenceCompletedCallback = OnSequenceComplete;
     }
 
     private void OnSequenceComplete()
     {
-        sequence = null;
-        transform.LocalScale = new System.Numerics.Vector3(0.7f, 0.7f, 0f);
+        Sequence = null;
+        Transform.LocalScale = new System.Numerics.Vector3(0.7f, 0.7f, 0f);
     }
 }

@@ -10,33 +10,33 @@ namespace Quavern.Game.Board;
 public interface IBoardScreen
 {
     /// <summary>The song chosen for this screen.</summary>
-    SongDataModel? levelData { get; }
+    Song? LevelData { get; }
 
     /// <summary>Hides the life mark taken at the start by a harder mode (2 - pos).</summary>
-    void updateHeartLivesVisible(int pos);
+    void UpdateHeartLivesVisible(int pos);
 
-    void updateTextNotePressed();
+    void UpdateTextNotePressed();
 
     /// <summary>Rewrites the lives text and removes a life mark after a miss.</summary>
-    void updateTextNoteMissed();
+    void UpdateTextNoteMissed();
 
     /// <summary>Opens the result panel for a completed song.</summary>
-    void animateOpenDecorsLevelComplete();
+    void AnimateOpenDecorsLevelComplete();
 
     /// <summary>A rewarded video is ready to offer a continue.</summary>
-    bool isVideoAdsLoaded();
+    bool IsVideoAdsLoaded();
 
     /// <summary>Opens the result panel for a failed run.</summary>
-    void showGameOverScreen();
+    void ShowGameOverScreen();
 
-    bool isGameOverScreenShow();
+    bool IsGameOverScreenShow();
 
     /// <summary>Shows the rewarded video that pays for a continue.</summary>
-    void watchVideoResumeGame();
+    void WatchVideoResumeGame();
 
     /// <summary>The start countdown, then <paramref name="onComplete"/>; the board restarts play itself.</summary>
-    void countDownStartGame(Action? onComplete);
+    void CountDownStartGame(Action? onComplete);
 
     /// <summary>Shows every life mark again.</summary>
-    void resetStarLives();
+    void ResetStarLives();
 }

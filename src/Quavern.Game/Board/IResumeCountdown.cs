@@ -12,5 +12,5 @@ public interface IResumeCountdown
     /// <summary>Freezes the view without completing.</summary>
     void StopCountdown();
 
-    void hideCountDownView();
+    void HideCountDownView();
 }

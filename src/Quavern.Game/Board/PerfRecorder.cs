@@ -15,12 +15,12 @@ namespace Quavern.Game.Board;
 public sealed class PerfRecorder : Component
 {
     /// <summary>Frames recorded at most: some eighteen minutes at 60 frames a second.</summary>
-    public const int MAXIMUM_FRAMES = 1 << 16;
+    public const int MaximumFrames = 1 << 16;
 
-    public InGameController? board;
-    public BoardSyncProbe? probe;
+    public BoardController? Board;
+    public BoardSyncProbe? Probe;
 
-    private readonly double[] frameMilliseconds = new double[MAXIMUM_FRAMES];
+    private readonly double[] frameMilliseconds = new double[MaximumFrames];
     private int frames;
     private long allocatedBytes;
     private int allocatingFrames;
@@ -39,8 +39,8 @@ public sealed class PerfRecorder : Component
     {
         var stamp = Stopwatch.GetTimestamp();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
-        var playing = board != null && board.flagGameState == GameState.ISPLAYING;
-        if (playing && lastPlaying && frames < MAXIMUM_FRAMES)
+        var playing = Board != null && Board.FlagGameState == BoardState.IsPlaying;
+        if (playing && lastPlaying && frames < MaximumFrames)
         {
             frameMilliseconds[frames++] = (stamp - lastStamp) * 1000.0 / Stopwatch.Frequency;
             var bytes = allocated - lastAllocated;
@@ -61,19 +61,19 @@ public sealed class PerfRecorder : Component
             frameTimes.Add(frameMilliseconds[i]);
         frameTimes.Sort();
         var offsets = new List<double>();
-        for (var i = 0; i < (probe?.NoteCount ?? 0); i++)
+        for (var i = 0; i < (Probe?.NoteCount ?? 0); i++)
         {
-            var offset = Math.Abs(probe!.Offset(i)) * 1000.0;
+            var offset = Math.Abs(Probe!.Offset(i)) * 1000.0;
             if (!double.IsNaN(offset))
                 offsets.Add(offset);
         }
         offsets.Sort();
-        var song = board?.songData?.name ?? "no song";
+        var song = Board?.SongData?.Name ?? "no song";
         return string.Create(CultureInfo.InvariantCulture,
             $"perf report: {song}: {frames} gameplay frames, frame time p50 {Percentile(frameTimes, 0.50):0.00} ms, p99 {Percentile(frameTimes, 0.99):0.00} ms; "
             + $"{allocatedBytes} B allocated in gameplay frames ({allocatingFrames} of them allocating); "
             + $"sync |tile - note| p99 {Percentile(offsets, 0.99):0.000} ms over {offsets.Count} notes; "
-            + $"song loaded in {board?.SongLoadSeconds ?? double.NaN:0.000} s");
+            + $"song loaded in {Board?.SongLoadSeconds ?? double.NaN:0.000} s");
     }
 
     /// <summary>Writes the report of every recorder in <paramref name="world"/> to the standard output and the log; a note if there is none.</summary>
@@ -85,12 +85,12 @@ public sealed class PerfRecorder : Component
         for (var i = 0; i < world.Roots.Count; i++)
             world.Roots[i].GetComponentsInChildren(recorders, includeInactive: true);
         if (recorders.Count == 0)
-            write(log, "perf report: no song was played");
+            Write(log, "perf report: no song was played");
         for (var i = 0; i < recorders.Count; i++)
-            write(log, recorders[i].Report());
+            Write(log, recorders[i].Report());
     }
 
-    private static void write(ILog log, string line)
+    private static void Write(ILog log, string line)
     {
         Console.Out.WriteLine(line);
         log.Write(line);

@@ -3,9 +3,9 @@ namespace Quavern.Game.Common;
 /// <summary>What a rewarded video pays.</summary>
 public enum RewardType
 {
-    MUSIC_NOTE = 0,
-    DIAMOND = 1,
-    UNLOCK_SONG = 2,
-    DOUBLE_REWARD = 3,
-    RESUME_GAME = 4,
+    MusicNote = 0,
+    Diamond = 1,
+    UnlockSong = 2,
+    DoubleReward = 3,
+    ResumeGame = 4,
 }

@@ -14,35 +14,35 @@ namespace Quavern.Game.Gameplay;
 /// </summary>
 public sealed class CountdownView : Component, IResumeCountdown
 {
-    public const float duration = 3.0f;
+    public const float Duration = 3.0f;
 
-    private static readonly Vector3 diamondRise = new(37f, 140f, 0f);
-    private static readonly Vector3 diamondRest = new(37f, 0f, 0f);
+    private static readonly Vector3 DiamondRise = new(37f, 140f, 0f);
+    private static readonly Vector3 DiamondRest = new(37f, 0f, 0f);
 
     // Whole numbers without decimals; the common ones are cached, as the label changes once a second.
-    private static readonly string[] wholeNumbers = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+    private static readonly string[] WholeNumbers = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
-    public GameObject? display1;
-    public GameObject? display2;
-    public GameObject? diamondAnimated;
-    public Text? lbCountdown;
-    public Image? circleImg;
-    public float timeAtCountDown;
-    public float currentCountdown;
-    public Tween? tween;
-    public Action? savedCallbackOnComplete;
-    public bool isAnimatingDiamond;
+    public GameObject? Display1;
+    public GameObject? Display2;
+    public GameObject? DiamondAnimated;
+    public Text? LbCountdown;
+    public Image? CircleImg;
+    public float TimeAtCountDown;
+    public float CurrentCountdown;
+    public Tween? Tween;
+    public Action? SavedCallbackOnComplete;
+    public bool IsAnimatingDiamond;
 
     private float stepSeconds;
     private Action? stepAction;
     private Tween diamondTween;
 
-    /// <summary>The standard countdown: 3 s in steps of 1 s, with the start time recorded and the callback saved for <see cref="stop"/> and <see cref="restart"/>.</summary>
+    /// <summary>The standard countdown: 3 s in steps of 1 s, with the start time recorded and the callback saved for <see cref="Stop"/> and <see cref="Restart"/>.</summary>
     public void DoCountDown(Action? OnComplete)
     {
-        timeAtCountDown = Time.Time;
-        DoCountDown(duration, 1f, OnComplete);
-        savedCallbackOnComplete = OnComplete;
+        TimeAtCountDown = Time.Time;
+        DoCountDown(Duration, 1f, OnComplete);
+        SavedCallbackOnComplete = OnComplete;
     }
 
     public void DoCountdown(Action? OnComplete) => DoCountDown(OnComplete);
@@ -51,17 +51,17 @@ public sealed class CountdownView : Component, IResumeCountdown
     public void DoCountDown(float duration, float timePerStep, Action? OnComplete)
     {
         StopCountdown();
-        currentCountdown = duration;
+        CurrentCountdown = duration;
         GameObject.SetActive(true);
-        if (lbCountdown != null)
+        if (LbCountdown != null)
         {
-            if (!lbCountdown.GameObject.ActiveSelf)
-                lbCountdown.GameObject.SetActive(true);
-            lbCountdown.Value = Format(duration);
+            if (!LbCountdown.GameObject.ActiveSelf)
+                LbCountdown.GameObject.SetActive(true);
+            LbCountdown.Value = Format(duration);
         }
         var loops = (int)MathF.Ceiling(duration / timePerStep);
         stepSeconds = timePerStep;
-        stepAction ??= step;
+        stepAction ??= Step;
         var tweens = Engine.Tweens;
         var inner = tweens.Sequence();
         for (var i = 0; i < loops; i++)
@@ -69,104 +69,104 @@ public sealed class CountdownView : Component, IResumeCountdown
         var outer = tweens.Sequence().Append(inner).SetTarget(this);
         outer.OnComplete(() =>
         {
-            hideCountDownView();
+            HideCountDownView();
             OnComplete?.Invoke();
         });
-        tween = outer;
+        Tween = outer;
     }
 
     /// <summary>Freezes the view: the running countdown is killed without completing.</summary>
     public void StopCountdown()
     {
-        if (tween is not { } running || !running.IsPlaying())
+        if (Tween is not { } running || !running.IsPlaying())
             return;
         running.Kill();
-        tween = null;
+        Tween = null;
     }
 
     /// <summary>Resets the label and gauge and hides the view, ready for the next start.</summary>
-    public void hideCountDownView()
+    public void HideCountDownView()
     {
-        if (lbCountdown != null)
+        if (LbCountdown != null)
         {
-            if (lbCountdown.GameObject.ActiveSelf)
-                lbCountdown.GameObject.SetActive(false);
-            lbCountdown.Value = "3";
+            if (LbCountdown.GameObject.ActiveSelf)
+                LbCountdown.GameObject.SetActive(false);
+            LbCountdown.Value = "3";
         }
-        if (circleImg != null)
-            circleImg.FillAmount = 1f;
+        if (CircleImg != null)
+            CircleImg.FillAmount = 1f;
         GameObject.SetActive(false);
     }
 
-    public void stop()
+    public void Stop()
     {
-        hideCountDownView();
-        savedCallbackOnComplete?.Invoke();
+        HideCountDownView();
+        SavedCallbackOnComplete?.Invoke();
     }
 
-    public void restart()
+    public void Restart()
     {
         StopCountdown();
-        if (savedCallbackOnComplete == null)
+        if (SavedCallbackOnComplete == null)
             return;
-        timeAtCountDown = Time.Time;
-        DoCountDown(duration, 1f, savedCallbackOnComplete);
+        TimeAtCountDown = Time.Time;
+        DoCountDown(Duration, 1f, SavedCallbackOnComplete);
     }
 
-    public bool isPause() => tween != null;
+    public bool IsPause() => Tween != null;
 
-    public void toggleView(bool showVideoAdsDisplay)
+    public void ToggleView(bool showVideoAdsDisplay)
     {
-        display2?.SetActive(showVideoAdsDisplay);
-        display1?.SetActive(!showVideoAdsDisplay);
+        Display2?.SetActive(showVideoAdsDisplay);
+        Display1?.SetActive(!showVideoAdsDisplay);
     }
 
     /// <summary>The diamond rises and fades, then the view hides and <paramref name="callback"/> runs.</summary>
-    public void showDiamondAnimation(Action? callback)
+    public void ShowDiamondAnimation(Action? callback)
     {
         StopCountdown();
-        isAnimatingDiamond = true;
-        var diamond = diamondAnimated;
+        IsAnimatingDiamond = true;
+        var diamond = DiamondAnimated;
         var image = diamond?.GetComponent<UiGraphic>();
         if (diamond == null || image == null)
         {
-            finishDiamondAnimation(diamond, image, callback);
+            FinishDiamondAnimation(diamond, image, callback);
             return;
         }
         diamondTween.Kill();
         diamondTween = Engine.Tweens.Sequence()
-            .Append(diamond.Transform.DoLocalMove(diamondRise, 0.3f))
+            .Append(diamond.Transform.DoLocalMove(DiamondRise, 0.3f))
             .Join(image.DoFade(0f, 0.2f).SetDelay(0.1f))
             .SetAutoKill(false)
-            .OnComplete(() => finishDiamondAnimation(diamond, image, callback));
+            .OnComplete(() => FinishDiamondAnimation(diamond, image, callback));
     }
 
-    public bool isDiamondAnimated() => isAnimatingDiamond;
+    public bool IsDiamondAnimated() => IsAnimatingDiamond;
 
     protected override void Update()
     {
-        if (tween != null && circleImg != null)
-            circleImg.FillAmount = MathF.Min(1f, 1f - (Time.Time - timeAtCountDown) / duration);
+        if (Tween != null && CircleImg != null)
+            CircleImg.FillAmount = MathF.Min(1f, 1f - (Time.Time - TimeAtCountDown) / Duration);
     }
 
-    private void step()
+    private void Step()
     {
-        currentCountdown -= stepSeconds;
-        if (lbCountdown != null)
-            lbCountdown.Value = Format(currentCountdown);
+        CurrentCountdown -= stepSeconds;
+        if (LbCountdown != null)
+            LbCountdown.Value = Format(CurrentCountdown);
     }
 
-    private void finishDiamondAnimation(GameObject? diamond, UiGraphic? image, Action? callback)
+    private void FinishDiamondAnimation(GameObject? diamond, UiGraphic? image, Action? callback)
     {
         if (diamond != null)
-            diamond.Transform.LocalPosition = diamondRest;
+            diamond.Transform.LocalPosition = DiamondRest;
         if (image != null)
         {
             image.Color = image.Color.WithAlpha(1f);
             image.DoRewind();
         }
-        isAnimatingDiamond = false;
-        hideCountDownView();
+        IsAnimatingDiamond = false;
+        HideCountDownView();
         callback?.Invoke();
     }
 
@@ -174,7 +174,7 @@ public sealed class CountdownView : Component, IResumeCountdown
     {
         var whole = (int)value;
         if (whole == value && whole is >= 0 and <= 9)
-            return wholeNumbers[whole];
+            return WholeNumbers[whole];
         return value.ToString(CultureInfo.InvariantCulture);
     }
 }

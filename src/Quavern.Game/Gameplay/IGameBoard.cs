@@ -10,36 +10,36 @@ namespace Quavern.Game.Gameplay;
 /// </summary>
 public interface IGameBoard
 {
-    int countNotePressed { get; }
-    int countNoteMissed { get; }
-    int score { get; }
-    GameState flagGameState { get; }
+    int CountNotePressed { get; }
+    int CountNoteMissed { get; }
+    int Score { get; }
+    BoardState FlagGameState { get; }
 
     /// <summary>State ISPLAYING; the song starts one second later.</summary>
-    void startGame();
+    void StartGame();
 
-    void pauseGame();
+    void PauseGame();
 
     /// <summary>Music resumed if it is not playing; state ISPLAYING from whatever state.</summary>
-    void resumeGame();
+    void ResumeGame();
 
     /// <summary>True in GAMEOVER and MOVINGCAMERABACK.</summary>
-    bool isGameOver();
+    bool IsGameOver();
 
-    void updateTouchSensitive(float val);
+    void UpdateTouchSensitive(float val);
 
     /// <summary>Resets the board, loads <paramref name="data"/> and calls back when it is ready.</summary>
-    void reinitSong(SongDataModel data, Action? callback);
+    void ReinitSong(Song data, Action? callback);
 
     /// <summary>Score and counters to 0, tiles and camera back to the song's start, state PREPARE.</summary>
     void Restart();
 
     /// <summary>Continues a failed run after a paid-out video.</summary>
-    void continuePlaying();
+    void ContinuePlaying();
 
     /// <summary>Ends a run whose continue offer was declined.</summary>
-    void stopCountdown();
+    void StopCountdown();
 
     /// <summary>The resume countdown's watch-video control: freezes the countdown and asks for the video.</summary>
-    void showVideoAdsToResumeGame();
+    void ShowVideoAdsToResumeGame();
 }

@@ -11,13 +11,13 @@ namespace Quavern.Game.Gameplay;
 /// </summary>
 public sealed class PathAnimation : Component
 {
-    public Vector3[] points = [];
-    public float duration = 1f;
-    public float delay;
-    public Ease ease = Ease.Linear;
+    public Vector3[] Points = [];
+    public float Duration = 1f;
+    public float Delay;
+    public Ease Ease = Ease.Linear;
 
     /// <summary>Runs each time the flight reaches its end.</summary>
-    public Action? onComplete;
+    public Action? OnComplete;
 
     private float[] lengths = [];
     private float progress;
@@ -41,13 +41,13 @@ public sealed class PathAnimation : Component
 
     private void Build()
     {
-        lengths = new float[Math.Max(points.Length, 1)];
-        for (var i = 1; i < points.Length; i++)
-            lengths[i] = lengths[i - 1] + Vector3.Distance(points[i - 1], points[i]);
+        lengths = new float[Math.Max(Points.Length, 1)];
+        for (var i = 1; i < Points.Length; i++)
+            lengths[i] = lengths[i - 1] + Vector3.Distance(Points[i - 1], Points[i]);
         progress = 0f;
-        flight = Engine.Tweens.To(() => progress, Place, 1f, duration, Transform)
-            .SetDelay(delay).SetEase(ease).SetAutoKill(false)
-            .OnComplete(() => onComplete?.Invoke());
+        flight = Engine.Tweens.To(() => progress, Place, 1f, Duration, Transform)
+            .SetDelay(Delay).SetEase(Ease).SetAutoKill(false)
+            .OnComplete(() => OnComplete?.Invoke());
         flight.Pause();
         Place(0f);
     }
@@ -55,19 +55,19 @@ public sealed class PathAnimation : Component
     private void Place(float t)
     {
         progress = t;
-        if (points.Length == 0)
+        if (Points.Length == 0)
             return;
-        if (points.Length == 1)
+        if (Points.Length == 1)
         {
-            Transform.LocalPosition = points[0];
+            Transform.LocalPosition = Points[0];
             return;
         }
         var along = t * lengths[^1];
         var segment = 1;
-        while (segment < points.Length - 1 && lengths[segment] < along)
+        while (segment < Points.Length - 1 && lengths[segment] < along)
             segment++;
-        var from = points[segment - 1];
-        var to = points[segment];
+        var from = Points[segment - 1];
+        var to = Points[segment];
         var span = lengths[segment] - lengths[segment - 1];
         var local = span > 0f ? (along - lengths[segment - 1]) / span : 0f;
         Transform.LocalPosition = Vector3.Lerp(from, to, Math.Clamp(local, 0f, 1f));

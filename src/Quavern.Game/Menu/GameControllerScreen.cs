@@ -5,24 +5,24 @@ using Quavern.Game.Gameplay;
 namespace Quavern.Game.Menu;
 
 /// <summary>
-/// The game's own gameplay screen as the menu asks of one. Kept until <see cref="GameController"/>
+/// The game's own gameplay screen as the menu asks of one. Kept until <see cref="GameplayScreen"/>
 /// names <see cref="IGameplayScreen"/> itself; then <see cref="On"/> finds it directly.
 /// </summary>
 public sealed class GameControllerScreen : IGameplayScreen
 {
-    private readonly GameController screen;
+    private readonly GameplayScreen screen;
 
-    private GameControllerScreen(GameController screen) => this.screen = screen;
+    private GameControllerScreen(GameplayScreen screen) => this.screen = screen;
 
     /// <summary>The gameplay screen on <paramref name="root"/>, if it has one.</summary>
     public static IGameplayScreen? On(GameObject root) =>
-        root.GetComponent<IGameplayScreen>() ?? (root.GetComponent<GameController>() is { } game ? new GameControllerScreen(game) : null);
+        root.GetComponent<IGameplayScreen>() ?? (root.GetComponent<GameplayScreen>() is { } game ? new GameControllerScreen(game) : null);
 
-    public void setLevelData(SongDataModel levelData) => screen.setLevelData(levelData);
+    public void SetLevelData(Song levelData) => screen.SetLevelData(levelData);
 
-    public void reinitGameComponent(SongDataModel levelData, Action? callback) => screen.reinitGameComponent(levelData, callback);
+    public void ReinitGameComponent(Song levelData, Action? callback) => screen.ReinitGameComponent(levelData, callback);
 
-    public void resumeGame() => screen.resumeGame();
+    public void ResumeGame() => screen.ResumeGame();
 
-    public void closeCountDownWithoutResume() => screen.closeCountDownWithoutResume();
+    public void CloseCountDownWithoutResume() => screen.CloseCountDownWithoutResume();
 }

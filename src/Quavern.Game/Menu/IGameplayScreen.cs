@@ -8,11 +8,11 @@ namespace Quavern.Game.Menu;
 /// </summary>
 public interface IGameplayScreen
 {
-    void setLevelData(SongDataModel levelData);
+    void SetLevelData(Song levelData);
 
-    void reinitGameComponent(SongDataModel levelData, Action? callback);
+    void ReinitGameComponent(Song levelData, Action? callback);
 
-    void resumeGame();
+    void ResumeGame();
 
-    void closeCountDownWithoutResume();
+    void CloseCountDownWithoutResume();
 }

@@ -9,7 +9,7 @@ namespace Quavern.Game.Menu;
 /// </summary>
 public static class SongCatalogue
 {
-    public const string RESOURCE_PATH = "songs.json";
+    public const string ResourcePath = "songs.json";
 
     public static IReadOnlyList<CatalogueRow> Parse(string json)
     {
@@ -37,7 +37,7 @@ public static class SongCatalogue
     }
 
     private static LockMode Lock(JsonElement mode) =>
-        Enum.Parse<LockMode>(mode.GetProperty("lock").GetString() ?? nameof(LockMode.FREE), ignoreCase: true);
+        Enum.Parse<LockMode>(mode.GetProperty("lock").GetString() ?? nameof(LockMode.Free), ignoreCase: true);
 
     private static int Cost(JsonElement mode) => mode.GetProperty("cost").GetInt32();
 }

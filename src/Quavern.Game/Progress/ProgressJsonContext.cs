@@ -4,7 +4,7 @@ namespace Quavern.Game.Progress;
 
 // Enums as numbers, an unset playing mode left out.
 [JsonSourceGenerationOptions(DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
-[JsonSerializable(typeof(ThreeModeInfo))]
+[JsonSerializable(typeof(SongModeRecords))]
 internal sealed partial class ProgressJsonContext : JsonSerializerContext
 {
 }

@@ -13,7 +13,7 @@ namespace Quavern.Game.Scenes;
 /// <summary>
 /// The board part of the gameplay screen: the song object, the tile root, the board camera with
 /// its sky, stars, lane lines, effect holder and target, the conversion camera and the score
-/// label. The screen wires <see cref="InGameController.myCountDown"/> after building it.
+/// label. The screen wires <see cref="BoardController.MyCountDown"/> after building it.
 /// </summary>
 public sealed class BoardTemplate : ITemplate
 {
@@ -31,7 +31,7 @@ public sealed class BoardTemplate : ITemplate
     /// 31.6 + (y - 3.85 + 7.7 d) + camera y + 0.95, and with this y that is the aiming line plus
     /// exactly the scroll still to come before the note sounds.
     /// </summary>
-    public const float ConversionCameraY = TargetY - TileInfo.DEFAULT_TOP_Y - InGameController.PLACEMENT_OFFSET + ConversionCameraSize;
+    public const float ConversionCameraY = TargetY - Tile.InitialTopY - BoardController.PlacementOffset + ConversionCameraSize;
 
     public const int SkyOrder = -100;
     public const int StarOrder = -90;
@@ -51,7 +51,7 @@ public sealed class BoardTemplate : ITemplate
         var song = world.CreateObject("Song", board.Transform);
         song.AddComponent<AudioSource>();
         song.AddComponent<MusicPlayer>();
-        var music = song.AddComponent<MusicGameController>();
+        var music = song.AddComponent<SongConductor>();
 
         var tiles = world.CreateObject("Tiles", board.Transform);
 
@@ -73,21 +73,21 @@ public sealed class BoardTemplate : ITemplate
 
         var score = BuildScoreLabel(world, board.Transform);
 
-        var controller = board.AddComponent<InGameController>();
-        controller.tileTemplate = new TileTemplate();
-        controller.floatingNoteTemplate = new FloatingNoteTemplate();
-        controller.explosionParticle = new ExplosionTemplate();
-        controller.bulletHoles = new BulletHoleTemplate();
-        controller.tileRoot = tiles;
+        var controller = board.AddComponent<BoardController>();
+        controller.TileTemplate = new TileTemplate();
+        controller.FloatingNoteTemplate = new FloatingNoteTemplate();
+        controller.ExplosionParticle = new ExplosionTemplate();
+        controller.BulletHoles = new BulletHoleTemplate();
+        controller.TileRoot = tiles;
         controller.tileCamera = camera;
-        controller.cameraConvertPoint = conversion;
-        controller.childCamera = effects;
-        controller.target = target;
-        controller.targetBody = body;
-        controller.lines = lines;
-        controller.scoreText = score;
-        controller.musicGameController = music;
-        controller.autoplay = autoplay;
+        controller.CameraConvertPoint = conversion;
+        controller.ChildCamera = effects;
+        controller.Target = target;
+        controller.TargetBody = body;
+        controller.Lines = lines;
+        controller.ScoreText = score;
+        controller.MusicGameController = music;
+        controller.Autoplay = autoplay;
         music.inGameController = controller;
         return board;
     }
@@ -102,7 +102,7 @@ public sealed class BoardTemplate : ITemplate
         sky.SortingOrder = SkyOrder;
 
         var stars = world.CreateObject("Stars", cameraTransform);
-        stars.AddComponent<StarDrift>().halfHeight = BoardCameraSize + 0.5f;
+        stars.AddComponent<StarDrift>().HalfHeight = BoardCameraSize + 0.5f;
         var random = new Random(20261223);
         for (var i = 0; i < StarCount; i++)
         {

@@ -31,7 +31,7 @@ public sealed class ExplosionTemplate : ITemplate
         glow.Sprite = BoardPictures.Spark;
         glow.Additive = true;
         glow.SortingOrder = Order;
-        go.AddComponent<ParticleSelfDeactivate>();
+        go.AddComponent<ExplosionExpiry>();
 
         var sparks = world.CreateObject("Sparks", go.Transform).AddComponent<ParticleBurst>();
         sparks.Count = 8;

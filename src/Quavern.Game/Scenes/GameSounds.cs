@@ -14,8 +14,8 @@ public static class GameSounds
     /// <summary>Seconds between two star chimes: the stars land 0.4 s apart.</summary>
     public const float StarSpacing = 0.4f;
 
-    private static readonly float[] starNotes = [1318.5f, 1568.0f, 2093.0f];
-    private static readonly float[] successNotes = [1046.5f, 1318.5f, 1568.0f, 2093.0f];
+    private static readonly float[] StarNotes = [1318.5f, 1568.0f, 2093.0f];
+    private static readonly float[] SuccessNotes = [1046.5f, 1318.5f, 1568.0f, 2093.0f];
 
     private static AudioClip? click;
     private static AudioClip? success;
@@ -52,9 +52,9 @@ public static class GameSounds
     private static AudioClip MakeSuccess()
     {
         const float spacing = 0.09f;
-        var data = new float[Samples(spacing * successNotes.Length + 0.6f)];
-        for (var n = 0; n < successNotes.Length; n++)
-            AddBell(data, n * spacing, successNotes[n], 0.3f, decay: n == successNotes.Length - 1 ? 4.5f : 9f);
+        var data = new float[Samples(spacing * SuccessNotes.Length + 0.6f)];
+        for (var n = 0; n < SuccessNotes.Length; n++)
+            AddBell(data, n * spacing, SuccessNotes[n], 0.3f, decay: n == SuccessNotes.Length - 1 ? 4.5f : 9f);
         return new AudioClip("success", Limit(data), 1, SampleRate);
     }
 
@@ -64,9 +64,9 @@ public static class GameSounds
         for (var n = 0; n < count; n++)
         {
             var at = n * StarSpacing;
-            AddBell(data, at, starNotes[n], 0.32f, decay: 6f);
+            AddBell(data, at, StarNotes[n], 0.32f, decay: 6f);
             // A quick sparkle an octave up makes the landing glitter.
-            AddBell(data, at + 0.035f, starNotes[n] * 2f, 0.12f, decay: 14f);
+            AddBell(data, at + 0.035f, StarNotes[n] * 2f, 0.12f, decay: 14f);
         }
         return new AudioClip("stars" + count, Limit(data), 1, SampleRate);
     }

@@ -7,7 +7,7 @@ using Quavern.Game.Gameplay;
 namespace Quavern.Game.Scenes;
 
 /// <summary>
-/// The gameplay screen: its root carries the <see cref="GameController"/>; the board is built under
+/// The gameplay screen: its root carries the <see cref="GameplayScreen"/>; the board is built under
 /// it by <see cref="BuildBoard"/>, and the screen's panels on a canvas drawn over the board, from
 /// back to front: the meteor, the display, the black screen with the level-detail panel and the
 /// countdown labels, the sensitivity panel, the resume countdown, the result panel and the message
@@ -23,19 +23,19 @@ public sealed class GameplayScreenTemplate : ITemplate
     /// and <c>musicGameController</c>, and the board's resume countdown (the view given here).
     /// The game's own board unless something else is given.
     /// </summary>
-    public Action<World, Transform, GameController, CountdownView>? BuildBoard { get; init; }
+    public Action<World, Transform, GameplayScreen, CountdownView>? BuildBoard { get; init; }
 
     /// <summary>The board plays itself (the game's board only).</summary>
     public bool Autoplay { get; init; }
 
     /// <summary>The screen's controller in the tree built last.</summary>
-    public GameController? Screen { get; private set; }
+    public GameplayScreen? Screen { get; private set; }
 
     public GameObject Build(World world, Transform? parent)
     {
         ArgumentNullException.ThrowIfNull(world);
         var root = world.CreateObject("GameplayScreen", parent);
-        var screen = root.AddComponent<GameController>();
+        var screen = root.AddComponent<GameplayScreen>();
 
         var canvasGo = world.CreateObject("ScreenCanvas", root.Transform);
         canvasGo.AddComponent<Canvas>().SortingOrder = CanvasOrder;
@@ -53,11 +53,11 @@ public sealed class GameplayScreenTemplate : ITemplate
         return root;
     }
 
-    private void BuildGameBoard(World world, Transform root, GameController screen, CountdownView countdown)
+    private void BuildGameBoard(World world, Transform root, GameplayScreen screen, CountdownView countdown)
     {
-        var board = world.Instantiate(new BoardTemplate(Autoplay), root).GetComponent<InGameController>()!;
-        board.myCountDown = countdown;
-        screen.inGameController = board;
-        screen.musicGameController = board.musicGameController;
+        var board = world.Instantiate(new BoardTemplate(Autoplay), root).GetComponent<BoardController>()!;
+        board.MyCountDown = countdown;
+        screen.InGameController = board;
+        screen.MusicGameController = board.MusicGameController;
     }
 }

@@ -18,7 +18,7 @@ public sealed class TileTemplate : ITemplate
     public GameObject Build(World world, Transform? parent)
     {
         var go = world.CreateObject("Tile", parent);
-        var tile = go.AddComponent<TileInfo>();
+        var tile = go.AddComponent<Tile>();
 
         var tail = world.CreateObject("Tail", go.Transform).AddComponent<SpriteRenderer>();
         tail.Sprite = BoardPictures.TileTail;
@@ -31,8 +31,8 @@ public sealed class TileTemplate : ITemplate
         head.Sprite = BoardPictures.TileHead;
         head.SortingOrder = HeadOrder;
 
-        tile.longTail = tail;
-        tile.sprite = head;
+        tile.LongTail = tail;
+        tile.Sprite = head;
         return go;
     }
 }

@@ -11,57 +11,57 @@ namespace Quavern.Game.Services;
 /// </summary>
 public sealed class AdOverlayView : Component
 {
-    public DesktopAdNetwork? network;
-    public GameObject? overlay;
-    public Text? kindLabel;
-    public Text? countdownNumber;
-    public Text? countdownCaption;
-    public Image? countdownGauge;
-    public GameObject? countdown;
-    public Transform[] pictureTiles = [];
-    public Transform? pictureRing;
+    public DesktopAdNetwork? Network;
+    public GameObject? Overlay;
+    public Text? KindLabel;
+    public Text? CountdownNumber;
+    public Text? CountdownCaption;
+    public Image? CountdownGauge;
+    public GameObject? Countdown;
+    public Transform[] PictureTiles = [];
+    public Transform? PictureRing;
 
     private bool wasShowing;
     private int shownNumber = -1;
     private int shownCaption = -1;
 
-    public void close() => network?.Close();
+    public void Close() => Network?.Close();
 
     protected override void Update()
     {
-        if (network == null || overlay == null)
+        if (Network == null || Overlay == null)
             return;
-        var showing = network.Showing;
+        var showing = Network.Showing;
         if (showing == null)
         {
             if (wasShowing)
-                overlay.SetActive(false);
+                Overlay.SetActive(false);
             wasShowing = false;
             return;
         }
         if (!wasShowing)
         {
-            overlay.SetActive(true);
+            Overlay.SetActive(true);
             shownNumber = -1;
             shownCaption = -1;
             var rewarded = showing.Kind == AdKind.RewardedVideo;
-            if (kindLabel != null)
-                kindLabel.Value = rewarded ? "REWARDED VIDEO" : "ADVERTISEMENT";
-            countdown?.SetActive(rewarded);
+            if (KindLabel != null)
+                KindLabel.Value = rewarded ? "REWARDED VIDEO" : "ADVERTISEMENT";
+            Countdown?.SetActive(rewarded);
         }
         wasShowing = true;
         UpdateCountdown(showing.Kind);
-        Animate(network.ShownSeconds);
+        Animate(Network.ShownSeconds);
     }
 
     private void UpdateCountdown(AdKind kind)
     {
         var rewarded = kind == AdKind.RewardedVideo;
-        var left = network!.SecondsToReward;
-        var caption = !rewarded ? 0 : network.RewardPaid ? 2 : 1;
-        if (caption != shownCaption && countdownCaption != null)
+        var left = Network!.SecondsToReward;
+        var caption = !rewarded ? 0 : Network.RewardPaid ? 2 : 1;
+        if (caption != shownCaption && CountdownCaption != null)
         {
-            countdownCaption.Value = caption switch
+            CountdownCaption.Value = caption switch
             {
                 0 => "You can close this at any time",
                 1 => "Watch to the end to earn your reward",
@@ -69,19 +69,19 @@ public sealed class AdOverlayView : Component
             };
             shownCaption = caption;
         }
-        var number = rewarded && !network.RewardPaid ? (int)MathF.Ceiling(left) : 0;
-        if (number != shownNumber && countdownNumber != null)
+        var number = rewarded && !Network.RewardPaid ? (int)MathF.Ceiling(left) : 0;
+        if (number != shownNumber && CountdownNumber != null)
         {
             if (number > 0)
-                countdownNumber.SetNumber(number);
+                CountdownNumber.SetNumber(number);
             else
-                countdownNumber.Value = "";
+                CountdownNumber.Value = "";
             shownNumber = number;
         }
-        if (countdownGauge != null)
+        if (CountdownGauge != null)
         {
-            countdownGauge.FillAmount = rewarded && network.Options.RewardedVideoSeconds > 0f
-                ? left / network.Options.RewardedVideoSeconds
+            CountdownGauge.FillAmount = rewarded && Network.Options.RewardedVideoSeconds > 0f
+                ? left / Network.Options.RewardedVideoSeconds
                 : 0f;
         }
     }
@@ -89,16 +89,16 @@ public sealed class AdOverlayView : Component
     // The "video": tiles falling down four lanes under a pulsing ring, endlessly.
     private void Animate(float t)
     {
-        for (var i = 0; i < pictureTiles.Length; i++)
+        for (var i = 0; i < PictureTiles.Length; i++)
         {
             var phase = (t * 0.55f + i * 0.37f) % 1f;
             var lane = (i * 3 + (int)(t * 0.55f + i * 0.37f)) % 4;
-            pictureTiles[i].LocalPosition = new Vector3(-270f + lane * 180f, 300f - phase * 600f, 0f);
+            PictureTiles[i].LocalPosition = new Vector3(-270f + lane * 180f, 300f - phase * 600f, 0f);
         }
-        if (pictureRing != null)
+        if (PictureRing != null)
         {
             var pulse = 1f + 0.08f * MathF.Sin(t * 6f);
-            pictureRing.LocalScale = new Vector3(pulse, pulse, 1f);
+            PictureRing.LocalScale = new Vector3(pulse, pulse, 1f);
         }
     }
 }

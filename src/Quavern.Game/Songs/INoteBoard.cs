@@ -10,19 +10,19 @@ namespace Quavern.Game.Songs;
 public interface INoteBoard
 {
     /// <summary>The board's state; the delayed start of the song only plays while it is ISPLAYING.</summary>
-    GameState flagGameState { get; }
+    BoardState FlagGameState { get; }
 
     /// <summary>Whether the board can take one more note (it has a free tile).</summary>
     bool CanCreateEvent();
 
     /// <summary>
     /// Distances of the note after the one about to be placed, of the note placed just before it
-    /// and of the one before that; all three <see cref="MusicGameController.NO_NEIGHBOUR"/> when not given.
+    /// and of the one before that; all three <see cref="SongConductor.NoNeighbour"/> when not given.
     /// </summary>
-    void computeYOfNextNotesAnd2PreviousNotes(float y, float y1, float y2);
+    void ComputeYOfNextNotesAnd2PreviousNotes(float y, float y1, float y2);
 
     /// <summary>Places a short note <paramref name="distance"/> ahead; <paramref name="sample"/> is its start sample.</summary>
-    void InitilizeSimpleNote(float distance, float sample);
+    void PlaceShortTile(float distance, float sample);
 
     /// <summary>Places a long note; <paramref name="scaleY"/> is its length in tile heights.</summary>
     void InitilizeLongNote(float distance, float scaleY, float sample);

@@ -6,11 +6,11 @@ namespace Quavern.ContentServer.Tests.Support;
 /// </summary>
 public sealed class ContentFolder : IDisposable
 {
-    public const string BUNDLE = "/asset_bundle/vortune/music/asset_mt_sample_encrypted";
-    public const string TRAILER = "/asset_bundle/vortune/trailer/sample_trailer.mp3";
-    public const string UNKNOWN_TYPE = "/asset_bundle/vortune/music/notes.xyz";
-    public const string LINK_INSIDE = "/inside-link.mp3";
-    public const string SECRET = "the secret beside the root";
+    public const string BundlePath = "/asset_bundle/vortune/music/asset_mt_sample_encrypted";
+    public const string Trailer = "/asset_bundle/vortune/trailer/sample_trailer.mp3";
+    public const string UnknownType = "/asset_bundle/vortune/music/notes.xyz";
+    public const string LinkInside = "/inside-link.mp3";
+    public const string Secret = "the secret beside the root";
 
     public ContentFolder()
     {
@@ -20,15 +20,15 @@ public sealed class ContentFolder : IDisposable
         for (var i = 0; i < Bundle.Length; i++)
             Bundle[i] = (byte)((i * 7) + (i / 256));
 
-        Write(BUNDLE, Bundle);
-        Write(TRAILER, [0xFF, 0xFB, 0x90, 0x64, 1, 2, 3]);
-        Write(UNKNOWN_TYPE, [1, 2, 3]);
+        Write(BundlePath, Bundle);
+        Write(Trailer, [0xFF, 0xFB, 0x90, 0x64, 1, 2, 3]);
+        Write(UnknownType, [1, 2, 3]);
         Write("/.hidden", [1]);
         Write("/.git/config", [1]);
         SecretPath = Path.Combine(Parent, "secret.txt");
-        File.WriteAllText(SecretPath, SECRET);
+        File.WriteAllText(SecretPath, Secret);
         Directory.CreateDirectory(Path.Combine(Parent, "outside"));
-        File.WriteAllText(Path.Combine(Parent, "outside", "secret.txt"), SECRET);
+        File.WriteAllText(Path.Combine(Parent, "outside", "secret.txt"), Secret);
 
         File.CreateSymbolicLink(Path.Combine(Root, "inside-link.mp3"), Path.Combine("asset_bundle", "vortune", "trailer", "sample_trailer.mp3"));
         File.CreateSymbolicLink(Path.Combine(Root, "link-out.txt"), Path.Combine("..", "secret.txt"));
@@ -45,7 +45,7 @@ public sealed class ContentFolder : IDisposable
 
     public string SecretPath { get; }
 
-    /// <summary>The bytes served at <see cref="BUNDLE"/>: extensionless, as song files are.</summary>
+    /// <summary>The bytes served at <see cref="BundlePath"/>: extensionless, as song files are.</summary>
     public byte[] Bundle { get; }
 
     public void Dispose() => Directory.Delete(Parent, recursive: true);

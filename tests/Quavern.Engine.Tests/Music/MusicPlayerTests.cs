@@ -8,7 +8,7 @@ namespace Quavern.Engine.Tests.Music;
 public sealed class MusicPlayerTests
 {
     // At 60 frames a second the headless device pulls 800 samples of a 48 kHz clip after each frame.
-    private const int PER_FRAME = 800;
+    private const int PerFrame = 800;
 
     private readonly HeadlessHost host = new();
     private readonly AudioSource source;
@@ -31,18 +31,18 @@ public sealed class MusicPlayerTests
         Assert.Same(chart, player.Registry.FirstLoaded);
 
         host.Step(3);
-        Assert.Equal(2 * PER_FRAME, chart.LatestSampleTime);
+        Assert.Equal(2 * PerFrame, chart.LatestSampleTime);
 
         source.Pause();
         host.Step(2);
-        Assert.Equal(2 * PER_FRAME, chart.LatestSampleTime);
+        Assert.Equal(2 * PerFrame, chart.LatestSampleTime);
 
         chart.ResetTiming();
         host.Step();
         Assert.Equal(0, chart.LatestSampleTime);
         source.UnPause();
         host.Step();
-        Assert.Equal(3 * PER_FRAME, chart.LatestSampleTime);
+        Assert.Equal(3 * PerFrame, chart.LatestSampleTime);
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public sealed class MusicPlayerTests
 
         host.Step(2);
 
-        Assert.Equal(24000 + PER_FRAME, chart.LatestSampleTime);
+        Assert.Equal(24000 + PerFrame, chart.LatestSampleTime);
     }
 
     [Fact]

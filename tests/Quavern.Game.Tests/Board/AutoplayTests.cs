@@ -10,21 +10,21 @@ namespace Quavern.Game.Tests.Board;
 public sealed class AutoplayTests
 {
     [Theory]
-    [InlineData(GameMode.NORMAL)]
-    [InlineData(GameMode.HARD)]
-    [InlineData(GameMode.EXPERT)]
+    [InlineData(GameMode.Normal)]
+    [InlineData(GameMode.Hard)]
+    [InlineData(GameMode.Expert)]
     public void A_built_in_song_on_autoplay_hits_every_note_and_completes(GameMode mode)
     {
         var rig = new BoardRig(mode, BoardRig.BuiltIn(), autoplay: true).Playing();
 
-        Assert.True(rig.RunUntilState(GameState.LEVELCOMPLETED, 200f), $"not completed: state {rig.Board.flagGameState}, score {rig.Board.score}");
+        Assert.True(rig.RunUntilState(BoardState.LevelCompleted, 200f), $"not completed: state {rig.Board.FlagGameState}, score {rig.Board.Score}");
 
-        var startingMisses = mode switch { GameMode.HARD => 1, GameMode.EXPERT => 2, _ => 0 };
-        Assert.Equal(startingMisses, rig.Board.countNoteMissed);
-        Assert.Empty(rig.Board.trackedPosNotesMissed);
-        Assert.Equal(rig.Music.totalNoteCount, rig.Board.score);
-        Assert.Equal(rig.Music.totalNoteCount, rig.Board.countNotePressed);
-        Assert.Equal(1, rig.Screen.levelCompletedCalls);
+        var startingMisses = mode switch { GameMode.Hard => 1, GameMode.Expert => 2, _ => 0 };
+        Assert.Equal(startingMisses, rig.Board.CountNoteMissed);
+        Assert.Empty(rig.Board.TrackedPosNotesMissed);
+        Assert.Equal(rig.Music.TotalNoteCount, rig.Board.Score);
+        Assert.Equal(rig.Music.TotalNoteCount, rig.Board.CountNotePressed);
+        Assert.Equal(1, rig.Screen.LevelCompletedCalls);
     }
 
     // Counted with the thread's allocation counter, which is exact. The first gameplay frame is
@@ -32,21 +32,21 @@ public sealed class AutoplayTests
     [Fact]
     public void The_frames_of_a_whole_song_allocate_nothing()
     {
-        var rig = new BoardRig(GameMode.NORMAL, BoardRig.BuiltIn(), autoplay: true).Playing();
+        var rig = new BoardRig(GameMode.Normal, BoardRig.BuiltIn(), autoplay: true).Playing();
         rig.Host.Step();
         long allocated = 0;
         var frames = 0;
-        while (rig.Board.flagGameState == GameState.ISPLAYING && frames < 60 * 200)
+        while (rig.Board.FlagGameState == BoardState.IsPlaying && frames < 60 * 200)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             rig.Host.Step();
             var after = GC.GetAllocatedBytesForCurrentThread();
-            if (rig.Board.flagGameState == GameState.ISPLAYING)
+            if (rig.Board.FlagGameState == BoardState.IsPlaying)
                 allocated += after - before;
             frames++;
         }
 
-        Assert.True(rig.Board.score > 100, "the song was not played");
+        Assert.True(rig.Board.Score > 100, "the song was not played");
         Assert.Equal(0, allocated);
     }
 
@@ -56,12 +56,12 @@ public sealed class AutoplayTests
         using var folder = new TempFolder();
         var settings = GameSettings.Load(["--autoplay", "--DataDir", folder.Root]);
         using var platform = EnginePlatform.Desktop(settings, new MemoryLog());
-        var rig = BoardRig.WithNotes(GameMode.HARD, BoardRig.Notes(1f, 1.5f, 1.75f, 2.5f), platform: platform);
+        var rig = BoardRig.WithNotes(GameMode.Hard, BoardRig.Notes(1f, 1.5f, 1.75f, 2.5f), platform: platform);
 
-        rig.Board.startGame();
+        rig.Board.StartGame();
         rig.Host.RunFor(4.5f);
 
-        Assert.Equal(4, rig.Board.score);
-        Assert.Empty(rig.Board.trackedPosNotesMissed);
+        Assert.Equal(4, rig.Board.Score);
+        Assert.Empty(rig.Board.TrackedPosNotesMissed);
     }
 }

@@ -17,21 +17,21 @@ namespace Quavern.Game.Tests.Board;
 /// </summary>
 public sealed class BoardRig
 {
-    public const string TRACK = "BoardTrack";
+    public const string Track = "BoardTrack";
 
-    public BoardRig(GameMode mode, SongDataModel? song, int width = 1080, int height = 1920, bool autoplay = false, EnginePlatform? platform = null)
+    public BoardRig(GameMode mode, Song? song, int width = 1080, int height = 1920, bool autoplay = false, EnginePlatform? platform = null)
     {
-        GameManagers.gameMode = mode;
+        ProgressStore.GameMode = mode;
         if (song != null)
-            song.threeModeInfo.currentMode = mode;
+            song.ThreeModeInfo.CurrentMode = mode;
         Host = new HeadlessHost(screenWidth: width, screenHeight: height, platform: platform);
         var root = Host.World.CreateObject("GameplayScreen");
         Screen = root.AddComponent<RecordingScreen>();
-        Screen.levelData = song;
+        Screen.LevelData = song;
         var board = Host.World.Instantiate(new BoardTemplate(autoplay), root.Transform);
-        Board = board.GetComponent<InGameController>()!;
-        Board.myCountDown = Screen;
-        Music = Board.musicGameController!;
+        Board = board.GetComponent<BoardController>()!;
+        Board.MyCountDown = Screen;
+        Music = Board.MusicGameController!;
     }
 
     /// <summary>
@@ -43,26 +43,26 @@ public sealed class BoardRig
     {
         var song = Song(endTime);
         var rig = new BoardRig(mode, null, autoplay: autoplay, platform: platform);
-        song.threeModeInfo.currentMode = mode;
+        song.ThreeModeInfo.CurrentMode = mode;
         rig.Host.Step();
         var board = rig.Board;
         var music = rig.Music;
-        board.songData = song;
-        board.updateDataFollowGameMode();
-        board.speed = board.defaultSpeed * song.pitch;
-        music.savedPitch = song.pitch;
-        music.eventID = TRACK;
-        var chart = new NoteChart(SampleRate, "test.ogg", [new NoteTrack(TRACK, notes)])
+        board.SongData = song;
+        board.UpdateDataFollowGameMode();
+        board.Speed = board.DefaultSpeed * song.Pitch;
+        music.SavedPitch = song.Pitch;
+        music.EventID = Track;
+        var chart = new NoteChart(SampleRate, "test.ogg", [new NoteTrack(Track, notes)])
         {
             Clip = new AudioClip("test", new float[(int)(clipSeconds * SampleRate)], 1, SampleRate),
         };
-        music.player!.LoadChart(chart);
+        music.Player!.LoadChart(chart);
         music.InitializeNoteChart();
-        music.audioCom!.Pause();
-        music.audioCom.Time = 0f;
+        music.AudioCom!.Pause();
+        music.AudioCom.Time = 0f;
         chart.ResetTiming();
-        board.songDataInitSuccess();
-        rig.Screen.levelData = song;
+        board.SongDataInitSuccess();
+        rig.Screen.LevelData = song;
         return rig;
     }
 
@@ -78,26 +78,26 @@ public sealed class BoardRig
     }
 
     /// <summary>A song record for notes made by a test.</summary>
-    public static SongDataModel Song(float endTime = 0f) =>
-        new(1, "Test", "Quavern", true, "", "", "test", TRACK, 1f, 0f, endTime,
-            new ThreeModeInfo(LockMode.FREE, 0, LockMode.FREE, 0, LockMode.FREE, 0), "", ProgressFixture.Folders);
+    public static Song Song(float endTime = 0f) =>
+        new(1, "Test", "Quavern", true, "", "", "test", Track, 1f, 0f, endTime,
+            new SongModeRecords(LockMode.Free, 0, LockMode.Free, 0, LockMode.Free, 0), "", ProgressFixture.Folders);
 
     public HeadlessHost Host { get; }
     public RecordingScreen Screen { get; }
-    public InGameController Board { get; }
-    public MusicGameController Music { get; }
+    public BoardController Board { get; }
+    public SongConductor Music { get; }
     public float CameraY => Board.tileCamera!.Transform.LocalPosition.Y;
     public float AimY => Board.CheckHit().Y;
 
     /// <summary>A built-in song from the game's resources.</summary>
-    public static SongDataModel BuiltIn(string name = "OdeToJoy") =>
+    public static Song BuiltIn(string name = "OdeToJoy") =>
         new(1, name, "Quavern", true, "", "Music/" + name, name, name + "Track", 1f, 0f, 0f,
-            new ThreeModeInfo(LockMode.FREE, 0, LockMode.FREE, 0, LockMode.FREE, 0), "", ProgressFixture.Folders);
+            new SongModeRecords(LockMode.Free, 0, LockMode.Free, 0, LockMode.Free, 0), "", ProgressFixture.Folders);
 
     /// <summary>Runs until the song is loaded and the first tiles are laid out.</summary>
     public BoardRig Loaded()
     {
-        Assert.True(StepUntilLoaded(() => Board.IsCreated && Music.totalNoteCount > 0 && Board.trackedNotes.Count > 0),
+        Assert.True(StepUntilLoaded(() => Board.IsCreated && Music.TotalNoteCount > 0 && Board.TrackedNotes.Count > 0),
             "the song did not load: " + string.Join(" | ", Host.Log.Lines));
         return this;
     }
@@ -121,7 +121,7 @@ public sealed class BoardRig
     public BoardRig Playing()
     {
         Loaded();
-        Board.startGame();
+        Board.StartGame();
         return this;
     }
 
@@ -129,9 +129,9 @@ public sealed class BoardRig
     public void Finger(float x) => Host.FingerDown(0, new Vector2(x, Host.Context.Screen.Height * 0.2f));
 
     /// <summary>The window x of board x <paramref name="boardX"/>.</summary>
-    public float ScreenX(float boardX) => (boardX / (2f * Board.camWidth) + 0.5f) * Host.Context.Screen.Width;
+    public float ScreenX(float boardX) => (boardX / (2f * Board.CamWidth) + 0.5f) * Host.Context.Screen.Width;
 
-    public bool RunUntilState(GameState state, float seconds) => Host.RunUntil(() => Board.flagGameState == state, seconds);
+    public bool RunUntilState(BoardState state, float seconds) => Host.RunUntil(() => Board.FlagGameState == state, seconds);
 
     private float fingerX;
 
@@ -145,15 +145,15 @@ public sealed class BoardRig
     /// <summary>Slides finger 0 so that the target's next processed frame puts it at board x <paramref name="boardX"/>.</summary>
     public void SteerTo(float boardX)
     {
-        var pixelsPerUnit = Host.Context.Screen.Width / (2f * Board.camWidth);
-        fingerX += (boardX - Board.target!.LocalPosition.X) / Board.touchSensitive * pixelsPerUnit;
+        var pixelsPerUnit = Host.Context.Screen.Width / (2f * Board.CamWidth);
+        fingerX += (boardX - Board.Target!.LocalPosition.X) / Board.TouchSensitive * pixelsPerUnit;
         Finger(fingerX);
     }
 
     /// <summary>Steps until the lowest tracked tile's head has reached the aiming line.</summary>
-    public TileInfo RunUntilLowestTileAtAim(float maxSeconds = 10f)
+    public Tile RunUntilLowestTileAtAim(float maxSeconds = 10f)
     {
-        var tile = Board.trackedNotes[0];
+        var tile = Board.TrackedNotes[0];
         Assert.True(Host.RunUntil(() => tile.Transform.LocalPosition.Y <= AimY, maxSeconds), "the tile never reached the target");
         return tile;
     }

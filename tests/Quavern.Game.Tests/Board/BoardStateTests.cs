@@ -9,11 +9,11 @@ public sealed class BoardStateTests
 {
     private static BoardRig EmptyBoardAtTheEnd(int notesShort)
     {
-        var rig = BoardRig.WithNotes(GameMode.NORMAL, BoardRig.Notes(1f, 2f, 3f, 4f, 5f, 6f, 7f, 8f, 9f, 10f));
+        var rig = BoardRig.WithNotes(GameMode.Normal, BoardRig.Notes(1f, 2f, 3f, 4f, 5f, 6f, 7f, 8f, 9f, 10f));
         rig.Board.TracknotesReset();
-        rig.Board.countNotePressed = rig.Music.totalNoteCount - notesShort;
+        rig.Board.CountNotePressed = rig.Music.TotalNoteCount - notesShort;
         // The audio is stopped at the start of the song: the end test reports the end.
-        rig.Board.flagGameState = GameState.ISPLAYING;
+        rig.Board.FlagGameState = BoardState.IsPlaying;
         return rig;
     }
 
@@ -27,20 +27,20 @@ public sealed class BoardStateTests
 
         rig.Host.RunFor(3.5f);
 
-        Assert.Equal(completes ? GameState.LEVELCOMPLETED : GameState.ISPLAYING, rig.Board.flagGameState);
-        Assert.Equal(completes ? 1 : 0, rig.Screen.levelCompletedCalls);
+        Assert.Equal(completes ? BoardState.LevelCompleted : BoardState.IsPlaying, rig.Board.FlagGameState);
+        Assert.Equal(completes ? 1 : 0, rig.Screen.LevelCompletedCalls);
     }
 
     [Fact]
     public void The_end_test_is_asked_at_most_once_a_second()
     {
         var rig = EmptyBoardAtTheEnd(0);
-        rig.Music.audioCom!.Time = 5f;
+        rig.Music.AudioCom!.Time = 5f;
 
         rig.Host.RunFor(3.5f);
 
         // Paused away from the start: not the end, asked on 3 of the 210 frames.
-        Assert.Equal(GameState.ISPLAYING, rig.Board.flagGameState);
+        Assert.Equal(BoardState.IsPlaying, rig.Board.FlagGameState);
         Assert.Equal(3, rig.Host.Log.Lines.Count(l => l.StartsWith("is end ", StringComparison.Ordinal)));
     }
 
@@ -48,29 +48,29 @@ public sealed class BoardStateTests
     public void A_song_with_an_end_time_fades_out_after_its_last_note_and_then_completes()
     {
         // The last tile leaves the board well before the fade is due: the fade still starts on time.
-        var rig = BoardRig.WithNotes(GameMode.NORMAL, BoardRig.Notes(0.5f, 1f), clipSeconds: 20f, endTime: 5f, autoplay: true);
-        rig.Board.startGame();
-        var volume = rig.Music.audioCom!.Volume;
+        var rig = BoardRig.WithNotes(GameMode.Normal, BoardRig.Notes(0.5f, 1f), clipSeconds: 20f, endTime: 5f, autoplay: true);
+        rig.Board.StartGame();
+        var volume = rig.Music.AudioCom!.Volume;
 
-        Assert.True(rig.Host.RunUntil(() => rig.Music.isVolumeFadingOut, 10f), "no fade");
-        var fadeStart = rig.Music.getAudioTime();
-        Assert.True(rig.RunUntilState(GameState.LEVELCOMPLETED, 3f), "not completed after the fade");
+        Assert.True(rig.Host.RunUntil(() => rig.Music.IsVolumeFadingOut, 10f), "no fade");
+        var fadeStart = rig.Music.GetAudioTime();
+        Assert.True(rig.RunUntilState(BoardState.LevelCompleted, 3f), "not completed after the fade");
 
         Assert.InRange(fadeStart, 5f - 1.5f, 5f - 1.5f + 0.05f);
-        Assert.Equal(2, rig.Board.score);
-        Assert.False(rig.Music.audioCom.IsPlaying);
-        Assert.Equal(volume, rig.Music.audioCom.Volume);
+        Assert.Equal(2, rig.Board.Score);
+        Assert.False(rig.Music.AudioCom.IsPlaying);
+        Assert.Equal(volume, rig.Music.AudioCom.Volume);
     }
 
     [Theory]
-    [InlineData(GameState.PREPARE)]
-    [InlineData(GameState.PAUSE)]
-    [InlineData(GameState.GAMEOVER)]
-    [InlineData(GameState.LEVELCOMPLETED)]
-    public void Outside_play_the_camera_stands_and_touches_are_ignored(GameState state)
+    [InlineData(BoardState.Prepare)]
+    [InlineData(BoardState.Pause)]
+    [InlineData(BoardState.GameOver)]
+    [InlineData(BoardState.LevelCompleted)]
+    public void Outside_play_the_camera_stands_and_touches_are_ignored(BoardState state)
     {
-        var rig = BoardRig.WithNotes(GameMode.NORMAL, BoardRig.Notes(1f));
-        rig.Board.flagGameState = state;
+        var rig = BoardRig.WithNotes(GameMode.Normal, BoardRig.Notes(1f));
+        rig.Board.FlagGameState = state;
         rig.FingerDownAtMiddle();
         rig.Host.Step();
         rig.SteerTo(1.5f);
@@ -78,41 +78,41 @@ public sealed class BoardStateTests
         rig.Host.Step(30);
 
         Assert.Equal(0f, rig.CameraY);
-        Assert.Equal(0f, rig.Board.target!.LocalPosition.X);
+        Assert.Equal(0f, rig.Board.Target!.LocalPosition.X);
     }
 
     [Fact]
     public void Start_pause_and_resume_drive_the_state_and_the_song()
     {
-        var rig = BoardRig.WithNotes(GameMode.NORMAL, BoardRig.Notes(3f));
-        rig.Board.startGame();
+        var rig = BoardRig.WithNotes(GameMode.Normal, BoardRig.Notes(3f));
+        rig.Board.StartGame();
         rig.Host.RunFor(1.2f);
-        Assert.True(rig.Music.audioCom!.IsPlaying);
+        Assert.True(rig.Music.AudioCom!.IsPlaying);
         var scrolled = rig.CameraY;
         Assert.InRange(scrolled, 15.4f * 1.2f - 0.3f, 15.4f * 1.2f + 0.3f);
 
-        rig.Board.pauseGame();
+        rig.Board.PauseGame();
         rig.Host.RunFor(0.5f);
-        Assert.Equal(GameState.PAUSE, rig.Board.flagGameState);
-        Assert.False(rig.Music.audioCom.IsPlaying);
+        Assert.Equal(BoardState.Pause, rig.Board.FlagGameState);
+        Assert.False(rig.Music.AudioCom.IsPlaying);
         Assert.Equal(scrolled, rig.CameraY);
 
-        rig.Board.resumeGame();
+        rig.Board.ResumeGame();
         rig.Host.Step();
-        Assert.True(rig.Music.audioCom.IsPlaying);
-        Assert.False(rig.Board.isGameOver());
+        Assert.True(rig.Music.AudioCom.IsPlaying);
+        Assert.False(rig.Board.IsGameOver());
     }
 
     [Fact]
     public void A_long_note_is_a_tile_with_its_full_length_and_break_points()
     {
         // Two seconds long: a length factor of 16 tile heights of the head (2 units each).
-        var rig = BoardRig.WithNotes(GameMode.NORMAL, [new NoteEvent(44100, 3 * 44100)]);
+        var rig = BoardRig.WithNotes(GameMode.Normal, [new NoteEvent(44100, 3 * 44100)]);
 
-        var tile = rig.Board.trackedNotes[0];
-        Assert.True(tile.isLongNote());
-        Assert.Equal(32f, tile.heightTotalNote, 3);
-        Assert.Equal(tile.Transform.LocalPosition.Y + 32f - tile.height, tile.finalLongNoteY, 3);
-        Assert.Equal(11, tile.breakpoints.Count);
+        var tile = rig.Board.TrackedNotes[0];
+        Assert.True(tile.IsLongNote());
+        Assert.Equal(32f, tile.HeightTotalNote, 3);
+        Assert.Equal(tile.Transform.LocalPosition.Y + 32f - tile.Height, tile.FinalLongNoteY, 3);
+        Assert.Equal(11, tile.Breakpoints.Count);
     }
 }

@@ -8,9 +8,9 @@ namespace Quavern.Game.Tests.Board;
 [Collection(BoardCollection.Name)]
 public sealed class FeedbackPoolTests
 {
-    private static InGameController Board(out BoardRig rig)
+    private static BoardController Board(out BoardRig rig)
     {
-        rig = BoardRig.WithNotes(GameMode.HARD, BoardRig.Notes(5f));
+        rig = BoardRig.WithNotes(GameMode.Hard, BoardRig.Notes(5f));
         return rig.Board;
     }
 
@@ -20,13 +20,13 @@ public sealed class FeedbackPoolTests
         var board = Board(out var rig);
 
         for (var i = 0; i < 7; i++)
-            board.spawnParticle(new Vector3(i * 0.1f, -4f, 0f));
+            board.SpawnParticle(new Vector3(i * 0.1f, -4f, 0f));
 
-        Assert.Empty(board.particlesPool);
-        Assert.Equal(6, board.childCamera!.Transform.Children.Count(c => c.GameObject.Name == "Explosion" && c.GameObject.ActiveSelf));
+        Assert.Empty(board.ParticlesPool);
+        Assert.Equal(6, board.ChildCamera!.Transform.Children.Count(c => c.GameObject.Name == "Explosion" && c.GameObject.ActiveSelf));
         rig.Host.RunFor(0.6f);
-        Assert.Equal(6, board.particlesPool.Count);
-        Assert.DoesNotContain(board.childCamera.Transform.Children, c => c.GameObject.Name == "Explosion" && c.GameObject.ActiveSelf);
+        Assert.Equal(6, board.ParticlesPool.Count);
+        Assert.DoesNotContain(board.ChildCamera.Transform.Children, c => c.GameObject.Name == "Explosion" && c.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -36,15 +36,15 @@ public sealed class FeedbackPoolTests
         var cameraY = rig.CameraY;
 
         for (var i = 0; i < 4; i++)
-            board.showBulletHole(new Vector2(i, cameraY - 2f));
+            board.ShowBulletHole(new Vector2(i, cameraY - 2f));
 
-        Assert.Empty(board.bHolesPool);
-        var holes = board.childCamera!.Transform.Children.Where(c => c.GameObject.Name == "BulletHole").ToList();
+        Assert.Empty(board.BHolesPool);
+        var holes = board.ChildCamera!.Transform.Children.Where(c => c.GameObject.Name == "BulletHole").ToList();
         Assert.Equal([0f, 1f, 2f], holes.Select(h => h.LocalPosition.X).Order());
         Assert.All(holes, h => Assert.Equal(-2f, h.LocalPosition.Y, 3));
         rig.Host.RunFor(1.5f);
-        Assert.Equal(3, board.bHolesPool.Count);
-        Assert.All(holes, h => Assert.Equal(InGameController.PARKED_EFFECT_POS, h.LocalPosition));
+        Assert.Equal(3, board.BHolesPool.Count);
+        Assert.All(holes, h => Assert.Equal(BoardController.ParkedEffectPos, h.LocalPosition));
         Assert.All(holes, h => Assert.Equal(0.7f, h.GameObject.GetComponent<Quavern.Engine.Rendering.SpriteRenderer>()!.Color.A, 3));
     }
 
@@ -52,23 +52,23 @@ public sealed class FeedbackPoolTests
     public void Each_lane_slot_has_its_note_and_a_quick_second_hit_restarts_it()
     {
         var board = Board(out var rig);
-        var tile = board.trackedNotes[0];
+        var tile = board.TrackedNotes[0];
         var hit = new Vector3(tile.Transform.LocalPosition.X, -4.2f, 0f);
 
-        var first = board.showFloatingMusicNote(tile, hit);
+        var first = board.ShowFloatingMusicNote(tile, hit);
         rig.Host.RunFor(0.2f);
-        var risen = first.transform.LocalPosition.Y;
-        var again = board.showFloatingMusicNote(tile, hit);
-        tile.randomX = (tile.randomX + 1) % 4;
-        var other = board.showFloatingMusicNote(tile, hit);
+        var risen = first.Transform.LocalPosition.Y;
+        var again = board.ShowFloatingMusicNote(tile, hit);
+        tile.RandomX = (tile.RandomX + 1) % 4;
+        var other = board.ShowFloatingMusicNote(tile, hit);
 
         Assert.Same(first, again);
         Assert.NotSame(first, other);
-        Assert.True(risen > -4.2f + tile.height * 0.5f, "the note did not rise");
-        Assert.Equal(-4.2f + tile.height * 0.5f, again.transform.LocalPosition.Y, 3);
-        Assert.True(again.sequence is { } s && s.IsActive());
+        Assert.True(risen > -4.2f + tile.Height * 0.5f, "the note did not rise");
+        Assert.Equal(-4.2f + tile.Height * 0.5f, again.Transform.LocalPosition.Y, 3);
+        Assert.True(again.Sequence is { } s && s.IsActive());
         rig.Host.RunFor(0.6f);
-        Assert.Null(again.sequence);
-        Assert.Equal(new Vector3(0.7f, 0.7f, 0f), again.transform.LocalScale);
+        Assert.Null(again.Sequence);
+        Assert.Equal(new Vector3(0.7f, 0.7f, 0f), again.Transform.LocalScale);
     }
 }

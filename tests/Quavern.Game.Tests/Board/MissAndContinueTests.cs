@@ -13,46 +13,46 @@ public sealed class MissAndContinueTests
     private static BoardRig LostRun(GameMode mode, bool videoReady = false, int countFailed = 0)
     {
         var rig = BoardRig.WithNotes(mode, BoardRig.Notes(Song));
-        rig.Screen.videoReady = videoReady;
-        rig.Board.countFailed = countFailed;
-        rig.Board.startGame();
-        Assert.True(rig.Host.RunUntil(() => rig.Board.flagGameState != GameState.ISPLAYING, 10f), "the run was not lost");
+        rig.Screen.VideoReady = videoReady;
+        rig.Board.CountFailed = countFailed;
+        rig.Board.StartGame();
+        Assert.True(rig.Host.RunUntil(() => rig.Board.FlagGameState != BoardState.IsPlaying, 10f), "the run was not lost");
         return rig;
     }
 
     [Theory]
-    [InlineData(GameMode.NORMAL, 3)]
-    [InlineData(GameMode.HARD, 2)]
-    [InlineData(GameMode.EXPERT, 1)]
+    [InlineData(GameMode.Normal, 3)]
+    [InlineData(GameMode.Hard, 2)]
+    [InlineData(GameMode.Expert, 1)]
     public void The_miss_that_takes_the_last_life_ends_the_run(GameMode mode, int misses)
     {
         var rig = LostRun(mode);
 
-        Assert.Equal(GameState.MOVINGCAMERABACK, rig.Board.flagGameState);
-        Assert.Equal(misses, rig.Board.trackedPosNotesMissed.Count);
-        Assert.Equal(misses, rig.Screen.notesMissedUpdates);
-        Assert.Equal(InGameController.MAXIMUM_NOTE_MISSED, rig.Board.countNoteMissed);
-        Assert.True(rig.Board.isGameOver());
+        Assert.Equal(BoardState.MovingCameraBack, rig.Board.FlagGameState);
+        Assert.Equal(misses, rig.Board.TrackedPosNotesMissed.Count);
+        Assert.Equal(misses, rig.Screen.NotesMissedUpdates);
+        Assert.Equal(BoardController.MaximumNoteMissed, rig.Board.CountNoteMissed);
+        Assert.True(rig.Board.IsGameOver());
     }
 
     [Fact]
     public void With_no_video_ready_the_song_stops_and_the_result_follows()
     {
-        var rig = LostRun(GameMode.NORMAL);
+        var rig = LostRun(GameMode.Normal);
         var camera = rig.CameraY;
 
-        Assert.False(rig.Music.audioCom!.IsPlaying);
+        Assert.False(rig.Music.AudioCom!.IsPlaying);
         rig.Host.RunFor(0.31f);
-        Assert.Equal(GameState.GAMEOVER, rig.Board.flagGameState);
+        Assert.Equal(BoardState.GameOver, rig.Board.FlagGameState);
         Assert.InRange(camera - rig.CameraY, 3.6f, 4.2f);
         rig.Host.RunFor(1.4f);
-        Assert.False(rig.Screen.gameOverShown);
+        Assert.False(rig.Screen.GameOverShown);
         rig.Host.RunFor(0.15f);
-        Assert.True(rig.Screen.gameOverShown);
-        Assert.Empty(rig.Board.trackedNotes);
-        Assert.Empty(rig.Board.trackedPosNotesMissed);
-        Assert.Equal(30, rig.Board.tilesPool.Count);
-        Assert.Equal(0, rig.Screen.countdownsShown);
+        Assert.True(rig.Screen.GameOverShown);
+        Assert.Empty(rig.Board.TrackedNotes);
+        Assert.Empty(rig.Board.TrackedPosNotesMissed);
+        Assert.Equal(30, rig.Board.TilesPool.Count);
+        Assert.Equal(0, rig.Screen.CountdownsShown);
     }
 
     [Theory]
@@ -61,101 +61,101 @@ public sealed class MissAndContinueTests
     [InlineData(3, false)]
     public void A_continue_is_offered_at_most_three_times_a_run(int offeredBefore, bool offered)
     {
-        var rig = LostRun(GameMode.NORMAL, videoReady: true, countFailed: offeredBefore);
-        var missed = rig.Board.trackedPosNotesMissed[^1];
+        var rig = LostRun(GameMode.Normal, videoReady: true, countFailed: offeredBefore);
+        var missed = rig.Board.TrackedPosNotesMissed[^1];
 
         rig.Host.RunFor(0.75f);
 
-        Assert.Equal(offered ? 1 : 0, rig.Screen.countdownsShown);
-        Assert.Equal(offered ? offeredBefore + 1 : offeredBefore, rig.Board.countFailed);
-        Assert.Equal(GameState.GAMEOVER, rig.Board.flagGameState);
+        Assert.Equal(offered ? 1 : 0, rig.Screen.CountdownsShown);
+        Assert.Equal(offered ? offeredBefore + 1 : offeredBefore, rig.Board.CountFailed);
+        Assert.Equal(BoardState.GameOver, rig.Board.FlagGameState);
         // The tile that ended the run blinks from 0.5 s on.
-        Assert.True(missed.sprite!.Color.A < 1f, "the missed tile does not flash");
+        Assert.True(missed.Sprite!.Color.A < 1f, "the missed tile does not flash");
         if (offered)
         {
-            Assert.True(rig.Music.audioCom!.Time > 0f, "the song was stopped, not paused");
+            Assert.True(rig.Music.AudioCom!.Time > 0f, "the song was stopped, not paused");
             rig.Host.RunFor(2f);
-            Assert.False(rig.Screen.gameOverShown);
+            Assert.False(rig.Screen.GameOverShown);
         }
     }
 
     [Fact]
     public void A_countdown_that_runs_out_ends_the_run_and_declining_ends_it_at_once()
     {
-        var ranOut = LostRun(GameMode.NORMAL, videoReady: true);
+        var ranOut = LostRun(GameMode.Normal, videoReady: true);
         ranOut.Host.RunFor(0.7f);
-        ranOut.Screen.pendingResumeCountdown!();
-        Assert.False(ranOut.Music.audioCom!.IsPlaying);
+        ranOut.Screen.PendingResumeCountdown!();
+        Assert.False(ranOut.Music.AudioCom!.IsPlaying);
         ranOut.Host.RunFor(1.45f);
-        Assert.False(ranOut.Screen.gameOverShown);
+        Assert.False(ranOut.Screen.GameOverShown);
         ranOut.Host.RunFor(0.1f);
-        Assert.True(ranOut.Screen.gameOverShown);
+        Assert.True(ranOut.Screen.GameOverShown);
 
-        var declined = LostRun(GameMode.NORMAL, videoReady: true);
+        var declined = LostRun(GameMode.Normal, videoReady: true);
         declined.Host.RunFor(0.7f);
-        declined.Board.showVideoAdsToResumeGame();
-        Assert.Equal(1, declined.Screen.videosRequested);
-        declined.Board.stopCountdown();
-        Assert.True(declined.Screen.gameOverShown);
-        Assert.Equal(GameState.GAMEOVER, declined.Board.flagGameState);
-        Assert.True(declined.Music.audioCom!.Time > 0f);
+        declined.Board.ShowVideoAdsToResumeGame();
+        Assert.Equal(1, declined.Screen.VideosRequested);
+        declined.Board.StopCountdown();
+        Assert.True(declined.Screen.GameOverShown);
+        Assert.Equal(BoardState.GameOver, declined.Board.FlagGameState);
+        Assert.True(declined.Music.AudioCom!.Time > 0f);
     }
 
     [Fact]
     public void A_continue_brings_back_the_missed_tiles_after_the_checkpoint_and_resumes_in_step()
     {
-        var rig = LostRun(GameMode.HARD, videoReady: true);
+        var rig = LostRun(GameMode.Hard, videoReady: true);
         rig.Host.RunFor(0.7f);
-        var missed = rig.Board.trackedPosNotesMissed.ToList();
-        var tracked = rig.Board.trackedNotes.Count;
-        var pooled = rig.Board.tilesPool.Count;
+        var missed = rig.Board.TrackedPosNotesMissed.ToList();
+        var tracked = rig.Board.TrackedNotes.Count;
+        var pooled = rig.Board.TilesPool.Count;
         // As if the last hit was the first missed note: only the later ones come back.
-        rig.Board.savedCamPos.tileSample = missed[0].sample;
-        rig.Board.savedCamPos.audioTime = 1.2f;
-        rig.Board.savedCamPos.cameraPos = new System.Numerics.Vector3(0f, 20f, 0f);
+        rig.Board.SavedCamPos.TileSample = missed[0].Sample;
+        rig.Board.SavedCamPos.AudioTime = 1.2f;
+        rig.Board.SavedCamPos.CameraPos = new System.Numerics.Vector3(0f, 20f, 0f);
 
-        rig.Board.continuePlaying();
+        rig.Board.ContinuePlaying();
 
-        Assert.Equal(missed[1..], rig.Board.trackedNotes.Take(missed.Count - 1));
-        Assert.Equal(tracked + missed.Count - 1, rig.Board.trackedNotes.Count);
-        Assert.Equal(pooled + 1, rig.Board.tilesPool.Count);
-        Assert.Empty(rig.Board.trackedPosNotesMissed);
-        Assert.Equal(missed.Count, rig.Board.countNotePressed);
+        Assert.Equal(missed[1..], rig.Board.TrackedNotes.Take(missed.Count - 1));
+        Assert.Equal(tracked + missed.Count - 1, rig.Board.TrackedNotes.Count);
+        Assert.Equal(pooled + 1, rig.Board.TilesPool.Count);
+        Assert.Empty(rig.Board.TrackedPosNotesMissed);
+        Assert.Equal(missed.Count, rig.Board.CountNotePressed);
         Assert.Equal(20f, rig.CameraY);
-        Assert.Equal(1.2f, rig.Music.getAudioTime(), 3);
-        Assert.Equal(0f, rig.Board.target!.LocalPosition.X);
+        Assert.Equal(1.2f, rig.Music.GetAudioTime(), 3);
+        Assert.Equal(0f, rig.Board.Target!.LocalPosition.X);
 
-        rig.Screen.pendingStartCountdown!();
-        Assert.Equal(GameState.ISPLAYING, rig.Board.flagGameState);
-        Assert.Equal(0, rig.Board.countNoteMissed);
-        Assert.Equal(1, rig.Screen.starLivesReset);
+        rig.Screen.PendingStartCountdown!();
+        Assert.Equal(BoardState.IsPlaying, rig.Board.FlagGameState);
+        Assert.Equal(0, rig.Board.CountNoteMissed);
+        Assert.Equal(1, rig.Screen.StarLivesReset);
         rig.Host.RunFor(0.35f);
-        Assert.False(rig.Music.audioCom!.IsPlaying);
+        Assert.False(rig.Music.AudioCom!.IsPlaying);
         rig.Host.RunFor(0.1f);
-        Assert.True(rig.Music.audioCom.IsPlaying);
+        Assert.True(rig.Music.AudioCom.IsPlaying);
     }
 
     [Fact]
     public void Restart_lays_the_song_out_again_from_the_top()
     {
-        var rig = LostRun(GameMode.HARD);
+        var rig = LostRun(GameMode.Hard);
         rig.Host.RunFor(2f);
-        rig.Board.score = 5;
+        rig.Board.Score = 5;
 
         rig.Board.Restart();
 
-        Assert.Equal(GameState.PREPARE, rig.Board.flagGameState);
-        Assert.Equal(0, rig.Board.score);
-        Assert.Equal(0, rig.Board.countNotePressed);
-        Assert.Equal(1, rig.Board.countNoteMissed);
+        Assert.Equal(BoardState.Prepare, rig.Board.FlagGameState);
+        Assert.Equal(0, rig.Board.Score);
+        Assert.Equal(0, rig.Board.CountNotePressed);
+        Assert.Equal(1, rig.Board.CountNoteMissed);
         Assert.Equal(0f, rig.CameraY);
-        Assert.Equal(0, rig.Board.countFailed);
-        Assert.Equal(0f, rig.Board.savedCamPos.audioTime);
-        Assert.Equal(Song.Length, rig.Board.trackedNotes.Count);
-        Assert.Equal(Song.Length, rig.Music.pendingEventIdx);
-        Assert.Equal("0", rig.Board.scoreText!.Value);
+        Assert.Equal(0, rig.Board.CountFailed);
+        Assert.Equal(0f, rig.Board.SavedCamPos.AudioTime);
+        Assert.Equal(Song.Length, rig.Board.TrackedNotes.Count);
+        Assert.Equal(Song.Length, rig.Music.PendingEventIdx);
+        Assert.Equal("0", rig.Board.ScoreText!.Value);
 
-        rig.Board.startGame();
-        Assert.True(rig.Host.RunUntil(() => rig.Board.trackedPosNotesMissed.Count == 1, 10f));
+        rig.Board.StartGame();
+        Assert.True(rig.Host.RunUntil(() => rig.Board.TrackedPosNotesMissed.Count == 1, 10f));
     }
 }

@@ -11,32 +11,32 @@ public sealed class PerfRecorderTests
     [Fact]
     public void It_counts_only_whole_playing_frames_and_reports_the_run_with_its_sync_and_load_time()
     {
-        var rig = new BoardRig(GameMode.NORMAL, BoardRig.BuiltIn(), autoplay: true).Loaded();
+        var rig = new BoardRig(GameMode.Normal, BoardRig.BuiltIn(), autoplay: true).Loaded();
         var probe = rig.Board.GameObject.AddComponent<BoardSyncProbe>();
-        probe.board = rig.Board;
+        probe.Board = rig.Board;
         var recorder = rig.Board.GameObject.AddComponent<PerfRecorder>();
-        recorder.board = rig.Board;
-        recorder.probe = probe;
+        recorder.Board = rig.Board;
+        recorder.Probe = probe;
         rig.Host.Step(10);
         Assert.Equal(0, recorder.GameplayFrames);
 
-        rig.Board.startGame();
+        rig.Board.StartGame();
         var deadline = rig.Host.Context.Time.Time + 300f;
         var playing = 0;
         var paused = false;
-        while (rig.Board.flagGameState != GameState.LEVELCOMPLETED)
+        while (rig.Board.FlagGameState != BoardState.LevelCompleted)
         {
             Assert.True(rig.Host.Context.Time.Time < deadline, "the run did not complete");
             rig.Host.Step();
-            if (rig.Board.flagGameState == GameState.ISPLAYING)
+            if (rig.Board.FlagGameState == BoardState.IsPlaying)
                 playing++;
             if (!paused && playing == 600)
             {
                 // Paused frames are not gameplay frames, nor is the first one back.
                 paused = true;
-                rig.Board.pauseGame();
+                rig.Board.PauseGame();
                 rig.Host.Step(30);
-                rig.Board.resumeGame();
+                rig.Board.ResumeGame();
             }
         }
         rig.Host.Step(10);

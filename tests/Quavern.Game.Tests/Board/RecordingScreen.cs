@@ -7,50 +7,50 @@ namespace Quavern.Game.Tests.Board;
 /// <summary>The gameplay screen as a board test needs it: records the board's calls and answers its questions.</summary>
 public sealed class RecordingScreen : Component, IBoardScreen, IResumeCountdown
 {
-    public SongDataModel? levelData { get; set; }
-    public bool videoReady;
-    public bool gameOverShown;
-    public int notesMissedUpdates;
-    public int levelCompletedCalls;
-    public int countdownsShown;
-    public int countdownsStopped;
-    public int videosRequested;
-    public int starLivesReset;
-    public readonly List<int> heartsHidden = new();
-    public Action? pendingStartCountdown;
-    public Action? pendingResumeCountdown;
+    public Song? LevelData { get; set; }
+    public bool VideoReady;
+    public bool GameOverShown;
+    public int NotesMissedUpdates;
+    public int LevelCompletedCalls;
+    public int CountdownsShown;
+    public int CountdownsStopped;
+    public int VideosRequested;
+    public int StarLivesReset;
+    public readonly List<int> HeartsHidden = new();
+    public Action? PendingStartCountdown;
+    public Action? PendingResumeCountdown;
 
-    public void updateHeartLivesVisible(int pos) => heartsHidden.Add(pos);
+    public void UpdateHeartLivesVisible(int pos) => HeartsHidden.Add(pos);
 
-    public void updateTextNotePressed()
+    public void UpdateTextNotePressed()
     {
     }
 
-    public void updateTextNoteMissed() => notesMissedUpdates++;
+    public void UpdateTextNoteMissed() => NotesMissedUpdates++;
 
-    public void animateOpenDecorsLevelComplete() => levelCompletedCalls++;
+    public void AnimateOpenDecorsLevelComplete() => LevelCompletedCalls++;
 
-    public bool isVideoAdsLoaded() => videoReady;
+    public bool IsVideoAdsLoaded() => VideoReady;
 
-    public void showGameOverScreen() => gameOverShown = true;
+    public void ShowGameOverScreen() => GameOverShown = true;
 
-    public bool isGameOverScreenShow() => gameOverShown;
+    public bool IsGameOverScreenShow() => GameOverShown;
 
-    public void watchVideoResumeGame() => videosRequested++;
+    public void WatchVideoResumeGame() => VideosRequested++;
 
-    public void countDownStartGame(Action? onComplete) => pendingStartCountdown = onComplete;
+    public void CountDownStartGame(Action? onComplete) => PendingStartCountdown = onComplete;
 
-    public void resetStarLives() => starLivesReset++;
+    public void ResetStarLives() => StarLivesReset++;
 
     public void DoCountDown(Action? onComplete)
     {
-        countdownsShown++;
-        pendingResumeCountdown = onComplete;
+        CountdownsShown++;
+        PendingResumeCountdown = onComplete;
     }
 
-    public void StopCountdown() => countdownsStopped++;
+    public void StopCountdown() => CountdownsStopped++;
 
-    public void hideCountDownView()
+    public void HideCountDownView()
     {
     }
 }

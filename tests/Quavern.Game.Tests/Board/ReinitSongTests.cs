@@ -7,33 +7,33 @@ namespace Quavern.Game.Tests.Board;
 public sealed class ReinitSongTests
 {
     [Theory]
-    [InlineData(GameMode.NORMAL, 0)]
-    [InlineData(GameMode.HARD, 1)]
-    [InlineData(GameMode.EXPERT, 2)]
+    [InlineData(GameMode.Normal, 0)]
+    [InlineData(GameMode.Hard, 1)]
+    [InlineData(GameMode.Expert, 2)]
     public void Another_song_on_the_same_board_starts_afresh_with_the_modes_lives(GameMode mode, int startingMisses)
     {
         var rig = new BoardRig(mode, BoardRig.BuiltIn("OdeToJoy"), autoplay: true).Playing();
         rig.Host.RunFor(12f);
-        Assert.True(rig.Board.score > 0);
+        Assert.True(rig.Board.Score > 0);
         var next = BoardRig.BuiltIn("TwinkleTwinkle");
-        next.threeModeInfo.currentMode = mode;
+        next.ThreeModeInfo.CurrentMode = mode;
         var called = 0;
 
-        rig.Board.reinitSong(next, () => called++);
+        rig.Board.ReinitSong(next, () => called++);
         Assert.True(rig.StepUntilLoaded(() => called > 0), "the new song did not load");
 
         Assert.Equal(1, called);
-        Assert.Same(next, rig.Board.songData);
-        Assert.Equal(GameState.PREPARE, rig.Board.flagGameState);
-        Assert.Equal(0, rig.Board.score);
-        Assert.Equal(0, rig.Board.countNotePressed);
-        Assert.Equal(startingMisses, rig.Board.countNoteMissed);
+        Assert.Same(next, rig.Board.SongData);
+        Assert.Equal(BoardState.Prepare, rig.Board.FlagGameState);
+        Assert.Equal(0, rig.Board.Score);
+        Assert.Equal(0, rig.Board.CountNotePressed);
+        Assert.Equal(startingMisses, rig.Board.CountNoteMissed);
         Assert.Equal(0f, rig.CameraY);
-        Assert.Equal("TwinkleTwinkleTrack", rig.Music.eventID);
-        Assert.Equal(Math.Min(30, rig.Music.totalNoteCount), rig.Board.trackedNotes.Count);
+        Assert.Equal("TwinkleTwinkleTrack", rig.Music.EventID);
+        Assert.Equal(Math.Min(30, rig.Music.TotalNoteCount), rig.Board.TrackedNotes.Count);
 
-        rig.Board.startGame();
-        Assert.True(rig.RunUntilState(GameState.LEVELCOMPLETED, 200f));
-        Assert.Equal(rig.Music.totalNoteCount, rig.Board.score);
+        rig.Board.StartGame();
+        Assert.True(rig.RunUntilState(BoardState.LevelCompleted, 200f));
+        Assert.Equal(rig.Music.TotalNoteCount, rig.Board.Score);
     }
 }

@@ -10,8 +10,8 @@ public sealed class SteeringAndHitTests
 {
     private static BoardRig PlayingWithFinger(params float[] noteSeconds)
     {
-        var rig = BoardRig.WithNotes(GameMode.NORMAL, BoardRig.Notes(noteSeconds));
-        rig.Board.startGame();
+        var rig = BoardRig.WithNotes(GameMode.Normal, BoardRig.Notes(noteSeconds));
+        rig.Board.StartGame();
         rig.Host.Step();
         rig.FingerDownAtMiddle();
         rig.Host.Step();
@@ -21,18 +21,18 @@ public sealed class SteeringAndHitTests
     [Fact]
     public void The_first_processed_frame_of_a_contact_only_takes_the_reference()
     {
-        var rig = BoardRig.WithNotes(GameMode.NORMAL, BoardRig.Notes(5f));
-        rig.Board.startGame();
+        var rig = BoardRig.WithNotes(GameMode.Normal, BoardRig.Notes(5f));
+        rig.Board.StartGame();
         rig.Host.Step();
         rig.Finger(900f);
 
         rig.Host.Step();
 
-        Assert.Equal(0f, rig.Board.target!.LocalPosition.X);
-        Assert.NotEqual(Vector2.Zero, rig.Board.startPos);
+        Assert.Equal(0f, rig.Board.Target!.LocalPosition.X);
+        Assert.NotEqual(Vector2.Zero, rig.Board.StartPos);
         rig.Finger(1000f);
         rig.Host.Step();
-        Assert.NotEqual(0f, rig.Board.target.LocalPosition.X);
+        Assert.NotEqual(0f, rig.Board.Target.LocalPosition.X);
     }
 
     [Theory]
@@ -45,12 +45,12 @@ public sealed class SteeringAndHitTests
     {
         // 1080 pixels span 6.75 units: 160 pixels are one unit.
         var rig = PlayingWithFinger(5f);
-        rig.Board.updateTouchSensitive(sensitivity);
+        rig.Board.UpdateTouchSensitive(sensitivity);
 
         rig.Finger(540f + pixels);
         rig.Host.Step();
 
-        Assert.Equal(x, rig.Board.target!.LocalPosition.X, 3);
+        Assert.Equal(x, rig.Board.Target!.LocalPosition.X, 3);
     }
 
     [Fact]
@@ -62,18 +62,18 @@ public sealed class SteeringAndHitTests
 
         rig.Host.FingerMove(1, new Vector2(500f, 300f));
         rig.Host.Step();
-        Assert.Equal(0f, rig.Board.target!.LocalPosition.X);
+        Assert.Equal(0f, rig.Board.Target!.LocalPosition.X);
 
         rig.Finger(700f);
         rig.Host.Step();
-        Assert.Equal(1.8f, rig.Board.target.LocalPosition.X, 3);
+        Assert.Equal(1.8f, rig.Board.Target.LocalPosition.X, 3);
     }
 
     [Fact]
     public void A_short_tile_under_the_target_is_shot_once_with_its_feedback()
     {
         var rig = PlayingWithFinger(1f);
-        var tile = rig.Board.trackedNotes[0];
+        var tile = rig.Board.TrackedNotes[0];
         rig.SteerTo(tile.Transform.LocalPosition.X);
         rig.Host.Step();
         var vibration = (RecordingVibration)rig.Host.Context.Vibration;
@@ -82,44 +82,44 @@ public sealed class SteeringAndHitTests
         var camera = rig.CameraY;
         rig.Host.Step(8);
 
-        Assert.False(tile.isClickable);
-        Assert.Equal(1, rig.Board.score);
-        Assert.Equal(1, rig.Board.countNotePressed);
-        Assert.Equal("1", rig.Board.scoreText!.Value);
+        Assert.False(tile.IsClickable);
+        Assert.Equal(1, rig.Board.Score);
+        Assert.Equal(1, rig.Board.CountNotePressed);
+        Assert.Equal("1", rig.Board.ScoreText!.Value);
         Assert.Equal(1, vibration.Count);
-        Assert.Equal(0f, tile.sprite!.Color.A);
-        Assert.Equal(5, rig.Board.particlesPool.Count);
+        Assert.Equal(0f, tile.Sprite!.Color.A);
+        Assert.Equal(5, rig.Board.ParticlesPool.Count);
         // The first hit of a run: the checkpoint keeps sample 0, 0.3 s of scroll before the hit.
-        Assert.Equal(0f, rig.Board.savedCamPos.tileSample);
-        Assert.Equal(camera - 0.3f * 15.4f, rig.Board.savedCamPos.cameraPos.Y, 2);
-        Assert.Equal(3, rig.Board.bHolesPool.Count);
+        Assert.Equal(0f, rig.Board.SavedCamPos.TileSample);
+        Assert.Equal(camera - 0.3f * 15.4f, rig.Board.SavedCamPos.CameraPos.Y, 2);
+        Assert.Equal(3, rig.Board.BHolesPool.Count);
     }
 
     [Fact]
     public void A_long_tile_entered_late_scores_once_and_its_tail_is_consumed()
     {
-        var rig = BoardRig.WithNotes(GameMode.NORMAL, [new NoteEvent(44100, 3 * 44100)]);
-        rig.Board.startGame();
+        var rig = BoardRig.WithNotes(GameMode.Normal, [new NoteEvent(44100, 3 * 44100)]);
+        rig.Board.StartGame();
         rig.Host.Step();
         rig.FingerDownAtMiddle();
         rig.Host.Step();
-        var tile = rig.Board.trackedNotes[0];
+        var tile = rig.Board.TrackedNotes[0];
         var laneX = tile.Transform.LocalPosition.X;
         // Beside the tile until its head window is well past the target.
         rig.SteerTo(-laneX);
         rig.Host.Step();
         Assert.True(rig.Host.RunUntil(() => rig.AimY > tile.Transform.LocalPosition.Y + 6f, 10f));
-        Assert.Equal(0, rig.Board.score);
+        Assert.Equal(0, rig.Board.Score);
         var vibration = (RecordingVibration)rig.Host.Context.Vibration;
 
         rig.SteerTo(laneX);
         rig.Host.Step();
-        var tailAtEntry = tile.longTail!.Size.Y;
+        var tailAtEntry = tile.LongTail!.Size.Y;
         rig.Host.RunFor(0.8f);
 
-        Assert.Equal(1, rig.Board.score);
-        Assert.Equal(1, rig.Board.countNotePressed);
-        Assert.True(tile.longTail.Size.Y < tailAtEntry - 10f, "the tail did not shorten");
+        Assert.Equal(1, rig.Board.Score);
+        Assert.Equal(1, rig.Board.CountNotePressed);
+        Assert.True(tile.LongTail.Size.Y < tailAtEntry - 10f, "the tail did not shorten");
         Assert.True(vibration.Count > 2, "holding gave no feedback");
     }
 
@@ -128,9 +128,9 @@ public sealed class SteeringAndHitTests
     {
         foreach (var withFinger in new[] { true, false })
         {
-            var rig = BoardRig.WithNotes(GameMode.NORMAL, BoardRig.Notes(1f));
-            rig.Board.startGame();
-            var tile = rig.Board.trackedNotes[0];
+            var rig = BoardRig.WithNotes(GameMode.Normal, BoardRig.Notes(1f));
+            rig.Board.StartGame();
+            var tile = rig.Board.TrackedNotes[0];
             if (withFinger)
             {
                 rig.Host.Step();
@@ -139,16 +139,16 @@ public sealed class SteeringAndHitTests
                 rig.SteerTo(-tile.Transform.LocalPosition.X);
             }
 
-            Assert.True(rig.Host.RunUntil(() => rig.AimY > tile.Transform.LocalPosition.Y + rig.Board.tileHeight * 1.2f, 10f));
+            Assert.True(rig.Host.RunUntil(() => rig.AimY > tile.Transform.LocalPosition.Y + rig.Board.TileHeight * 1.2f, 10f));
             rig.Host.Step(5);
 
-            Assert.True(tile.isShownBulletHoles);
-            Assert.True(tile.isClickable);
-            Assert.Equal(2, rig.Board.bHolesPool.Count);
+            Assert.True(tile.IsShownBulletHoles);
+            Assert.True(tile.IsClickable);
+            Assert.Equal(2, rig.Board.BHolesPool.Count);
             // The crack shows on the aiming line, in the lane the tile passed.
-            var hole = rig.Board.childCamera!.Transform.Children.Single(c => c.GameObject.Name == "BulletHole" && c.LocalPosition.X < 50f);
+            var hole = rig.Board.ChildCamera!.Transform.Children.Single(c => c.GameObject.Name == "BulletHole" && c.LocalPosition.X < 50f);
             Assert.Equal(tile.Transform.LocalPosition.X, hole.LocalPosition.X, 3);
-            Assert.Equal(rig.Board.target!.LocalPosition.Y, hole.LocalPosition.Y, 3);
+            Assert.Equal(rig.Board.Target!.LocalPosition.Y, hole.LocalPosition.Y, 3);
         }
     }
 }

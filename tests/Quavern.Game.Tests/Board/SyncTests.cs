@@ -9,17 +9,17 @@ public sealed class SyncTests
 {
     // The headless audio is sample exact, so these are exact figures, not timings of this machine.
     [Theory]
-    [InlineData(GameMode.NORMAL)]
-    [InlineData(GameMode.HARD)]
-    [InlineData(GameMode.EXPERT)]
+    [InlineData(GameMode.Normal)]
+    [InlineData(GameMode.Hard)]
+    [InlineData(GameMode.Expert)]
     public void Every_tile_meets_the_aiming_line_when_its_note_sounds(GameMode mode)
     {
         var rig = new BoardRig(mode, BoardRig.BuiltIn(), autoplay: true).Loaded();
         var probe = rig.Board.GameObject.AddComponent<BoardSyncProbe>();
-        probe.board = rig.Board;
-        rig.Board.startGame();
+        probe.Board = rig.Board;
+        rig.Board.StartGame();
 
-        Assert.True(rig.RunUntilState(GameState.LEVELCOMPLETED, 200f));
+        Assert.True(rig.RunUntilState(BoardState.LevelCompleted, 200f));
 
         var worst = 0.0;
         var laidOut = 0;
@@ -38,21 +38,21 @@ public sealed class SyncTests
     [Fact]
     public void A_pause_before_the_song_starts_keeps_the_tiles_in_step()
     {
-        var rig = new BoardRig(GameMode.NORMAL, BoardRig.BuiltIn(), autoplay: true).Loaded();
+        var rig = new BoardRig(GameMode.Normal, BoardRig.BuiltIn(), autoplay: true).Loaded();
         var probe = rig.Board.GameObject.AddComponent<BoardSyncProbe>();
-        probe.board = rig.Board;
-        rig.Board.startGame();
+        probe.Board = rig.Board;
+        rig.Board.StartGame();
         rig.Host.RunFor(0.5f);
 
-        rig.Board.pauseGame();
+        rig.Board.PauseGame();
         rig.Host.RunFor(2f);
-        Assert.False(rig.Music.audioCom!.IsPlaying);
-        rig.Board.resumeGame();
+        Assert.False(rig.Music.AudioCom!.IsPlaying);
+        rig.Board.ResumeGame();
         rig.Host.RunFor(0.4f);
-        Assert.False(rig.Music.audioCom.IsPlaying);
+        Assert.False(rig.Music.AudioCom.IsPlaying);
         rig.Host.RunFor(15f);
 
-        Assert.True(rig.Board.score > 10);
+        Assert.True(rig.Board.Score > 10);
         for (var i = 0; i < probe.NoteCount; i++)
         {
             if (!double.IsNaN(probe.Offset(i)))

@@ -33,14 +33,14 @@ public sealed class CommittedSongsTests : IDisposable
         var key = entry.GetProperty("key").GetString()!;
         var builtIn = entry.GetProperty("builtIn").GetBoolean();
         var bundleFile = entry.GetProperty("bundleFile").GetString()!;
-        var song = new SongDataModel(entry.GetProperty("level").GetInt32(), entry.GetProperty("title").GetString()!, entry.GetProperty("artist").GetString()!,
-            builtIn, bundleFile, "Music/" + key, key, entry.GetProperty("eventId").GetString()!, 1f, 0f, 0f, new ThreeModeInfo(),
+        var song = new Song(entry.GetProperty("level").GetInt32(), entry.GetProperty("title").GetString()!, entry.GetProperty("artist").GetString()!,
+            builtIn, bundleFile, "Music/" + key, key, entry.GetProperty("eventId").GetString()!, 1f, 0f, 0f, new SongModeRecords(),
             entry.GetProperty("trailerFile").GetString()!, ProgressFixture.Folders);
         if (!builtIn)
         {
             // A copy: the loader deletes a song file it cannot open.
-            song.localPath = temp.File(song.eventID);
-            File.Copy(Path.Combine(ServedFolder(), bundleFile), song.localPath);
+            song.LocalPath = temp.File(song.EventID);
+            File.Copy(Path.Combine(ServedFolder(), bundleFile), song.LocalPath);
         }
 
         var log = new MemoryLog();
@@ -66,8 +66,8 @@ public sealed class CommittedSongsTests : IDisposable
 
         Assert.Null(failure);
         Assert.True(ready, $"row {row} did not load in time");
-        Assert.True(rig.Controller.eventsCount >= 30, $"row {row} has only {rig.Controller.eventsCount} notes");
-        Assert.True(rig.Controller.playingChart!.Clip!.Length >= 60f, $"row {row} is {rig.Controller.playingChart.Clip.Length} s long");
+        Assert.True(rig.Controller.EventsCount >= 30, $"row {row} has only {rig.Controller.EventsCount} notes");
+        Assert.True(rig.Controller.PlayingChart!.Clip!.Length >= 60f, $"row {row} is {rig.Controller.PlayingChart.Clip.Length} s long");
     }
 
     private static JsonElement SongList() =>

@@ -5,7 +5,7 @@ namespace Quavern.Game.Tests.Content;
 /// <summary>Downloads that go wrong, against a real server on loopback, with frames stepped in real time.</summary>
 public sealed class DownloadFaultTests : IClassFixture<DownloadServer>
 {
-    private const double FRAME = 1.0 / 60;
+    private const double Frame = 1.0 / 60;
     private readonly DownloadServer server;
 
     public DownloadFaultTests(DownloadServer server) => this.server = server;
@@ -21,16 +21,16 @@ public sealed class DownloadFaultTests : IClassFixture<DownloadServer>
         var record = song.Record();
 
         rig.Download(record);
-        Assert.True(rig.StepInRealTime(() => rig.Saw(STALLED)), "no stall was reported");
-        Assert.Equal([START, STALLED], rig.CallNames);
-        Assert.InRange(rig.TimeOf(STALLED) - rig.TimeOf(START), 4.0 - 1e-4, 4.0 + FRAME);
+        Assert.True(rig.StepInRealTime(() => rig.Saw(Stalled)), "no stall was reported");
+        Assert.Equal([Start, Stalled], rig.CallNames);
+        Assert.InRange(rig.TimeOf(Stalled) - rig.TimeOf(Start), 4.0 - 1e-4, 4.0 + Frame);
 
-        Assert.True(rig.StepInRealTime(() => rig.Saw(MOVING)), "the bytes after the stall were not reported");
+        Assert.True(rig.StepInRealTime(() => rig.Saw(Moving)), "the bytes after the stall were not reported");
         server.Tails.Release();
-        Assert.True(rig.StepInRealTime(() => rig.Saw(SUCCESS)), "the download did not finish");
+        Assert.True(rig.StepInRealTime(() => rig.Saw(Success)), "the download did not finish");
 
-        Assert.Equal([START, STALLED, MOVING, SUCCESS], rig.CallNames);
-        Assert.Equal(song.Bundle, File.ReadAllBytes(record.localPath!));
+        Assert.Equal([Start, Stalled, Moving, Success], rig.CallNames);
+        Assert.Equal(song.Bundle, File.ReadAllBytes(record.LocalPath!));
         Assert.Equal(1, server.Faults.Hits(song.BundlePath));
     }
 
@@ -48,13 +48,13 @@ public sealed class DownloadFaultTests : IClassFixture<DownloadServer>
         using var rig = new DownloadRig();
 
         rig.Download(song.Record());
-        Assert.True(rig.StepInRealTime(() => rig.Saw(STALLED)), "no failure was reported");
+        Assert.True(rig.StepInRealTime(() => rig.Saw(Stalled)), "no failure was reported");
         // The step after the last progress report saw the request done and started the 4 seconds.
-        Assert.InRange(rig.TimeOf(STALLED) - rig.LastProgressAt, 4.0 + FRAME - 1e-4, 4.0 + (2 * FRAME));
+        Assert.InRange(rig.TimeOf(Stalled) - rig.LastProgressAt, 4.0 + Frame - 1e-4, 4.0 + (2 * Frame));
         rig.Host.RunFor(5f);
 
-        Assert.Single(rig.Calls, c => c.Call == STALLED);
-        Assert.DoesNotContain(SUCCESS, rig.CallNames);
+        Assert.Single(rig.Calls, c => c.Call == Stalled);
+        Assert.DoesNotContain(Success, rig.CallNames);
         Assert.Empty(rig.FilesNamed(song.EventId));
         Assert.True(rig.Log.Contains("failed: "), "the failure was not logged");
     }
@@ -68,11 +68,11 @@ public sealed class DownloadFaultTests : IClassFixture<DownloadServer>
         Directory.CreateDirectory(Path.Combine(rig.DataFolder, song.EventId));
 
         rig.Download(song.Record());
-        Assert.True(rig.StepInRealTime(() => rig.Saw(STALLED)), "the failed write was not reported");
+        Assert.True(rig.StepInRealTime(() => rig.Saw(Stalled)), "the failed write was not reported");
         rig.Host.RunFor(5f);
 
-        Assert.DoesNotContain(SUCCESS, rig.CallNames);
-        Assert.Single(rig.Calls, c => c.Call == STALLED);
+        Assert.DoesNotContain(Success, rig.CallNames);
+        Assert.Single(rig.Calls, c => c.Call == Stalled);
         Assert.True(rig.Log.Contains("not saved: "), "the failed write was not logged");
         Assert.Empty(Directory.GetFiles(rig.DataFolder, "*" + song.EventId + "*.tmp"));
     }

@@ -20,14 +20,14 @@ public sealed class DownloadHelperTests : IClassFixture<DownloadServer>
         var partialSeen = false;
 
         rig.Download(record);
-        Assert.True(rig.StepInRealTime(() => rig.Saw(SUCCESS), eachFrame: () => partialSeen |= File.Exists(final) && new FileInfo(final).Length != song.Bundle.Length),
+        Assert.True(rig.StepInRealTime(() => rig.Saw(Success), eachFrame: () => partialSeen |= File.Exists(final) && new FileInfo(final).Length != song.Bundle.Length),
             "the download did not finish");
 
         Assert.False(partialSeen, "a part of the file lay under its final name");
-        Assert.Equal(final, record.localPath);
+        Assert.Equal(final, record.LocalPath);
         Assert.Equal(song.Bundle, File.ReadAllBytes(final));
         Assert.Equal([final], rig.FilesNamed(song.EventId));
-        Assert.DoesNotContain(STALLED, rig.CallNames);
+        Assert.DoesNotContain(Stalled, rig.CallNames);
         rig.Host.RunFor(1.1f);
         Assert.True(rig.Log.Contains("MenuWrapper " + final), "the saved file was not logged a second later");
     }
@@ -40,7 +40,7 @@ public sealed class DownloadHelperTests : IClassFixture<DownloadServer>
         var song = server.Add(trailer ? "storedtrailer" : "storedsong");
         using var rig = new DownloadRig();
         var record = song.Record();
-        var local = Path.Combine(rig.DataFolder, song.EventId + (trailer ? DownloadHelper.TRAILER_SUFFIX : ""));
+        var local = Path.Combine(rig.DataFolder, song.EventId + (trailer ? SongDownloader.TrailerSuffix : ""));
         File.WriteAllBytes(local, [1, 2, 3]);
 
         if (trailer)
@@ -48,8 +48,8 @@ public sealed class DownloadHelperTests : IClassFixture<DownloadServer>
         else
             rig.Download(record);
 
-        Assert.Equal([SUCCESS], rig.CallNames);
-        Assert.Equal(local, trailer ? record.localTrailerPath : record.localPath);
+        Assert.Equal([Success], rig.CallNames);
+        Assert.Equal(local, trailer ? record.LocalTrailerPath : record.LocalPath);
         rig.Host.Step(10);
         Assert.Equal(0, rig.ProgressCalls);
         Assert.Equal(0, server.Faults.Hits(trailer ? song.TrailerPath : song.BundlePath));
@@ -63,17 +63,17 @@ public sealed class DownloadHelperTests : IClassFixture<DownloadServer>
         var record = song.Record(isLocal: true);
 
         rig.Download(record);
-        Assert.Equal([SUCCESS], rig.CallNames);
-        Assert.Equal(Path.Combine(rig.DataFolder, song.EventId), record.localPath);
+        Assert.Equal([Success], rig.CallNames);
+        Assert.Equal(Path.Combine(rig.DataFolder, song.EventId), record.LocalPath);
 
         rig.DownloadTrailer(record);
-        Assert.True(rig.StepInRealTime(() => rig.Calls.Count(c => c.Call == SUCCESS) == 2), "the trailer was not downloaded");
+        Assert.True(rig.StepInRealTime(() => rig.Calls.Count(c => c.Call == Success) == 2), "the trailer was not downloaded");
 
         Assert.Equal(0, server.Faults.Hits(song.BundlePath));
         Assert.Equal(1, server.Faults.Hits(song.TrailerPath));
-        Assert.False(File.Exists(record.localPath));
-        Assert.Equal(song.Trailer, File.ReadAllBytes(record.localTrailerPath!));
-        Assert.True(rig.Log.Contains("do download trailer " + record.localTrailerPath), "the trailer download was not logged");
+        Assert.False(File.Exists(record.LocalPath));
+        Assert.Equal(song.Trailer, File.ReadAllBytes(record.LocalTrailerPath!));
+        Assert.True(rig.Log.Contains("do download trailer " + record.LocalTrailerPath), "the trailer download was not logged");
     }
 
     [Fact]
@@ -81,13 +81,13 @@ public sealed class DownloadHelperTests : IClassFixture<DownloadServer>
     {
         using var rig = new DownloadRig();
         var folders = SongContentFolders.FromBaseUrl("http://player:hunter2@content.invalid/");
-        var record = new SongDataModel(1, "Remote", "Quavern", false, "asset_mt_remote_encrypted", "", "remote", "RemoteTrack", 1f, 0f, 0f,
-            new ThreeModeInfo(), "remote_trailer.mp3", folders);
+        var record = new Song(1, "Remote", "Quavern", false, "asset_mt_remote_encrypted", "", "remote", "RemoteTrack", 1f, 0f, 0f,
+            new SongModeRecords(), "remote_trailer.mp3", folders);
 
         rig.Download(record);
         rig.Host.RunFor(4.5f);
 
-        Assert.Equal([START, STALLED], rig.CallNames);
+        Assert.Equal([Start, Stalled], rig.CallNames);
         Assert.True(rig.Log.Contains("refusing to download http://content.invalid/asset_bundle/vortune/music/asset_mt_remote_encrypted"),
             "the refusal was not logged");
         Assert.False(rig.Log.Contains("hunter2"), "the URL's password was logged");
@@ -102,15 +102,15 @@ public sealed class DownloadHelperTests : IClassFixture<DownloadServer>
         using var rig = new DownloadRig();
 
         rig.Download(song.Record());
-        Assert.NotNull(rig.Downloader.onFailedTimer);
+        Assert.NotNull(rig.Downloader.OnFailedTimer);
         // What the loading screen does when it closes: stop the downloads, then their timers.
         rig.Host.Context.Routines.StopAll();
-        rig.Downloader.cancelFailureReports();
+        rig.Downloader.CancelFailureReports();
         rig.Host.RunFor(5f);
         server.Faults.ReleaseStalls();
 
-        Assert.Equal([START], rig.CallNames);
-        Assert.Null(rig.Downloader.onFailedTimer);
+        Assert.Equal([Start], rig.CallNames);
+        Assert.Null(rig.Downloader.OnFailedTimer);
     }
 
     [Theory]

@@ -11,10 +11,10 @@ namespace Quavern.Game.Tests.Content;
 /// </summary>
 public sealed class DownloadRig : IDisposable
 {
-    public const string START = "start";
-    public const string STALLED = "failed true";
-    public const string MOVING = "failed false";
-    public const string SUCCESS = "success";
+    public const string Start = "start";
+    public const string Stalled = "failed true";
+    public const string Moving = "failed false";
+    public const string Success = "success";
 
     private readonly EnginePlatform platform;
 
@@ -23,12 +23,12 @@ public sealed class DownloadRig : IDisposable
         Log = new MemoryLog();
         platform = EnginePlatform.Headless(Log);
         Host = new HeadlessHost(log: Log, platform: platform);
-        Downloader = Host.World.CreateObject("menu").AddComponent<DownloadHelper>();
+        Downloader = Host.World.CreateObject("menu").AddComponent<SongDownloader>();
     }
 
     public MemoryLog Log { get; }
     public HeadlessHost Host { get; }
-    public DownloadHelper Downloader { get; }
+    public SongDownloader Downloader { get; }
     public string DataFolder => platform.DataFolder;
 
     /// <summary>Every callback but progress, in order, with its frame time.</summary>
@@ -43,9 +43,9 @@ public sealed class DownloadRig : IDisposable
 
     public double Now => Host.Context.Time.TimeAsDouble;
 
-    public void Download(SongDataModel song) => Downloader.doDownload(song, OnStart, OnProgress, OnFailed, OnSuccess);
+    public void Download(Song song) => Downloader.DoDownload(song, OnStart, OnProgress, OnFailed, OnSuccess);
 
-    public void DownloadTrailer(SongDataModel song) => Downloader.doDownloadTrailer(song, OnStart, OnProgress, OnFailed, OnSuccess);
+    public void DownloadTrailer(Song song) => Downloader.DoDownloadTrailer(song, OnStart, OnProgress, OnFailed, OnSuccess);
 
     public bool Saw(string call) => Calls.Exists(c => c.Call == call);
 
@@ -78,7 +78,7 @@ public sealed class DownloadRig : IDisposable
 
     public void Dispose() => platform.Dispose();
 
-    private void OnStart() => Calls.Add((START, Now));
+    private void OnStart() => Calls.Add((Start, Now));
 
     private void OnProgress(float progress)
     {
@@ -86,7 +86,7 @@ public sealed class DownloadRig : IDisposable
         LastProgressAt = Now;
     }
 
-    private void OnFailed(bool failed) => Calls.Add((failed ? STALLED : MOVING, Now));
+    private void OnFailed(bool failed) => Calls.Add((failed ? Stalled : Moving, Now));
 
-    private void OnSuccess(SongDataModel song) => Calls.Add((SUCCESS, Now));
+    private void OnSuccess(Song song) => Calls.Add((Success, Now));
 }

@@ -13,7 +13,7 @@ public sealed class EmbeddedContentServerTests
     public async Task The_embedded_server_runs_as_a_child_process_that_serves_its_root_logs_to_the_game_and_ends_with_it()
     {
         using var root = new TempFolder();
-        var file = Path.Combine(root.Root, SongContentFolders.MUSIC_FOLDER, "asset_mt_child_encrypted");
+        var file = Path.Combine(root.Root, SongContentFolders.MusicFolder, "asset_mt_child_encrypted");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         var bytes = new byte[70_000];
         new Random(3).NextBytes(bytes);
@@ -62,7 +62,7 @@ public sealed class EmbeddedContentServerTests
     {
         var root = EmbeddedContentServer.FindRoot(AppContext.BaseDirectory);
 
-        Assert.True(Directory.Exists(Path.Combine(root, SongContentFolders.MUSIC_FOLDER)), $"{root} has no music folder");
+        Assert.True(Directory.Exists(Path.Combine(root, SongContentFolders.MusicFolder)), $"{root} has no music folder");
         Assert.True(File.Exists(Path.Combine(root, "..", "..", "Quavern.sln")), $"{root} is not the checkout's content/server");
     }
 

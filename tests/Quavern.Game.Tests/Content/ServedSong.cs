@@ -23,11 +23,11 @@ public sealed class ServedSong
     public string TrailerName => Slug + "_trailer.mp3";
 
     /// <summary>The request path of the bundle, as the fault rules name it.</summary>
-    public string BundlePath => "/" + SongContentFolders.MUSIC_FOLDER + BundleName;
+    public string BundlePath => "/" + SongContentFolders.MusicFolder + BundleName;
 
-    public string TrailerPath => "/" + SongContentFolders.TRAILER_FOLDER + TrailerName;
+    public string TrailerPath => "/" + SongContentFolders.TrailerFolder + TrailerName;
 
     /// <summary>A fresh catalogue record of this song.</summary>
-    public SongDataModel Record(bool isLocal = false) =>
-        new(1, Slug, "Quavern", isLocal, BundleName, "Music/" + Slug, Slug, EventId, 1f, 0f, 0f, new ThreeModeInfo(), TrailerName, Folders);
+    public Song Record(bool isLocal = false) =>
+        new(1, Slug, "Quavern", isLocal, BundleName, "Music/" + Slug, Slug, EventId, 1f, 0f, 0f, new SongModeRecords(), TrailerName, Folders);
 }

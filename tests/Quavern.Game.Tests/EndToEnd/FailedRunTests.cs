@@ -17,7 +17,7 @@ public sealed class FailedRunTests : IDisposable
     [Fact]
     public void A_lost_run_with_a_video_ready_continues_after_the_video_and_is_played_to_the_end()
     {
-        using var game = new GameRig(data.Root, GameRig.NO_SERVER);
+        using var game = new GameRig(data.Root, GameRig.NoServer);
         var (screen, finger, countdown) = LoseTheRun(game);
 
         game.Tap(countdown.GameObject, "WatchVideo");
@@ -25,70 +25,70 @@ public sealed class FailedRunTests : IDisposable
         game.Host.Step();
         Assert.Equal("REWARDED VIDEO", Label(game.Ads.GameObject, "Kind"));
         Assert.True(game.Host.RunUntil(() => game.Ads.RewardPaid, 5f), "the video did not pay");
-        Assert.True(finger.PlayUntil(() => game.Board.flagGameState == GameState.ISPLAYING && !game.Ads.IsShowing, 5f), "the run did not go on");
+        Assert.True(finger.PlayUntil(() => game.Board.FlagGameState == BoardState.IsPlaying && !game.Ads.IsShowing, 5f), "the run did not go on");
         Assert.False(countdown.GameObject.ActiveInHierarchy);
-        Assert.Equal("3/3", screen.statNoteMissed!.Value);
-        Assert.All(screen.starLives, life => Assert.True(life.ActiveSelf));
+        Assert.Equal("3/3", screen.StatNoteMissed!.Value);
+        Assert.All(screen.StarLives, life => Assert.True(life.ActiveSelf));
 
         finger.Lifted = false;
-        Assert.True(finger.PlayUntil(screen.isGameOverScreenShow, 120f), "the song did not end");
-        Assert.Equal("SONG COMPLETE", screen.resultHeading!.Value);
-        var score = game.Board.score;
-        Assert.Equal("+" + Text(score), screen.notesReward!.Value);
-        Assert.Equal("+10", screen.diamondReward!.Value);
-        var normal = game.Stored(0).normal;
-        Assert.Equal(3, normal.starGet);
-        Assert.Equal(score, normal.bestScore);
-        Assert.Equal(50 + score, game.Store.getTotalMusicNote());
-        Assert.Equal(30, game.Store.getTotalDiamond());
+        Assert.True(finger.PlayUntil(screen.IsGameOverScreenShow, 120f), "the song did not end");
+        Assert.Equal("SONG COMPLETE", screen.ResultHeading!.Value);
+        var score = game.Board.Score;
+        Assert.Equal("+" + Text(score), screen.NotesReward!.Value);
+        Assert.Equal("+10", screen.DiamondReward!.Value);
+        var normal = game.Stored(0).Normal;
+        Assert.Equal(3, normal.StarGet);
+        Assert.Equal(score, normal.BestScore);
+        Assert.Equal(50 + score, game.Store.GetTotalMusicNotes());
+        Assert.Equal(30, game.Store.GetTotalDiamonds());
     }
 
     [Fact]
     public void A_lost_run_whose_continue_is_declined_ends_on_the_result_panel_and_pays_its_score()
     {
-        using var game = new GameRig(data.Root, GameRig.NO_SERVER);
+        using var game = new GameRig(data.Root, GameRig.NoServer);
         var (screen, _, countdown) = LoseTheRun(game);
-        var score = game.Board.score;
+        var score = game.Board.Score;
 
         game.Tap(countdown.GameObject, "GiveUp");
-        Assert.True(screen.isGameOverScreenShow(), "the result panel did not open");
+        Assert.True(screen.IsGameOverScreenShow(), "the result panel did not open");
         Assert.False(countdown.GameObject.ActiveInHierarchy);
-        Assert.Equal("GAME OVER", screen.resultHeading!.Value);
-        Assert.Equal(Text(score), screen.scoreText!.Value);
-        Assert.Equal("+" + Text(score), screen.notesReward!.Value);
-        Assert.Equal("+0", screen.diamondReward!.Value);
+        Assert.Equal("GAME OVER", screen.ResultHeading!.Value);
+        Assert.Equal(Text(score), screen.ScoreText!.Value);
+        Assert.Equal("+" + Text(score), screen.NotesReward!.Value);
+        Assert.Equal("+0", screen.DiamondReward!.Value);
         game.Host.RunFor(3f);
-        Assert.All(screen.stars, star => Assert.Equal(Vector3.Zero, star.LocalScale));
+        Assert.All(screen.Stars, star => Assert.Equal(Vector3.Zero, star.LocalScale));
 
-        var normal = game.Stored(0).normal;
-        Assert.Equal(0, normal.starGet);
-        Assert.Equal(score, normal.bestScore);
-        Assert.Equal(50 + score, game.Store.getTotalMusicNote());
-        Assert.Equal(20, game.Store.getTotalDiamond());
+        var normal = game.Stored(0).Normal;
+        Assert.Equal(0, normal.StarGet);
+        Assert.Equal(score, normal.BestScore);
+        Assert.Equal(50 + score, game.Store.GetTotalMusicNotes());
+        Assert.Equal(20, game.Store.GetTotalDiamonds());
 
         game.CloseAdvert();
-        game.Tap(screen.levelCompletedScreen!, "Home");
-        Assert.True(game.Menu.levelScreen!.ActiveSelf);
-        Assert.Equal(Text(50 + score), game.Menu.totalNoteText!.Value);
+        game.Tap(screen.LevelCompletedScreen!, "Home");
+        Assert.True(game.Menu.LevelScreen!.ActiveSelf);
+        Assert.Equal(Text(50 + score), game.Menu.TotalNoteText!.Value);
     }
 
     // Ode to Joy in NORMAL with the rewarded video loaded: twenty tiles shot, then the finger
     // lifts until the third miss brings the continue offer.
-    private static (GameController Screen, PlayerFinger Finger, CountdownView Countdown) LoseTheRun(GameRig game)
+    private static (GameplayScreen Screen, PlayerFinger Finger, CountdownView Countdown) LoseTheRun(GameRig game)
     {
-        Assert.True(game.Host.RunUntil(() => game.Menu.isVideoAdsLoaded, 5f), "no rewarded video loaded");
+        Assert.True(game.Host.RunUntil(() => game.Menu.IsVideoAdsLoaded, 5f), "no rewarded video loaded");
         game.OpenSong(0, "Normal");
         var screen = game.WaitUntilReady();
         var finger = new PlayerFinger(game.Host, game.Board);
-        game.Tap(screen.startButton!);
-        Assert.True(finger.PlayUntil(() => game.Board.score >= 20, 60f), $"the finger did not shoot the first tiles: score {game.Board.score}");
-        Assert.Equal(0, game.Board.countNoteMissed);
+        game.Tap(screen.StartButton!);
+        Assert.True(finger.PlayUntil(() => game.Board.Score >= 20, 60f), $"the finger did not shoot the first tiles: score {game.Board.Score}");
+        Assert.Equal(0, game.Board.CountNoteMissed);
 
         finger.Lifted = true;
         var countdown = screen.GetComponentInChildren<CountdownView>(true)!;
         Assert.True(finger.PlayUntil(() => countdown.GameObject.ActiveInHierarchy, 30f), "no continue was offered");
-        Assert.Equal("0/3", screen.statNoteMissed!.Value);
-        Assert.False(screen.isGameOverScreenShow());
+        Assert.Equal("0/3", screen.StatNoteMissed!.Value);
+        Assert.False(screen.IsGameOverScreenShow());
         return (screen, finger, countdown);
     }
 

@@ -21,10 +21,10 @@ public sealed class GameContent : IAsyncLifetime
     });
 
     /// <summary>The request path of a song's bundle, as the fault rules and hit counts name it.</summary>
-    public static string BundlePath(SongDataModel song) => new Uri(song.songUrl).AbsolutePath;
+    public static string BundlePath(Song song) => new Uri(song.SongUrl).AbsolutePath;
 
     /// <summary>The song's bundle as the server holds it.</summary>
-    public byte[] Bundle(SongDataModel song) => File.ReadAllBytes(Path.Combine(host!.Root, BundlePath(song).TrimStart('/')));
+    public byte[] Bundle(Song song) => File.ReadAllBytes(Path.Combine(host!.Root, BundlePath(song).TrimStart('/')));
 
     public async Task DisposeAsync()
     {

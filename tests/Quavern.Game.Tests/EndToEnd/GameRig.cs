@@ -24,23 +24,23 @@ namespace Quavern.Game.Tests.EndToEnd;
 /// </summary>
 public sealed class GameRig : IDisposable
 {
-    public const string NO_SERVER = "http://127.0.0.1:9/";
+    public const string NoServer = "http://127.0.0.1:9/";
 
     // Adverts load and rewarded videos pay quickly, so that waits for them cost little wall time.
-    private static readonly string[] quickAdverts = ["--ad-load-delay", "0.2", "--ad-rewarded-seconds", "1"];
+    private static readonly string[] QuickAdverts = ["--ad-load-delay", "0.2", "--ad-rewarded-seconds", "1"];
 
     private readonly EnginePlatform platform;
 
     public GameRig(string dataFolder, string contentBaseUrl, params string[] args)
     {
         // A new process starts in NORMAL; earlier tests in this one may have chosen another mode.
-        GameManagers.gameMode = GameMode.NORMAL;
+        ProgressStore.GameMode = GameMode.Normal;
         Log = new MemoryLog();
         platform = new EnginePlatform
         {
             Settings = GameSettings.Load(new SettingsSources
             {
-                Args = [.. quickAdverts, .. args, "--data-dir", dataFolder],
+                Args = [.. QuickAdverts, .. args, "--data-dir", dataFolder],
                 Environment = new Dictionary<string, string?>(),
             }),
             Preferences = SqlitePreferences.InFolder(dataFolder, Log),
@@ -58,15 +58,15 @@ public sealed class GameRig : IDisposable
     public MemoryLog Log { get; }
     public HeadlessHost Host { get; }
     public DesktopAdNetwork Ads { get; }
-    public LevelSceneController Menu { get; }
-    public GameManagers Store => Menu.gameManagers!;
+    public MenuController Menu { get; }
+    public ProgressStore Store => Menu.GameManagers!;
     public RecordingUrlOpener Urls => (RecordingUrlOpener)Host.Context.Urls;
     public string DataFolder => platform.DataFolder;
 
     /// <summary>The gameplay screen now open.</summary>
-    public GameController Screen => Menu.gameplayObj?.GetComponent<GameController>() ?? throw new InvalidOperationException("no song is open");
+    public GameplayScreen Screen => Menu.GameplayObj?.GetComponent<GameplayScreen>() ?? throw new InvalidOperationException("no song is open");
 
-    public InGameController Board => (InGameController)Screen.inGameController!;
+    public BoardController Board => (BoardController)Screen.InGameController!;
 
     public void Tap(GameObject target) => SceneTouches.Tap(Host, target);
 
@@ -76,9 +76,9 @@ public sealed class GameRig : IDisposable
     public void Tap(GameObject root, string name) => Tap(SceneTouches.FindIn(root, name));
 
     /// <summary>Turns the wheel over the song list until the whole card of <paramref name="row"/> shows, and returns the card.</summary>
-    public ScrollIndexCallback33 ShowRow(int row)
+    public SongListCell ShowRow(int row)
     {
-        var list = Menu.songListView!;
+        var list = Menu.SongListView!;
         var viewport = list.GetComponent<UiRect>()!.RectSize.Y;
         var top = list.Padding + row * (list.CellHeight + list.Spacing);
         Host.MouseAt(SceneTouches.ScreenCentre(list.GameObject));
@@ -91,27 +91,27 @@ public sealed class GameRig : IDisposable
         return CellOfRow(row);
     }
 
-    public ScrollIndexCallback33 CellOfRow(int row) => SceneTouches.CellOfRow(Menu, row);
+    public SongListCell CellOfRow(int row) => SceneTouches.CellOfRow(Menu, row);
 
     /// <summary>Taps the song's card, then the play control of <paramref name="mode"/> ("Normal", "Hard", "Expert") in the difficulty dialog.</summary>
     public void OpenSong(int row, string mode)
     {
         OpenDifficulty(row);
-        Tap(SceneTouches.FindIn(Menu.dialogDifficulty!, mode), "Play");
+        Tap(SceneTouches.FindIn(Menu.DialogDifficulty!, mode), "Play");
     }
 
     /// <summary>Taps the song's card: the difficulty dialog opens for it.</summary>
     public void OpenDifficulty(int row)
     {
-        Tap(ShowRow(row).songTitle!);
-        Assert.True(Menu.dialogDifficulty!.ActiveSelf, "the difficulty dialog did not open");
-        Assert.Equal(Menu.getLevelData(row).name, Menu.difficultySongTitle!.Value);
+        Tap(ShowRow(row).SongTitle!);
+        Assert.True(Menu.DialogDifficulty!.ActiveSelf, "the difficulty dialog did not open");
+        Assert.Equal(Menu.GetLevelData(row).Name, Menu.DifficultySongTitle!.Value);
     }
 
     /// <summary>Steps until the open song has loaded and its start control answers; the audio decodes in wall time.</summary>
-    public GameController WaitUntilReady()
+    public GameplayScreen WaitUntilReady()
     {
-        Assert.True(SceneTouches.StepUntil(Host, () => Menu.gameplayObj != null && Screen.startButton!.Interactable),
+        Assert.True(SceneTouches.StepUntil(Host, () => Menu.GameplayObj != null && Screen.StartButton!.Interactable),
             "the song did not become ready: " + string.Join(" | ", Log.Lines));
         return Screen;
     }
@@ -137,8 +137,8 @@ public sealed class GameRig : IDisposable
     }
 
     /// <summary>The stored mode record of a list row.</summary>
-    public ThreeModeInfo Stored(int row) =>
-        Store.receiveModeInfos(Menu.getLevelData(row).eventID) ?? throw new InvalidOperationException($"no mode record stored for row {row}");
+    public SongModeRecords Stored(int row) =>
+        Store.ReadModeRecords(Menu.GetLevelData(row).EventID) ?? throw new InvalidOperationException($"no mode record stored for row {row}");
 
     public void Dispose() => platform.Dispose();
 }

@@ -15,7 +15,7 @@ public sealed class PlayerFinger
     private readonly AutoplayBot eye;
     private bool touching;
 
-    public PlayerFinger(HeadlessHost host, InGameController board)
+    public PlayerFinger(HeadlessHost host, BoardController board)
     {
         this.host = host;
         eye = new AutoplayBot(board);

@@ -15,29 +15,29 @@ public sealed class RatingPromptTests : IDisposable
     [Fact]
     public void The_rating_prompt_comes_on_the_fourth_return_to_the_list_across_launches_and_not_again_once_rated()
     {
-        using (var first = new GameRig(data.Root, GameRig.NO_SERVER))
+        using (var first = new GameRig(data.Root, GameRig.NoServer))
         {
             for (var returns = 1; returns <= 2; returns++)
             {
                 PlayAndGoHome(first);
-                Assert.False(first.Menu.dialogRating!.GameObject.ActiveSelf);
-                Assert.Equal(returns, first.Host.Context.Preferences.GetInt(GameManagers.PREF_NUMBER_PLAYING, 0));
+                Assert.False(first.Menu.DialogRating!.GameObject.ActiveSelf);
+                Assert.Equal(returns, first.Host.Context.Preferences.GetInt(ProgressStore.PrefNumberPlaying, 0));
             }
         }
 
-        using var game = new GameRig(data.Root, GameRig.NO_SERVER);
-        var dialog = game.Menu.dialogRating!;
+        using var game = new GameRig(data.Root, GameRig.NoServer);
+        var dialog = game.Menu.DialogRating!;
         PlayAndGoHome(game);
         Assert.False(dialog.GameObject.ActiveSelf);
         PlayAndGoHome(game);
         Assert.True(dialog.GameObject.ActiveSelf, "no rating prompt on the fourth return");
-        Assert.Equal("Enjoying Quavern?", SceneTouches.FindIn(dialog.content1!, "Heading").GetComponent<Text>()!.Value);
+        Assert.Equal("Enjoying Quavern?", SceneTouches.FindIn(dialog.Content1!, "Heading").GetComponent<Text>()!.Value);
 
         game.Tap(dialog.GameObject, "Star5");
-        game.Host.RunFor(DialogRatingController.DELAY_AFTER_STAR);
+        game.Host.RunFor(RatingDialog.DelayAfterStar);
         Assert.False(dialog.GameObject.ActiveSelf);
         Assert.Equal(["market://details?id=" + game.Host.Context.Settings.PackageId], game.Urls.Opened);
-        Assert.Equal(1, game.Host.Context.Preferences.GetInt(GameManagers.PREF_SHOW_DIALOG_RATING, 0));
+        Assert.Equal(1, game.Host.Context.Preferences.GetInt(ProgressStore.PrefShowDialogRating, 0));
 
         PlayAndGoHome(game);
         Assert.False(dialog.GameObject.ActiveSelf);
@@ -56,9 +56,9 @@ public sealed class RatingPromptTests : IDisposable
         var screen = game.WaitUntilReady();
         game.Host.PressKey(Key.Space);
         game.Host.Step();
-        Assert.True(game.Host.RunUntil(screen.isGameOverScreenShow, 60f), "the run did not end");
+        Assert.True(game.Host.RunUntil(screen.IsGameOverScreenShow, 60f), "the run did not end");
         game.CloseAdvertWithBackKey();
-        game.Tap(screen.levelCompletedScreen!, "Home");
-        Assert.True(game.Menu.levelScreen!.ActiveSelf);
+        game.Tap(screen.LevelCompletedScreen!, "Home");
+        Assert.True(game.Menu.LevelScreen!.ActiveSelf);
     }
 }

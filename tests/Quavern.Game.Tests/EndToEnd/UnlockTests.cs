@@ -7,8 +7,8 @@ namespace Quavern.Game.Tests.EndToEnd;
 /// <summary>Locked modes opened in the difficulty dialog, as the list's default locks have them.</summary>
 public sealed class UnlockTests : IDisposable
 {
-    private const int AMAZING_GRACE = 16; // HARD and EXPERT by video
-    private const int BLUE_DANUBE = 17; // HARD and EXPERT for 1000 music notes each
+    private const int AmazingGrace = 16; // HARD and EXPERT by video
+    private const int BlueDanube = 17; // HARD and EXPERT for 1000 music notes each
 
     private readonly TempFolder data = new();
 
@@ -17,72 +17,72 @@ public sealed class UnlockTests : IDisposable
     [Fact]
     public void A_note_mode_too_dear_at_first_opens_once_videos_have_earned_enough_and_stays_open()
     {
-        using (var game = new GameRig(data.Root, GameRig.NO_SERVER))
+        using (var game = new GameRig(data.Root, GameRig.NoServer))
         {
             var menu = game.Menu;
-            game.OpenDifficulty(BLUE_DANUBE);
-            Assert.True(menu.btnUnlock2!.ActiveSelf);
-            Assert.Equal("1000", menu.tConditionUnlock2!.Value);
-            Assert.Same(menu.iconNote, menu.iconUnlock2!.Sprite);
+            game.OpenDifficulty(BlueDanube);
+            Assert.True(menu.BtnUnlock2!.ActiveSelf);
+            Assert.Equal("1000", menu.TConditionUnlock2!.Value);
+            Assert.Same(menu.IconNote, menu.IconUnlock2!.Sprite);
 
             // 50 to start with, and 500 for each video watched from the coin dialog.
             foreach (var earned in new[] { "550", "1050" })
             {
-                game.Tap(menu.btnUnlock2);
-                Assert.True(menu.dialogCoin!.ActiveSelf, "the coin dialog did not open");
-                game.Tap(menu.dialogCoin, "WatchVideo");
-                Assert.False(menu.dialogCoin.ActiveSelf);
+                game.Tap(menu.BtnUnlock2);
+                Assert.True(menu.DialogCoin!.ActiveSelf, "the coin dialog did not open");
+                game.Tap(menu.DialogCoin, "WatchVideo");
+                Assert.False(menu.DialogCoin.ActiveSelf);
                 WatchTheVideo(game);
-                Assert.Equal(earned, menu.totalNoteText!.Value);
-                Assert.True(menu.btnUnlock2.ActiveSelf);
+                Assert.Equal(earned, menu.TotalNoteText!.Value);
+                Assert.True(menu.BtnUnlock2.ActiveSelf);
             }
 
-            game.Tap(menu.btnUnlock2);
-            Assert.False(menu.dialogCoin!.ActiveSelf);
-            Assert.False(menu.btnUnlock2.ActiveSelf);
-            Assert.True(menu.btnUnlock3!.ActiveSelf);
-            Assert.Equal("50", menu.totalNoteText!.Value);
-            Assert.Equal(50, game.Store.getTotalMusicNote());
-            Assert.True(game.Stored(BLUE_DANUBE).hard.isUnlock);
-            Assert.False(game.Stored(BLUE_DANUBE).expert.isUnlock);
+            game.Tap(menu.BtnUnlock2);
+            Assert.False(menu.DialogCoin!.ActiveSelf);
+            Assert.False(menu.BtnUnlock2.ActiveSelf);
+            Assert.True(menu.BtnUnlock3!.ActiveSelf);
+            Assert.Equal("50", menu.TotalNoteText!.Value);
+            Assert.Equal(50, game.Store.GetTotalMusicNotes());
+            Assert.True(game.Stored(BlueDanube).Hard.IsUnlock);
+            Assert.False(game.Stored(BlueDanube).Expert.IsUnlock);
         }
 
-        using var next = new GameRig(data.Root, GameRig.NO_SERVER);
-        next.OpenDifficulty(BLUE_DANUBE);
-        Assert.False(next.Menu.btnUnlock2!.ActiveSelf);
-        Assert.True(next.Menu.btnUnlock3!.ActiveSelf);
-        Assert.Equal("50", next.Menu.totalNoteText!.Value);
-        PlayHard(next, BLUE_DANUBE);
+        using var next = new GameRig(data.Root, GameRig.NoServer);
+        next.OpenDifficulty(BlueDanube);
+        Assert.False(next.Menu.BtnUnlock2!.ActiveSelf);
+        Assert.True(next.Menu.BtnUnlock3!.ActiveSelf);
+        Assert.Equal("50", next.Menu.TotalNoteText!.Value);
+        PlayHard(next, BlueDanube);
     }
 
     [Fact]
     public void A_video_mode_opens_when_its_video_has_played_to_the_end_and_stays_open()
     {
-        using (var game = new GameRig(data.Root, GameRig.NO_SERVER))
+        using (var game = new GameRig(data.Root, GameRig.NoServer))
         {
             var menu = game.Menu;
-            game.OpenDifficulty(AMAZING_GRACE);
-            Assert.True(menu.btnUnlock2!.ActiveSelf);
-            Assert.True(menu.icVideoAds2!.ActiveInHierarchy);
-            Assert.False(menu.rootBtnUnlock2!.ActiveSelf);
-            Assert.Equal("Watch", SceneTouches.FindIn(menu.icVideoAds2, "Label").GetComponent<Text>()!.Value);
+            game.OpenDifficulty(AmazingGrace);
+            Assert.True(menu.BtnUnlock2!.ActiveSelf);
+            Assert.True(menu.IcVideoAds2!.ActiveInHierarchy);
+            Assert.False(menu.RootBtnUnlock2!.ActiveSelf);
+            Assert.Equal("Watch", SceneTouches.FindIn(menu.IcVideoAds2, "Label").GetComponent<Text>()!.Value);
 
-            game.Tap(menu.btnUnlock2);
-            Assert.True(menu.dialogLoading!.ActiveSelf, "the video wait did not show");
+            game.Tap(menu.BtnUnlock2);
+            Assert.True(menu.DialogLoading!.ActiveSelf, "the video wait did not show");
             WatchTheVideo(game);
-            Assert.False(menu.btnUnlock2.ActiveSelf);
-            Assert.True(menu.btnUnlock3!.ActiveSelf);
-            Assert.True(game.Stored(AMAZING_GRACE).hard.isUnlock);
-            Assert.False(game.Stored(AMAZING_GRACE).expert.isUnlock);
-            Assert.Equal("50", menu.totalNoteText!.Value);
-            Assert.Equal("20", menu.totalDiamondText!.Value);
+            Assert.False(menu.BtnUnlock2.ActiveSelf);
+            Assert.True(menu.BtnUnlock3!.ActiveSelf);
+            Assert.True(game.Stored(AmazingGrace).Hard.IsUnlock);
+            Assert.False(game.Stored(AmazingGrace).Expert.IsUnlock);
+            Assert.Equal("50", menu.TotalNoteText!.Value);
+            Assert.Equal("20", menu.TotalDiamondText!.Value);
         }
 
-        using var next = new GameRig(data.Root, GameRig.NO_SERVER);
-        next.OpenDifficulty(AMAZING_GRACE);
-        Assert.False(next.Menu.btnUnlock2!.ActiveSelf);
-        Assert.True(next.Menu.btnUnlock3!.ActiveSelf);
-        PlayHard(next, AMAZING_GRACE);
+        using var next = new GameRig(data.Root, GameRig.NoServer);
+        next.OpenDifficulty(AmazingGrace);
+        Assert.False(next.Menu.BtnUnlock2!.ActiveSelf);
+        Assert.True(next.Menu.BtnUnlock3!.ActiveSelf);
+        PlayHard(next, AmazingGrace);
     }
 
     // The video shows over the window, pays at its end and closes by itself.
@@ -96,16 +96,16 @@ public sealed class UnlockTests : IDisposable
         Assert.Equal("Reward earned!", SceneTouches.FindIn(game.Ads.GameObject, "Caption").GetComponent<Text>()!.Value);
         Assert.True(game.Host.RunUntil(() => !game.Ads.IsShowing, 5f), "the video did not close");
         game.Host.Step();
-        Assert.False(game.Menu.dialogLoading!.ActiveSelf);
+        Assert.False(game.Menu.DialogLoading!.ActiveSelf);
     }
 
     // The opened mode's play control now answers: the song starts downloading in HARD.
     private static void PlayHard(GameRig game, int row)
     {
-        game.Tap(SceneTouches.FindIn(game.Menu.dialogDifficulty!, "Hard"), "Play");
-        Assert.Equal(GameMode.HARD, GameManagers.gameMode);
-        Assert.Equal(GameMode.HARD, game.Menu.getLevelData(row).threeModeInfo.currentMode);
-        Assert.True(game.Menu.loadingScreen!.ActiveSelf);
-        Assert.Equal(game.Menu.getLevelData(row).name, game.Menu.levelText!.Value);
+        game.Tap(SceneTouches.FindIn(game.Menu.DialogDifficulty!, "Hard"), "Play");
+        Assert.Equal(GameMode.Hard, ProgressStore.GameMode);
+        Assert.Equal(GameMode.Hard, game.Menu.GetLevelData(row).ThreeModeInfo.CurrentMode);
+        Assert.True(game.Menu.LoadingScreen!.ActiveSelf);
+        Assert.Equal(game.Menu.GetLevelData(row).Name, game.Menu.LevelText!.Value);
     }
 }

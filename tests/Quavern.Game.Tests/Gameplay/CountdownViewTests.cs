@@ -12,16 +12,16 @@ public sealed class CountdownViewTests
 
         view.DoCountDown(() => calls++);
         Assert.True(ScreenRig.Shown(view));
-        Assert.Equal("3", view.lbCountdown!.Value);
+        Assert.Equal("3", view.LbCountdown!.Value);
         var seen = new List<string>();
         var halfway = -1f;
         while (ScreenRig.Shown(view) && rig.Now - start < 5f)
         {
             rig.Host.Step();
-            if (ScreenRig.Shown(view) && (seen.Count == 0 || seen[^1] != view.lbCountdown.Value))
-                seen.Add(view.lbCountdown.Value);
+            if (ScreenRig.Shown(view) && (seen.Count == 0 || seen[^1] != view.LbCountdown.Value))
+                seen.Add(view.LbCountdown.Value);
             if (halfway < 0f && rig.Now - start >= 1.5f)
-                halfway = view.circleImg!.FillAmount;
+                halfway = view.CircleImg!.FillAmount;
         }
 
         Assert.Equal(["3", "2", "1"], seen);
@@ -30,8 +30,8 @@ public sealed class CountdownViewTests
         Assert.InRange(halfway, 0.47f, 0.51f);
         rig.Host.RunFor(2f);
         Assert.Equal(1, calls);
-        Assert.Equal("3", view.lbCountdown.Value);
-        Assert.Equal(1f, view.circleImg!.FillAmount);
+        Assert.Equal("3", view.LbCountdown.Value);
+        Assert.Equal(1f, view.CircleImg!.FillAmount);
     }
 
     [Fact]
@@ -44,20 +44,20 @@ public sealed class CountdownViewTests
         rig.Host.RunFor(1.5f);
 
         view.StopCountdown();
-        var fill = view.circleImg!.FillAmount;
-        Assert.False(view.isPause());
+        var fill = view.CircleImg!.FillAmount;
+        Assert.False(view.IsPause());
         rig.Host.RunFor(3f);
 
         Assert.True(ScreenRig.Shown(view));
-        Assert.Equal("2", view.lbCountdown!.Value);
-        Assert.Equal(fill, view.circleImg.FillAmount);
+        Assert.Equal("2", view.LbCountdown!.Value);
+        Assert.Equal(fill, view.CircleImg.FillAmount);
         Assert.Equal(0, calls);
         view.StopCountdown();
 
-        view.hideCountDownView();
+        view.HideCountDownView();
         Assert.False(ScreenRig.Shown(view));
-        Assert.Equal("3", view.lbCountdown.Value);
-        Assert.Equal(1f, view.circleImg.FillAmount);
+        Assert.Equal("3", view.LbCountdown.Value);
+        Assert.Equal(1f, view.CircleImg.FillAmount);
     }
 
     [Fact]
@@ -88,12 +88,12 @@ public sealed class CountdownViewTests
         rig.Host.RunFor(3.2f);
         Assert.Equal(1, calls);
 
-        view.restart();
+        view.Restart();
         Assert.True(ScreenRig.Shown(view));
         rig.Host.RunFor(3.2f);
         Assert.Equal(2, calls);
 
-        view.stop();
+        view.Stop();
         Assert.Equal(3, calls);
         Assert.False(ScreenRig.Shown(view));
     }
@@ -107,12 +107,12 @@ public sealed class CountdownViewTests
         view.DoCountDown(2f, 1f, () => calls++);
         rig.Host.RunFor(0.5f);
 
-        view.restart();
+        view.Restart();
         rig.Host.RunFor(3f);
         Assert.Equal(0, calls);
         Assert.True(ScreenRig.Shown(view));
 
-        view.stop();
+        view.Stop();
         Assert.False(ScreenRig.Shown(view));
         Assert.Equal(0, calls);
     }
@@ -124,12 +124,12 @@ public sealed class CountdownViewTests
         var view = rig.Countdown;
         var calls = 0;
         var start = rig.Now;
-        view.timeAtCountDown = start;
+        view.TimeAtCountDown = start;
 
         view.DoCountDown(2.5f, 1f, () => calls++);
-        Assert.Equal("2.5", view.lbCountdown!.Value);
+        Assert.Equal("2.5", view.LbCountdown!.Value);
         rig.Host.RunFor(1.01f);
-        Assert.Equal("1.5", view.lbCountdown.Value);
+        Assert.Equal("1.5", view.LbCountdown.Value);
         rig.Host.RunUntil(() => calls > 0, 5f);
 
         Assert.InRange(rig.Now - start, 3f - 0.02f, 3f + 0.02f);
@@ -141,19 +141,19 @@ public sealed class CountdownViewTests
     {
         using var rig = new ScreenRig();
         var view = rig.Countdown;
-        var diamond = view.diamondAnimated!;
+        var diamond = view.DiamondAnimated!;
         var image = diamond.GetComponent<Quavern.Engine.Ui.UiGraphic>()!;
         var calls = 0;
         view.DoCountDown(() => calls += 10);
         rig.Host.RunFor(0.5f);
 
-        view.showDiamondAnimation(() => calls++);
-        Assert.True(view.isDiamondAnimated());
+        view.ShowDiamondAnimation(() => calls++);
+        Assert.True(view.IsDiamondAnimated());
         rig.Host.RunFor(0.2f);
         Assert.True(diamond.Transform.LocalPosition.Y > 0f);
         rig.Host.RunFor(0.3f);
 
-        Assert.False(view.isDiamondAnimated());
+        Assert.False(view.IsDiamondAnimated());
         Assert.False(ScreenRig.Shown(view));
         Assert.Equal(1, calls);
         Assert.Equal(new System.Numerics.Vector3(37f, 0f, 0f), diamond.Transform.LocalPosition);
@@ -166,9 +166,9 @@ public sealed class CountdownViewTests
         using var rig = new ScreenRig();
         var view = rig.Countdown;
 
-        view.toggleView(true);
-        Assert.Equal((false, true), (view.display1!.ActiveSelf, view.display2!.ActiveSelf));
-        view.toggleView(false);
-        Assert.Equal((true, false), (view.display1.ActiveSelf, view.display2.ActiveSelf));
+        view.ToggleView(true);
+        Assert.Equal((false, true), (view.Display1!.ActiveSelf, view.Display2!.ActiveSelf));
+        view.ToggleView(false);
+        Assert.Equal((true, false), (view.Display1.ActiveSelf, view.Display2.ActiveSelf));
     }
 }

@@ -12,67 +12,67 @@ namespace Quavern.Game.Tests.Gameplay;
 /// </summary>
 public sealed class FakeBoard : Component, IGameBoard, INoteBoard
 {
-    public MusicGameController? music;
-    public float touchSensitive;
-    public int restarts;
-    public int continues;
-    public int countdownsStopped;
-    public int videoRequests;
-    public float startedAt = -1f;
-    public int starts;
-    public Action? pendingReinit;
+    public SongConductor? Music;
+    public float TouchSensitive;
+    public int Restarts;
+    public int Continues;
+    public int CountdownsStopped;
+    public int VideoRequests;
+    public float StartedAt = -1f;
+    public int Starts;
+    public Action? PendingReinit;
 
-    public int countNotePressed { get; set; }
-    public int countNoteMissed { get; set; }
-    public int score { get; set; }
-    public GameState flagGameState { get; set; } = GameState.PREPARE;
+    public int CountNotePressed { get; set; }
+    public int CountNoteMissed { get; set; }
+    public int Score { get; set; }
+    public BoardState FlagGameState { get; set; } = BoardState.Prepare;
 
-    public void startGame()
+    public void StartGame()
     {
-        startedAt = Time.Time;
-        starts++;
-        music?.StartPlaying();
-        flagGameState = GameState.ISPLAYING;
+        StartedAt = Time.Time;
+        Starts++;
+        Music?.StartPlaying();
+        FlagGameState = BoardState.IsPlaying;
     }
 
-    public void pauseGame()
+    public void PauseGame()
     {
-        music?.Pause();
-        flagGameState = GameState.PAUSE;
+        Music?.Pause();
+        FlagGameState = BoardState.Pause;
     }
 
-    public void resumeGame()
+    public void ResumeGame()
     {
-        music?.Resume();
-        flagGameState = GameState.ISPLAYING;
+        Music?.Resume();
+        FlagGameState = BoardState.IsPlaying;
     }
 
-    public bool isGameOver() => flagGameState is GameState.GAMEOVER or GameState.MOVINGCAMERABACK;
+    public bool IsGameOver() => FlagGameState is BoardState.GameOver or BoardState.MovingCameraBack;
 
-    public void updateTouchSensitive(float val) => touchSensitive = val;
+    public void UpdateTouchSensitive(float val) => TouchSensitive = val;
 
-    public void reinitSong(SongDataModel data, Action? callback) => pendingReinit = callback;
+    public void ReinitSong(Song data, Action? callback) => PendingReinit = callback;
 
     public void Restart()
     {
-        restarts++;
-        score = countNotePressed = countNoteMissed = 0;
-        flagGameState = GameState.PREPARE;
+        Restarts++;
+        Score = CountNotePressed = CountNoteMissed = 0;
+        FlagGameState = BoardState.Prepare;
     }
 
-    public void continuePlaying() => continues++;
+    public void ContinuePlaying() => Continues++;
 
-    public void stopCountdown() => countdownsStopped++;
+    public void StopCountdown() => CountdownsStopped++;
 
-    public void showVideoAdsToResumeGame() => videoRequests++;
+    public void ShowVideoAdsToResumeGame() => VideoRequests++;
 
     public bool CanCreateEvent() => false;
 
-    public void computeYOfNextNotesAnd2PreviousNotes(float y, float y1, float y2)
+    public void ComputeYOfNextNotesAnd2PreviousNotes(float y, float y1, float y2)
     {
     }
 
-    public void InitilizeSimpleNote(float distance, float sample)
+    public void PlaceShortTile(float distance, float sample)
     {
     }
 

@@ -12,46 +12,46 @@ public sealed class GameControllerTests
     private const float Frame = 1f / 60f;
 
     [Theory]
-    [InlineData(GameMode.NORMAL, 0, "DIFFICULTY: NORMAL")]
-    [InlineData(GameMode.HARD, 0, "DIFFICULTY: HARD")]
-    [InlineData(GameMode.EXPERT, 0, "DIFFICULTY: EXPERT")]
-    [InlineData(GameMode.HARD, 4321, "BEST SCORE: 4321")]
+    [InlineData(GameMode.Normal, 0, "DIFFICULTY: NORMAL")]
+    [InlineData(GameMode.Hard, 0, "DIFFICULTY: HARD")]
+    [InlineData(GameMode.Expert, 0, "DIFFICULTY: EXPERT")]
+    [InlineData(GameMode.Hard, 4321, "BEST SCORE: 4321")]
     public void Level_detail_shows_the_title_and_the_best_score_or_else_the_difficulty(GameMode mode, int best, string subtitle)
     {
         using var rig = new ScreenRig(mode, best);
 
-        Assert.Equal("Ode to Joy", rig.Screen.songTitleText!.Value);
-        Assert.Equal("Ode to Joy", rig.Screen.songTitleGO!.Value);
-        Assert.Equal(subtitle, rig.Screen.songSpeedText!.Value);
-        Assert.True(ScreenRig.Shown(rig.Screen.decorWaitScreen));
-        Assert.True(ScreenRig.Shown(rig.Screen.blackScreen));
+        Assert.Equal("Ode to Joy", rig.Screen.SongTitleText!.Value);
+        Assert.Equal("Ode to Joy", rig.Screen.SongTitleGO!.Value);
+        Assert.Equal(subtitle, rig.Screen.SongSpeedText!.Value);
+        Assert.True(ScreenRig.Shown(rig.Screen.DecorWaitScreen));
+        Assert.True(ScreenRig.Shown(rig.Screen.BlackScreen));
     }
 
     [Fact]
     public void Lives_text_and_marks_follow_misses_and_resets()
     {
         using var rig = new ScreenRig();
-        var marks = rig.Screen.starLives;
+        var marks = rig.Screen.StarLives;
 
-        rig.Screen.updateTextNoteMissed();
-        Assert.Equal("3/3", rig.Screen.statNoteMissed!.Value);
+        rig.Screen.UpdateTextNoteMissed();
+        Assert.Equal("3/3", rig.Screen.StatNoteMissed!.Value);
         Assert.All(marks, m => Assert.True(m.ActiveSelf, "no miss must hide no mark"));
 
-        rig.Board.countNoteMissed = 1;
-        rig.Screen.updateTextNoteMissed();
-        Assert.Equal("2/3", rig.Screen.statNoteMissed.Value);
+        rig.Board.CountNoteMissed = 1;
+        rig.Screen.UpdateTextNoteMissed();
+        Assert.Equal("2/3", rig.Screen.StatNoteMissed.Value);
         Assert.Equal([true, true, false], marks.Select(m => m.ActiveSelf));
 
-        rig.Board.countNoteMissed = 2;
-        rig.Screen.updateTextNoteMissed();
-        Assert.Equal("1/3", rig.Screen.statNoteMissed.Value);
+        rig.Board.CountNoteMissed = 2;
+        rig.Screen.UpdateTextNoteMissed();
+        Assert.Equal("1/3", rig.Screen.StatNoteMissed.Value);
         Assert.Equal([true, false, false], marks.Select(m => m.ActiveSelf));
 
-        rig.Board.countNoteMissed = 0;
-        rig.Screen.updateTextNoteMissed();
-        Assert.Equal("3/3", rig.Screen.statNoteMissed.Value);
+        rig.Board.CountNoteMissed = 0;
+        rig.Screen.UpdateTextNoteMissed();
+        Assert.Equal("3/3", rig.Screen.StatNoteMissed.Value);
         Assert.Equal([true, false, false], marks.Select(m => m.ActiveSelf));
-        rig.Screen.resetStarLives();
+        rig.Screen.ResetStarLives();
         Assert.All(marks, m => Assert.True(m.ActiveSelf));
     }
 
@@ -62,36 +62,36 @@ public sealed class GameControllerTests
     {
         using var rig = new ScreenRig();
         for (var pos = 0; pos < taken; pos++)
-            rig.Screen.updateHeartLivesVisible(pos);
+            rig.Screen.UpdateHeartLivesVisible(pos);
 
-        Assert.Equal(shown, rig.Screen.starLives.Select(m => m.ActiveSelf));
+        Assert.Equal(shown, rig.Screen.StarLives.Select(m => m.ActiveSelf));
     }
 
     [Fact]
     public void Notes_pressed_read_hits_over_the_total_and_count_during_the_run()
     {
         using var rig = new ScreenRig();
-        rig.Music.totalNoteCount = 240;
-        rig.Board.countNotePressed = 12;
+        rig.Music.TotalNoteCount = 240;
+        rig.Board.CountNotePressed = 12;
 
-        rig.Screen.updateTextNotePressed();
-        Assert.Equal("12/240", rig.Screen.statNotePressed!.Value);
+        rig.Screen.UpdateTextNotePressed();
+        Assert.Equal("12/240", rig.Screen.StatNotePressed!.Value);
 
-        rig.Board.countNotePressed = 13;
+        rig.Board.CountNotePressed = 13;
         rig.Host.Step();
-        Assert.Equal("13/240", rig.Screen.statNotePressed.Value);
+        Assert.Equal("13/240", rig.Screen.StatNotePressed.Value);
     }
 
     [Fact]
     public void Progress_bar_waits_for_the_run_never_goes_back_and_freezes_when_the_run_fails()
     {
         using var rig = new ScreenRig();
-        var bar = rig.Screen.progressBar!;
+        var bar = rig.Screen.ProgressBar!;
         rig.PlayedShare(0.02f);
         rig.Host.RunFor(0.6f);
         Assert.Equal(0f, bar.FillAmount);
 
-        rig.Board.flagGameState = GameState.ISPLAYING;
+        rig.Board.FlagGameState = BoardState.IsPlaying;
         rig.PlayedShare(0.10f);
         rig.Host.RunFor(0.6f);
         Assert.Equal(0.10f, bar.FillAmount, 3);
@@ -104,11 +104,11 @@ public sealed class GameControllerTests
         rig.Host.RunFor(0.6f);
         Assert.Equal(0.30f, bar.FillAmount, 3);
 
-        rig.Board.flagGameState = GameState.MOVINGCAMERABACK;
+        rig.Board.FlagGameState = BoardState.MovingCameraBack;
         rig.PlayedShare(0.60f);
         rig.Host.RunFor(1.2f);
         Assert.Equal(0.30f, bar.FillAmount, 3);
-        Assert.Equal(0.30f, rig.Screen.percentOfSong, 3);
+        Assert.Equal(0.30f, rig.Screen.PercentOfSong, 3);
     }
 
     [Fact]
@@ -116,7 +116,7 @@ public sealed class GameControllerTests
     {
         using var rig = new ScreenRig();
         rig.Host.RunFor(1f);
-        var labels = rig.Screen.texts;
+        var labels = rig.Screen.Texts;
         var firstSeen = new float[labels.Length];
         Array.Fill(firstSeen, -1f);
         var panelGone = -1f;
@@ -135,9 +135,9 @@ public sealed class GameControllerTests
                 if (firstSeen[i] < 0f && ScreenRig.Alpha(labels[i]) > 0f)
                     firstSeen[i] = t;
             }
-            if (panelGone < 0f && !ScreenRig.Shown(rig.Screen.decorWaitScreen))
+            if (panelGone < 0f && !ScreenRig.Shown(rig.Screen.DecorWaitScreen))
                 panelGone = t;
-            if (blackGone < 0f && !ScreenRig.Shown(rig.Screen.blackScreen))
+            if (blackGone < 0f && !ScreenRig.Shown(rig.Screen.BlackScreen))
                 blackGone = t;
             if (audioAt < 0f && rig.Audio.IsPlaying)
                 audioAt = t;
@@ -148,43 +148,43 @@ public sealed class GameControllerTests
         Assert.InRange(firstSeen[0], 0.3f - slack, 0.3f + slack);
         Assert.InRange(firstSeen[1], 0.8f - slack, 0.8f + slack);
         Assert.InRange(firstSeen[2], 1.3f - slack, 1.3f + slack);
-        Assert.InRange(rig.Board.startedAt - start, 1.8f - slack, 1.8f + slack);
+        Assert.InRange(rig.Board.StartedAt - start, 1.8f - slack, 1.8f + slack);
         Assert.InRange(blackGone, 1.9f - slack, 1.9f + slack);
         Assert.InRange(audioAt, 2.8f - slack, 2.8f + slack);
-        Assert.Equal(GameState.ISPLAYING, rig.Board.flagGameState);
-        Assert.Equal(GameController.BLACK_SCREEN_ALPHA, ScreenRig.Alpha(rig.Screen.blackScreen!));
+        Assert.Equal(BoardState.IsPlaying, rig.Board.FlagGameState);
+        Assert.Equal(GameplayScreen.BlackScreenAlpha, ScreenRig.Alpha(rig.Screen.BlackScreen!));
     }
 
     [Fact]
     public void A_second_start_press_while_the_panel_closes_starts_one_run()
     {
         using var rig = new ScreenRig();
-        rig.Screen.hideLevelDetail();
+        rig.Screen.HideLevelDetail();
         rig.Host.Step();
         rig.Host.PressKey(Key.Enter);
         rig.Host.RunFor(3f);
 
-        Assert.Equal(1, rig.Board.starts);
+        Assert.Equal(1, rig.Board.Starts);
     }
 
     [Fact]
     public void The_start_waits_for_the_song_to_be_set_up()
     {
         using var rig = new ScreenRig();
-        rig.Screen.setLevelData(rig.Song);
-        Assert.False(rig.Screen.startButton!.Interactable);
+        rig.Screen.SetLevelData(rig.Song);
+        Assert.False(rig.Screen.StartButton!.Interactable);
 
-        rig.Screen.hideLevelDetail();
+        rig.Screen.HideLevelDetail();
         rig.Host.PressKey(Key.Enter);
         rig.Host.RunFor(2.5f);
-        Assert.Equal(0, rig.Board.starts);
-        Assert.True(ScreenRig.Shown(rig.Screen.decorWaitScreen));
+        Assert.Equal(0, rig.Board.Starts);
+        Assert.True(ScreenRig.Shown(rig.Screen.DecorWaitScreen));
 
-        rig.Screen.updateTextNotePressed();
-        Assert.True(rig.Screen.startButton.Interactable);
-        rig.Screen.startButton.Click();
+        rig.Screen.UpdateTextNotePressed();
+        Assert.True(rig.Screen.StartButton.Interactable);
+        rig.Screen.StartButton.Click();
         rig.Host.RunFor(2f);
-        Assert.Equal(1, rig.Board.starts);
+        Assert.Equal(1, rig.Board.Starts);
     }
 
     [Theory]
@@ -193,100 +193,100 @@ public sealed class GameControllerTests
     public void Countdown_with_a_callback_dims_then_calls_back_without_starting_the_board(bool withCallback)
     {
         using var rig = new ScreenRig();
-        rig.Screen.blackScreen!.GameObject.SetActive(false);
+        rig.Screen.BlackScreen!.GameObject.SetActive(false);
         var calls = 0;
         var start = rig.Now;
 
-        rig.Screen.countDownStartGame(withCallback ? () => calls++ : null);
+        rig.Screen.CountDownStartGame(withCallback ? () => calls++ : null);
         rig.Host.Step();
-        Assert.True(ScreenRig.Shown(rig.Screen.blackScreen));
-        rig.Host.RunUntil(() => !ScreenRig.Shown(rig.Screen.blackScreen), 3f);
+        Assert.True(ScreenRig.Shown(rig.Screen.BlackScreen));
+        rig.Host.RunUntil(() => !ScreenRig.Shown(rig.Screen.BlackScreen), 3f);
 
         Assert.InRange(rig.Now - start, 1.6f - 2 * Frame, 1.6f + 2 * Frame);
         Assert.Equal(withCallback ? 1 : 0, calls);
-        Assert.Equal(-1f, rig.Board.startedAt);
-        Assert.Equal(GameController.BLACK_SCREEN_ALPHA, ScreenRig.Alpha(rig.Screen.blackScreen!));
+        Assert.Equal(-1f, rig.Board.StartedAt);
+        Assert.Equal(GameplayScreen.BlackScreenAlpha, ScreenRig.Alpha(rig.Screen.BlackScreen!));
     }
 
     [Theory]
-    [InlineData(GameState.GAMEOVER)]
-    [InlineData(GameState.MOVINGCAMERABACK)]
-    public void Sensitivity_panel_is_refused_once_the_run_is_over(GameState state)
+    [InlineData(BoardState.GameOver)]
+    [InlineData(BoardState.MovingCameraBack)]
+    public void Sensitivity_panel_is_refused_once_the_run_is_over(BoardState state)
     {
         using var rig = new ScreenRig();
-        rig.Board.flagGameState = state;
+        rig.Board.FlagGameState = state;
 
-        rig.Screen.openTouchSensitive();
+        rig.Screen.OpenTouchSensitive();
 
-        Assert.False(ScreenRig.Shown(rig.Screen.rootTouchSensitive));
-        Assert.Equal(state, rig.Board.flagGameState);
+        Assert.False(ScreenRig.Shown(rig.Screen.RootTouchSensitive));
+        Assert.Equal(state, rig.Board.FlagGameState);
     }
 
     [Theory]
-    [InlineData(GameState.ISPLAYING)]
-    [InlineData(GameState.LEVELCOMPLETED)]
-    public void Sensitivity_panel_pauses_then_stores_passes_and_resumes(GameState state)
+    [InlineData(BoardState.IsPlaying)]
+    [InlineData(BoardState.LevelCompleted)]
+    public void Sensitivity_panel_pauses_then_stores_passes_and_resumes(BoardState state)
     {
         using var rig = new ScreenRig();
-        Assert.Equal(GameManagers.DEFAULT_TOUCH_SENSITIVE, rig.Board.touchSensitive);
-        rig.Board.flagGameState = state;
+        Assert.Equal(ProgressStore.DefaultTouchSensitive, rig.Board.TouchSensitive);
+        rig.Board.FlagGameState = state;
 
-        rig.Screen.openTouchSensitive();
-        Assert.True(ScreenRig.Shown(rig.Screen.rootTouchSensitive));
-        Assert.Equal(GameState.PAUSE, rig.Board.flagGameState);
-        Assert.Equal(GameManagers.DEFAULT_TOUCH_SENSITIVE, rig.Screen.sensitiveSlider!.Value);
+        rig.Screen.OpenTouchSensitive();
+        Assert.True(ScreenRig.Shown(rig.Screen.RootTouchSensitive));
+        Assert.Equal(BoardState.Pause, rig.Board.FlagGameState);
+        Assert.Equal(ProgressStore.DefaultTouchSensitive, rig.Screen.SensitiveSlider!.Value);
 
-        rig.Screen.sensitiveSlider.Value = 2.7f;
-        rig.Screen.closeTouchSensitive();
+        rig.Screen.SensitiveSlider.Value = 2.7f;
+        rig.Screen.CloseTouchSensitive();
 
-        Assert.False(ScreenRig.Shown(rig.Screen.rootTouchSensitive));
-        Assert.Equal(2.7f, rig.Store.getTouchSensitiveValue());
-        Assert.Equal(2.7f, rig.Board.touchSensitive);
-        Assert.Equal(GameState.ISPLAYING, rig.Board.flagGameState);
+        Assert.False(ScreenRig.Shown(rig.Screen.RootTouchSensitive));
+        Assert.Equal(2.7f, rig.Store.GetTouchSensitiveValue());
+        Assert.Equal(2.7f, rig.Board.TouchSensitive);
+        Assert.Equal(BoardState.IsPlaying, rig.Board.FlagGameState);
     }
 
     [Fact]
     public void A_new_song_reopens_the_panel_with_an_empty_bar_once_the_board_is_ready()
     {
         using var rig = new ScreenRig();
-        rig.Screen.progressBar!.FillAmount = 0.4f;
-        rig.Screen.percentOfSong = 0.4f;
-        rig.Screen.starLives[2].SetActive(false);
-        rig.Screen.decorWaitScreen!.Transform.LocalScale = new System.Numerics.Vector3(0f, 1f, 1f);
+        rig.Screen.ProgressBar!.FillAmount = 0.4f;
+        rig.Screen.PercentOfSong = 0.4f;
+        rig.Screen.StarLives[2].SetActive(false);
+        rig.Screen.DecorWaitScreen!.Transform.LocalScale = new System.Numerics.Vector3(0f, 1f, 1f);
         var done = 0;
 
-        rig.Screen.reinitGameComponent(rig.Song, () => done++);
+        rig.Screen.ReinitGameComponent(rig.Song, () => done++);
         Assert.Equal(0, done);
-        rig.Board.pendingReinit!();
+        rig.Board.PendingReinit!();
         rig.Host.RunFor(0.4f);
 
         Assert.Equal(1, done);
-        Assert.Equal(0f, rig.Screen.progressBar.FillAmount);
-        Assert.Equal(0f, rig.Screen.percentOfSong);
-        Assert.True(rig.Screen.starLives[2].ActiveSelf);
-        Assert.Equal(1f, rig.Screen.decorWaitScreen.Transform.LocalScale.X, 3);
+        Assert.Equal(0f, rig.Screen.ProgressBar.FillAmount);
+        Assert.Equal(0f, rig.Screen.PercentOfSong);
+        Assert.True(rig.Screen.StarLives[2].ActiveSelf);
+        Assert.Equal(1f, rig.Screen.DecorWaitScreen.Transform.LocalScale.X, 3);
     }
 
     [Fact]
     public void A_song_that_cannot_be_loaded_shows_a_way_back_instead_of_the_start()
     {
         using var rig = new ScreenRig();
-        var missing = new SongDataModel(1, "Lost Song", "Nobody", true, "", "Music/NoSuchSong", "NoSuchSong", "NoSuchSongTrack", 1f, 0f, 0f,
-            new ThreeModeInfo(), "", SongContentFolders.FromBaseUrl("http://127.0.0.1:1"));
+        var missing = new Song(1, "Lost Song", "Nobody", true, "", "Music/NoSuchSong", "NoSuchSong", "NoSuchSongTrack", 1f, 0f, 0f,
+            new SongModeRecords(), "", SongContentFolders.FromBaseUrl("http://127.0.0.1:1"));
 
         rig.Music.Setup(missing, () => Assert.Fail("a failed load must not call back"));
         rig.Host.RunFor(0.5f);
 
-        Assert.True(ScreenRig.Shown(rig.Screen.loadFailedPanel));
-        Assert.Equal("Lost Song could not be loaded.", rig.Screen.loadFailedReason!.Value);
-        Assert.False(ScreenRig.Shown(rig.Screen.decorWaitScreen));
+        Assert.True(ScreenRig.Shown(rig.Screen.LoadFailedPanel));
+        Assert.Equal("Lost Song could not be loaded.", rig.Screen.LoadFailedReason!.Value);
+        Assert.False(ScreenRig.Shown(rig.Screen.DecorWaitScreen));
         rig.Host.PressKey(Key.Space);
         rig.Host.RunFor(2.5f);
-        Assert.Equal(0, rig.Board.starts);
+        Assert.Equal(0, rig.Board.Starts);
 
-        rig.Menu.audioClick = rig.Menu.GameObject.AddComponent<AudioSource>();
-        rig.Menu.audioClick.Clip = GameSounds.Click;
+        rig.Menu.AudioClick = rig.Menu.GameObject.AddComponent<AudioSource>();
+        rig.Menu.AudioClick.Clip = GameSounds.Click;
         rig.Screen.BackToHome();
-        Assert.True(rig.Menu.audioClick.IsPlaying, "the way back goes through the menu, which clicks");
+        Assert.True(rig.Menu.AudioClick.IsPlaying, "the way back goes through the menu, which clicks");
     }
 }

@@ -18,54 +18,54 @@ public sealed class GameplayFlowTests : IDisposable
 {
     private readonly EnginePlatform platform;
     private readonly HeadlessHost host = new();
-    private readonly LevelSceneController menu;
-    private readonly GameManagers store;
+    private readonly MenuController menu;
+    private readonly ProgressStore store;
     private readonly Transform root;
-    private GameController screen = null!;
+    private GameplayScreen screen = null!;
 
     public GameplayFlowTests()
     {
-        GameManagers.gameMode = GameMode.NORMAL;
+        ProgressStore.GameMode = GameMode.Normal;
         platform = EnginePlatform.Headless(host.Log);
         var menuObject = host.World.CreateObject("Menu");
         root = menuObject.Transform;
-        menu = menuObject.AddComponent<LevelSceneController>();
-        store = menuObject.AddComponent<GameManagers>();
-        store.preferences = platform.Preferences;
-        menu.gameManagers = store;
-        menu.isVideoAdsLoaded = true;
+        menu = menuObject.AddComponent<MenuController>();
+        store = menuObject.AddComponent<ProgressStore>();
+        store.Preferences = platform.Preferences;
+        menu.GameManagers = store;
+        menu.IsVideoAdsLoaded = true;
     }
 
-    private IGameBoard Board => screen.inGameController!;
+    private IGameBoard Board => screen.InGameController!;
 
     private void Open(bool autoplay = false)
     {
         var song = BoardRig.BuiltIn();
-        song.threeModeInfo.playModeNormal();
+        song.ThreeModeInfo.PlayModeNormal();
         var template = new GameplayScreenTemplate { Autoplay = autoplay };
         host.World.Instantiate(template, root);
         screen = template.Screen!;
-        screen.autoStart = autoplay;
-        screen.setLevelData(song);
+        screen.AutoStart = autoplay;
+        screen.SetLevelData(song);
     }
 
     [Fact]
     public void On_autoplay_the_run_starts_once_the_song_is_ready_and_plays_to_the_result_panel_hands_free()
     {
         Open(autoplay: true);
-        Assert.Equal(GameState.PREPARE, Board.flagGameState);
+        Assert.Equal(BoardState.Prepare, Board.FlagGameState);
 
         // The audio decodes on another thread, then about a minute of song: the bound covers both.
         var clock = Stopwatch.StartNew();
-        while (!screen.isGameOverScreenShow())
+        while (!screen.IsGameOverScreenShow())
         {
             Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "the run did not reach the result panel: " + string.Join(" | ", host.Log.Lines.TakeLast(5)));
             host.Step();
         }
-        Assert.Equal("SONG COMPLETE", screen.resultHeading!.Value);
-        Assert.Equal(0, Board.countNoteMissed);
-        Assert.Equal(GameController.MAXIMUM_STARS, screen.computeStarGot());
-        Assert.Equal(GameManagers.DEFAULT_DIAMOND + GameController.DIAMONDS_FOR_THREE_STARS, store.getTotalDiamond());
+        Assert.Equal("SONG COMPLETE", screen.ResultHeading!.Value);
+        Assert.Equal(0, Board.CountNoteMissed);
+        Assert.Equal(GameplayScreen.MaximumStars, screen.ComputeStarGot());
+        Assert.Equal(ProgressStore.DefaultDiamond + GameplayScreen.DiamondsForThreeStars, store.GetTotalDiamonds());
     }
 
     public void Dispose() => platform.Dispose();
@@ -76,27 +76,27 @@ public sealed class GameplayFlowTests : IDisposable
         Open();
         WaitUntilTheSongIsReady();
         host.PressKey(Key.Space);
-        Assert.True(host.RunUntil(() => Board.flagGameState == GameState.ISPLAYING, 2f), "the run did not start");
+        Assert.True(host.RunUntil(() => Board.FlagGameState == BoardState.IsPlaying, 2f), "the run did not start");
 
         // No finger: every tile is missed, and the third miss ends the run with the offer.
         var countdown = screen.GetComponentInChildren<CountdownView>(true)!;
         Assert.True(host.RunUntil(() => countdown.GameObject.ActiveInHierarchy, 60f), "no continue was offered");
-        Assert.Equal("0/3", screen.statNoteMissed!.Value);
-        Assert.All(screen.starLives, m => Assert.False(m.ActiveSelf));
-        var frozenBar = screen.progressBar!.FillAmount;
+        Assert.Equal("0/3", screen.StatNoteMissed!.Value);
+        Assert.All(screen.StarLives, m => Assert.False(m.ActiveSelf));
+        var frozenBar = screen.ProgressBar!.FillAmount;
         Assert.True(frozenBar > 0f, "the bar should have moved during the run");
 
-        Assert.True(host.RunUntil(screen.isGameOverScreenShow, 6f), "the result panel did not open");
-        Assert.Equal("GAME OVER", screen.resultHeading!.Value);
-        Assert.Equal(frozenBar, screen.percentOfSong);
-        Assert.Equal(1f, screen.progressBar.FillAmount);
-        Assert.Equal(GameManagers.DEFAULT_MUSIC_NOTE, store.getTotalMusicNote());
+        Assert.True(host.RunUntil(screen.IsGameOverScreenShow, 6f), "the result panel did not open");
+        Assert.Equal("GAME OVER", screen.ResultHeading!.Value);
+        Assert.Equal(frozenBar, screen.PercentOfSong);
+        Assert.Equal(1f, screen.ProgressBar.FillAmount);
+        Assert.Equal(ProgressStore.DefaultMusicNote, store.GetTotalMusicNotes());
 
-        screen.tryAgain();
-        Assert.True(host.RunUntil(() => Board.flagGameState == GameState.ISPLAYING, 2f), "the retry did not start");
-        Assert.Equal("3/3", screen.statNoteMissed.Value);
-        Assert.All(screen.starLives, m => Assert.True(m.ActiveSelf));
-        Assert.False(screen.isGameOverScreenShow());
+        screen.TryAgain();
+        Assert.True(host.RunUntil(() => Board.FlagGameState == BoardState.IsPlaying, 2f), "the retry did not start");
+        Assert.Equal("3/3", screen.StatNoteMissed.Value);
+        Assert.All(screen.StarLives, m => Assert.True(m.ActiveSelf));
+        Assert.False(screen.IsGameOverScreenShow());
     }
 
     [Fact]
@@ -104,22 +104,22 @@ public sealed class GameplayFlowTests : IDisposable
     {
         Open();
         WaitUntilTheSongIsReady();
-        screen.startButton!.Click();
+        screen.StartButton!.Click();
         var countdown = screen.GetComponentInChildren<CountdownView>(true)!;
         Assert.True(host.RunUntil(() => countdown.GameObject.ActiveInHierarchy, 60f), "no continue was offered");
         host.RunFor(0.5f);
 
         FindButton(countdown, "WatchVideo").Click();
-        var shown = countdown.lbCountdown!.Value;
+        var shown = countdown.LbCountdown!.Value;
         host.RunFor(2f);
-        Assert.Equal(shown, countdown.lbCountdown.Value);
+        Assert.Equal(shown, countdown.LbCountdown.Value);
         Assert.Contains("watch videos to resume game", host.Log.Lines);
 
-        screen.resumeGame();
+        screen.ResumeGame();
         Assert.False(countdown.GameObject.ActiveInHierarchy);
-        Assert.True(host.RunUntil(() => Board.flagGameState == GameState.ISPLAYING, 2f), "the run did not continue");
-        Assert.Equal("3/3", screen.statNoteMissed!.Value);
-        Assert.False(screen.isGameOverScreenShow());
+        Assert.True(host.RunUntil(() => Board.FlagGameState == BoardState.IsPlaying, 2f), "the run did not continue");
+        Assert.Equal("3/3", screen.StatNoteMissed!.Value);
+        Assert.False(screen.IsGameOverScreenShow());
     }
 
     private static Button FindButton(CountdownView view, string name)
@@ -133,7 +133,7 @@ public sealed class GameplayFlowTests : IDisposable
     {
         // The audio decodes on another thread: the bound is wall time.
         var clock = Stopwatch.StartNew();
-        while (!screen.startButton!.Interactable)
+        while (!screen.StartButton!.Interactable)
         {
             Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "the song did not load: " + string.Join(" | ", host.Log.Lines));
             host.Step();

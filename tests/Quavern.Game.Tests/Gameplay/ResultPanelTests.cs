@@ -19,9 +19,9 @@ public sealed class ResultPanelTests
     public void Stars_are_one_per_33_percent_and_never_more_than_three(float share, int stars)
     {
         using var rig = new ScreenRig();
-        rig.Screen.percentOfSong = share;
+        rig.Screen.PercentOfSong = share;
 
-        Assert.Equal(stars, rig.Screen.computeStarGot());
+        Assert.Equal(stars, rig.Screen.ComputeStarGot());
     }
 
     [Theory]
@@ -31,16 +31,16 @@ public sealed class ResultPanelTests
     public void Opening_pays_the_score_in_notes_and_ten_diamonds_for_three_stars_only(float share, int score, int notes, int diamonds)
     {
         using var rig = new ScreenRig();
-        rig.Screen.percentOfSong = share;
-        rig.Board.score = score;
+        rig.Screen.PercentOfSong = share;
+        rig.Board.Score = score;
 
-        rig.Screen.animateOpenDecorsLevelComplete();
+        rig.Screen.AnimateOpenDecorsLevelComplete();
 
-        Assert.True(rig.Screen.isGameOverScreenShow());
-        Assert.Equal(notes, rig.Store.getTotalMusicNote());
-        Assert.Equal(diamonds, rig.Store.getTotalDiamond());
-        Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Screen.scoreText!.Value);
-        Assert.Equal(1f, rig.Screen.progressBar!.FillAmount);
+        Assert.True(rig.Screen.IsGameOverScreenShow());
+        Assert.Equal(notes, rig.Store.GetTotalMusicNotes());
+        Assert.Equal(diamonds, rig.Store.GetTotalDiamonds());
+        Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Screen.ScoreText!.Value);
+        Assert.Equal(1f, rig.Screen.ProgressBar!.FillAmount);
     }
 
     [Theory]
@@ -49,15 +49,15 @@ public sealed class ResultPanelTests
     [InlineData(0, 40, 40)]
     public void Best_score_shows_the_old_one_and_stores_a_beaten_one(int oldBest, int score, int stored)
     {
-        using var rig = new ScreenRig(GameMode.HARD, oldBest);
-        rig.Board.score = score;
+        using var rig = new ScreenRig(GameMode.Hard, oldBest);
+        rig.Board.Score = score;
 
-        rig.Screen.showGameOverScreen();
+        rig.Screen.ShowGameOverScreen();
 
-        Assert.Equal("BEST: " + oldBest, rig.Screen.bestScoreText!.Value);
-        Assert.Equal(stored, rig.Song.threeModeInfo.hard.bestScore);
+        Assert.Equal("BEST: " + oldBest, rig.Screen.BestScoreText!.Value);
+        Assert.Equal(stored, rig.Song.ThreeModeInfo.Hard.BestScore);
         if (score > oldBest)
-            Assert.Equal(stored, rig.StoredMode().bestScore);
+            Assert.Equal(stored, rig.StoredMode().BestScore);
     }
 
     [Theory]
@@ -68,14 +68,14 @@ public sealed class ResultPanelTests
     public void Stored_star_count_only_rises(int stored, float share, int after, int starsReach)
     {
         using var rig = new ScreenRig(starGet: stored);
-        rig.Screen.percentOfSong = share;
+        rig.Screen.PercentOfSong = share;
 
-        rig.Screen.animateOpenDecorsLevelComplete();
+        rig.Screen.AnimateOpenDecorsLevelComplete();
 
-        Assert.Equal(after, rig.Song.threeModeInfo.normal.starGet);
-        Assert.Equal(starsReach, rig.Song.starsReach);
+        Assert.Equal(after, rig.Song.ThreeModeInfo.Normal.StarGet);
+        Assert.Equal(starsReach, rig.Song.StarsReach);
         if (after > stored)
-            Assert.Equal(after, rig.StoredMode().starGet);
+            Assert.Equal(after, rig.StoredMode().StarGet);
     }
 
     [Theory]
@@ -85,23 +85,23 @@ public sealed class ResultPanelTests
     public void Stars_land_one_by_one_with_their_sound(int count)
     {
         using var rig = new ScreenRig();
-        rig.Screen.percentOfSong = count * 0.34f;
+        rig.Screen.PercentOfSong = count * 0.34f;
         var opened = rig.Now;
         var landed = new float[3];
         Array.Fill(landed, -1f);
 
-        rig.Screen.animateOpenDecorsLevelComplete();
-        Assert.True(rig.Screen.asSucccess!.IsPlaying);
+        rig.Screen.AnimateOpenDecorsLevelComplete();
+        Assert.True(rig.Screen.AsSucccess!.IsPlaying);
         while (rig.Now - opened < 3f)
         {
             rig.Host.Step();
             for (var i = 0; i < 3; i++)
             {
-                if (landed[i] < 0f && rig.Screen.stars[i].LocalScale.X > 0f)
+                if (landed[i] < 0f && rig.Screen.Stars[i].LocalScale.X > 0f)
                     landed[i] = rig.Now - opened;
             }
             if (rig.Now - opened is > 1.05f and < 1.1f)
-                Assert.Equal(count > 0, rig.Screen.audioSource!.IsPlaying);
+                Assert.Equal(count > 0, rig.Screen.AudioSource!.IsPlaying);
         }
 
         for (var i = 0; i < 3; i++)
@@ -112,25 +112,25 @@ public sealed class ResultPanelTests
                 Assert.Equal(-1f, landed[i]);
         }
         if (count > 0)
-            Assert.Same(GameSounds.Stars(count), rig.Screen.audioSource!.Clip);
-        Assert.All(rig.Screen.stars.Take(count), s => Assert.Equal(Vector3.One, s.LocalScale));
+            Assert.Same(GameSounds.Stars(count), rig.Screen.AudioSource!.Clip);
+        Assert.All(rig.Screen.Stars.Take(count), s => Assert.Equal(Vector3.One, s.LocalScale));
     }
 
     [Fact]
     public void Best_score_group_slides_in_after_half_a_second_and_returns_on_retry()
     {
         using var rig = new ScreenRig();
-        var group = rig.Screen.bestScoreGO!.Transform;
+        var group = rig.Screen.BestScoreGO!.Transform;
         var rest = group.LocalPosition;
-        Assert.Equal(rest, rig.Screen.oldPosBestScoreGO);
+        Assert.Equal(rest, rig.Screen.OldPosBestScoreGO);
 
-        rig.Screen.animateOpenDecorsLevelComplete();
+        rig.Screen.AnimateOpenDecorsLevelComplete();
         rig.Host.RunFor(0.45f);
         Assert.Equal(rest, group.LocalPosition);
         rig.Host.RunFor(0.45f);
-        Assert.Equal(rest.X + GameController.BEST_SCORE_SLIDE, group.LocalPosition.X, 2);
+        Assert.Equal(rest.X + GameplayScreen.BestScoreSlide, group.LocalPosition.X, 2);
 
-        rig.Screen.tryAgain();
+        rig.Screen.TryAgain();
         Assert.Equal(rest, group.LocalPosition);
     }
 
@@ -138,17 +138,17 @@ public sealed class ResultPanelTests
     public void Double_reward_is_offered_with_a_video_ready_and_taken_once()
     {
         using var rig = new ScreenRig();
-        rig.Screen.animateOpenDecorsLevelComplete();
-        Assert.False(ScreenRig.Shown(rig.Screen.doubleRewardedBtn));
-        rig.Screen.tryAgain();
+        rig.Screen.AnimateOpenDecorsLevelComplete();
+        Assert.False(ScreenRig.Shown(rig.Screen.DoubleRewardedBtn));
+        rig.Screen.TryAgain();
 
-        rig.Menu.isVideoAdsLoaded = true;
-        rig.Board.score = 300;
-        rig.Screen.animateOpenDecorsLevelComplete();
-        Assert.True(ScreenRig.Shown(rig.Screen.doubleRewardedBtn));
+        rig.Menu.IsVideoAdsLoaded = true;
+        rig.Board.Score = 300;
+        rig.Screen.AnimateOpenDecorsLevelComplete();
+        Assert.True(ScreenRig.Shown(rig.Screen.DoubleRewardedBtn));
 
-        rig.Screen.doubleYourReward();
-        Assert.False(ScreenRig.Shown(rig.Screen.doubleRewardedBtn));
+        rig.Screen.DoubleYourReward();
+        Assert.False(ScreenRig.Shown(rig.Screen.DoubleRewardedBtn));
         Assert.Contains("watch video to double reward 300", rig.Host.Log.Lines);
     }
 
@@ -156,59 +156,59 @@ public sealed class ResultPanelTests
     public void Retry_closes_the_panel_resets_the_run_and_counts_down_to_play()
     {
         using var rig = new ScreenRig();
-        rig.Board.countNoteMissed = 2;
-        rig.Screen.updateTextNoteMissed();
-        rig.Screen.percentOfSong = 0.99f;
-        rig.Board.flagGameState = GameState.LEVELCOMPLETED;
-        rig.Screen.animateOpenDecorsLevelComplete();
+        rig.Board.CountNoteMissed = 2;
+        rig.Screen.UpdateTextNoteMissed();
+        rig.Screen.PercentOfSong = 0.99f;
+        rig.Board.FlagGameState = BoardState.LevelCompleted;
+        rig.Screen.AnimateOpenDecorsLevelComplete();
         rig.Host.RunFor(2f);
 
-        rig.Screen.animateCloseDecorsLevelComplete();
+        rig.Screen.AnimateCloseDecorsLevelComplete();
 
-        Assert.False(rig.Screen.isGameOverScreenShow());
-        Assert.True(ScreenRig.Shown(rig.Screen.blackScreen));
-        Assert.All(rig.Screen.starLives, m => Assert.True(m.ActiveSelf));
-        Assert.Equal(1, rig.Board.restarts);
-        Assert.Equal(0f, rig.Screen.progressBar!.FillAmount);
-        Assert.Equal(0f, rig.Screen.percentOfSong);
-        Assert.True(rig.Host.RunUntil(() => rig.Board.starts == 1, 1.6f));
-        Assert.Equal(GameState.ISPLAYING, rig.Board.flagGameState);
+        Assert.False(rig.Screen.IsGameOverScreenShow());
+        Assert.True(ScreenRig.Shown(rig.Screen.BlackScreen));
+        Assert.All(rig.Screen.StarLives, m => Assert.True(m.ActiveSelf));
+        Assert.Equal(1, rig.Board.Restarts);
+        Assert.Equal(0f, rig.Screen.ProgressBar!.FillAmount);
+        Assert.Equal(0f, rig.Screen.PercentOfSong);
+        Assert.True(rig.Host.RunUntil(() => rig.Board.Starts == 1, 1.6f));
+        Assert.Equal(BoardState.IsPlaying, rig.Board.FlagGameState);
     }
 
     [Fact]
     public void A_retry_that_fails_before_its_first_progress_is_not_paid_the_last_runs_stars()
     {
-        using var rig = new ScreenRig(GameMode.EXPERT);
-        rig.Screen.percentOfSong = 1f;
-        rig.Screen.animateOpenDecorsLevelComplete();
-        var diamonds = rig.Store.getTotalDiamond();
-        rig.Screen.tryAgain();
+        using var rig = new ScreenRig(GameMode.Expert);
+        rig.Screen.PercentOfSong = 1f;
+        rig.Screen.AnimateOpenDecorsLevelComplete();
+        var diamonds = rig.Store.GetTotalDiamonds();
+        rig.Screen.TryAgain();
 
-        rig.Board.flagGameState = GameState.GAMEOVER;
-        rig.Screen.showGameOverScreen();
+        rig.Board.FlagGameState = BoardState.GameOver;
+        rig.Screen.ShowGameOverScreen();
 
-        Assert.Equal(0, rig.Screen.computeStarGot());
-        Assert.Equal(diamonds, rig.Store.getTotalDiamond());
+        Assert.Equal(0, rig.Screen.ComputeStarGot());
+        Assert.Equal(diamonds, rig.Store.GetTotalDiamonds());
     }
 
     [Fact]
     public void Retry_through_the_decorations_closes_them_and_the_next_opening_brings_them_back()
     {
         using var rig = new ScreenRig();
-        rig.Screen.showGameOverScreen();
-        var title = rig.Screen.gameOverTitle!;
+        rig.Screen.ShowGameOverScreen();
+        var title = rig.Screen.GameOverTitle!;
         var titleRest = title.LocalPosition;
 
-        rig.Screen.animateCloseDecorsGameOver();
+        rig.Screen.AnimateCloseDecorsGameOver();
         rig.Host.RunFor(0.5f);
 
-        Assert.Equal(0f, rig.Screen.decorGameOver1!.Transform.LocalScale.X);
-        Assert.Equal(0f, rig.Screen.decorGameOver2!.Transform.LocalScale.X);
+        Assert.Equal(0f, rig.Screen.DecorGameOver1!.Transform.LocalScale.X);
+        Assert.Equal(0f, rig.Screen.DecorGameOver2!.Transform.LocalScale.X);
         Assert.Equal(700f, title.LocalPosition.X, 2);
-        Assert.Equal(1, rig.Board.restarts);
+        Assert.Equal(1, rig.Board.Restarts);
 
-        rig.Screen.showGameOverScreen();
-        Assert.Equal(1f, rig.Screen.decorGameOver1.Transform.LocalScale.X);
+        rig.Screen.ShowGameOverScreen();
+        Assert.Equal(1f, rig.Screen.DecorGameOver1.Transform.LocalScale.X);
         Assert.Equal(titleRest, title.LocalPosition);
     }
 }

@@ -21,54 +21,54 @@ public sealed class ScreenRig : IDisposable
 
     private readonly EnginePlatform platform;
 
-    public ScreenRig(GameMode mode = GameMode.NORMAL, int bestScore = 0, int starGet = 0)
+    public ScreenRig(GameMode mode = GameMode.Normal, int bestScore = 0, int starGet = 0)
     {
         platform = EnginePlatform.Headless(Host.Log);
         var menu = Host.World.CreateObject("Menu");
-        Menu = menu.AddComponent<LevelSceneController>();
-        Store = menu.AddComponent<GameManagers>();
-        Store.preferences = platform.Preferences;
-        Menu.gameManagers = Store;
+        Menu = menu.AddComponent<MenuController>();
+        Store = menu.AddComponent<ProgressStore>();
+        Store.Preferences = platform.Preferences;
+        Menu.GameManagers = Store;
 
-        Song = new SongDataModel(1, "Ode to Joy", "Ludwig van Beethoven", true, "asset_mt_odetojoy_encrypted", "Music/OdeToJoy", "OdeToJoy",
-            "OdeToJoyTrack", 1f, 0f, 0f, new ThreeModeInfo(), "odetojoy_trailer.mp3", SongContentFolders.FromBaseUrl("http://127.0.0.1:1"));
+        Song = new Song(1, "Ode to Joy", "Ludwig van Beethoven", true, "asset_mt_odetojoy_encrypted", "Music/OdeToJoy", "OdeToJoy",
+            "OdeToJoyTrack", 1f, 0f, 0f, new SongModeRecords(), "odetojoy_trailer.mp3", SongContentFolders.FromBaseUrl("http://127.0.0.1:1"));
         var slot = mode switch
         {
-            GameMode.HARD => Song.threeModeInfo.hard,
-            GameMode.EXPERT => Song.threeModeInfo.expert,
-            _ => Song.threeModeInfo.normal,
+            GameMode.Hard => Song.ThreeModeInfo.Hard,
+            GameMode.Expert => Song.ThreeModeInfo.Expert,
+            _ => Song.ThreeModeInfo.Normal,
         };
-        slot.bestScore = bestScore;
-        slot.starGet = starGet;
+        slot.BestScore = bestScore;
+        slot.StarGet = starGet;
         switch (mode)
         {
-            case GameMode.HARD:
-                Song.threeModeInfo.playModeHard();
+            case GameMode.Hard:
+                Song.ThreeModeInfo.PlayModeHard();
                 break;
-            case GameMode.EXPERT:
-                Song.threeModeInfo.playModeExpert();
+            case GameMode.Expert:
+                Song.ThreeModeInfo.PlayModeExpert();
                 break;
             default:
-                Song.threeModeInfo.playModeNormal();
+                Song.ThreeModeInfo.PlayModeNormal();
                 break;
         }
 
         var template = new GameplayScreenTemplate { BuildBoard = BuildBoard };
         Host.World.Instantiate(template, menu.Transform);
         Screen = template.Screen!;
-        Screen.setLevelData(Song);
+        Screen.SetLevelData(Song);
         // What the board does once the song's notes are set up.
-        Screen.updateTextNotePressed();
+        Screen.UpdateTextNotePressed();
         Host.Step();
     }
 
     public HeadlessHost Host { get; } = new();
-    public LevelSceneController Menu { get; }
-    public GameManagers Store { get; }
-    public SongDataModel Song { get; }
-    public GameController Screen { get; }
+    public MenuController Menu { get; }
+    public ProgressStore Store { get; }
+    public Song Song { get; }
+    public GameplayScreen Screen { get; }
     public FakeBoard Board { get; private set; } = null!;
-    public MusicGameController Music { get; private set; } = null!;
+    public SongConductor Music { get; private set; } = null!;
     public AudioSource Audio { get; private set; } = null!;
     public CountdownView Countdown { get; private set; } = null!;
 
@@ -77,9 +77,9 @@ public sealed class ScreenRig : IDisposable
     /// <summary>Puts the song's audio at <paramref name="share"/> of the clip.</summary>
     public void PlayedShare(float share) => Audio.Time = share * ClipSeconds;
 
-    public ModeInfo StoredMode()
+    public ModeRecord StoredMode()
     {
-        var stored = Store.receiveModeInfos(Song.eventID) ?? throw new InvalidOperationException("nothing stored");
+        var stored = Store.ReadModeRecords(Song.EventID) ?? throw new InvalidOperationException("nothing stored");
         return stored.CurrentSlot()!;
     }
 
@@ -91,17 +91,17 @@ public sealed class ScreenRig : IDisposable
 
     public void Dispose() => platform.Dispose();
 
-    private void BuildBoard(World world, Transform root, GameController screen, CountdownView countdown)
+    private void BuildBoard(World world, Transform root, GameplayScreen screen, CountdownView countdown)
     {
         var song = world.CreateObject("Song", root);
         Audio = song.AddComponent<AudioSource>();
         Audio.Clip = new AudioClip("silence", new float[(int)(ClipSeconds * 1000)], 1, 1000);
-        Music = song.AddComponent<MusicGameController>();
+        Music = song.AddComponent<SongConductor>();
         Board = world.CreateObject("Board", root).AddComponent<FakeBoard>();
-        Board.music = Music;
+        Board.Music = Music;
         Music.inGameController = Board;
-        screen.inGameController = Board;
-        screen.musicGameController = Music;
+        screen.InGameController = Board;
+        screen.MusicGameController = Music;
         Countdown = countdown;
     }
 }

@@ -16,38 +16,38 @@ public sealed class CatalogueTests : IDisposable
         using (var first = new MenuRig(data.Root))
         {
             var menu = first.Menu;
-            Assert.Equal(40, menu.totalLevels);
-            var store = menu.gameManagers!;
-            for (var i = 0; i < menu.levels.Count; i++)
-                Assert.NotNull(store.receiveModeInfos(menu.levels[i].eventID));
+            Assert.Equal(40, menu.TotalLevels);
+            var store = menu.GameManagers!;
+            for (var i = 0; i < menu.Levels.Count; i++)
+                Assert.NotNull(store.ReadModeRecords(menu.Levels[i].EventID));
             // Row 18 opens HARD for 1000 notes by default; the player has opened it.
-            var row18 = menu.getLevelData(17);
-            Assert.Equal(LockMode.NOTE, row18.threeModeInfo.hard.mode);
-            Assert.Equal(1000, row18.threeModeInfo.hard.conditionUnlock);
-            row18.threeModeInfo.hard.isUnlock = true;
-            store.saveModeInfos(row18.eventID, row18);
+            var row18 = menu.GetLevelData(17);
+            Assert.Equal(LockMode.Note, row18.ThreeModeInfo.Hard.Mode);
+            Assert.Equal(1000, row18.ThreeModeInfo.Hard.ConditionUnlock);
+            row18.ThreeModeInfo.Hard.IsUnlock = true;
+            store.SaveModeInfos(row18.EventID, row18);
         }
 
         using var second = new MenuRig(data.Root);
-        var again = second.Menu.getLevelData(17).threeModeInfo;
-        Assert.True(again.hard.isUnlock);
-        Assert.False(again.expert.isUnlock);
-        Assert.Equal(LockMode.NOTE, again.expert.mode);
+        var again = second.Menu.GetLevelData(17).ThreeModeInfo;
+        Assert.True(again.Hard.IsUnlock);
+        Assert.False(again.Expert.IsUnlock);
+        Assert.Equal(LockMode.Note, again.Expert.Mode);
     }
 
     [Fact]
     public void The_catalogue_keeps_the_song_lists_order_files_and_built_in_songs()
     {
         using var rig = new MenuRig(data.Root, "http://127.0.0.1:8080/");
-        var first = rig.Menu.getLevelData(0);
-        Assert.True(first.isLocal);
-        Assert.True(rig.Menu.getLevelData(1).isLocal);
-        Assert.False(rig.Menu.getLevelData(2).isLocal);
-        Assert.Equal("Music/" + first.songAssetName, first.editorUrl);
-        Assert.EndsWith("Track", first.eventID);
-        Assert.StartsWith("http://127.0.0.1:8080/asset_bundle/vortune/music/asset_mt_", rig.Menu.getLevelData(2).songUrl);
-        Assert.EndsWith("_trailer.mp3", first.songTrailerUrl);
-        Assert.Equal(LockMode.WATCHVIDEO, rig.Menu.getLevelData(20).threeModeInfo.normal.mode);
+        var first = rig.Menu.GetLevelData(0);
+        Assert.True(first.IsLocal);
+        Assert.True(rig.Menu.GetLevelData(1).IsLocal);
+        Assert.False(rig.Menu.GetLevelData(2).IsLocal);
+        Assert.Equal("Music/" + first.SongAssetName, first.EditorUrl);
+        Assert.EndsWith("Track", first.EventID);
+        Assert.StartsWith("http://127.0.0.1:8080/asset_bundle/vortune/music/asset_mt_", rig.Menu.GetLevelData(2).SongUrl);
+        Assert.EndsWith("_trailer.mp3", first.SongTrailerUrl);
+        Assert.Equal(LockMode.WatchVideo, rig.Menu.GetLevelData(20).ThreeModeInfo.Normal.Mode);
     }
 
     [Fact]
@@ -55,17 +55,17 @@ public sealed class CatalogueTests : IDisposable
     {
         using var rig = new MenuRig(data.Root);
         var menu = rig.Menu;
-        Assert.Equal("50", menu.totalNoteText!.Value);
-        Assert.Equal("20", menu.totalDiamondText!.Value);
+        Assert.Equal("50", menu.TotalNoteText!.Value);
+        Assert.Equal("20", menu.TotalDiamondText!.Value);
 
-        menu.updateDiamondAndNoteAndSave(0, 10);
-        Assert.Equal(30, menu.gameManagers!.getTotalDiamond());
-        Assert.Equal(50, menu.gameManagers.getTotalMusicNote());
-        Assert.Equal("30", menu.totalDiamondText.Value);
+        menu.UpdateDiamondAndNoteAndSave(0, 10);
+        Assert.Equal(30, menu.GameManagers!.GetTotalDiamonds());
+        Assert.Equal(50, menu.GameManagers.GetTotalMusicNotes());
+        Assert.Equal("30", menu.TotalDiamondText.Value);
 
-        menu.updateDiamondAndNoteAndSave(125, 0);
-        Assert.Equal("175", menu.totalNoteText.Value);
-        Assert.Equal(175, menu.totalNotes);
+        menu.UpdateDiamondAndNoteAndSave(125, 0);
+        Assert.Equal("175", menu.TotalNoteText.Value);
+        Assert.Equal(175, menu.TotalNotes);
     }
 
     [Fact]
@@ -73,17 +73,17 @@ public sealed class CatalogueTests : IDisposable
     {
         using var rig = new MenuRig(data.Root);
         var menu = rig.Menu;
-        rig.Tap(menu.iconSetting!);
-        Assert.True(menu.settingScreen!.ActiveSelf);
-        Assert.False(menu.levelList!.ActiveSelf);
-        Assert.True(menu.iconCloseSetting!.ActiveSelf);
-        Assert.False(menu.iconSetting!.ActiveSelf);
+        rig.Tap(menu.IconSetting!);
+        Assert.True(menu.SettingScreen!.ActiveSelf);
+        Assert.False(menu.LevelList!.ActiveSelf);
+        Assert.True(menu.IconCloseSetting!.ActiveSelf);
+        Assert.False(menu.IconSetting!.ActiveSelf);
 
         rig.Host.PressKey(Key.Escape);
         rig.Host.Step();
         Assert.False(rig.Host.Context.App.QuitRequested);
-        Assert.True(menu.levelList.ActiveSelf);
-        Assert.True(menu.iconSetting.ActiveSelf);
+        Assert.True(menu.LevelList.ActiveSelf);
+        Assert.True(menu.IconSetting.ActiveSelf);
 
         rig.Host.Step();
         rig.Host.PressKey(Key.Escape);
@@ -96,19 +96,19 @@ public sealed class CatalogueTests : IDisposable
     {
         using var rig = new MenuRig(data.Root);
         var menu = rig.Menu;
-        menu.showDialogDifficulty(menu.getLevelData(0));
+        menu.ShowDialogDifficulty(menu.GetLevelData(0));
         rig.Host.PressKey(Key.Escape);
         rig.Host.Step();
-        Assert.False(menu.dialogDifficulty!.ActiveSelf);
+        Assert.False(menu.DialogDifficulty!.ActiveSelf);
         Assert.False(rig.Host.Context.App.QuitRequested);
 
-        menu.showDialogDifficulty(menu.getLevelData(0));
-        menu.modeNormal();
+        menu.ShowDialogDifficulty(menu.GetLevelData(0));
+        menu.ModeNormal();
         rig.Host.Step();
         rig.Host.PressKey(Key.Escape);
         rig.Host.Step();
         Assert.False(rig.Host.Context.App.QuitRequested);
-        Assert.NotNull(menu.gameplayObj);
+        Assert.NotNull(menu.GameplayObj);
     }
 
     [Fact]
@@ -116,22 +116,22 @@ public sealed class CatalogueTests : IDisposable
     {
         using var rig = new MenuRig(data.Root);
         var menu = rig.Menu;
-        menu.updateDiamondAndNoteAndSave(1000, 5);
-        var song = menu.getLevelData(17);
-        song.threeModeInfo.hard.isUnlock = true;
-        menu.gameManagers!.saveModeInfos(song.eventID, song);
+        menu.UpdateDiamondAndNoteAndSave(1000, 5);
+        var song = menu.GetLevelData(17);
+        song.ThreeModeInfo.Hard.IsUnlock = true;
+        menu.GameManagers!.SaveModeInfos(song.EventID, song);
 
-        rig.Tap(menu.iconSetting!);
-        rig.Tap(FindIn(menu.settingScreen!, "ResetProgress"));
-        Assert.True(menu.dialogResetProgress!.ActiveSelf);
-        Assert.Equal(1050, menu.gameManagers.getTotalMusicNote());
+        rig.Tap(menu.IconSetting!);
+        rig.Tap(FindIn(menu.SettingScreen!, "ResetProgress"));
+        Assert.True(menu.DialogResetProgress!.ActiveSelf);
+        Assert.Equal(1050, menu.GameManagers.GetTotalMusicNotes());
 
-        rig.Tap(FindIn(menu.dialogResetProgress, "Reset"));
-        Assert.False(menu.dialogResetProgress.ActiveSelf);
-        Assert.Equal("50", menu.totalNoteText!.Value);
-        Assert.Equal(20, menu.gameManagers.getTotalDiamond());
-        Assert.False(menu.getLevelData(17).threeModeInfo.hard.isUnlock);
-        Assert.False(menu.gameManagers.receiveModeInfos(song.eventID)!.hard.isUnlock);
+        rig.Tap(FindIn(menu.DialogResetProgress, "Reset"));
+        Assert.False(menu.DialogResetProgress.ActiveSelf);
+        Assert.Equal("50", menu.TotalNoteText!.Value);
+        Assert.Equal(20, menu.GameManagers.GetTotalDiamonds());
+        Assert.False(menu.GetLevelData(17).ThreeModeInfo.Hard.IsUnlock);
+        Assert.False(menu.GameManagers.ReadModeRecords(song.EventID)!.Hard.IsUnlock);
     }
 
     internal static Engine.Scene.GameObject FindIn(Engine.Scene.GameObject root, string name) => SceneTouches.FindIn(root, name);

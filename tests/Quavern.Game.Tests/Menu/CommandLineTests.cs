@@ -13,12 +13,12 @@ public sealed class CommandLineTests : IDisposable
     public void Play_opens_the_row_in_the_mode_given_as_if_chosen_in_the_dialog()
     {
         using var rig = new MenuRig(data.Root, args: ["--play", "2", "--mode", "expert"]);
-        var song = rig.Menu.getLevelData(1);
-        Assert.Same(song, rig.Gameplay.Last!.levelData);
-        Assert.Equal(GameMode.EXPERT, song.threeModeInfo.currentMode);
-        Assert.Equal(GameMode.EXPERT, GameManagers.gameMode);
-        Assert.False(rig.Menu.dialogDifficulty!.ActiveSelf);
-        Assert.False(rig.Menu.levelScreen!.ActiveSelf);
+        var song = rig.Menu.GetLevelData(1);
+        Assert.Same(song, rig.Gameplay.Last!.LevelData);
+        Assert.Equal(GameMode.Expert, song.ThreeModeInfo.CurrentMode);
+        Assert.Equal(GameMode.Expert, ProgressStore.GameMode);
+        Assert.False(rig.Menu.DialogDifficulty!.ActiveSelf);
+        Assert.False(rig.Menu.LevelScreen!.ActiveSelf);
     }
 
     [Fact]
@@ -26,9 +26,9 @@ public sealed class CommandLineTests : IDisposable
     {
         using var rig = new MenuRig(data.Root, args: ["--play", "18", "--mode", "HARD"]);
         Assert.Empty(rig.Gameplay.Made);
-        Assert.True(rig.Menu.dialogDifficulty!.ActiveSelf);
-        Assert.Same(rig.Menu.getLevelData(17), rig.Menu.selectedSong);
-        Assert.True(rig.Menu.btnUnlock2!.ActiveSelf);
+        Assert.True(rig.Menu.DialogDifficulty!.ActiveSelf);
+        Assert.Same(rig.Menu.GetLevelData(17), rig.Menu.SelectedSong);
+        Assert.True(rig.Menu.BtnUnlock2!.ActiveSelf);
         Assert.Contains(rig.Log.Lines, line => line.Contains("that mode is locked", StringComparison.Ordinal));
     }
 
@@ -40,7 +40,7 @@ public sealed class CommandLineTests : IDisposable
     {
         using var rig = new MenuRig(data.Root, args: ["--play", row, "--mode", mode]);
         Assert.Empty(rig.Gameplay.Made);
-        Assert.False(rig.Menu.dialogDifficulty!.ActiveSelf);
-        Assert.True(rig.Menu.levelScreen!.ActiveSelf);
+        Assert.False(rig.Menu.DialogDifficulty!.ActiveSelf);
+        Assert.True(rig.Menu.LevelScreen!.ActiveSelf);
     }
 }

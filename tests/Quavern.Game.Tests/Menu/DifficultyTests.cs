@@ -7,7 +7,7 @@ namespace Quavern.Game.Tests.Menu;
 public sealed class DifficultyTests : IDisposable
 {
     // Row 18 (index 17): NORMAL free, HARD and EXPERT 1000 music notes each.
-    private const int ROW_18 = 17;
+    private const int Row18 = 17;
 
     private readonly TempFolder data = new();
 
@@ -19,27 +19,27 @@ public sealed class DifficultyTests : IDisposable
         using (var rig = new MenuRig(data.Root))
         {
             var menu = rig.Menu;
-            menu.updateDiamondAndNoteAndSave(950, 0);
-            menu.showDialogDifficulty(menu.getLevelData(ROW_18));
-            Assert.False(menu.btnUnlock1!.ActiveSelf);
-            Assert.True(menu.btnUnlock2!.ActiveSelf);
-            Assert.Equal("1000", menu.tConditionUnlock2!.Value);
-            Assert.Same(menu.iconNote, menu.iconUnlock2!.Sprite);
+            menu.UpdateDiamondAndNoteAndSave(950, 0);
+            menu.ShowDialogDifficulty(menu.GetLevelData(Row18));
+            Assert.False(menu.BtnUnlock1!.ActiveSelf);
+            Assert.True(menu.BtnUnlock2!.ActiveSelf);
+            Assert.Equal("1000", menu.TConditionUnlock2!.Value);
+            Assert.Same(menu.IconNote, menu.IconUnlock2!.Sprite);
 
-            rig.Tap(menu.btnUnlock2);
-            Assert.False(menu.btnUnlock2.ActiveSelf);
-            Assert.True(menu.btnUnlock3!.ActiveSelf);
-            Assert.Equal(0, menu.gameManagers!.getTotalMusicNote());
-            Assert.Equal("0", menu.totalNoteText!.Value);
-            Assert.False(menu.dialogCoin!.ActiveSelf);
-            Assert.True(menu.audioCoinDrop!.IsPlaying);
+            rig.Tap(menu.BtnUnlock2);
+            Assert.False(menu.BtnUnlock2.ActiveSelf);
+            Assert.True(menu.BtnUnlock3!.ActiveSelf);
+            Assert.Equal(0, menu.GameManagers!.GetTotalMusicNotes());
+            Assert.Equal("0", menu.TotalNoteText!.Value);
+            Assert.False(menu.DialogCoin!.ActiveSelf);
+            Assert.True(menu.AudioCoinDrop!.IsPlaying);
         }
 
         using var next = new MenuRig(data.Root);
-        next.Menu.showDialogDifficulty(next.Menu.getLevelData(ROW_18));
-        Assert.False(next.Menu.btnUnlock2!.ActiveSelf);
-        Assert.True(next.Menu.btnUnlock3!.ActiveSelf);
-        Assert.Equal(0, next.Menu.totalNotes);
+        next.Menu.ShowDialogDifficulty(next.Menu.GetLevelData(Row18));
+        Assert.False(next.Menu.BtnUnlock2!.ActiveSelf);
+        Assert.True(next.Menu.BtnUnlock3!.ActiveSelf);
+        Assert.Equal(0, next.Menu.TotalNotes);
     }
 
     [Fact]
@@ -47,16 +47,16 @@ public sealed class DifficultyTests : IDisposable
     {
         using var rig = new MenuRig(data.Root);
         var menu = rig.Menu;
-        menu.updateDiamondAndNoteAndSave(949, 0);
-        menu.showDialogDifficulty(menu.getLevelData(ROW_18));
-        rig.Tap(menu.btnUnlock3!);
+        menu.UpdateDiamondAndNoteAndSave(949, 0);
+        menu.ShowDialogDifficulty(menu.GetLevelData(Row18));
+        rig.Tap(menu.BtnUnlock3!);
 
-        Assert.True(menu.dialogCoin!.ActiveSelf);
-        Assert.True(menu.btnUnlock3!.ActiveSelf);
-        Assert.Equal(999, menu.gameManagers!.getTotalMusicNote());
-        Assert.False(menu.gameManagers.receiveModeInfos(menu.getLevelData(ROW_18).eventID)!.expert.isUnlock);
-        rig.Tap(CatalogueTests.FindIn(menu.dialogCoin, "Ok"));
-        Assert.False(menu.dialogCoin.ActiveSelf);
+        Assert.True(menu.DialogCoin!.ActiveSelf);
+        Assert.True(menu.BtnUnlock3!.ActiveSelf);
+        Assert.Equal(999, menu.GameManagers!.GetTotalMusicNotes());
+        Assert.False(menu.GameManagers.ReadModeRecords(menu.GetLevelData(Row18).EventID)!.Expert.IsUnlock);
+        rig.Tap(CatalogueTests.FindIn(menu.DialogCoin, "Ok"));
+        Assert.False(menu.DialogCoin.ActiveSelf);
     }
 
     [Fact]
@@ -64,38 +64,38 @@ public sealed class DifficultyTests : IDisposable
     {
         using var rig = new MenuRig(data.Root);
         var menu = rig.Menu;
-        var song = menu.getLevelData(16); // row 17: HARD and EXPERT by video
-        song.threeModeInfo.hard.starGet = 2;
-        menu.showDialogDifficulty(song);
+        var song = menu.GetLevelData(16); // row 17: HARD and EXPERT by video
+        song.ThreeModeInfo.Hard.StarGet = 2;
+        menu.ShowDialogDifficulty(song);
 
-        Assert.Equal(song.name, menu.difficultySongTitle!.Value);
-        Assert.Same(MenuPictures.StarLit, menu.starHard[0].Sprite);
-        Assert.Same(MenuPictures.StarLit, menu.starHard[1].Sprite);
-        Assert.Same(MenuPictures.StarUnlit, menu.starHard[2].Sprite);
-        Assert.Same(MenuPictures.StarUnlit, menu.starNormal[0].Sprite);
-        Assert.True(menu.btnUnlock2!.ActiveSelf);
-        Assert.True(menu.icVideoAds2!.ActiveSelf);
-        Assert.False(menu.rootBtnUnlock2!.ActiveSelf);
+        Assert.Equal(song.Name, menu.DifficultySongTitle!.Value);
+        Assert.Same(MenuPictures.StarLit, menu.StarHard[0].Sprite);
+        Assert.Same(MenuPictures.StarLit, menu.StarHard[1].Sprite);
+        Assert.Same(MenuPictures.StarUnlit, menu.StarHard[2].Sprite);
+        Assert.Same(MenuPictures.StarUnlit, menu.StarNormal[0].Sprite);
+        Assert.True(menu.BtnUnlock2!.ActiveSelf);
+        Assert.True(menu.IcVideoAds2!.ActiveSelf);
+        Assert.False(menu.RootBtnUnlock2!.ActiveSelf);
     }
 
     [Theory]
-    [InlineData("Normal", GameMode.NORMAL)]
-    [InlineData("Hard", GameMode.HARD)]
-    [InlineData("Expert", GameMode.EXPERT)]
+    [InlineData("Normal", GameMode.Normal)]
+    [InlineData("Hard", GameMode.Hard)]
+    [InlineData("Expert", GameMode.Expert)]
     public void Choosing_a_mode_sets_the_game_mode_and_opens_a_built_in_song_within_the_tap(string row, GameMode mode)
     {
         using var rig = new MenuRig(data.Root);
         var menu = rig.Menu;
-        var song = menu.getLevelData(0);
-        menu.showDialogDifficulty(song);
-        rig.Tap(CatalogueTests.FindIn(CatalogueTests.FindIn(menu.dialogDifficulty!, row), "Play"));
+        var song = menu.GetLevelData(0);
+        menu.ShowDialogDifficulty(song);
+        rig.Tap(CatalogueTests.FindIn(CatalogueTests.FindIn(menu.DialogDifficulty!, row), "Play"));
 
-        Assert.Equal(mode, GameManagers.gameMode);
-        Assert.Equal(mode, song.threeModeInfo.currentMode);
-        Assert.Same(song.threeModeInfo.CurrentSlot(), song.threeModeInfo.playingMode);
-        Assert.False(menu.dialogDifficulty!.ActiveSelf);
-        Assert.False(menu.loadingScreen!.ActiveSelf);
-        Assert.False(menu.levelScreen!.ActiveSelf);
-        Assert.Same(song, rig.Gameplay.Last!.levelData);
+        Assert.Equal(mode, ProgressStore.GameMode);
+        Assert.Equal(mode, song.ThreeModeInfo.CurrentMode);
+        Assert.Same(song.ThreeModeInfo.CurrentSlot(), song.ThreeModeInfo.PlayingMode);
+        Assert.False(menu.DialogDifficulty!.ActiveSelf);
+        Assert.False(menu.LoadingScreen!.ActiveSelf);
+        Assert.False(menu.LevelScreen!.ActiveSelf);
+        Assert.Same(song, rig.Gameplay.Last!.LevelData);
     }
 }

@@ -10,7 +10,7 @@ public sealed class DownloadFlowTests : IAsyncLifetime
     private MenuRig? rig;
 
     private MenuRig Rig => rig ??= new MenuRig(data.Root, server.BaseUrl, server.Rows);
-    private LevelSceneController Menu => Rig.Menu;
+    private MenuController Menu => Rig.Menu;
 
     public Task InitializeAsync() => server.InitializeAsync();
 
@@ -28,13 +28,13 @@ public sealed class DownloadFlowTests : IAsyncLifetime
         File.WriteAllBytes(Path.Combine(data.Root, "ToneTrack"), MenuContentServer.EncryptedSong("Tone"));
         Open(row);
 
-        Assert.False(Menu.loadingScreen!.ActiveSelf);
-        Assert.False(Menu.levelScreen!.ActiveSelf);
+        Assert.False(Menu.LoadingScreen!.ActiveSelf);
+        Assert.False(Menu.LevelScreen!.ActiveSelf);
         Assert.True(Menu.gamePlayScreen!.ActiveSelf);
         var screen = Rig.Gameplay.Last!;
-        Assert.Same(Menu.getLevelData(row), screen.levelData);
+        Assert.Same(Menu.GetLevelData(row), screen.LevelData);
         Assert.Equal(0, server.Faults.Hits(MenuContentServer.BundlePath("Tone")));
-        Assert.True(Rig.StepInRealTime(() => screen.loaded, 10), "the song on disk did not load");
+        Assert.True(Rig.StepInRealTime(() => screen.Loaded, 10), "the song on disk did not load");
     }
 
     [Fact]
@@ -42,7 +42,7 @@ public sealed class DownloadFlowTests : IAsyncLifetime
     {
         Open(0);
         var screen = Rig.Gameplay.Last!;
-        Assert.True(Rig.StepInRealTime(() => screen.loaded, 10), "the built-in song did not load");
+        Assert.True(Rig.StepInRealTime(() => screen.Loaded, 10), "the built-in song did not load");
     }
 
     [Fact]
@@ -50,18 +50,18 @@ public sealed class DownloadFlowTests : IAsyncLifetime
     {
         var row = server.AddSong("Tone");
         Open(row);
-        Assert.True(Menu.loadingScreen!.ActiveSelf);
-        Assert.True(Menu.levelScreen!.ActiveSelf);
-        Assert.Equal("Tone", Menu.levelText!.Value);
-        Assert.Equal(LevelSceneController.TEXT_DOWNLOADING, Menu.loadingStatusText!.Value);
+        Assert.True(Menu.LoadingScreen!.ActiveSelf);
+        Assert.True(Menu.LevelScreen!.ActiveSelf);
+        Assert.Equal("Tone", Menu.LevelText!.Value);
+        Assert.Equal(MenuController.TextDownloading, Menu.LoadingStatusText!.Value);
         Assert.Empty(Rig.Gameplay.Made);
 
         Assert.True(Rig.StepInRealTime(() => Rig.Gameplay.Last != null, 15), "the download did not open the gameplay screen");
-        Assert.False(Menu.loadingScreen.ActiveSelf);
-        Assert.False(Menu.retryDownloadBtn!.ActiveSelf);
+        Assert.False(Menu.LoadingScreen.ActiveSelf);
+        Assert.False(Menu.RetryDownloadBtn!.ActiveSelf);
         Assert.True(File.Exists(Path.Combine(data.Root, "ToneTrack")));
         var screen = Rig.Gameplay.Last!;
-        Assert.True(Rig.StepInRealTime(() => screen.loaded, 10), "the downloaded song did not load");
+        Assert.True(Rig.StepInRealTime(() => screen.Loaded, 10), "the downloaded song did not load");
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public sealed class DownloadFlowTests : IAsyncLifetime
     {
         var row = server.AddSong("Tone");
         var listening = new TaskCompletionSource();
-        Menu.contentReady = listening.Task;
+        Menu.ContentReady = listening.Task;
         Open(row);
         Rig.Host.Step(30);
         Assert.Equal(0, server.Faults.Hits(MenuContentServer.BundlePath("Tone")));
@@ -86,28 +86,28 @@ public sealed class DownloadFlowTests : IAsyncLifetime
         var row = server.AddSong("Slow");
         server.Faults.Stall(MenuContentServer.BundlePath("Slow"), TimeSpan.FromSeconds(60));
         Open(row);
-        Menu.notifyProgress(0.125f);
-        Assert.Equal("12%", Menu.progressText!.Value);
-        Menu.notifyProgress(0f);
+        Menu.NotifyProgress(0.125f);
+        Assert.Equal("12%", Menu.ProgressText!.Value);
+        Menu.NotifyProgress(0f);
 
         Rig.Host.RunFor(1.05f);
-        Assert.Equal("Downloading.", Menu.loadingStatusText!.Value);
-        Assert.False(Menu.retryDownloadBtn!.ActiveSelf);
+        Assert.Equal("Downloading.", Menu.LoadingStatusText!.Value);
+        Assert.False(Menu.RetryDownloadBtn!.ActiveSelf);
 
-        Assert.True(Rig.StepInRealTime(() => Menu.retryDownloadBtn.ActiveSelf, 10));
+        Assert.True(Rig.StepInRealTime(() => Menu.RetryDownloadBtn.ActiveSelf, 10));
         Assert.InRange(Rig.Now, 3.9, 4.6);
-        Assert.Equal(LevelSceneController.TEXT_DOWNLOAD_FAILED, Menu.loadingStatusText.Value);
+        Assert.Equal(MenuController.TextDownloadFailed, Menu.LoadingStatusText.Value);
         Rig.Host.RunFor(1.5f);
-        Assert.Equal(LevelSceneController.TEXT_DOWNLOAD_FAILED, Menu.loadingStatusText.Value);
+        Assert.Equal(MenuController.TextDownloadFailed, Menu.LoadingStatusText.Value);
 
-        Menu.notifyProgress(0.5f);
-        Rig.Tap(Menu.retryDownloadBtn);
-        Assert.True(Menu.loadingScreen!.ActiveSelf);
-        Assert.False(Menu.retryDownloadBtn.ActiveSelf);
-        Assert.Equal("0%", Menu.progressText.Value);
-        Assert.Equal(0f, Menu.progressbar!.FillAmount);
-        Assert.Equal("Slow", Menu.levelText!.Value);
-        Assert.Equal(LevelSceneController.TEXT_DOWNLOADING, Menu.loadingStatusText.Value);
+        Menu.NotifyProgress(0.5f);
+        Rig.Tap(Menu.RetryDownloadBtn);
+        Assert.True(Menu.LoadingScreen!.ActiveSelf);
+        Assert.False(Menu.RetryDownloadBtn.ActiveSelf);
+        Assert.Equal("0%", Menu.ProgressText.Value);
+        Assert.Equal(0f, Menu.Progressbar!.FillAmount);
+        Assert.Equal("Slow", Menu.LevelText!.Value);
+        Assert.Equal(MenuController.TextDownloading, Menu.LoadingStatusText.Value);
         Assert.True(Rig.StepInRealTime(() => server.Faults.Hits(MenuContentServer.BundlePath("Slow")) == 2, 5), "retry sent no new request");
     }
 
@@ -118,21 +118,21 @@ public sealed class DownloadFlowTests : IAsyncLifetime
         server.Faults.Stall(MenuContentServer.BundlePath("Slow"), TimeSpan.FromSeconds(60));
         Open(row);
         Rig.Host.RunFor(1f);
-        Rig.Tap(CatalogueTests.FindIn(Menu.loadingScreen!, "Back"));
-        Assert.False(Menu.loadingScreen!.ActiveSelf);
-        Assert.True(Menu.levelScreen!.ActiveSelf);
+        Rig.Tap(CatalogueTests.FindIn(Menu.LoadingScreen!, "Back"));
+        Assert.False(Menu.LoadingScreen!.ActiveSelf);
+        Assert.True(Menu.LevelScreen!.ActiveSelf);
         Assert.Empty(Rig.Gameplay.Made);
 
         // The built-in song opens while the abandoned download's stall timer would still run.
         Open(0);
         var screen = Rig.Gameplay.Last!;
         Rig.Host.RunFor(5f);
-        var beats = screen.heartbeats;
+        var beats = screen.Heartbeats;
         Rig.Host.Step(10);
-        Assert.Equal(beats + 10, screen.heartbeats);
-        Assert.False(Menu.loadingScreen.ActiveSelf);
-        Assert.False(Menu.retryDownloadBtn!.ActiveSelf);
-        Assert.True(Rig.StepInRealTime(() => screen.loaded, 10), "the song opened after going back did not load");
+        Assert.Equal(beats + 10, screen.Heartbeats);
+        Assert.False(Menu.LoadingScreen.ActiveSelf);
+        Assert.False(Menu.RetryDownloadBtn!.ActiveSelf);
+        Assert.True(Rig.StepInRealTime(() => screen.Loaded, 10), "the song opened after going back did not load");
 
         server.Faults.ReleaseStalls();
         Rig.StepInRealTime(() => false, 1.5);
@@ -146,17 +146,17 @@ public sealed class DownloadFlowTests : IAsyncLifetime
         server.AddTrailer("Tone", RepoContent.Trailer("odetojoy"));
         server.Faults.Stall(MenuContentServer.TrailerPath("Tone"), TimeSpan.FromSeconds(60), afterBytes: 1000);
         var cell = Rig.CellOfRow(row);
-        Rig.Tap(cell.play!);
-        Assert.True(cell.circleLoading!.ActiveSelf);
+        Rig.Tap(cell.Play!);
+        Assert.True(cell.CircleLoading!.ActiveSelf);
 
-        Assert.True(Rig.StepInRealTime(() => !cell.circleLoading.ActiveSelf, 10), "the spinner stayed after the pause was reported");
+        Assert.True(Rig.StepInRealTime(() => !cell.CircleLoading.ActiveSelf, 10), "the spinner stayed after the pause was reported");
         Assert.Contains("on failed", Rig.Log.Lines);
-        Assert.True(cell.play!.ActiveSelf);
-        Assert.Equal(-1, Menu.indexPLayingTrailer);
+        Assert.True(cell.Play!.ActiveSelf);
+        Assert.Equal(-1, Menu.IndexPLayingTrailer);
 
         server.Faults.ReleaseStalls();
-        Assert.True(Rig.StepInRealTime(() => Menu.indexPLayingTrailer == row, 15), "the trailer did not play once it arrived");
-        Assert.True(cell.pause!.ActiveSelf);
+        Assert.True(Rig.StepInRealTime(() => Menu.IndexPLayingTrailer == row, 15), "the trailer did not play once it arrived");
+        Assert.True(cell.Pause!.ActiveSelf);
         Assert.True(File.Exists(Path.Combine(data.Root, "ToneTrack_trailer.mp3")));
     }
 
@@ -166,20 +166,20 @@ public sealed class DownloadFlowTests : IAsyncLifetime
         Open(0);
         var screen = Rig.Gameplay.Last!;
         Rig.Host.Step();
-        Menu.getLevelData(0).starsReach = 3;
+        Menu.GetLevelData(0).StarsReach = 3;
         Menu.OpenLevelScreen();
         Rig.Host.Step();
         Assert.True(screen.IsDestroyed);
-        Assert.Null(Menu.gameplayObj);
+        Assert.Null(Menu.GameplayObj);
         Assert.False(Menu.gamePlayScreen!.ActiveSelf);
-        Assert.True(Menu.levelScreen!.ActiveSelf);
-        Assert.Same(Menu.iconStarLight, Rig.CellOfRow(0).starSr[2].Sprite);
-        Assert.True(Menu.audioBg!.IsPlaying);
+        Assert.True(Menu.LevelScreen!.ActiveSelf);
+        Assert.Same(Menu.IconStarLight, Rig.CellOfRow(0).StarSr[2].Sprite);
+        Assert.True(Menu.AudioBg!.IsPlaying);
     }
 
     private void Open(int row)
     {
-        Menu.showDialogDifficulty(Menu.getLevelData(row));
-        Menu.modeNormal();
+        Menu.ShowDialogDifficulty(Menu.GetLevelData(row));
+        Menu.ModeNormal();
     }
 }

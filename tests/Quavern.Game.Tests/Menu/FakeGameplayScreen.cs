@@ -12,39 +12,39 @@ namespace Quavern.Game.Tests.Menu;
 /// </summary>
 public sealed class FakeGameplayScreen : Component, IGameplayScreen
 {
-    public MusicGameController? song;
-    public SongDataModel? levelData;
-    public bool loaded;
-    public int resumed;
-    public int closedWithoutResume;
+    public SongConductor? Song;
+    public Song? LevelData;
+    public bool Loaded;
+    public int Resumed;
+    public int ClosedWithoutResume;
 
     /// <summary>Frames counted by a routine of the shared scheduler, as the screen's own timed steps run there.</summary>
-    public int heartbeats;
+    public int Heartbeats;
 
-    public void setLevelData(SongDataModel data) => levelData = data;
+    public void SetLevelData(Song data) => LevelData = data;
 
-    public void reinitGameComponent(SongDataModel data, Action? callback)
+    public void ReinitGameComponent(Song data, Action? callback)
     {
-        levelData = data;
-        song?.Setup(data, callback);
+        LevelData = data;
+        Song?.Setup(data, callback);
     }
 
-    public void resumeGame() => resumed++;
+    public void ResumeGame() => Resumed++;
 
-    public void closeCountDownWithoutResume() => closedWithoutResume++;
+    public void CloseCountDownWithoutResume() => ClosedWithoutResume++;
 
     protected override void Start()
     {
-        if (levelData != null)
-            song?.Setup(levelData, () => loaded = true);
-        Engine.Routines.Start(beat());
+        if (LevelData != null)
+            Song?.Setup(LevelData, () => Loaded = true);
+        Engine.Routines.Start(Beat());
     }
 
-    private IEnumerator beat()
+    private IEnumerator Beat()
     {
         while (true)
         {
-            heartbeats++;
+            Heartbeats++;
             yield return null;
         }
     }

@@ -19,7 +19,7 @@ public sealed class FakeGameplayTemplate : ITemplate
         var song = world.CreateObject("Song", root.Transform);
         song.AddComponent<AudioSource>();
         song.AddComponent<MusicPlayer>();
-        screen.song = song.AddComponent<MusicGameController>();
+        screen.Song = song.AddComponent<SongConductor>();
         Made.Add(screen);
         return root;
     }

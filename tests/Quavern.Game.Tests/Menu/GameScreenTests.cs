@@ -26,18 +26,18 @@ public sealed class GameScreenTests : IAsyncLifetime
     {
         var row = downloaded ? server.AddSong("Tone") : 0;
         using var rig = new MenuRig(data.Root, server.BaseUrl, server.Rows, gameplay: new GameplayScreenTemplate());
-        rig.Menu.showDialogDifficulty(rig.Menu.getLevelData(row));
-        rig.Menu.modeHard();
+        rig.Menu.ShowDialogDifficulty(rig.Menu.GetLevelData(row));
+        rig.Menu.ModeHard();
 
-        Assert.True(rig.StepInRealTime(() => rig.Menu.gameplayObj != null, 15), "the gameplay screen did not open");
-        var board = rig.Menu.gameplayObj!.GetComponentInChildren<InGameController>()!;
-        Assert.True(rig.StepInRealTime(() => board.IsCreated && board.trackedNotes.Count > 0, 20),
+        Assert.True(rig.StepInRealTime(() => rig.Menu.GameplayObj != null, 15), "the gameplay screen did not open");
+        var board = rig.Menu.GameplayObj!.GetComponentInChildren<BoardController>()!;
+        Assert.True(rig.StepInRealTime(() => board.IsCreated && board.TrackedNotes.Count > 0, 20),
             "the song did not load: " + string.Join(" | ", rig.Log.Lines));
-        Assert.Same(rig.Menu.getLevelData(row), rig.Menu.gameplayObj.GetComponent<GameController>()!.levelData);
+        Assert.Same(rig.Menu.GetLevelData(row), rig.Menu.GameplayObj.GetComponent<GameplayScreen>()!.LevelData);
 
-        rig.Menu.gameplayObj.GetComponent<GameController>()!.BackToHome();
+        rig.Menu.GameplayObj.GetComponent<GameplayScreen>()!.BackToHome();
         rig.Host.Step();
-        Assert.Null(rig.Menu.gameplayObj);
-        Assert.True(rig.Menu.levelScreen!.ActiveSelf);
+        Assert.Null(rig.Menu.GameplayObj);
+        Assert.True(rig.Menu.LevelScreen!.ActiveSelf);
     }
 }

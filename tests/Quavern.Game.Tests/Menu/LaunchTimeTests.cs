@@ -21,5 +21,5 @@ public sealed class LaunchTimeTests : IDisposable
         Assert.Matches(@"^menu ready \d+ ms after the process started$", line);
     }
 
-    private static bool IsLaunchLine(string line) => line.StartsWith(LevelSceneController.LAUNCH_LOG_PREFIX, StringComparison.Ordinal);
+    private static bool IsLaunchLine(string line) => line.StartsWith(MenuController.LaunchLogPrefix, StringComparison.Ordinal);
 }

@@ -29,7 +29,7 @@ public sealed class MenuContentServer : IAsyncLifetime
     /// <summary>Serves a playable song and adds its row; returns the row's list index.</summary>
     public int AddSong(string key)
     {
-        var bundle = new Encryption().EncryptBytes(TestSongs.Bundle(key, key + "Track"));
+        var bundle = new SongFileCipher().EncryptBytes(TestSongs.Bundle(key, key + "Track"));
         var path = Path.Combine(root.Root, "asset_bundle", "vortune", "music", BundleFile(key));
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, bundle);
@@ -45,11 +45,11 @@ public sealed class MenuContentServer : IAsyncLifetime
         File.WriteAllBytes(path, mp3);
     }
 
-    public static string TrailerPath(string key) => "/" + SongContentFolders.TRAILER_FOLDER + key.ToLowerInvariant() + "_trailer.mp3";
+    public static string TrailerPath(string key) => "/" + SongContentFolders.TrailerFolder + key.ToLowerInvariant() + "_trailer.mp3";
 
-    public static string BundlePath(string key) => "/" + SongContentFolders.MUSIC_FOLDER + BundleFile(key);
+    public static string BundlePath(string key) => "/" + SongContentFolders.MusicFolder + BundleFile(key);
 
-    public static byte[] EncryptedSong(string key) => new Encryption().EncryptBytes(TestSongs.Bundle(key, key + "Track"));
+    public static byte[] EncryptedSong(string key) => new SongFileCipher().EncryptBytes(TestSongs.Bundle(key, key + "Track"));
 
     public async Task DisposeAsync()
     {
@@ -63,5 +63,5 @@ public sealed class MenuContentServer : IAsyncLifetime
 
     private static CatalogueRow Row(bool builtIn, string key, string title) =>
         new(1, title, "Tester", builtIn, BundleFile(key), key, key + "Track", key.ToLowerInvariant() + "_trailer.mp3",
-            LockMode.FREE, 0, LockMode.FREE, 0, LockMode.FREE, 0);
+            LockMode.Free, 0, LockMode.Free, 0, LockMode.Free, 0);
 }

@@ -17,13 +17,13 @@ namespace Quavern.Game.Tests.Menu;
 /// </summary>
 public sealed class MenuRig : IDisposable
 {
-    public const string NO_SERVER = "http://127.0.0.1:9/";
+    public const string NoServer = "http://127.0.0.1:9/";
 
     private readonly EnginePlatform platform;
 
     // args: a command line for the game's settings; none gives every setting its default.
     // gameplay: the template songs open in; the recording one by default.
-    public MenuRig(string dataFolder, string contentBaseUrl = NO_SERVER, IReadOnlyList<CatalogueRow>? rows = null, AdNetworkOptions? ads = null,
+    public MenuRig(string dataFolder, string contentBaseUrl = NoServer, IReadOnlyList<CatalogueRow>? rows = null, AdNetworkOptions? ads = null,
         string[]? args = null, ITemplate? gameplay = null)
     {
         Log = new MemoryLog();
@@ -45,20 +45,20 @@ public sealed class MenuRig : IDisposable
         var scene = new MenuScene(gameplay ?? Gameplay, contentBaseUrl);
         Host.World.Instantiate(scene);
         Menu = scene.Controller!;
-        Menu.catalogue = rows;
+        Menu.Catalogue = rows;
         Host.Step();
     }
 
     public MemoryLog Log { get; }
     public HeadlessHost Host { get; }
     public DesktopAdNetwork Network { get; }
-    public LevelSceneController Menu { get; }
+    public MenuController Menu { get; }
     public FakeGameplayTemplate Gameplay { get; } = new();
     public RecordingUrlOpener Urls => (RecordingUrlOpener)Host.Context.Urls;
     public string DataFolder => platform.DataFolder;
     public double Now => Host.Context.Time.TimeAsDouble;
 
-    public ScrollIndexCallback33 CellOfRow(int row) => SceneTouches.CellOfRow(Menu, row);
+    public SongListCell CellOfRow(int row) => SceneTouches.CellOfRow(Menu, row);
 
     /// <summary>A mouse click at the middle of <paramref name="target"/>, held for a frame.</summary>
     public void Tap(GameObject target) => SceneTouches.Tap(Host, target);

@@ -16,17 +16,17 @@ public sealed class RatingTests : IDisposable
         {
             for (var i = 0; i < 2; i++)
                 rig.Menu.OpenLevelScreen();
-            Assert.False(rig.Menu.dialogRating!.GameObject.ActiveSelf);
+            Assert.False(rig.Menu.DialogRating!.GameObject.ActiveSelf);
         }
 
         using var next = new MenuRig(data.Root);
         var menu = next.Menu;
         menu.OpenLevelScreen();
-        Assert.False(menu.dialogRating!.GameObject.ActiveSelf);
-        Assert.Equal(3, menu.gameManagers!.getNumberPlaying());
+        Assert.False(menu.DialogRating!.GameObject.ActiveSelf);
+        Assert.Equal(3, menu.GameManagers!.GetNumberPlaying());
         menu.OpenLevelScreen();
-        Assert.True(menu.dialogRating.GameObject.ActiveSelf);
-        Assert.Equal(3, menu.gameManagers.getNumberPlaying());
+        Assert.True(menu.DialogRating.GameObject.ActiveSelf);
+        Assert.Equal(3, menu.GameManagers.GetNumberPlaying());
     }
 
     [Fact]
@@ -34,18 +34,18 @@ public sealed class RatingTests : IDisposable
     {
         using var rig = new MenuRig(data.Root);
         var menu = rig.Menu;
-        var dialog = menu.dialogRating!;
-        menu.rateUs();
+        var dialog = menu.DialogRating!;
+        menu.RateUs();
         rig.Tap(CatalogueTests.FindIn(dialog.GameObject, "Star3"));
-        Assert.Same(MenuPictures.StarChosen, dialog.stars[2].Sprite);
-        Assert.Same(MenuPictures.StarOpen, dialog.stars[3].Sprite);
-        Assert.True(dialog.content1!.ActiveSelf);
+        Assert.Same(MenuPictures.StarChosen, dialog.Stars[2].Sprite);
+        Assert.Same(MenuPictures.StarOpen, dialog.Stars[3].Sprite);
+        Assert.True(dialog.Content1!.ActiveSelf);
         rig.Host.RunFor(0.5f);
-        Assert.True(dialog.content2!.ActiveSelf);
-        Assert.False(dialog.content1.ActiveSelf);
-        Assert.True(menu.gameManagers!.isShowDialogRating());
+        Assert.True(dialog.Content2!.ActiveSelf);
+        Assert.False(dialog.Content1.ActiveSelf);
+        Assert.True(menu.GameManagers!.IsShowDialogRating());
 
-        rig.Tap(CatalogueTests.FindIn(dialog.content2, "Close"));
+        rig.Tap(CatalogueTests.FindIn(dialog.Content2, "Close"));
         Assert.False(dialog.GameObject.ActiveSelf);
         for (var i = 0; i < 5; i++)
             menu.OpenLevelScreen();
@@ -58,27 +58,27 @@ public sealed class RatingTests : IDisposable
     {
         using var rig = new MenuRig(data.Root);
         var menu = rig.Menu;
-        var dialog = menu.dialogRating!;
-        menu.rateUs();
+        var dialog = menu.DialogRating!;
+        menu.RateUs();
         rig.Tap(CatalogueTests.FindIn(dialog.GameObject, "Star5"));
-        Assert.Same(MenuPictures.StarChosen, dialog.stars[4].Sprite);
+        Assert.Same(MenuPictures.StarChosen, dialog.Stars[4].Sprite);
         rig.Host.RunFor(0.5f);
         Assert.False(dialog.GameObject.ActiveSelf);
-        Assert.True(dialog.content1!.ActiveSelf);
+        Assert.True(dialog.Content1!.ActiveSelf);
         Assert.Equal(["market://details?id=" + rig.Host.Context.Settings.PackageId], rig.Urls.Opened);
 
-        menu.rateUs();
+        menu.RateUs();
         Assert.True(dialog.GameObject.ActiveSelf);
-        for (var i = 0; i < dialog.stars.Length; i++)
-            Assert.Same(MenuPictures.StarOpen, dialog.stars[i].Sprite);
+        for (var i = 0; i < dialog.Stars.Length; i++)
+            Assert.Same(MenuPictures.StarOpen, dialog.Stars[i].Sprite);
     }
 
     [Fact]
     public void Feedback_opens_a_mail_to_the_feedback_address()
     {
         using var rig = new MenuRig(data.Root);
-        rig.Tap(rig.Menu.iconSetting!);
-        rig.Tap(CatalogueTests.FindIn(rig.Menu.settingScreen!, "Feedback"));
+        rig.Tap(rig.Menu.IconSetting!);
+        rig.Tap(CatalogueTests.FindIn(rig.Menu.SettingScreen!, "Feedback"));
         Assert.Equal(["mailto:" + rig.Host.Context.Settings.FeedbackAddress + "?subject=Quavern&body="], rig.Urls.Opened);
     }
 }

@@ -12,34 +12,34 @@ public sealed class RewardTests : IDisposable
     public void Dispose() => data.Dispose();
 
     [Theory]
-    [InlineData(RewardType.MUSIC_NOTE, 0, 550, 20)]
-    [InlineData(RewardType.DIAMOND, 0, 50, 35)]
-    [InlineData(RewardType.DOUBLE_REWARD, 1001, 550, 20)]
-    [InlineData(RewardType.DOUBLE_REWARD, 1, 50, 20)]
+    [InlineData(RewardType.MusicNote, 0, 550, 20)]
+    [InlineData(RewardType.Diamond, 0, 50, 35)]
+    [InlineData(RewardType.DoubleReward, 1001, 550, 20)]
+    [InlineData(RewardType.DoubleReward, 1, 50, 20)]
     public void A_watched_video_pays_its_reward_into_the_store_and_the_labels(RewardType reward, int score, int notes, int diamonds)
     {
         using var rig = ReadyRig();
         var menu = rig.Menu;
         switch (reward)
         {
-            case RewardType.MUSIC_NOTE:
-                rig.Tap(CatalogueTests.FindIn(CatalogueTests.FindIn(menu.levelScreen!, "Notes"), "EarnMore"));
+            case RewardType.MusicNote:
+                rig.Tap(CatalogueTests.FindIn(CatalogueTests.FindIn(menu.LevelScreen!, "Notes"), "EarnMore"));
                 break;
-            case RewardType.DIAMOND:
-                rig.Tap(CatalogueTests.FindIn(CatalogueTests.FindIn(menu.levelScreen!, "Diamonds"), "EarnMore"));
+            case RewardType.Diamond:
+                rig.Tap(CatalogueTests.FindIn(CatalogueTests.FindIn(menu.LevelScreen!, "Diamonds"), "EarnMore"));
                 break;
             default:
-                menu.watchVideoToDoubleReward(score);
+                menu.WatchVideoToDoubleReward(score);
                 break;
         }
-        Assert.Equal(reward, menu.rewardType);
+        Assert.Equal(reward, menu.RewardType);
         WatchToTheEnd(rig);
 
-        Assert.Equal(notes, menu.gameManagers!.getTotalMusicNote());
-        Assert.Equal(diamonds, menu.gameManagers.getTotalDiamond());
-        Assert.Equal(notes.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.totalNoteText!.Value);
-        Assert.Equal(diamonds.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.totalDiamondText!.Value);
-        Assert.False(menu.isVideoAdsLoaded);
+        Assert.Equal(notes, menu.GameManagers!.GetTotalMusicNotes());
+        Assert.Equal(diamonds, menu.GameManagers.GetTotalDiamonds());
+        Assert.Equal(notes.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.TotalNoteText!.Value);
+        Assert.Equal(diamonds.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.TotalDiamondText!.Value);
+        Assert.False(menu.IsVideoAdsLoaded);
         Assert.Contains("on video rewarded " + reward, rig.Log.Lines);
         Assert.Contains("play coin drop sound", rig.Log.Lines);
     }
@@ -51,19 +51,19 @@ public sealed class RewardTests : IDisposable
         using (var rig = ReadyRig())
         {
             var menu = rig.Menu;
-            menu.showDialogDifficulty(menu.getLevelData(row17));
-            rig.Tap(menu.btnUnlock3!);
-            Assert.Equal(RewardType.UNLOCK_SONG, menu.rewardType);
+            menu.ShowDialogDifficulty(menu.GetLevelData(row17));
+            rig.Tap(menu.BtnUnlock3!);
+            Assert.Equal(RewardType.UnlockSong, menu.RewardType);
             WatchToTheEnd(rig);
-            Assert.False(menu.btnUnlock3!.ActiveSelf);
-            Assert.True(menu.btnUnlock2!.ActiveSelf);
-            Assert.True(menu.getLevelData(row17).threeModeInfo.expert.isUnlock);
+            Assert.False(menu.BtnUnlock3!.ActiveSelf);
+            Assert.True(menu.BtnUnlock2!.ActiveSelf);
+            Assert.True(menu.GetLevelData(row17).ThreeModeInfo.Expert.IsUnlock);
         }
 
         using var next = new MenuRig(data.Root);
-        var modes = next.Menu.getLevelData(row17).threeModeInfo;
-        Assert.True(modes.expert.isUnlock);
-        Assert.False(modes.hard.isUnlock);
+        var modes = next.Menu.GetLevelData(row17).ThreeModeInfo;
+        Assert.True(modes.Expert.IsUnlock);
+        Assert.False(modes.Hard.IsUnlock);
     }
 
     [Fact]
@@ -71,13 +71,13 @@ public sealed class RewardTests : IDisposable
     {
         using var rig = ReadyRig();
         var menu = rig.Menu;
-        menu.requestMusicNoteByViewingVideoAds();
-        Assert.True(menu.dialogLoading!.ActiveSelf);
+        menu.RequestMusicNoteByViewingVideoAds();
+        Assert.True(menu.DialogLoading!.ActiveSelf);
         Assert.False(rig.Network.IsShowing);
         rig.Host.Step();
         Assert.True(rig.Network.IsShowing);
-        Assert.False(menu.dialogLoading.ActiveSelf);
-        Assert.False(menu.circleError!.ActiveSelf);
+        Assert.False(menu.DialogLoading.ActiveSelf);
+        Assert.False(menu.CircleError!.ActiveSelf);
     }
 
     [Fact]
@@ -85,18 +85,18 @@ public sealed class RewardTests : IDisposable
     {
         using var rig = new MenuRig(data.Root, ads: new AdNetworkOptions { LoadDelaySeconds = 1f, FailureRate = 1f });
         var menu = rig.Menu;
-        menu.requestDiamondByViewingVideoAds();
+        menu.RequestDiamondByViewingVideoAds();
         var started = rig.Now;
-        Assert.True(rig.Host.RunUntil(() => menu.msg!.ActiveSelf, 20f));
+        Assert.True(rig.Host.RunUntil(() => menu.Msg!.ActiveSelf, 20f));
         Assert.InRange(rig.Now - started, 11.95, 12.1);
-        Assert.False(menu.circleError!.ActiveSelf);
-        Assert.True(menu.dialogLoading!.ActiveSelf);
-        Assert.Equal(20, menu.gameManagers!.getTotalDiamond());
+        Assert.False(menu.CircleError!.ActiveSelf);
+        Assert.True(menu.DialogLoading!.ActiveSelf);
+        Assert.Equal(20, menu.GameManagers!.GetTotalDiamonds());
 
-        rig.Tap(CatalogueTests.FindIn(menu.msg!, "Ok"));
-        Assert.False(menu.dialogLoading.ActiveSelf);
-        Assert.False(menu.msg!.ActiveSelf);
-        Assert.False(menu.circleError.ActiveSelf);
+        rig.Tap(CatalogueTests.FindIn(menu.Msg!, "Ok"));
+        Assert.False(menu.DialogLoading.ActiveSelf);
+        Assert.False(menu.Msg!.ActiveSelf);
+        Assert.False(menu.CircleError.ActiveSelf);
     }
 
     [Fact]
@@ -104,15 +104,15 @@ public sealed class RewardTests : IDisposable
     {
         using var rig = new MenuRig(data.Root, ads: new AdNetworkOptions { LoadDelaySeconds = 3f });
         var menu = rig.Menu;
-        menu.requestMusicNoteByViewingVideoAds();
+        menu.RequestMusicNoteByViewingVideoAds();
         rig.Host.RunFor(1f);
-        rig.Tap(CatalogueTests.FindIn(menu.dialogLoading!, "Close"));
-        Assert.False(menu.dialogLoading!.ActiveSelf);
+        rig.Tap(CatalogueTests.FindIn(menu.DialogLoading!, "Close"));
+        Assert.False(menu.DialogLoading!.ActiveSelf);
         rig.Host.RunFor(12f);
-        Assert.True(menu.isVideoAdsLoaded);
+        Assert.True(menu.IsVideoAdsLoaded);
         Assert.False(rig.Network.IsShowing);
-        Assert.False(menu.dialogLoading.ActiveSelf);
-        Assert.Equal(50, menu.gameManagers!.getTotalMusicNote());
+        Assert.False(menu.DialogLoading.ActiveSelf);
+        Assert.Equal(50, menu.GameManagers!.GetTotalMusicNotes());
     }
 
     [Fact]
@@ -120,14 +120,14 @@ public sealed class RewardTests : IDisposable
     {
         using var rig = ReadyRig();
         var screen = OpenBuiltInSong(rig);
-        rig.Menu.watchVideoToResumeGame();
+        rig.Menu.WatchVideoToResumeGame();
         Assert.True(rig.Host.RunUntil(() => rig.Network.RewardPaid, 10f));
-        Assert.Equal(0, screen.resumed);
+        Assert.Equal(0, screen.Resumed);
         rig.Host.Step();
-        Assert.Equal(1, screen.resumed);
+        Assert.Equal(1, screen.Resumed);
         Assert.True(rig.Host.RunUntil(() => !rig.Network.IsShowing, 5f));
         rig.Host.Step(2);
-        Assert.Equal(0, screen.closedWithoutResume);
+        Assert.Equal(0, screen.ClosedWithoutResume);
     }
 
     [Fact]
@@ -135,22 +135,22 @@ public sealed class RewardTests : IDisposable
     {
         using var rig = ReadyRig();
         var screen = OpenBuiltInSong(rig);
-        rig.Menu.watchVideoToResumeGame();
+        rig.Menu.WatchVideoToResumeGame();
         rig.Host.RunFor(2f);
         Assert.True(rig.Network.IsShowing);
         rig.Network.Close();
-        Assert.Equal(0, screen.closedWithoutResume);
+        Assert.Equal(0, screen.ClosedWithoutResume);
         rig.Host.Step();
-        Assert.Equal(1, screen.closedWithoutResume);
-        Assert.Equal(0, screen.resumed);
-        Assert.False(rig.Menu.isGetRewarded);
+        Assert.Equal(1, screen.ClosedWithoutResume);
+        Assert.Equal(0, screen.Resumed);
+        Assert.False(rig.Menu.IsGetRewarded);
     }
 
     [Fact]
     public void Escape_that_closes_a_video_does_not_quit_the_game()
     {
         using var rig = ReadyRig();
-        rig.Menu.requestMusicNoteByViewingVideoAds();
+        rig.Menu.RequestMusicNoteByViewingVideoAds();
         rig.Host.Step();
         Assert.True(rig.Network.IsShowing);
         rig.Host.PressKey(Engine.Input.Key.Escape);
@@ -164,7 +164,7 @@ public sealed class RewardTests : IDisposable
     private MenuRig ReadyRig()
     {
         var rig = new MenuRig(data.Root);
-        Assert.True(rig.Host.RunUntil(() => rig.Menu.isVideoAdsLoaded, 5f), "no rewarded video loaded");
+        Assert.True(rig.Host.RunUntil(() => rig.Menu.IsVideoAdsLoaded, 5f), "no rewarded video loaded");
         return rig;
     }
 
@@ -177,10 +177,10 @@ public sealed class RewardTests : IDisposable
 
     private static FakeGameplayScreen OpenBuiltInSong(MenuRig rig)
     {
-        rig.Menu.showDialogDifficulty(rig.Menu.getLevelData(0));
-        rig.Menu.modeNormal();
+        rig.Menu.ShowDialogDifficulty(rig.Menu.GetLevelData(0));
+        rig.Menu.ModeNormal();
         rig.Host.Step();
-        Assert.Equal(GameMode.NORMAL, rig.Menu.getLevelData(0).threeModeInfo.currentMode);
+        Assert.Equal(GameMode.Normal, rig.Menu.GetLevelData(0).ThreeModeInfo.CurrentMode);
         return rig.Gameplay.Last!;
     }
 }

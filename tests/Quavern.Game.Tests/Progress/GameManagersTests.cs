@@ -7,36 +7,36 @@ namespace Quavern.Game.Tests.Progress;
 public sealed class GameManagersTests : IDisposable
 {
     private readonly ProgressFixture fixture = new();
-    private GameManagers Managers => fixture.Managers;
+    private ProgressStore Managers => fixture.Managers;
 
     public void Dispose() => fixture.Dispose();
 
     [Fact]
     public void An_empty_store_reads_as_every_default()
     {
-        Assert.Equal(50, Managers.getTotalMusicNote());
-        Assert.Equal(20, Managers.getTotalDiamond());
-        Assert.Equal(1.8f, Managers.getTouchSensitiveValue());
-        Assert.Equal(0, Managers.getNumberPlaying());
-        Assert.False(Managers.isShowDialogRating());
-        Assert.Null(Managers.receiveModeInfos("FirstTrack"));
+        Assert.Equal(50, Managers.GetTotalMusicNotes());
+        Assert.Equal(20, Managers.GetTotalDiamonds());
+        Assert.Equal(1.8f, Managers.GetTouchSensitiveValue());
+        Assert.Equal(0, Managers.GetNumberPlaying());
+        Assert.False(Managers.IsShowDialogRating());
+        Assert.Null(Managers.ReadModeRecords("FirstTrack"));
     }
 
     [Fact]
     public void Currency_changes_add_to_the_balance_starting_from_the_default()
     {
-        Managers.setTotalMusicNote(-30);
-        Managers.setTotalDiamond(10);
-        Managers.setTotalDiamond(10);
-        Managers.increaseNumberOfPlaying();
-        Managers.increaseNumberOfPlaying();
-        Managers.setTouchSensitiveValue(2.5f);
+        Managers.AddMusicNotes(-30);
+        Managers.AddDiamonds(10);
+        Managers.AddDiamonds(10);
+        Managers.IncreaseNumberOfPlaying();
+        Managers.IncreaseNumberOfPlaying();
+        Managers.SetTouchSensitiveValue(2.5f);
 
         Assert.Equal(20, fixture.Store.GetInt("PREF_TOTAL_MUSIC_NOTE"));
         Assert.Equal(40, fixture.Store.GetInt("PREF_TOTAL_MUSIC_DIAMOND"));
         Assert.Equal(2, fixture.Store.GetInt("PREF_NUMBER_PLAYING"));
         Assert.Equal(2.5f, fixture.Store.GetFloat("PREF_TOUCH_SENSITIVE"));
-        Assert.Equal((20, 40, 2, 2.5f), (Managers.getTotalMusicNote(), Managers.getTotalDiamond(), Managers.getNumberPlaying(), Managers.getTouchSensitiveValue()));
+        Assert.Equal((20, 40, 2, 2.5f), (Managers.GetTotalMusicNotes(), Managers.GetTotalDiamonds(), Managers.GetNumberPlaying(), Managers.GetTouchSensitiveValue()));
     }
 
     [Theory]
@@ -47,10 +47,10 @@ public sealed class GameManagersTests : IDisposable
     public void The_rating_flag_is_set_only_by_a_stored_one(int stored, bool shown)
     {
         fixture.Store.SetInt("PREF_SHOW_DIALOG_RATING", stored);
-        Assert.Equal(shown, Managers.isShowDialogRating());
+        Assert.Equal(shown, Managers.IsShowDialogRating());
 
-        Managers.setDidShowDialogRating();
-        Assert.True(Managers.isShowDialogRating());
+        Managers.SetDidShowDialogRating();
+        Assert.True(Managers.IsShowDialogRating());
         Assert.Equal(1, fixture.Store.GetInt("PREF_SHOW_DIALOG_RATING"));
     }
 
@@ -58,14 +58,14 @@ public sealed class GameManagersTests : IDisposable
     public void Mode_records_are_kept_under_the_key_joined_with_the_event_id()
     {
         var modes = ProgressFixture.Stars(3, 1, 0);
-        modes.playModeNormal();
+        modes.PlayModeNormal();
 
-        Managers.saveModeInfos("FirstTrack", modes);
+        Managers.SaveModeInfos("FirstTrack", modes);
 
-        Assert.Equal(modes.toJson(), fixture.Store.GetString("PREF_MODE_INFOFirstTrack"));
-        Assert.Equal(modes.toJson(), Managers.receiveModeInfos("FirstTrack")!.toJson());
-        Assert.True(fixture.Host.Log.Contains(" saved json " + modes.toJson()));
-        Assert.Null(Managers.receiveModeInfos("SecondTrack"));
+        Assert.Equal(modes.ToJson(), fixture.Store.GetString("PREF_MODE_INFOFirstTrack"));
+        Assert.Equal(modes.ToJson(), Managers.ReadModeRecords("FirstTrack")!.ToJson());
+        Assert.True(fixture.Host.Log.Contains(" saved json " + modes.ToJson()));
+        Assert.Null(Managers.ReadModeRecords("SecondTrack"));
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public sealed class GameManagersTests : IDisposable
     {
         fixture.Store.SetString("PREF_MODE_INFOFirstTrack", "{\"normal\":");
 
-        Assert.Null(Managers.receiveModeInfos("FirstTrack"));
+        Assert.Null(Managers.ReadModeRecords("FirstTrack"));
 
         var line = Assert.Single(fixture.Host.Log.Lines, l => l.Contains("FirstTrack", StringComparison.Ordinal));
         Assert.StartsWith("mode record of FirstTrack cannot be read", line, StringComparison.Ordinal);
@@ -87,30 +87,30 @@ public sealed class GameManagersTests : IDisposable
         var host = new HeadlessHost();
         using (var first = EnginePlatform.Headless(host.Log, temp.Root))
         {
-            var managers = host.World.CreateObject("menu").AddComponent<GameManagers>();
-            managers.preferences = first.Preferences;
-            managers.setTotalDiamond(5);
-            managers.saveModeInfos("FirstTrack", ProgressFixture.Stars(3, 0, 0));
+            var managers = host.World.CreateObject("menu").AddComponent<ProgressStore>();
+            managers.Preferences = first.Preferences;
+            managers.AddDiamonds(5);
+            managers.SaveModeInfos("FirstTrack", ProgressFixture.Stars(3, 0, 0));
         }
         using var again = EnginePlatform.Headless(host.Log, temp.Root);
-        var reopened = host.World.CreateObject("menu").AddComponent<GameManagers>();
-        reopened.preferences = again.Preferences;
+        var reopened = host.World.CreateObject("menu").AddComponent<ProgressStore>();
+        reopened.Preferences = again.Preferences;
 
-        Assert.Equal(25, reopened.getTotalDiamond());
-        Assert.Equal(3, reopened.receiveModeInfos("FirstTrack")!.normal.starGet);
+        Assert.Equal(25, reopened.GetTotalDiamonds());
+        Assert.Equal(3, reopened.ReadModeRecords("FirstTrack")!.Normal.StarGet);
     }
 
     [Fact]
     public void Clearing_deletes_every_key_including_foreign_ones()
     {
-        Managers.setTotalMusicNote(100);
-        Managers.saveModeInfos("FirstTrack", ProgressFixture.Stars(3, 3, 3));
+        Managers.AddMusicNotes(100);
+        Managers.SaveModeInfos("FirstTrack", ProgressFixture.Stars(3, 3, 3));
         fixture.Store.SetString("SOMEONE_ELSES", "x");
 
-        Managers.clearPref();
+        Managers.ClearPref();
 
         Assert.False(fixture.Store.HasKey("SOMEONE_ELSES"));
-        Assert.Equal(50, Managers.getTotalMusicNote());
-        Assert.Null(Managers.receiveModeInfos("FirstTrack"));
+        Assert.Equal(50, Managers.GetTotalMusicNotes());
+        Assert.Null(Managers.ReadModeRecords("FirstTrack"));
     }
 }

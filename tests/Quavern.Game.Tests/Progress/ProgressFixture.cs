@@ -14,25 +14,25 @@ public sealed class ProgressFixture : IDisposable
     {
         Host = new HeadlessHost();
         platform = EnginePlatform.Headless(Host.Log);
-        Managers = Host.World.CreateObject("menu").AddComponent<GameManagers>();
-        Managers.preferences = platform.Preferences;
+        Managers = Host.World.CreateObject("menu").AddComponent<ProgressStore>();
+        Managers.Preferences = platform.Preferences;
     }
 
     public HeadlessHost Host { get; }
     public Quavern.Engine.Storage.IPreferences Store => platform.Preferences;
-    public GameManagers Managers { get; }
+    public ProgressStore Managers { get; }
 
     public void Dispose() => platform.Dispose();
 
-    public static SongDataModel Song(ThreeModeInfo modes, string eventId = "FirstTrack") =>
+    public static Song Song(SongModeRecords modes, string eventId = "FirstTrack") =>
         new(1, "First", "Someone", false, "asset_mt_first_encrypted", "Music/first", "first", eventId, 1f, 0f, 0f, modes, "first_trailer.mp3", Folders);
 
-    public static ThreeModeInfo Stars(int normal, int hard, int expert)
+    public static SongModeRecords Stars(int normal, int hard, int expert)
     {
-        var modes = new ThreeModeInfo(LockMode.FREE, 0, LockMode.NOTE, 300, LockMode.WATCHVIDEO, 0);
-        modes.normal.starGet = normal;
-        modes.hard.starGet = hard;
-        modes.expert.starGet = expert;
+        var modes = new SongModeRecords(LockMode.Free, 0, LockMode.Note, 300, LockMode.WatchVideo, 0);
+        modes.Normal.StarGet = normal;
+        modes.Hard.StarGet = hard;
+        modes.Expert.StarGet = expert;
         return modes;
     }
 }

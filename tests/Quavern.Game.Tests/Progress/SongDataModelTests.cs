@@ -11,7 +11,7 @@ public sealed class SongDataModelTests
     [InlineData(0, 3, 0, 1)]
     public void Stars_reached_count_modes_with_three_stars(int normal, int hard, int expert, int reached)
     {
-        Assert.Equal(reached, ProgressFixture.Song(ProgressFixture.Stars(normal, hard, expert)).starsReach);
+        Assert.Equal(reached, ProgressFixture.Song(ProgressFixture.Stars(normal, hard, expert)).StarsReach);
     }
 
     [Theory]
@@ -21,27 +21,27 @@ public sealed class SongDataModelTests
     public void Star_reach_only_ever_rises(int storedReach, int hardStars, bool raised, int reach)
     {
         var song = ProgressFixture.Song(ProgressFixture.Stars(0, 0, 0));
-        song.starsReach = storedReach;
-        song.threeModeInfo.hard.starGet = hardStars;
+        song.StarsReach = storedReach;
+        song.ThreeModeInfo.Hard.StarGet = hardStars;
 
-        Assert.Equal(raised, song.computeStarReach());
-        Assert.Equal(reach, song.starsReach);
+        Assert.Equal(raised, song.ComputeStarReach());
+        Assert.Equal(reach, song.StarsReach);
     }
 
     [Fact]
     public void Constructor_appends_file_names_to_the_content_folders_and_leaves_local_paths_unset()
     {
-        var song = ProgressFixture.Song(new ThreeModeInfo(LockMode.FREE, 0, LockMode.NOTE, 300, LockMode.DIAMOND, 40));
+        var song = ProgressFixture.Song(new SongModeRecords(LockMode.Free, 0, LockMode.Note, 300, LockMode.Diamond, 40));
 
-        Assert.Equal("http://127.0.0.1:8080/asset_bundle/vortune/music/asset_mt_first_encrypted", song.songUrl);
-        Assert.Equal("http://127.0.0.1:8080/asset_bundle/vortune/trailer/first_trailer.mp3", song.songTrailerUrl);
-        Assert.Null(song.localPath);
-        Assert.Null(song.localTrailerPath);
-        var modes = song.threeModeInfo;
-        Assert.False(modes.normal.isUnlock || modes.hard.isUnlock || modes.expert.isUnlock);
-        Assert.True(modes.normal.IsPlayable());
-        Assert.False(modes.hard.IsPlayable());
-        Assert.Equal((LockMode.DIAMOND, 40), (modes.expert.mode, modes.expert.conditionUnlock));
+        Assert.Equal("http://127.0.0.1:8080/asset_bundle/vortune/music/asset_mt_first_encrypted", song.SongUrl);
+        Assert.Equal("http://127.0.0.1:8080/asset_bundle/vortune/trailer/first_trailer.mp3", song.SongTrailerUrl);
+        Assert.Null(song.LocalPath);
+        Assert.Null(song.LocalTrailerPath);
+        var modes = song.ThreeModeInfo;
+        Assert.False(modes.Normal.IsUnlock || modes.Hard.IsUnlock || modes.Expert.IsUnlock);
+        Assert.True(modes.Normal.IsPlayable());
+        Assert.False(modes.Hard.IsPlayable());
+        Assert.Equal((LockMode.Diamond, 40), (modes.Expert.Mode, modes.Expert.ConditionUnlock));
     }
 
     [Fact]
@@ -49,16 +49,16 @@ public sealed class SongDataModelTests
     {
         using var fixture = new ProgressFixture();
         var song = ProgressFixture.Song(ProgressFixture.Stars(0, 0, 0));
-        song.threeModeInfo.playModeHard();
+        song.ThreeModeInfo.PlayModeHard();
 
-        song.updateNumberStar(fixture.Managers, 2);
-        song.updateBestScore(fixture.Managers, 87);
+        song.UpdateNumberStar(fixture.Managers, 2);
+        song.UpdateBestScore(fixture.Managers, 87);
 
-        Assert.Equal((2, 87), (song.threeModeInfo.hard.starGet, song.threeModeInfo.hard.bestScore));
-        Assert.Equal(87, song.getOldBestScore());
-        var stored = fixture.Managers.receiveModeInfos("FirstTrack")!;
-        Assert.Equal((2, 87), (stored.hard.starGet, stored.hard.bestScore));
-        Assert.Equal(0, stored.normal.starGet);
+        Assert.Equal((2, 87), (song.ThreeModeInfo.Hard.StarGet, song.ThreeModeInfo.Hard.BestScore));
+        Assert.Equal(87, song.GetOldBestScore());
+        var stored = fixture.Managers.ReadModeRecords("FirstTrack")!;
+        Assert.Equal((2, 87), (stored.Hard.StarGet, stored.Hard.BestScore));
+        Assert.Equal(0, stored.Normal.StarGet);
     }
 
     [Fact]
@@ -66,13 +66,13 @@ public sealed class SongDataModelTests
     {
         using var fixture = new ProgressFixture();
         var first = ProgressFixture.Song(ProgressFixture.Stars(0, 0, 0));
-        first.threeModeInfo.playModeExpert();
-        fixture.Managers.saveModeInfos(first.eventID, first);
+        first.ThreeModeInfo.PlayModeExpert();
+        fixture.Managers.SaveModeInfos(first.EventID, first);
 
-        var again = ProgressFixture.Song(fixture.Managers.receiveModeInfos(first.eventID)!);
-        again.updateBestScore(fixture.Managers, 55);
+        var again = ProgressFixture.Song(fixture.Managers.ReadModeRecords(first.EventID)!);
+        again.UpdateBestScore(fixture.Managers, 55);
 
-        Assert.Equal(55, again.threeModeInfo.expert.bestScore);
-        Assert.Equal(55, fixture.Managers.receiveModeInfos(first.eventID)!.expert.bestScore);
+        Assert.Equal(55, again.ThreeModeInfo.Expert.BestScore);
+        Assert.Equal(55, fixture.Managers.ReadModeRecords(first.EventID)!.Expert.BestScore);
     }
 }

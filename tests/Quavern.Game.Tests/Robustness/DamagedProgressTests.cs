@@ -34,7 +34,7 @@ public sealed class DamagedProgressTests : IDisposable
     }
 
     /// <summary>Starts the game on the folder as the desktop entry point does: the menu reads (or recreates) every song's record.</summary>
-    private (EnginePlatform Platform, LevelSceneController Menu) Start()
+    private (EnginePlatform Platform, MenuController Menu) Start()
     {
         var platform = EnginePlatform.Desktop(GameSettings.Defaults(temp.Root), log);
         var host = new HeadlessHost(log: log, platform: platform);
@@ -45,7 +45,7 @@ public sealed class DamagedProgressTests : IDisposable
         return (platform, scene.Controller!);
     }
 
-    private static string StoredRecord(IPreferences store, string eventId) => store.GetString(GameManagers.PREF_MODE_INFO + eventId);
+    private static string StoredRecord(IPreferences store, string eventId) => store.GetString(ProgressStore.PrefModeInfo + eventId);
 
     [Theory]
     [InlineData("{\"normal\":")]
@@ -58,9 +58,9 @@ public sealed class DamagedProgressTests : IDisposable
         var ids = EventIds();
         using (var store = SqlitePreferences.InFolder(temp.Root, log))
         {
-            store.SetInt(GameManagers.PREF_TOTAL_MUSIC_DIAMOND, 35);
+            store.SetInt(ProgressStore.PrefTotalMusicDiamond, 35);
             foreach (var id in ids)
-                store.SetString(GameManagers.PREF_MODE_INFO + id, stored);
+                store.SetString(ProgressStore.PrefModeInfo + id, stored);
         }
 
         var (platform, menu) = Start();
@@ -70,12 +70,12 @@ public sealed class DamagedProgressTests : IDisposable
             {
                 Assert.Single(log.Lines, l => l.StartsWith($"mode record of {ids[row]} cannot be read, treated as absent: ", StringComparison.Ordinal));
                 // Recreated from the song list's locks, and stored so.
-                var modes = menu.getLevelData(row).threeModeInfo;
-                Assert.Equal((0, 0, 0), (modes.normal.starGet, modes.hard.starGet, modes.expert.starGet));
-                Assert.Equal(modes.toJson(), StoredRecord(platform.Preferences, ids[row]));
+                var modes = menu.GetLevelData(row).ThreeModeInfo;
+                Assert.Equal((0, 0, 0), (modes.Normal.StarGet, modes.Hard.StarGet, modes.Expert.StarGet));
+                Assert.Equal(modes.ToJson(), StoredRecord(platform.Preferences, ids[row]));
             }
             // The rest of the progress is untouched.
-            Assert.Equal(35, menu.gameManagers!.getTotalDiamond());
+            Assert.Equal(35, menu.GameManagers!.GetTotalDiamonds());
         }
 
         var linesBefore = log.Lines.Count;
@@ -99,19 +99,19 @@ public sealed class DamagedProgressTests : IDisposable
         {
             Assert.False(((SqlitePreferences)platform.Preferences).InMemoryOnly);
             Assert.Contains(log.Lines, l => l.StartsWith($"preferences: {DatabasePath} is not a usable database", StringComparison.Ordinal) && l.Contains("started a new one", StringComparison.Ordinal));
-            var managers = menu.gameManagers!;
-            Assert.Equal((GameManagers.DEFAULT_MUSIC_NOTE, GameManagers.DEFAULT_DIAMOND), (managers.getTotalMusicNote(), managers.getTotalDiamond()));
+            var managers = menu.GameManagers!;
+            Assert.Equal((ProgressStore.DefaultMusicNote, ProgressStore.DefaultDiamond), (managers.GetTotalMusicNotes(), managers.GetTotalDiamonds()));
             // A first launch again: every song's default record is stored anew.
             foreach (var id in EventIds())
                 Assert.NotEqual("", StoredRecord(platform.Preferences, id));
-            managers.setTotalDiamond(10);
+            managers.AddDiamonds(10);
         }
 
         var aside = Assert.Single(Directory.GetFiles(temp.Root, SqlitePreferences.FileName + ".damaged-*"));
         Assert.Equal(damaged, File.ReadAllBytes(aside));
         var (again, reopened) = Start();
         using (again)
-            Assert.Equal(GameManagers.DEFAULT_DIAMOND + 10, reopened.gameManagers!.getTotalDiamond());
+            Assert.Equal(ProgressStore.DefaultDiamond + 10, reopened.GameManagers!.GetTotalDiamonds());
     }
 
     private byte[] NotADatabase(string kind)

@@ -31,7 +31,7 @@ public sealed class MutatedSongFileTests : IDisposable
     private readonly ITestOutputHelper output;
     private readonly EnginePlatform platform;
     private readonly SongRig rig;
-    private readonly SongDataModel song;
+    private readonly Song song;
     private string? failure;
     private bool ready;
 
@@ -47,10 +47,10 @@ public sealed class MutatedSongFileTests : IDisposable
         };
         rig = new SongRig([], platform: platform);
         rig.Controller.LoadFailed += (_, reason) => failure = reason;
-        song = new SongDataModel(1, "Tone", "Test", false, "asset_mt_tone", "Music/Tone", SongFileMutations.Asset, SongFileMutations.Track, 1f, 0f, 0f,
-            new ThreeModeInfo(), "tone_trailer.mp3", ProgressFixture.Folders)
+        song = new Song(1, "Tone", "Test", false, "asset_mt_tone", "Music/Tone", SongFileMutations.Asset, SongFileMutations.Track, 1f, 0f, 0f,
+            new SongModeRecords(), "tone_trailer.mp3", ProgressFixture.Folders)
         {
-            localPath = temp.File("asset_mt_tone"),
+            LocalPath = temp.File("asset_mt_tone"),
         };
     }
 
@@ -86,7 +86,7 @@ public sealed class MutatedSongFileTests : IDisposable
             if (Load(mutations.Make(kinds[i], random), what))
             {
                 loadedAnyway[kinds[i]] = loadedAnyway.GetValueOrDefault(kinds[i]) + 1;
-                Assert.True(File.Exists(song.localPath), $"{what}: a song that loaded lost its file");
+                Assert.True(File.Exists(song.LocalPath), $"{what}: a song that loaded lost its file");
             }
             var allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
             mostAllocated = Math.Max(mostAllocated, allocated);
@@ -111,7 +111,7 @@ public sealed class MutatedSongFileTests : IDisposable
     /// <summary>Writes the song file and loads it through Setup; true when it loaded, false after checking the failure was handled as it should be.</summary>
     private bool Load(byte[] file, string what)
     {
-        File.WriteAllBytes(song.localPath!, file);
+        File.WriteAllBytes(song.LocalPath!, file);
         var firstLine = Host.Log.Lines.Count;
         failure = null;
         ready = false;
@@ -129,7 +129,7 @@ public sealed class MutatedSongFileTests : IDisposable
         Assert.DoesNotContain(lines, l => l.StartsWith("routine failed", StringComparison.Ordinal));
         if (ready)
         {
-            Assert.Equal(4, rig.Controller.eventsCount);
+            Assert.Equal(4, rig.Controller.EventsCount);
             return true;
         }
 
@@ -139,9 +139,9 @@ public sealed class MutatedSongFileTests : IDisposable
         Assert.Equal(FailureLine + failure, line);
         Assert.True(failure!.Trim().Length > 0 && !failure.Contains('\n', StringComparison.Ordinal), $"{what}: unclear reason '{failure}'");
         Assert.Contains(RemovedLine, lines);
-        Assert.False(File.Exists(song.localPath), $"{what}: the bad file is still there");
+        Assert.False(File.Exists(song.LocalPath), $"{what}: the bad file is still there");
         Assert.Empty(platform.Bundles.Loaded);
-        Assert.Null(rig.Controller.playingChart);
+        Assert.Null(rig.Controller.PlayingChart);
         return false;
     }
 }

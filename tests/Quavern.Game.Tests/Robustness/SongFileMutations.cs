@@ -44,7 +44,7 @@ public sealed class SongFileMutations
 
     private static readonly string[] PathPartNames = ["../Tone.ogg", "/Tone.ogg", "music/Tone.ogg", "..\\Tone.ogg", "C:Tone.ogg", ".."];
 
-    private readonly Encryption cipher = new();
+    private readonly SongFileCipher cipher = new();
     private readonly byte[] bundle = TestSongs.Bundle(Asset, Track);
     private readonly byte[] overLimitBomb = BundleWithAudio(Megabytes(AssetBundle.MaxUncompressedBytes / Megabyte + 1));
     private readonly byte[] lyingBomb;
@@ -83,7 +83,7 @@ public sealed class SongFileMutations
         "bundle truncation" => cipher.EncryptBytes(bundle[..random.Next(1, bundle.Length)]),
         "file appended bytes" => [.. GoodFile, .. RandomBytes(random, 1, 64)],
         "bundle appended bytes" => cipher.EncryptBytes([.. bundle, .. RandomBytes(random, 1, 64)]),
-        "wrong password" => new Encryption(new SongCipherSettings { Password = "not-it-" + random.Next() }).EncryptBytes(bundle),
+        "wrong password" => new SongFileCipher(new SongCipherSettings { Password = "not-it-" + random.Next() }).EncryptBytes(bundle),
         "encrypted non-zip" => cipher.EncryptBytes(NonZip(random)),
         "path-part names" => cipher.EncryptBytes(BundleNamingAudio(PathPartNames[random.Next(PathPartNames.Length)])),
         "zip bomb over the limit" => cipher.EncryptBytes(overLimitBomb),

@@ -13,13 +13,13 @@ public sealed class AdsHelperTests
             Network = Host.World.CreateObject("ads").AddComponent<DesktopAdNetwork>();
             Network.Options = new AdNetworkOptions { LoadDelaySeconds = 1f, RewardedVideoSeconds = 5f, FailureRate = failureRate };
             Host.Context.Ads = Network;
-            Helper = new AdsHelper(Host.World.CreateObject("menu"), new AdUnits("inter-unit", "video-unit", "test-device"));
+            Helper = new Advertising(Host.World.CreateObject("menu"), new AdUnits("inter-unit", "video-unit", "test-device"));
         }
 
         public HeadlessHost Host { get; } = new();
         public DesktopAdNetwork Network { get; }
-        public AdsHelper Helper { get; }
-        public SimulatedInterstitial Interstitial => (SimulatedInterstitial)Helper.interstitial!;
+        public Advertising Helper { get; }
+        public SimulatedInterstitial Interstitial => (SimulatedInterstitial)Helper.Interstitial!;
     }
 
     [Fact]
@@ -27,7 +27,7 @@ public sealed class AdsHelperTests
     {
         var rig = new Rig();
         var calls = 0;
-        rig.Helper.showAds(() => calls++);
+        rig.Helper.ShowAds(() => calls++);
         Assert.Equal(1, calls);
         rig.Host.RunFor(2f);
         Assert.Equal(1, calls);
@@ -43,7 +43,7 @@ public sealed class AdsHelperTests
         Assert.Equal(new[] { "test-device" }, rig.Interstitial.LastRequest!.TestDevices);
 
         var calls = 0;
-        rig.Helper.showAds(() => calls++);
+        rig.Helper.ShowAds(() => calls++);
         Assert.True(rig.Network.IsShowing);
         rig.Host.RunFor(3f);
         Assert.Equal(0, calls);
@@ -62,8 +62,8 @@ public sealed class AdsHelperTests
         var rig = new Rig(failureRate: 1f);
         rig.Host.RunFor(3f);
         var calls = 0;
-        rig.Helper.showAds(() => calls++);
-        rig.Helper.showAds();
+        rig.Helper.ShowAds(() => calls++);
+        rig.Helper.ShowAds();
         rig.Host.RunFor(3f);
         Assert.Equal(1, calls);
         Assert.Equal(1, rig.Interstitial.LoadCount);
@@ -74,9 +74,9 @@ public sealed class AdsHelperTests
     public void Showing_a_video_with_none_loaded_changes_and_requests_nothing()
     {
         var rig = new Rig();
-        rig.Helper.setupRewardVideoAds((_, _) => { }, (_, _) => { }, (_, _) => { });
-        var video = (SimulatedRewardedVideo)rig.Helper.rewardBasedVideo!;
-        rig.Helper.showVideoAds();
+        rig.Helper.SetupRewardVideoAds((_, _) => { }, (_, _) => { }, (_, _) => { });
+        var video = (SimulatedRewardedVideo)rig.Helper.RewardBasedVideo!;
+        rig.Helper.ShowVideoAds();
         Assert.False(rig.Network.IsShowing);
         Assert.Equal(1, video.LoadCount);
         Assert.Equal("video-unit", video.AdUnitId);
@@ -89,11 +89,11 @@ public sealed class AdsHelperTests
     {
         var rig = new Rig();
         var events = new List<string>();
-        rig.Helper.setupRewardVideoAds((_, _) => events.Add("loaded"), (_, _) => events.Add("closed"), (_, _) => events.Add("rewarded"));
+        rig.Helper.SetupRewardVideoAds((_, _) => events.Add("loaded"), (_, _) => events.Add("closed"), (_, _) => events.Add("rewarded"));
         rig.Host.RunFor(1.1f);
-        Assert.True(rig.Helper.isRewardVideoLoaded());
+        Assert.True(rig.Helper.IsRewardVideoLoaded());
 
-        rig.Helper.showVideoAds();
+        rig.Helper.ShowVideoAds();
         rig.Host.RunFor(watchSeconds);
         rig.Network.Close();
         Assert.Equal(expected, events);

@@ -5,10 +5,10 @@ namespace Quavern.Game.Tests.Services;
 
 public sealed class AndroidUtilsTests
 {
-    private static (AndroidUtils utils, RecordingUrlOpener urls) Make()
+    private static (ExternalLinks utils, RecordingUrlOpener urls) Make()
     {
         var urls = new RecordingUrlOpener();
-        return (new AndroidUtils(urls, "feedback@quavern.example", "com.quavern.game"), urls);
+        return (new ExternalLinks(urls, "feedback@quavern.example", "com.quavern.game"), urls);
     }
 
     [Theory]
@@ -18,7 +18,7 @@ public sealed class AndroidUtilsTests
     public void The_mail_subject_is_uri_escaped_and_the_body_is_not(string subject, string body, string expected)
     {
         var (utils, urls) = Make();
-        utils.sendEmail("a@b.c", subject, body);
+        utils.SendEmail("a@b.c", subject, body);
         Assert.Equal(new[] { expected }, urls.Opened);
     }
 
@@ -26,8 +26,8 @@ public sealed class AndroidUtilsTests
     public void Feedback_and_rating_open_the_mail_and_the_store_page()
     {
         var (utils, urls) = Make();
-        utils.sendFeedback();
-        utils.rate();
+        utils.SendFeedback();
+        utils.Rate();
         Assert.Equal(new[] { "mailto:feedback@quavern.example?subject=Quavern&body=", "market://details?id=com.quavern.game" }, urls.Opened);
     }
 }

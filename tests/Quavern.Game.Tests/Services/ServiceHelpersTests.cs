@@ -17,8 +17,8 @@ public sealed class ServiceHelpersTests
     {
         var host = new HeadlessHost(screenWidth: width, screenHeight: height);
         var go = host.World.CreateObject("panel", active: false);
-        var scaler = go.AddComponent<AutoScaleYByScreen>();
-        scaler.forceX = forceX;
+        var scaler = go.AddComponent<ScreenRatioScaler>();
+        scaler.ForceX = forceX;
         go.SetActive(true);
         Assert.Equal(new Vector3(scaleX, scaleY, 1f), go.Transform.LocalScale);
         Assert.True(host.Log.Contains("scale "));
@@ -33,9 +33,9 @@ public sealed class ServiceHelpersTests
             var path = Path.Combine(folder.FullName, "analytics.jsonl");
             var host = new HeadlessHost();
             host.Context.Analytics = new JsonLinesAnalytics(path, enabled: true, host.Log);
-            var helper = host.World.CreateObject("menu").AddComponent<AnalyticsHelper>();
-            helper.logGameplayScreen(7);
-            helper.logGameplayScreen(-1);
+            var helper = host.World.CreateObject("menu").AddComponent<ScreenAnalytics>();
+            helper.LogGameplayScreen(7);
+            helper.LogGameplayScreen(-1);
 
             var lines = File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
             Assert.Equal(new[] { "session_start", "screen_view", "screen_view", "screen_view" }, lines.Select(l => l.GetProperty("event").GetString()));

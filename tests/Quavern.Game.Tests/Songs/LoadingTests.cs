@@ -16,7 +16,7 @@ public sealed class LoadingTests : IDisposable
     private readonly TempFolder temp = new();
     private readonly EnginePlatform platform;
     private readonly SongRig rig;
-    private readonly Encryption cipher = new();
+    private readonly SongFileCipher cipher = new();
     private readonly List<string> failures = new();
     private int callbacks;
 
@@ -57,16 +57,16 @@ public sealed class LoadingTests : IDisposable
         return true;
     }
 
-    private SongDataModel Song(string asset = "Tone", string eventId = "ToneTrack", bool isLocal = false) =>
-        new(1, asset, "Test", isLocal, "asset_mt_" + asset, "Music/" + asset, asset, eventId, 1f, 0f, 0f, new ThreeModeInfo(), asset + "_trailer.mp3", ProgressFixture.Folders)
+    private Song Song(string asset = "Tone", string eventId = "ToneTrack", bool isLocal = false) =>
+        new(1, asset, "Test", isLocal, "asset_mt_" + asset, "Music/" + asset, asset, eventId, 1f, 0f, 0f, new SongModeRecords(), asset + "_trailer.mp3", ProgressFixture.Folders)
         {
-            localPath = temp.File("asset_mt_" + asset),
+            LocalPath = temp.File("asset_mt_" + asset),
         };
 
-    private SongDataModel Downloaded(byte[] bundle, string asset = "Tone", string eventId = "ToneTrack")
+    private Song Downloaded(byte[] bundle, string asset = "Tone", string eventId = "ToneTrack")
     {
         var song = Song(asset, eventId);
-        File.WriteAllBytes(song.localPath!, cipher.EncryptBytes(bundle));
+        File.WriteAllBytes(song.LocalPath!, cipher.EncryptBytes(bundle));
         return song;
     }
 
@@ -91,8 +91,8 @@ public sealed class LoadingTests : IDisposable
         // A frame, the decode (frames while a worker runs it), then the silent second.
         Assert.True(readyAt - started >= 1.0 + Host.FrameTime - 1e-6, $"ready after {readyAt - started} s");
         Assert.Equal((false, 0f, false), atCallback);
-        Assert.Equal(4, rig.Controller.eventsCount);
-        Assert.Same(rig.Player.Registry.FirstLoaded, rig.Controller.playingChart);
+        Assert.Equal(4, rig.Controller.EventsCount);
+        Assert.Same(rig.Player.Registry.FirstLoaded, rig.Controller.PlayingChart);
         Assert.InRange(rig.Source.Clip!.Length, 2.9f, 3.1f);
         Assert.Single(platform.Bundles.Loaded);
         Assert.Empty(failures);
@@ -105,13 +105,13 @@ public sealed class LoadingTests : IDisposable
         File.WriteAllText(temp.File("Resources/Music/Tone.chart.json"), TestSongs.Chart("ToneTrack", "Tone.ogg"));
         File.WriteAllBytes(temp.File("Resources/Music/Tone.ogg"), TestSongs.Tone);
         var song = Song(isLocal: true);
-        File.WriteAllText(song.localPath!, "not a song file");
+        File.WriteAllText(song.LocalPath!, "not a song file");
 
         rig.Controller.Setup(song, () => callbacks++);
 
         Assert.True(StepUntil(() => callbacks > 0), string.Join(" | ", Host.Log.Lines));
-        Assert.Equal("not a song file", File.ReadAllText(song.localPath!));
-        Assert.Equal(4, rig.Controller.eventsCount);
+        Assert.Equal("not a song file", File.ReadAllText(song.LocalPath!));
+        Assert.Equal(4, rig.Controller.EventsCount);
         Assert.Empty(platform.Bundles.Loaded);
     }
 
@@ -120,15 +120,15 @@ public sealed class LoadingTests : IDisposable
     {
         rig.Controller.Setup(Downloaded(TestSongs.Bundle("A", "ATrack"), "A", "ATrack"), () => callbacks++);
         Assert.True(StepUntil(() => callbacks == 1));
-        var first = rig.Controller.playingChart;
+        var first = rig.Controller.PlayingChart;
         const string twoNotes = """{"sampleRate":44100,"audio":"B.ogg","tracks":[{"id":"BTrack","events":[{"start":7,"end":7},{"start":9,"end":9}]}]}""";
 
         rig.Controller.Setup(Downloaded(TestSongs.Bundle("B", "BTrack", twoNotes), "B", "BTrack"), () => callbacks++);
         Assert.True(StepUntil(() => callbacks == 2));
 
-        Assert.NotSame(first, rig.Controller.playingChart);
-        Assert.Equal(new[] { 7, 9 }, rig.Controller.events.ConvertAll(e => e.StartSample));
-        Assert.Same(rig.Controller.playingChart, Assert.Single(rig.Player.Registry.Loaded));
+        Assert.NotSame(first, rig.Controller.PlayingChart);
+        Assert.Equal(new[] { 7, 9 }, rig.Controller.Events.ConvertAll(e => e.StartSample));
+        Assert.Same(rig.Controller.PlayingChart, Assert.Single(rig.Player.Registry.Loaded));
         Assert.Single(platform.Bundles.Loaded);
     }
 
@@ -144,7 +144,7 @@ public sealed class LoadingTests : IDisposable
         Host.RunFor(2f);
 
         Assert.Equal((0, 1), (first, second));
-        Assert.Equal("BTrack", rig.Controller.eventID);
+        Assert.Equal("BTrack", rig.Controller.EventID);
         Assert.Single(platform.Bundles.Loaded);
     }
 
@@ -161,7 +161,7 @@ public sealed class LoadingTests : IDisposable
     public void A_bad_song_file_stops_the_load_reports_it_and_is_deleted(string kind, string reason)
     {
         var song = Song();
-        var path = song.localPath!;
+        var path = song.LocalPath!;
         switch (kind)
         {
             case "empty":
@@ -171,7 +171,7 @@ public sealed class LoadingTests : IDisposable
                 File.WriteAllBytes(path, new byte[33]);
                 break;
             case "another password":
-                File.WriteAllBytes(path, new Encryption(new SongCipherSettings { Password = "other" }).EncryptBytes(TestSongs.Bundle("Tone", "ToneTrack")));
+                File.WriteAllBytes(path, new SongFileCipher(new SongCipherSettings { Password = "other" }).EncryptBytes(TestSongs.Bundle("Tone", "ToneTrack")));
                 break;
             case "not a bundle":
                 File.WriteAllBytes(path, cipher.EncryptBytes(Encoding.ASCII.GetBytes("plain text, no zip")));
@@ -200,6 +200,6 @@ public sealed class LoadingTests : IDisposable
         Assert.False(Host.Log.Contains("routine failed"), string.Join(" | ", Host.Log.Lines));
         Assert.False(File.Exists(path), "the damaged song file is still there");
         Assert.Empty(platform.Bundles.Loaded);
-        Assert.Null(rig.Controller.playingChart);
+        Assert.Null(rig.Controller.PlayingChart);
     }
 }

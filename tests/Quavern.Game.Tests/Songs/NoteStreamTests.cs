@@ -5,7 +5,7 @@ namespace Quavern.Game.Tests.Songs;
 
 public sealed class NoteStreamTests
 {
-    private const float M = MusicGameController.NO_NEIGHBOUR;
+    private const float M = SongConductor.NoNeighbour;
 
     [Theory]
     // start, end, latest sample, window start (s), distance, length factor (NaN: short)
@@ -20,7 +20,7 @@ public sealed class NoteStreamTests
         int start, int end, int latest, float windowStart, float distance, float length)
     {
         var rig = new SongRig([new NoteEvent(start, end)]).Filled(latest);
-        rig.Controller.setLeadInTime(windowStart, 0f);
+        rig.Controller.SetLeadInTime(windowStart, 0f);
 
         rig.Controller.CheckSpawnNext();
 
@@ -41,7 +41,7 @@ public sealed class NoteStreamTests
     public void Neighbours_are_given_from_the_fourth_note_of_the_window_to_the_one_before_the_last(float windowStart, float[] expected)
     {
         var rig = new SongRig([0f, 1f, 2f, 3f, 4f, 5f, 6f, 7f]).Filled();
-        rig.Controller.setLeadInTime(windowStart, 0f);
+        rig.Controller.SetLeadInTime(windowStart, 0f);
 
         rig.Controller.CheckSpawnNext();
 
@@ -60,7 +60,7 @@ public sealed class NoteStreamTests
     public void A_track_of_three_notes_never_gives_neighbours()
     {
         var rig = new SongRig([0f, 1f, 2f]).Filled();
-        rig.Controller.setLeadInTime(0f, 0f);
+        rig.Controller.SetLeadInTime(0f, 0f);
 
         rig.Controller.CheckSpawnNext();
 
@@ -85,29 +85,29 @@ public sealed class NoteStreamTests
             notes[i] = new NoteEvent(starts[i], starts[i]);
         var rig = new SongRig(notes).Filled();
 
-        rig.Controller.setLeadInTime(start, end);
+        rig.Controller.SetLeadInTime(start, end);
 
-        Assert.Equal(first, rig.Controller.defaultEventIdx);
-        Assert.Equal(first, rig.Controller.pendingEventIdx);
-        Assert.Equal(count, rig.Controller.getTotalNote());
-        Assert.Equal((-start, -start, start, end), (rig.Controller.leadInTime, rig.Controller.leadInTimeLeft, rig.Controller.startTime, rig.Controller.endTime));
+        Assert.Equal(first, rig.Controller.DefaultEventIdx);
+        Assert.Equal(first, rig.Controller.PendingEventIdx);
+        Assert.Equal(count, rig.Controller.GetTotalNote());
+        Assert.Equal((-start, -start, start, end), (rig.Controller.LeadInTime, rig.Controller.LeadInTimeLeft, rig.Controller.StartTime, rig.Controller.EndTime));
     }
 
     [Fact]
     public void The_stream_waits_on_a_full_board_and_once_entered_runs_on_to_the_end_of_the_track()
     {
         var rig = new SongRig([0f, 1f, 2f, 3f, 4f, 5f, 6f]).Filled();
-        rig.Controller.setLeadInTime(1f, 4f);
+        rig.Controller.SetLeadInTime(1f, 4f);
         rig.Board.FreeTiles = 2;
 
         rig.Controller.CheckSpawnNext();
         Assert.Equal(2, rig.Board.Placed.Count);
-        Assert.Equal(3, rig.Controller.pendingEventIdx);
+        Assert.Equal(3, rig.Controller.PendingEventIdx);
 
         rig.Board.FreeTiles = 10;
-        rig.Controller.CheckSpawnNext(MusicGameController.NOTE_SPEED);
+        rig.Controller.CheckSpawnNext(SongConductor.NoteSpeed);
         Assert.Equal(new float[] { 44100, 88200, 132300, 176400, 220500, 264600 }, rig.Board.Placed.ConvertAll(p => p.Sample));
-        Assert.Equal(7, rig.Controller.pendingEventIdx);
+        Assert.Equal(7, rig.Controller.PendingEventIdx);
 
         rig.Board.Placed.Clear();
         rig.Controller.CheckSpawnNext();
@@ -118,30 +118,30 @@ public sealed class NoteStreamTests
     public void Resetting_and_setting_a_new_window_starts_the_stream_over()
     {
         var rig = new SongRig([0f, 1f, 2f, 3f]).Filled();
-        rig.Controller.setLeadInTime(2f, 0f);
+        rig.Controller.SetLeadInTime(2f, 0f);
         rig.Controller.CheckSpawnNext();
 
         rig.Controller.Reset();
-        Assert.Equal((0, 0, 0), (rig.Controller.pendingEventIdx, rig.Controller.defaultEventIdx, rig.Controller.totalNoteCount));
-        rig.Controller.setLeadInTime(1f, 0f);
+        Assert.Equal((0, 0, 0), (rig.Controller.PendingEventIdx, rig.Controller.DefaultEventIdx, rig.Controller.TotalNoteCount));
+        rig.Controller.SetLeadInTime(1f, 0f);
 
-        Assert.Equal((1, 1, 3), (rig.Controller.pendingEventIdx, rig.Controller.defaultEventIdx, rig.Controller.totalNoteCount));
+        Assert.Equal((1, 1, 3), (rig.Controller.PendingEventIdx, rig.Controller.DefaultEventIdx, rig.Controller.TotalNoteCount));
     }
 
     [Fact]
     public void Filling_takes_the_track_named_by_the_event_id()
     {
         var rig = new SongRig([0f, 1f]);
-        rig.Controller.eventID = "Other";
+        rig.Controller.EventID = "Other";
         rig.Filled();
 
-        Assert.Same(rig.Chart, rig.Controller.playingChart);
-        Assert.Empty(rig.Controller.events);
-        Assert.Equal(0, rig.Controller.eventsCount);
+        Assert.Same(rig.Chart, rig.Controller.PlayingChart);
+        Assert.Empty(rig.Controller.Events);
+        Assert.Equal(0, rig.Controller.EventsCount);
         Assert.True(rig.Host.Log.Contains("chart has no track Other"));
 
         var named = new SongRig([0f, 1f]).Filled();
-        Assert.Equal(2, named.Controller.eventsCount);
-        Assert.Equal(named.Chart.GetTrack(SongRig.TRACK)!.Events, named.Controller.events);
+        Assert.Equal(2, named.Controller.EventsCount);
+        Assert.Equal(named.Chart.GetTrack(SongRig.Track)!.Events, named.Controller.Events);
     }
 }

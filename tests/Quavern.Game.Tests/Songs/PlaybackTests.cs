@@ -8,20 +8,20 @@ public sealed class PlaybackTests
     private readonly SongRig rig = new SongRig([1f, 2f, 3f, 4f, 5f], sampleRate: 1000, clipSeconds: 200f).Filled();
 
     [Theory]
-    [InlineData(GameState.ISPLAYING, true)]
-    [InlineData(GameState.PAUSE, false)]
-    [InlineData(GameState.GAMEOVER, false)]
-    public void The_song_starts_a_second_after_start_only_if_the_board_is_then_playing(GameState stateAfterHalfASecond, bool plays)
+    [InlineData(BoardState.IsPlaying, true)]
+    [InlineData(BoardState.Pause, false)]
+    [InlineData(BoardState.GameOver, false)]
+    public void The_song_starts_a_second_after_start_only_if_the_board_is_then_playing(BoardState stateAfterHalfASecond, bool plays)
     {
-        rig.Controller.setLeadInTime(3f, 0f);
-        rig.Controller.setPitch(1.5f);
-        rig.Board.flagGameState = GameState.ISPLAYING;
+        rig.Controller.SetLeadInTime(3f, 0f);
+        rig.Controller.SetPitch(1.5f);
+        rig.Board.FlagGameState = BoardState.IsPlaying;
 
         rig.Controller.StartPlaying();
         rig.Host.RunFor(0.5f);
         Assert.False(rig.Source.IsPlaying, "the song sounded within the first second");
         Assert.Equal((3f, 1.5f), (rig.Source.Time, rig.Source.Pitch));
-        rig.Board.flagGameState = stateAfterHalfASecond;
+        rig.Board.FlagGameState = stateAfterHalfASecond;
         rig.Host.RunFor(0.6f);
 
         Assert.Equal(plays, rig.Source.IsPlaying);
@@ -30,11 +30,11 @@ public sealed class PlaybackTests
     [Fact]
     public void A_second_delayed_start_lets_a_playing_song_go_on()
     {
-        rig.Controller.setLeadInTime(3f, 0f);
-        rig.Board.flagGameState = GameState.ISPLAYING;
+        rig.Controller.SetLeadInTime(3f, 0f);
+        rig.Board.FlagGameState = BoardState.IsPlaying;
         rig.Controller.StartPlaying();
         rig.Host.RunFor(0.5f);
-        rig.Controller.playDelay1Seconds();
+        rig.Controller.PlayDelay1Seconds();
 
         rig.Host.RunFor(1.5f);
 
@@ -52,15 +52,15 @@ public sealed class PlaybackTests
 
         for (var frame = 0; frame < 85; frame++)
         {
-            rig.Controller.fadeout(() => callbacks++);
+            rig.Controller.FadeOutAndStop(() => callbacks++);
             rig.Host.Step();
         }
-        Assert.True(rig.Controller.isVolumeFadingOut);
+        Assert.True(rig.Controller.IsVolumeFadingOut);
         Assert.InRange(rig.Source.Volume, 0.01f, 0.1f);
         rig.Host.Step(10);
 
         Assert.Equal(1, callbacks);
-        Assert.False(rig.Controller.isVolumeFadingOut);
+        Assert.False(rig.Controller.IsVolumeFadingOut);
         Assert.False(rig.Source.IsPlaying);
         Assert.Equal((0f, 0.8f), (rig.Source.Time, rig.Source.Volume));
     }
@@ -73,24 +73,24 @@ public sealed class PlaybackTests
     [InlineData(30f, 30f, 40f, 0f)]
     public void Share_played_runs_from_the_window_start_to_its_end_or_the_clip_end(float start, float end, float position, float share)
     {
-        rig.Controller.setLeadInTime(start, end);
+        rig.Controller.SetLeadInTime(start, end);
         rig.Source.Time = position;
 
-        Assert.Equal(share, rig.Controller.getPercentagePlaying(), 5);
+        Assert.Equal(share, rig.Controller.GetPercentagePlaying(), 5);
     }
 
     [Fact]
     public void Share_played_is_zero_without_a_clip()
     {
         rig.Source.Clip = null;
-        Assert.Equal(0f, rig.Controller.getPercentagePlaying());
+        Assert.Equal(0f, rig.Controller.GetPercentagePlaying());
     }
 
     [Fact]
     public void The_song_has_ended_once_it_stopped_back_at_its_start()
     {
         var shortSong = new SongRig([0.5f], sampleRate: 48000, clipSeconds: 1f).Filled();
-        shortSong.Controller.setLeadInTime(0f, 0f);
+        shortSong.Controller.SetLeadInTime(0f, 0f);
         shortSong.Source.Play();
         shortSong.Host.RunFor(0.5f);
         Assert.False(shortSong.Controller.IsEnd());
@@ -99,7 +99,7 @@ public sealed class PlaybackTests
         Assert.True(shortSong.Controller.IsEnd());
         Assert.True(shortSong.Host.Log.Contains("is end 0 start time 0"));
 
-        rig.Controller.setLeadInTime(0f, 0f);
+        rig.Controller.SetLeadInTime(0f, 0f);
         rig.Source.Time = 30f;
         rig.Source.Play();
         rig.Host.Step();
@@ -117,9 +117,9 @@ public sealed class PlaybackTests
         rig.Source.Play();
 
         rig.Controller.SetMinVolumeIfNeeded();
-        Assert.Equal((silenced, saved), (rig.Source.Volume, rig.Controller.currVolume));
+        Assert.Equal((silenced, saved), (rig.Source.Volume, rig.Controller.CurrVolume));
 
-        rig.Controller.stop();
+        rig.Controller.Stop();
         Assert.Equal(volume, rig.Source.Volume);
         Assert.False(rig.Source.IsPlaying);
     }
@@ -127,9 +127,9 @@ public sealed class PlaybackTests
     [Fact]
     public void Restart_rewinds_the_window_at_pitch_one_and_keeps_the_note_count()
     {
-        rig.Controller.setLeadInTime(2f, 0f);
-        rig.Controller.setPitch(1.2f);
-        rig.Board.flagGameState = GameState.ISPLAYING;
+        rig.Controller.SetLeadInTime(2f, 0f);
+        rig.Controller.SetPitch(1.2f);
+        rig.Board.FlagGameState = BoardState.IsPlaying;
         rig.Controller.StartPlaying();
         rig.Host.RunFor(1.5f);
         rig.Controller.CheckSpawnNext();
@@ -138,7 +138,7 @@ public sealed class PlaybackTests
 
         Assert.False(rig.Source.IsPlaying);
         Assert.Equal((1f, 2f), (rig.Source.Pitch, rig.Source.Time));
-        Assert.Equal((1, 4), (rig.Controller.pendingEventIdx, rig.Controller.totalNoteCount));
+        Assert.Equal((1, 4), (rig.Controller.PendingEventIdx, rig.Controller.TotalNoteCount));
         Assert.Equal(0, rig.Chart.LatestSampleTime);
         rig.Controller.StartPlaying();
         Assert.Equal(1.2f, rig.Source.Pitch);

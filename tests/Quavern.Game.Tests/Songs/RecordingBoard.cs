@@ -6,7 +6,7 @@ namespace Quavern.Game.Tests.Songs;
 /// <summary>A board that takes notes while it has free tiles and writes down every call.</summary>
 public sealed class RecordingBoard : INoteBoard
 {
-    public GameState flagGameState { get; set; } = GameState.PREPARE;
+    public BoardState FlagGameState { get; set; } = BoardState.Prepare;
 
     public int FreeTiles { get; set; } = int.MaxValue;
 
@@ -18,9 +18,9 @@ public sealed class RecordingBoard : INoteBoard
 
     public bool CanCreateEvent() => FreeTiles > 0;
 
-    public void computeYOfNextNotesAnd2PreviousNotes(float y, float y1, float y2) => Neighbours.Add((y, y1, y2));
+    public void ComputeYOfNextNotesAnd2PreviousNotes(float y, float y1, float y2) => Neighbours.Add((y, y1, y2));
 
-    public void InitilizeSimpleNote(float distance, float sample) => Take(distance, null, sample);
+    public void PlaceShortTile(float distance, float sample) => Take(distance, null, sample);
 
     public void InitilizeLongNote(float distance, float scaleY, float sample) => Take(distance, scaleY, sample);
 

@@ -8,7 +8,7 @@ namespace Quavern.Game.Tests.Songs;
 /// <summary>The song object of a board: audio source, music player and timing controller, with a recording board.</summary>
 public sealed class SongRig
 {
-    public const string TRACK = "SongTrack";
+    public const string Track = "SongTrack";
 
     public SongRig(float[] noteSeconds, int sampleRate = 44100, float clipSeconds = 0f)
         : this(Notes(noteSeconds, sampleRate), sampleRate, clipSeconds)
@@ -21,10 +21,10 @@ public sealed class SongRig
         var song = Host.World.CreateObject("song");
         Source = song.AddComponent<AudioSource>();
         Player = song.AddComponent<MusicPlayer>();
-        Controller = song.AddComponent<MusicGameController>();
+        Controller = song.AddComponent<SongConductor>();
         Controller.inGameController = Board;
-        Controller.eventID = TRACK;
-        Chart = new NoteChart(sampleRate, "song.ogg", [new NoteTrack(TRACK, notes)]);
+        Controller.EventID = Track;
+        Chart = new NoteChart(sampleRate, "song.ogg", [new NoteTrack(Track, notes)]);
         if (clipSeconds > 0f)
             Chart.Clip = new AudioClip("song", new float[(int)(clipSeconds * sampleRate)], 1, sampleRate);
     }
@@ -33,7 +33,7 @@ public sealed class SongRig
     public RecordingBoard Board { get; } = new();
     public AudioSource Source { get; }
     public MusicPlayer Player { get; }
-    public MusicGameController Controller { get; }
+    public SongConductor Controller { get; }
     public NoteChart Chart { get; }
 
     /// <summary>Gives the chart to the player at <paramref name="atSample"/> and fills the stream from it, as a load does.</summary>

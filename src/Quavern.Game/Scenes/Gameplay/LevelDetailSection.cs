@@ -16,13 +16,13 @@ public static class LevelDetailSection
     public static readonly string[] CountdownWords = ["3", "2", "1"];
     public static readonly Color[] CountdownColors = [Palette.TileCyan, Palette.Accent, Palette.Gold];
 
-    public static void Build(World world, Transform canvas, GameController screen)
+    public static void Build(World world, Transform canvas, GameplayScreen screen)
     {
-        var black = UiKit.Image(UiKit.Fill(world, canvas, "BlackScreen"), null, Color.Black.WithAlpha(GameController.BLACK_SCREEN_ALPHA));
-        screen.blackScreen = black;
+        var black = UiKit.Image(UiKit.Fill(world, canvas, "BlackScreen"), null, Color.Black.WithAlpha(GameplayScreen.BlackScreenAlpha));
+        screen.BlackScreen = black;
 
         var panel = UiKit.Panel(world, canvas, "LevelDetail", new Vector2(0f, 60f), new Vector2(920f, 1060f));
-        screen.decorWaitScreen = panel.GetComponent<Image>();
+        screen.DecorWaitScreen = panel.GetComponent<Image>();
         var t = panel.Transform;
 
         var disc = UiKit.Node(world, t, "Disc", new Vector2(0f, 350f), new Vector2(300f));
@@ -34,8 +34,8 @@ public static class LevelDetailSection
         UiKit.Icon(world, disc.Transform, "Note", IconKind.MusicNote, new Vector2(-4f, 0f), 104f, Palette.Gold);
 
         UiKit.Label(world, t, "Eyebrow", "NOW PLAYING", Palette.SmallSize, Palette.DimText, new Vector2(0f, 190f), new Vector2(700f, 44f), font: ScreenArt.Medium);
-        screen.songTitleText = UiKit.Label(world, t, "SongTitle", "", Palette.TitleSize, Palette.Text, new Vector2(0f, 105f), new Vector2(820f, 120f), font: ScreenArt.Bold);
-        screen.songSpeedText = UiKit.Label(world, t, "Subtitle", "", Palette.BodySize, Palette.Gold, new Vector2(0f, 10f), new Vector2(820f, 60f), font: ScreenArt.Bold);
+        screen.SongTitleText = UiKit.Label(world, t, "SongTitle", "", Palette.TitleSize, Palette.Text, new Vector2(0f, 105f), new Vector2(820f, 120f), font: ScreenArt.Bold);
+        screen.SongSpeedText = UiKit.Label(world, t, "Subtitle", "", Palette.BodySize, Palette.Gold, new Vector2(0f, 10f), new Vector2(820f, 60f), font: ScreenArt.Bold);
 
         var divider = UiKit.Node(world, t, "Divider", new Vector2(0f, -60f), new Vector2(170f, 10f));
         UiKit.Image(divider, Sprite.FromShape(Shape.RoundedRect(170, 10, 5f)), Palette.Accent).RaycastTarget = false;
@@ -43,8 +43,8 @@ public static class LevelDetailSection
         UiKit.Label(world, t, "HowTo1", "Hold and drag to steer the target.", Palette.SmallSize, Palette.DimText, new Vector2(0f, -120f), new Vector2(820f, 44f), font: ScreenArt.Medium);
         UiKit.Label(world, t, "HowTo2", "Every tile that crosses it is shot.", Palette.SmallSize, Palette.DimText, new Vector2(0f, -168f), new Vector2(820f, 44f), font: ScreenArt.Medium);
 
-        screen.startButton = UiKit.PrimaryButton(world, t, "Start", "START", new Vector2(0f, -320f), new Vector2(620f, 140f), screen.hideLevelDetail, icon: IconKind.Play);
-        screen.startHint = UiKit.Label(world, t, "Keys", "", Palette.SmallSize, Palette.DimText, new Vector2(0f, -440f), new Vector2(700f, 44f), font: ScreenArt.Medium);
+        screen.StartButton = UiKit.PrimaryButton(world, t, "Start", "START", new Vector2(0f, -320f), new Vector2(620f, 140f), screen.HideLevelDetail, icon: IconKind.Play);
+        screen.StartHint = UiKit.Label(world, t, "Keys", "", Palette.SmallSize, Palette.DimText, new Vector2(0f, -440f), new Vector2(700f, 44f), font: ScreenArt.Medium);
 
         var labels = new Text[CountdownWords.Length];
         for (var i = 0; i < labels.Length; i++)
@@ -55,6 +55,6 @@ public static class LevelDetailSection
             label.Transform.LocalScale = new Vector3(0.7f);
             labels[i] = label;
         }
-        screen.texts = labels;
+        screen.Texts = labels;
     }
 }

@@ -10,9 +10,9 @@ namespace Quavern.Game.Scenes.Gameplay;
 /// <summary>The meteor: an ice-white head with a fading tail that crosses the sky from the top right, behind the display.</summary>
 public static class MeteorSection
 {
-    private static readonly Vector3[] path = [new(760f, 1040f, 0f), new(120f, 560f, 0f), new(-820f, 10f, 0f)];
+    private static readonly Vector3[] Path = [new(760f, 1040f, 0f), new(120f, 560f, 0f), new(-820f, 10f, 0f)];
 
-    public static void Build(World world, Transform canvas, GameController screen)
+    public static void Build(World world, Transform canvas, GameplayScreen screen)
     {
         var meteor = UiKit.Node(world, canvas, "Meteor", Vector2.Zero, new Vector2(40f));
         var tail = UiKit.Node(world, meteor.Transform, "Tail", new Vector2(-210f, 0f), new Vector2(420f, 26f));
@@ -23,9 +23,9 @@ public static class MeteorSection
         UiKit.Image(core, Sprite.FromShape(Shape.Circle(26)), Palette.Text).RaycastTarget = false;
 
         var flight = meteor.AddComponent<PathAnimation>();
-        flight.points = path;
-        flight.duration = 1.6f;
-        flight.ease = Ease.InOutSine;
-        screen.decorMeteor = flight;
+        flight.Points = Path;
+        flight.Duration = 1.6f;
+        flight.Ease = Ease.InOutSine;
+        screen.DecorMeteor = flight;
     }
 }

@@ -16,60 +16,60 @@ namespace Quavern.Game.Scenes.Gameplay;
 public static class ResultSection
 {
     public const float StarSize = 190f;
-    private static readonly Vector2 panelSize = new(960f, 1500f);
-    private static readonly float[] starX = [-250f, 0f, 250f];
-    private static readonly float[] starY = [330f, 370f, 330f];
+    private static readonly Vector2 PanelSize = new(960f, 1500f);
+    private static readonly float[] StarX = [-250f, 0f, 250f];
+    private static readonly float[] StarY = [330f, 370f, 330f];
 
-    public static void Build(World world, Transform canvas, GameController screen, GameObject soundHolder)
+    public static void Build(World world, Transform canvas, GameplayScreen screen, GameObject soundHolder)
     {
         var root = UiKit.Fill(world, canvas, "LevelCompleted", active: false);
         UiKit.Scrim(world, root.Transform);
-        var panel = UiKit.Panel(world, root.Transform, "Panel", Vector2.Zero, panelSize);
+        var panel = UiKit.Panel(world, root.Transform, "Panel", Vector2.Zero, PanelSize);
         // The best-score group waits outside the panel's left edge and slides in.
         panel.GetComponent<UiRect>()!.ClipsChildren = true;
         var t = panel.Transform;
 
         BuildHeading(world, t, screen);
-        screen.levelCompleteTitle = UiKit.Label(world, t, "SongTitle", "", 88f, Palette.Text, new Vector2(0f, 540f), new Vector2(860f, 110f), font: ScreenArt.Bold);
+        screen.LevelCompleteTitle = UiKit.Label(world, t, "SongTitle", "", 88f, Palette.Text, new Vector2(0f, 540f), new Vector2(860f, 110f), font: ScreenArt.Bold);
         BuildStars(world, t, screen);
 
         UiKit.Label(world, t, "ScoreCaption", "SCORE", Palette.SmallSize, Palette.DimText, new Vector2(0f, 170f), new Vector2(400f, 44f), font: ScreenArt.Medium);
-        screen.scoreText = UiKit.Label(world, t, "Score", "0", 150f, Palette.Text, new Vector2(0f, 80f), new Vector2(700f, 160f), font: ScreenArt.Bold);
+        screen.ScoreText = UiKit.Label(world, t, "Score", "0", 150f, Palette.Text, new Vector2(0f, 80f), new Vector2(700f, 160f), font: ScreenArt.Bold);
 
-        var best = UiKit.Node(world, t, "BestScore", new Vector2(-GameController.BEST_SCORE_SLIDE, -40f), new Vector2(520f, 84f));
+        var best = UiKit.Node(world, t, "BestScore", new Vector2(-GameplayScreen.BestScoreSlide, -40f), new Vector2(520f, 84f));
         UiKit.Image(best, Sprite.FromShape(Shape.RoundedRect(520, 84, 42f)), Palette.Gold.WithAlpha(0.14f)).RaycastTarget = false;
         UiKit.Image(UiKit.Fill(world, best.Transform, "Outline"), Sprite.FromShape(Shape.Outline(520, 84, 42f, 3f)), Palette.Gold.WithAlpha(0.7f)).RaycastTarget = false;
-        screen.bestScoreText = UiKit.Label(world, best.Transform, "Text", "BEST: 0", Palette.BodySize, Palette.Gold, Vector2.Zero, new Vector2(460f, 70f), font: ScreenArt.Bold);
-        screen.bestScoreGO = best;
+        screen.BestScoreText = UiKit.Label(world, best.Transform, "Text", "BEST: 0", Palette.BodySize, Palette.Gold, Vector2.Zero, new Vector2(460f, 70f), font: ScreenArt.Bold);
+        screen.BestScoreGO = best;
 
         BuildRewards(world, t, screen);
 
         var doubleReward = UiKit.SecondaryButton(world, t, "DoubleReward", "DOUBLE REWARD", new Vector2(0f, -290f), new Vector2(720f, 120f),
-            screen.doubleYourReward, icon: IconKind.Video, tint: Palette.Gold);
-        screen.doubleRewardedBtn = doubleReward.GameObject;
-        UiKit.PrimaryButton(world, t, "Retry", "RETRY", new Vector2(0f, -450f), new Vector2(720f, 140f), screen.animateCloseDecorsLevelComplete, icon: IconKind.Retry);
+            screen.DoubleYourReward, icon: IconKind.Video, tint: Palette.Gold);
+        screen.DoubleRewardedBtn = doubleReward.GameObject;
+        UiKit.PrimaryButton(world, t, "Retry", "RETRY", new Vector2(0f, -450f), new Vector2(720f, 140f), screen.AnimateCloseDecorsLevelComplete, icon: IconKind.Retry);
         UiKit.SecondaryButton(world, t, "Home", "HOME", new Vector2(-185f, -615f), new Vector2(350f, 110f), screen.BackToHome, icon: IconKind.Home);
-        UiKit.SecondaryButton(world, t, "Next", "NEXT SONG", new Vector2(185f, -615f), new Vector2(350f, 110f), screen.findAndPlayNextSong, icon: IconKind.Next);
+        UiKit.SecondaryButton(world, t, "Next", "NEXT SONG", new Vector2(185f, -615f), new Vector2(350f, 110f), screen.FindAndPlayNextSong, icon: IconKind.Next);
 
-        screen.levelCompletedScreen = root;
-        screen.asSucccess = soundHolder.AddComponent<AudioSource>();
-        screen.asSucccess.Clip = GameSounds.Success;
-        screen.audioSource = soundHolder.AddComponent<AudioSource>();
-        screen.clipAnimateStar = [GameSounds.Stars(1), GameSounds.Stars(2), GameSounds.Stars(3)];
+        screen.LevelCompletedScreen = root;
+        screen.AsSucccess = soundHolder.AddComponent<AudioSource>();
+        screen.AsSucccess.Clip = GameSounds.Success;
+        screen.AudioSource = soundHolder.AddComponent<AudioSource>();
+        screen.ClipAnimateStar = [GameSounds.Stars(1), GameSounds.Stars(2), GameSounds.Stars(3)];
     }
 
-    private static void BuildHeading(World world, Transform panel, GameController screen)
+    private static void BuildHeading(World world, Transform panel, GameplayScreen screen)
     {
         var heading = UiKit.Node(world, panel, "Heading", new Vector2(0f, 655f), new Vector2(900f, 110f));
         UiKit.Image(heading, null, Color.Clear);
-        heading.AddComponent<Button>().Clicked += screen.animateCloseDecorsGameOver;
-        screen.decorGameOver1 = Ribbon(world, heading.Transform, "RibbonLeft", -330f, Palette.TileCyan, Palette.Accent);
-        screen.decorGameOver2 = Ribbon(world, heading.Transform, "RibbonRight", 330f, Palette.Accent, Palette.TileCyan);
+        heading.AddComponent<Button>().Clicked += screen.AnimateCloseDecorsGameOver;
+        screen.DecorGameOver1 = Ribbon(world, heading.Transform, "RibbonLeft", -330f, Palette.TileCyan, Palette.Accent);
+        screen.DecorGameOver2 = Ribbon(world, heading.Transform, "RibbonRight", 330f, Palette.Accent, Palette.TileCyan);
         var title = UiKit.Label(world, heading.Transform, "Title", "SONG COMPLETE", 56f, Palette.Accent, Vector2.Zero, new Vector2(440f, 80f), font: ScreenArt.Bold);
-        screen.resultHeading = title;
-        screen.completedColor = Palette.Accent;
-        screen.failedColor = Palette.Failure;
-        screen.gameOverTitle = title.Transform;
+        screen.ResultHeading = title;
+        screen.CompletedColor = Palette.Accent;
+        screen.FailedColor = Palette.Failure;
+        screen.GameOverTitle = title.Transform;
     }
 
     private static Image Ribbon(World world, Transform parent, string name, float x, Color from, Color to)
@@ -80,14 +80,14 @@ public static class ResultSection
         return image;
     }
 
-    private static void BuildStars(World world, Transform panel, GameController screen)
+    private static void BuildStars(World world, Transform panel, GameplayScreen screen)
     {
-        var stars = new Transform[GameController.MAXIMUM_STARS];
+        var stars = new Transform[GameplayScreen.MaximumStars];
         for (var i = 0; i < stars.Length; i++)
         {
             var size = i == 1 ? StarSize * 1.2f : StarSize;
             var glowSize = (int)(size * 1.5f);
-            var at = new Vector2(starX[i], starY[i]);
+            var at = new Vector2(StarX[i], StarY[i]);
             UiKit.Icon(world, panel, "StarSlot" + i, IconKind.Star, at, size, Color.White.WithAlpha(0.1f));
             var star = UiKit.Node(world, panel, "Star" + i, at, new Vector2(size));
             var glow = Sprite.FromShape(Shape.Glow(glowSize, glowSize, glowSize * 0.2f, glowSize * 0.3f));
@@ -96,19 +96,19 @@ public static class ResultSection
             star.Transform.LocalScale = Vector3.Zero;
             stars[i] = star.Transform;
         }
-        screen.stars = stars;
+        screen.Stars = stars;
     }
 
-    private static void BuildRewards(World world, Transform panel, GameController screen)
+    private static void BuildRewards(World world, Transform panel, GameplayScreen screen)
     {
         var row = UiKit.Node(world, panel, "Rewards", new Vector2(0f, -150f), new Vector2(760f, 80f));
         var notes = UiKit.Node(world, row.Transform, "Notes", new Vector2(-150f, 0f), new Vector2(260f, 80f));
         UiKit.Icon(world, notes.Transform, "NoteIcon", IconKind.MusicNote, new Vector2(-90f, 0f), 64f, Palette.Gold);
-        screen.notesReward = UiKit.Label(world, notes.Transform, "Amount", "+0", Palette.BodySize, Palette.Gold, new Vector2(35f, 0f), new Vector2(180f, 70f),
+        screen.NotesReward = UiKit.Label(world, notes.Transform, "Amount", "+0", Palette.BodySize, Palette.Gold, new Vector2(35f, 0f), new Vector2(180f, 70f),
             HorizontalAlignment.Left, ScreenArt.Bold);
         var diamonds = UiKit.Node(world, row.Transform, "Diamonds", new Vector2(150f, 0f), new Vector2(260f, 80f));
         UiKit.Icon(world, diamonds.Transform, "DiamondIcon", IconKind.Diamond, new Vector2(-90f, 0f), 64f, Palette.Ice);
-        screen.diamondReward = UiKit.Label(world, diamonds.Transform, "Amount", "+0", Palette.BodySize, Palette.Ice, new Vector2(35f, 0f), new Vector2(180f, 70f),
+        screen.DiamondReward = UiKit.Label(world, diamonds.Transform, "Amount", "+0", Palette.BodySize, Palette.Ice, new Vector2(35f, 0f), new Vector2(180f, 70f),
             HorizontalAlignment.Left, ScreenArt.Bold);
     }
 }

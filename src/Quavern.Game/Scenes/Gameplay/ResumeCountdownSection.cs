@@ -15,7 +15,7 @@ public static class ResumeCountdownSection
 {
     public const float GaugeSize = 340f;
 
-    public static CountdownView Build(World world, Transform canvas, GameController screen)
+    public static CountdownView Build(World world, Transform canvas, GameplayScreen screen)
     {
         var root = UiKit.Fill(world, canvas, "ResumeCountdown", active: false);
         UiKit.Scrim(world, root.Transform);
@@ -42,20 +42,20 @@ public static class ResumeCountdownSection
         UiKit.Label(world, offer.Transform, "Hint", "Watch a short video to keep your run going", Palette.SmallSize, Palette.DimText,
             new Vector2(0f, -110f), new Vector2(760f, 44f), font: ScreenArt.Medium);
         UiKit.PrimaryButton(world, offer.Transform, "WatchVideo", "WATCH VIDEO", new Vector2(0f, -230f), new Vector2(640f, 130f),
-            () => screen.inGameController?.showVideoAdsToResumeGame(), icon: IconKind.Video);
+            () => screen.InGameController?.ShowVideoAdsToResumeGame(), icon: IconKind.Video);
         UiKit.SecondaryButton(world, offer.Transform, "GiveUp", "NO THANKS", new Vector2(0f, -385f), new Vector2(640f, 110f),
-            screen.closeCountDownWithoutResume, icon: IconKind.Close, tint: Palette.DimText);
+            screen.CloseCountDownWithoutResume, icon: IconKind.Close, tint: Palette.DimText);
 
         var waiting = UiKit.Fill(world, t, "VideoComing", active: false);
         UiKit.Icon(world, waiting.Transform, "Video", IconKind.Video, new Vector2(0f, -160f), 96f, Palette.Accent);
         UiKit.Label(world, waiting.Transform, "Hint", "Your video is on its way", Palette.BodySize, Palette.Text, new Vector2(0f, -270f), new Vector2(760f, 60f), font: ScreenArt.Bold);
 
         var view = root.AddComponent<CountdownView>();
-        view.display1 = offer;
-        view.display2 = waiting;
-        view.diamondAnimated = diamond.GameObject;
-        view.lbCountdown = number;
-        view.circleImg = circle;
+        view.Display1 = offer;
+        view.Display2 = waiting;
+        view.DiamondAnimated = diamond.GameObject;
+        view.LbCountdown = number;
+        view.CircleImg = circle;
         return view;
     }
 }

@@ -11,12 +11,12 @@ namespace Quavern.Game.Scenes.Look;
 public static class Icons
 {
     private const int Resolution = 128;
-    private static readonly Sprite?[] made = new Sprite?[Enum.GetValues<IconKind>().Length];
+    private static readonly Sprite?[] Made = new Sprite?[Enum.GetValues<IconKind>().Length];
 
     public static Sprite Get(IconKind kind)
     {
         var index = (int)kind;
-        return made[index] ??= Sprite.FromPixels(Resolution, Resolution,
+        return Made[index] ??= Sprite.FromPixels(Resolution, Resolution,
             ShapeFactory.Rasterize(Resolution, Resolution, p => Inside(kind, p / Resolution)));
     }
 

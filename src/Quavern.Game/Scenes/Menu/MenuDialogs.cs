@@ -12,7 +12,7 @@ public static class MenuDialogs
 {
     private static readonly FontId Medium = new(1);
 
-    public static void Build(World world, Transform canvas, LevelSceneController menu)
+    public static void Build(World world, Transform canvas, MenuController menu)
     {
         BuildDifficulty(world, canvas, menu);
         BuildCoin(world, canvas, menu);
@@ -49,18 +49,18 @@ public static class MenuDialogs
                 font: Medium);
     }
 
-    private static void BuildDifficulty(World world, Transform canvas, LevelSceneController menu)
+    private static void BuildDifficulty(World world, Transform canvas, MenuController menu)
     {
         var size = new Vector2(960f, 1300f);
-        menu.dialogDifficulty = Dialog(world, canvas, "DialogDifficulty", size, "Choose difficulty", menu.closeDialogDifficulty, out var panel);
-        menu.difficultySongTitle = UiKit.Label(world, panel.Transform, "Song", "", Palette.BodySize, Palette.Gold, new Vector2(0f, 460f),
+        menu.DialogDifficulty = Dialog(world, canvas, "DialogDifficulty", size, "Choose difficulty", menu.CloseDialogDifficulty, out var panel);
+        menu.DifficultySongTitle = UiKit.Label(world, panel.Transform, "Song", "", Palette.BodySize, Palette.Gold, new Vector2(0f, 460f),
             new Vector2(800f, 60f), font: Medium);
-        menu.starNormal = ModeRow(world, panel.Transform, "Normal", "NORMAL", "2 lanes  ·  3 lives", Palette.TileCyan, 250f, menu.modeNormal,
-            menu.doUnlockNormal, out menu.btnUnlock1, out menu.rootBtnUnlock1, out menu.iconUnlock1, out menu.tConditionUnlock1, out menu.icVideoAds1);
-        menu.starHard = ModeRow(world, panel.Transform, "Hard", "HARD", "4 lanes  ·  2 lives", Palette.Gold, -50f, menu.modeHard,
-            menu.doUnlockHard, out menu.btnUnlock2, out menu.rootBtnUnlock2, out menu.iconUnlock2, out menu.tConditionUnlock2, out menu.icVideoAds2);
-        menu.starExpert = ModeRow(world, panel.Transform, "Expert", "EXPERT", "4 lanes  ·  1 life", Palette.Accent, -350f, menu.modeExpert,
-            menu.doUnlockExpert, out menu.btnUnlock3, out menu.rootBtnUnlock3, out menu.iconUnlock3, out menu.tConditionUnlock3, out menu.icVideoAds3);
+        menu.StarNormal = ModeRow(world, panel.Transform, "Normal", "NORMAL", "2 lanes  ·  3 lives", Palette.TileCyan, 250f, menu.ModeNormal,
+            menu.DoUnlockNormal, out menu.BtnUnlock1, out menu.RootBtnUnlock1, out menu.IconUnlock1, out menu.TConditionUnlock1, out menu.IcVideoAds1);
+        menu.StarHard = ModeRow(world, panel.Transform, "Hard", "HARD", "4 lanes  ·  2 lives", Palette.Gold, -50f, menu.ModeHard,
+            menu.DoUnlockHard, out menu.BtnUnlock2, out menu.RootBtnUnlock2, out menu.IconUnlock2, out menu.TConditionUnlock2, out menu.IcVideoAds2);
+        menu.StarExpert = ModeRow(world, panel.Transform, "Expert", "EXPERT", "4 lanes  ·  1 life", Palette.Accent, -350f, menu.ModeExpert,
+            menu.DoUnlockExpert, out menu.BtnUnlock3, out menu.RootBtnUnlock3, out menu.IconUnlock3, out menu.TConditionUnlock3, out menu.IcVideoAds3);
         UiKit.Label(world, panel.Transform, "Hint", "An unlocked mode stays open for good.", Palette.SmallSize, Palette.DimText, new Vector2(0f, -570f),
             new Vector2(800f, 50f), font: Medium);
     }
@@ -109,24 +109,24 @@ public static class MenuDialogs
         return stars;
     }
 
-    private static void BuildCoin(World world, Transform canvas, LevelSceneController menu)
+    private static void BuildCoin(World world, Transform canvas, MenuController menu)
     {
         var size = new Vector2(880f, 720f);
-        menu.dialogCoin = Dialog(world, canvas, "DialogCoin", size, "Not enough to unlock", menu.closeDialogCoin, out var panel);
+        menu.DialogCoin = Dialog(world, canvas, "DialogCoin", size, "Not enough to unlock", menu.CloseDialogCoin, out var panel);
         UiKit.Icon(world, panel.Transform, "Icon", IconKind.MusicNote, new Vector2(0f, 150f), 130f, Palette.Gold);
         Body(world, panel.Transform, 30f, "Every song you play pays music notes.", "A video pays 500 more right now.");
         UiKit.PrimaryButton(world, panel.Transform, "WatchVideo", "Watch a video", new Vector2(0f, -160f), new Vector2(520f, 120f), () =>
         {
-            menu.closeDialogCoin();
-            menu.requestMusicNoteByViewingVideoAds();
+            menu.CloseDialogCoin();
+            menu.RequestMusicNoteByViewingVideoAds();
         }, icon: IconKind.Video);
-        UiKit.SecondaryButton(world, panel.Transform, "Ok", "OK", new Vector2(0f, -290f), new Vector2(520f, 100f), menu.closeDialogCoin);
+        UiKit.SecondaryButton(world, panel.Transform, "Ok", "OK", new Vector2(0f, -290f), new Vector2(520f, 100f), menu.CloseDialogCoin);
     }
 
-    private static void BuildChangelog(World world, Transform canvas, LevelSceneController menu)
+    private static void BuildChangelog(World world, Transform canvas, MenuController menu)
     {
         var size = new Vector2(900f, 900f);
-        menu.changelogDlg = Dialog(world, canvas, "ChangelogDlg", size, "What's new", menu.hideChangelogDlg, out var panel);
+        menu.ChangelogDlg = Dialog(world, canvas, "ChangelogDlg", size, "What's new", menu.HideChangelogDlg, out var panel);
         string[] lines =
         [
             "40 songs, each in three difficulties",
@@ -141,24 +141,24 @@ public static class MenuDialogs
             UiKit.Label(world, panel.Transform, "Line", lines[i], 40f, Palette.Text, new Vector2(40f, 230f - i * 95f), new Vector2(740f, 60f),
                 HorizontalAlignment.Left, Medium);
         }
-        UiKit.PrimaryButton(world, panel.Transform, "GotIt", "Got it", new Vector2(0f, -320f), new Vector2(420f, 120f), menu.hideChangelogDlg);
+        UiKit.PrimaryButton(world, panel.Transform, "GotIt", "Got it", new Vector2(0f, -320f), new Vector2(420f, 120f), menu.HideChangelogDlg);
     }
 
-    private static void BuildResetProgress(World world, Transform canvas, LevelSceneController menu)
+    private static void BuildResetProgress(World world, Transform canvas, MenuController menu)
     {
         var size = new Vector2(880f, 700f);
-        menu.dialogResetProgress = Dialog(world, canvas, "DialogResetProgress", size, "Reset progress?", menu.cancelResetProgress, out var panel);
+        menu.DialogResetProgress = Dialog(world, canvas, "DialogResetProgress", size, "Reset progress?", menu.CancelResetProgress, out var panel);
         UiKit.Icon(world, panel.Transform, "Icon", IconKind.Retry, new Vector2(0f, 140f), 120f, Palette.Failure);
         Body(world, panel.Transform, 20f, "Music notes, diamonds, stars and unlocked", "modes are erased. This cannot be undone.");
-        UiKit.SecondaryButton(world, panel.Transform, "Reset", "Reset", new Vector2(-190f, -220f), new Vector2(340f, 110f), menu.confirmResetProgress,
+        UiKit.SecondaryButton(world, panel.Transform, "Reset", "Reset", new Vector2(-190f, -220f), new Vector2(340f, 110f), menu.ConfirmResetProgress,
             tint: Palette.Failure);
-        UiKit.PrimaryButton(world, panel.Transform, "Keep", "Keep", new Vector2(190f, -220f), new Vector2(340f, 110f), menu.cancelResetProgress);
+        UiKit.PrimaryButton(world, panel.Transform, "Keep", "Keep", new Vector2(190f, -220f), new Vector2(340f, 110f), menu.CancelResetProgress);
     }
 
-    private static void BuildVideoWait(World world, Transform canvas, LevelSceneController menu)
+    private static void BuildVideoWait(World world, Transform canvas, MenuController menu)
     {
         var size = new Vector2(860f, 640f);
-        menu.dialogLoading = Dialog(world, canvas, "DialogLoading", size, "Rewarded video", menu.hideLoadingAndDialogErrorContent, out var panel);
+        menu.DialogLoading = Dialog(world, canvas, "DialogLoading", size, "Rewarded video", menu.HideLoadingAndDialogErrorContent, out var panel);
 
         var circle = UiKit.Fill(world, panel.Transform, "CircleError");
         var spinner = UiKit.Node(world, circle.Transform, "Spinner", new Vector2(0f, 40f), new Vector2(150f));
@@ -168,47 +168,47 @@ public static class MenuDialogs
         spinner.AddComponent<Spin>();
         UiKit.Label(world, circle.Transform, "Waiting", "Finding a video for you…", Palette.BodySize, Palette.DimText, new Vector2(0f, -130f),
             new Vector2(760f, 60f), font: Medium);
-        menu.circleError = circle;
+        menu.CircleError = circle;
 
         var message = UiKit.Fill(world, panel.Transform, "Msg", active: false);
         UiKit.Icon(world, message.Transform, "Icon", IconKind.Video, new Vector2(0f, 80f), 120f, Palette.DimText);
         Body(world, message.Transform, -40f, "No video is available right now.", "Please try again later.");
-        UiKit.SecondaryButton(world, message.Transform, "Ok", "OK", new Vector2(0f, -220f), new Vector2(420f, 100f), menu.hideLoadingAndDialogErrorContent);
-        menu.msg = message;
+        UiKit.SecondaryButton(world, message.Transform, "Ok", "OK", new Vector2(0f, -220f), new Vector2(420f, 100f), menu.HideLoadingAndDialogErrorContent);
+        menu.Msg = message;
     }
 
-    private static void BuildRating(World world, Transform canvas, LevelSceneController menu)
+    private static void BuildRating(World world, Transform canvas, MenuController menu)
     {
         var size = new Vector2(920f, 760f);
         var root = UiKit.Fill(world, canvas, "DialogRating", active: false);
         UiKit.Scrim(world, root.Transform);
-        var rating = root.AddComponent<DialogRatingController>();
-        menu.dialogRating = rating;
-        rating.starEmpty = MenuPictures.StarOpen;
-        rating.starGreen = MenuPictures.StarChosen;
+        var rating = root.AddComponent<RatingDialog>();
+        menu.DialogRating = rating;
+        rating.StarEmpty = MenuPictures.StarOpen;
+        rating.StarGreen = MenuPictures.StarChosen;
         var panel = SolidPanel(world, root.Transform, size);
-        UiKit.IconButton(world, panel.Transform, "Close", IconKind.Close, new Vector2(size.X * 0.5f - 80f, size.Y * 0.5f - 80f), 96f, rating.close);
+        UiKit.IconButton(world, panel.Transform, "Close", IconKind.Close, new Vector2(size.X * 0.5f - 80f, size.Y * 0.5f - 80f), 96f, rating.Close);
 
         var ask = UiKit.Fill(world, panel.Transform, "Content1");
         UiKit.Label(world, ask.Transform, "Heading", "Enjoying Quavern?", Palette.HeadingSize, Palette.Text, new Vector2(0f, 250f), new Vector2(680f, 90f));
         Body(world, ask.Transform, 150f, "Tap a star to rate the game.");
-        Action[] rates = [rating.rate1, rating.rate2, rating.rate3, rating.rate4, rating.rate5];
-        rating.stars = new Image[rates.Length];
+        Action[] rates = [rating.Rate1, rating.Rate2, rating.Rate3, rating.Rate4, rating.Rate5];
+        rating.Stars = new Image[rates.Length];
         for (var i = 0; i < rates.Length; i++)
         {
             var star = UiKit.Node(world, ask.Transform, "Star" + (i + 1), new Vector2((i - 2) * 155f, 0f), new Vector2(136f));
-            rating.stars[i] = UiKit.Image(star, MenuPictures.StarOpen, Color.White);
+            rating.Stars[i] = UiKit.Image(star, MenuPictures.StarOpen, Color.White);
             star.AddComponent<Button>().Clicked += rates[i];
         }
-        UiKit.SecondaryButton(world, ask.Transform, "NotNow", "Not now", new Vector2(0f, -230f), new Vector2(420f, 100f), rating.close);
-        rating.content1 = ask;
+        UiKit.SecondaryButton(world, ask.Transform, "NotNow", "Not now", new Vector2(0f, -230f), new Vector2(420f, 100f), rating.Close);
+        rating.Content1 = ask;
 
         var thanks = UiKit.Fill(world, panel.Transform, "Content2", active: false);
         UiKit.Icon(world, thanks.Transform, "Icon", IconKind.Star, new Vector2(0f, 170f), 150f, Palette.Success);
         UiKit.Label(world, thanks.Transform, "Heading", "Thank you!", Palette.HeadingSize, Palette.Text, new Vector2(0f, 30f), new Vector2(680f, 90f));
         Body(world, thanks.Transform, -60f, "Your rating helps us make the game better.");
-        UiKit.PrimaryButton(world, thanks.Transform, "Close", "Close", new Vector2(0f, -230f), new Vector2(420f, 110f), rating.close);
-        rating.content2 = thanks;
-        rating.gameManagers = menu.GetComponent<Progress.GameManagers>();
+        UiKit.PrimaryButton(world, thanks.Transform, "Close", "Close", new Vector2(0f, -230f), new Vector2(420f, 110f), rating.Close);
+        rating.Content2 = thanks;
+        rating.GameManagers = menu.GetComponent<Progress.ProgressStore>();
     }
 }

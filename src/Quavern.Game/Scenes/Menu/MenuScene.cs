@@ -37,25 +37,25 @@ public sealed class MenuScene : ITemplate
     }
 
     /// <summary>The controller of the last scene built, for the host's tests.</summary>
-    public LevelSceneController? Controller { get; private set; }
+    public MenuController? Controller { get; private set; }
 
     public GameObject Build(World world, Transform? parent)
     {
         var root = world.CreateObject("MenuScene", parent);
-        root.AddComponent<GameManagers>().preferences = world.Context.Preferences;
-        root.AddComponent<AnalyticsHelper>();
-        root.AddComponent<DownloadHelper>();
-        var menu = root.AddComponent<LevelSceneController>();
+        root.AddComponent<ProgressStore>().Preferences = world.Context.Preferences;
+        root.AddComponent<ScreenAnalytics>();
+        root.AddComponent<SongDownloader>();
+        var menu = root.AddComponent<MenuController>();
         Controller = menu;
-        menu.contentBaseUrl = contentBaseUrl;
-        menu.contentReady = contentReady;
-        menu.gameplayTemplate = gameplayTemplate;
-        menu.iconStarLight = MenuPictures.StarLit;
-        menu.iconStarGrey = MenuPictures.StarUnlit;
-        menu.iconNote = Icons.Get(IconKind.MusicNote);
-        menu.iconDiamond = Icons.Get(IconKind.Diamond);
-        menu.iconNoteColor = Palette.Gold;
-        menu.iconDiamondColor = Palette.Ice;
+        menu.ContentBaseUrl = contentBaseUrl;
+        menu.ContentReady = contentReady;
+        menu.GameplayTemplate = gameplayTemplate;
+        menu.IconStarLight = MenuPictures.StarLit;
+        menu.IconStarGrey = MenuPictures.StarUnlit;
+        menu.IconNote = Icons.Get(IconKind.MusicNote);
+        menu.IconDiamond = Icons.Get(IconKind.Diamond);
+        menu.IconNoteColor = Palette.Gold;
+        menu.IconDiamondColor = Palette.Ice;
 
         BuildSounds(world, root.Transform, menu);
         menu.gamePlayScreen = world.CreateObject("GamePlayScreen", root.Transform, active: false);
@@ -68,13 +68,13 @@ public sealed class MenuScene : ITemplate
         return root;
     }
 
-    private static void BuildSounds(World world, Transform parent, LevelSceneController menu)
+    private static void BuildSounds(World world, Transform parent, MenuController menu)
     {
         var sounds = world.CreateObject("Sounds", parent);
-        menu.audioClick = Source(world, sounds.Transform, "Click", MenuSounds.Click(), 0.7f, loop: false);
-        menu.audioCoinDrop = Source(world, sounds.Transform, "CoinDrop", MenuSounds.CoinDrop(), 0.8f, loop: false);
-        menu.audioBg = Source(world, sounds.Transform, "Music", MenuSounds.BackgroundLoop(), 0.45f, loop: true);
-        menu.audioSourceTrailer = Source(world, sounds.Transform, "Trailer", null, 1f, loop: true);
+        menu.AudioClick = Source(world, sounds.Transform, "Click", MenuSounds.Click(), 0.7f, loop: false);
+        menu.AudioCoinDrop = Source(world, sounds.Transform, "CoinDrop", MenuSounds.CoinDrop(), 0.8f, loop: false);
+        menu.AudioBg = Source(world, sounds.Transform, "Music", MenuSounds.BackgroundLoop(), 0.45f, loop: true);
+        menu.AudioSourceTrailer = Source(world, sounds.Transform, "Trailer", null, 1f, loop: true);
     }
 
     private static AudioSource Source(World world, Transform parent, string name, AudioClip? clip, float volume, bool loop)
@@ -86,10 +86,10 @@ public sealed class MenuScene : ITemplate
         return source;
     }
 
-    private static void BuildLevelScreen(World world, Transform canvas, LevelSceneController menu)
+    private static void BuildLevelScreen(World world, Transform canvas, MenuController menu)
     {
         var screen = UiKit.Fill(world, canvas, "LevelScreen");
-        menu.levelScreen = screen;
+        menu.LevelScreen = screen;
         BuildSky(world, screen.Transform);
         BuildHeader(world, screen.Transform, menu);
         BuildSongList(world, screen.Transform, menu);
@@ -108,7 +108,7 @@ public sealed class MenuScene : ITemplate
         gold.AddComponent<UiStarField>().Populate(20, field, Sprite.FromShape(Shape.Glow(40, 40, 3f, 15f)), Palette.Gold, seed: 29);
     }
 
-    private static void BuildHeader(World world, Transform parent, LevelSceneController menu)
+    private static void BuildHeader(World world, Transform parent, MenuController menu)
     {
         var top = new Vector2(0.5f, 1f);
         UiKit.Label(world, parent, "Title", "Quavern", Palette.TitleSize, Palette.Text, new Vector2(-230f, -60f), new Vector2(540f, 120f),
@@ -116,16 +116,16 @@ public sealed class MenuScene : ITemplate
         var accent = UiKit.Node(world, parent, "Accent", new Vector2(-420f, -186f), new Vector2(140f, 10f), top);
         UiKit.Image(accent, Sprite.FromShape(Shape.RoundedRect(140, 10, 5f)), Palette.Accent).RaycastTarget = false;
 
-        menu.iconSetting = UiKit.IconButton(world, parent, "Settings", IconKind.Gear, new Vector2(430f, -70f), 120f, menu.openSettingScreen,
+        menu.IconSetting = UiKit.IconButton(world, parent, "Settings", IconKind.Gear, new Vector2(430f, -70f), 120f, menu.OpenSettingScreen,
             anchor: top).GameObject;
-        menu.iconCloseSetting = UiKit.IconButton(world, parent, "CloseSettings", IconKind.Close, new Vector2(430f, -70f), 120f, menu.openLevelList,
+        menu.IconCloseSetting = UiKit.IconButton(world, parent, "CloseSettings", IconKind.Close, new Vector2(430f, -70f), 120f, menu.OpenLevelList,
             anchor: top).GameObject;
-        menu.iconCloseSetting.SetActive(false);
+        menu.IconCloseSetting.SetActive(false);
 
-        menu.totalNoteText = CurrencyPill(world, parent, "Notes", IconKind.MusicNote, Palette.Gold, new Vector2(-265f, -225f),
-            menu.requestMusicNoteByViewingVideoAds);
-        menu.totalDiamondText = CurrencyPill(world, parent, "Diamonds", IconKind.Diamond, Palette.Ice, new Vector2(235f, -225f),
-            menu.requestDiamondByViewingVideoAds);
+        menu.TotalNoteText = CurrencyPill(world, parent, "Notes", IconKind.MusicNote, Palette.Gold, new Vector2(-265f, -225f),
+            menu.RequestMusicNoteByViewingVideoAds);
+        menu.TotalDiamondText = CurrencyPill(world, parent, "Diamonds", IconKind.Diamond, Palette.Ice, new Vector2(235f, -225f),
+            menu.RequestDiamondByViewingVideoAds);
     }
 
     // A total with its currency icon, and a small video control that earns more of it.
@@ -143,10 +143,10 @@ public sealed class MenuScene : ITemplate
         return total;
     }
 
-    private static void BuildSongList(World world, Transform parent, LevelSceneController menu)
+    private static void BuildSongList(World world, Transform parent, MenuController menu)
     {
         var list = world.CreateObject("LevelList", parent);
-        menu.levelList = list;
+        menu.LevelList = list;
         var rect = list.AddComponent<UiRect>();
         rect.AnchorMin = new Vector2(0.5f, 0f);
         rect.AnchorMax = new Vector2(0.5f, 1f);
@@ -157,27 +157,27 @@ public sealed class MenuScene : ITemplate
         view.CellHeight = SongCellTemplate.Size.Y;
         view.Spacing = 22f;
         view.Padding = 12f;
-        view.BindCell = static (cell, row) => cell.GetComponent<ScrollIndexCallback33>()?.ScrollCellIndex(row);
-        menu.songListView = view;
+        view.BindCell = static (cell, row) => cell.GetComponent<SongListCell>()?.ScrollCellIndex(row);
+        menu.SongListView = view;
     }
 
-    private static void BuildSettings(World world, Transform parent, LevelSceneController menu)
+    private static void BuildSettings(World world, Transform parent, MenuController menu)
     {
         var settings = UiKit.Node(world, parent, "SettingScreen", new Vector2(0f, -330f), new Vector2(1000f, 1220f), new Vector2(0.5f, 1f), active: false);
-        menu.settingScreen = settings;
+        menu.SettingScreen = settings;
         var panel = UiKit.Panel(world, settings.Transform, "Panel", Vector2.Zero, new Vector2(1000f, 1220f));
         UiKit.Label(world, panel.Transform, "Heading", "Settings", Palette.HeadingSize, Palette.Text, new Vector2(0f, 520f), new Vector2(900f, 90f));
         var size = new Vector2(760f, 118f);
         var y = 370f;
-        UiKit.SecondaryButton(world, panel.Transform, "RateUs", "Rate us", new Vector2(0f, y), size, menu.rateUs, icon: IconKind.Star, tint: Palette.Gold);
-        UiKit.SecondaryButton(world, panel.Transform, "Feedback", "Send feedback", new Vector2(0f, y -= 150f), size, menu.feedback, icon: IconKind.Next);
-        UiKit.SecondaryButton(world, panel.Transform, "Changelog", "What's new", new Vector2(0f, y -= 150f), size, menu.showChangelogDlg,
+        UiKit.SecondaryButton(world, panel.Transform, "RateUs", "Rate us", new Vector2(0f, y), size, menu.RateUs, icon: IconKind.Star, tint: Palette.Gold);
+        UiKit.SecondaryButton(world, panel.Transform, "Feedback", "Send feedback", new Vector2(0f, y -= 150f), size, menu.Feedback, icon: IconKind.Next);
+        UiKit.SecondaryButton(world, panel.Transform, "Changelog", "What's new", new Vector2(0f, y -= 150f), size, menu.ShowChangelogDlg,
             icon: IconKind.Download);
         UiKit.SecondaryButton(world, panel.Transform, "EarnNotes", "Watch a video: +500", new Vector2(0f, y -= 150f), size,
-            menu.requestMusicNoteByViewingVideoAds, icon: IconKind.MusicNote, tint: Palette.Gold);
+            menu.RequestMusicNoteByViewingVideoAds, icon: IconKind.MusicNote, tint: Palette.Gold);
         UiKit.SecondaryButton(world, panel.Transform, "EarnDiamonds", "Watch a video: +15", new Vector2(0f, y -= 150f), size,
-            menu.requestDiamondByViewingVideoAds, icon: IconKind.Diamond, tint: Palette.Ice);
-        UiKit.SecondaryButton(world, panel.Transform, "ResetProgress", "Reset progress", new Vector2(0f, y -= 150f), size, menu.askResetProgress,
+            menu.RequestDiamondByViewingVideoAds, icon: IconKind.Diamond, tint: Palette.Ice);
+        UiKit.SecondaryButton(world, panel.Transform, "ResetProgress", "Reset progress", new Vector2(0f, y -= 150f), size, menu.AskResetProgress,
             icon: IconKind.Retry, tint: Palette.Failure);
         UiKit.Label(world, panel.Transform, "Version", "Quavern 1.0  ·  40 songs", Palette.SmallSize, Palette.DimText, new Vector2(0f, -545f),
             new Vector2(900f, 50f), font: Medium);

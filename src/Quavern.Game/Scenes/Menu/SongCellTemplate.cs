@@ -26,43 +26,43 @@ public sealed class SongCellTemplate : ITemplate
         UiKit.Image(UiKit.Fill(world, cell.Transform, "Outline"), Sprite.FromShape(Shape.Outline((int)Size.X, (int)Size.Y, Palette.PanelRadius, 2f)),
             Palette.PanelOutline).RaycastTarget = false;
 
-        var view = cell.AddComponent<ScrollIndexCallback33>();
+        var view = cell.AddComponent<SongListCell>();
         cell.AddComponent<Button>().Clicked += view.OpenLevel;
 
         var unlocked = UiKit.Fill(world, cell.Transform, "PanelUnlock");
-        view.panelUnlock = unlocked;
-        view.orderPanelUnlock = Order(world, unlocked.Transform);
-        view.songTitle = UiKit.Label(world, unlocked.Transform, "Title", "", 50f, Palette.Text, new Vector2(-80f, 32f), new Vector2(490f, 64f),
+        view.PanelUnlock = unlocked;
+        view.OrderPanelUnlock = Order(world, unlocked.Transform);
+        view.SongTitle = UiKit.Label(world, unlocked.Transform, "Title", "", 50f, Palette.Text, new Vector2(-80f, 32f), new Vector2(490f, 64f),
             HorizontalAlignment.Left);
-        view.authorTitle = UiKit.Label(world, unlocked.Transform, "Artist", "", Palette.SmallSize, Palette.DimText, new Vector2(-80f, -30f),
+        view.AuthorTitle = UiKit.Label(world, unlocked.Transform, "Artist", "", Palette.SmallSize, Palette.DimText, new Vector2(-80f, -30f),
             new Vector2(490f, 44f), HorizontalAlignment.Left, new FontId(1));
-        view.starLight = MenuPictures.StarLit;
-        view.starGrey = MenuPictures.StarUnlit;
-        view.starSr = new Image[3];
+        view.StarLight = MenuPictures.StarLit;
+        view.StarGrey = MenuPictures.StarUnlit;
+        view.StarSr = new Image[3];
         for (var i = 0; i < 3; i++)
         {
-            view.starSr[i] = UiKit.Image(UiKit.Node(world, unlocked.Transform, "Star", new Vector2(195f + i * 50f, 0f), new Vector2(46f)),
+            view.StarSr[i] = UiKit.Image(UiKit.Node(world, unlocked.Transform, "Star", new Vector2(195f + i * 50f, 0f), new Vector2(46f)),
                 MenuPictures.StarUnlit, Color.White);
-            view.starSr[i].RaycastTarget = false;
+            view.StarSr[i].RaycastTarget = false;
         }
 
         var trailer = UiKit.Node(world, unlocked.Transform, "Trailer", new Vector2(405f, 0f), new Vector2(150f));
         var disc = UiKit.Node(world, trailer.Transform, "Disc", Vector2.Zero, new Vector2(150f));
         UiKit.Image(disc, MenuPictures.Disc, Color.White).RaycastTarget = false;
-        view.discImg = disc;
+        view.DiscImg = disc;
         var spinner = UiKit.Node(world, trailer.Transform, "CircleLoading", Vector2.Zero, new Vector2(170f), active: false);
         var arc = UiKit.Image(spinner, Sprite.FromShape(Shape.Ring(170, 8f)), Palette.TileCyan);
         arc.FillMethod = FillMethod.Radial360;
         arc.FillAmount = 0.3f;
         arc.RaycastTarget = false;
-        view.circleLoading = spinner;
-        view.play = TrailerButton(world, trailer.Transform, "Play", IconKind.Play, view);
-        view.pause = TrailerButton(world, trailer.Transform, "Pause", IconKind.Pause, view);
-        view.pause.SetActive(false);
+        view.CircleLoading = spinner;
+        view.Play = TrailerButton(world, trailer.Transform, "Play", IconKind.Play, view);
+        view.Pause = TrailerButton(world, trailer.Transform, "Pause", IconKind.Pause, view);
+        view.Pause.SetActive(false);
 
         var locked = UiKit.Fill(world, cell.Transform, "PanelLock", active: false);
-        view.panelLock = locked;
-        view.orderPanelLock = Order(world, locked.Transform);
+        view.PanelLock = locked;
+        view.OrderPanelLock = Order(world, locked.Transform);
         return cell;
     }
 
@@ -75,12 +75,12 @@ public sealed class SongCellTemplate : ITemplate
         return UiKit.Label(world, circle.Transform, "Number", "", Palette.BodySize, Palette.Text, Vector2.Zero, new Vector2(90f, 60f));
     }
 
-    private static GameObject TrailerButton(World world, Transform parent, string name, IconKind icon, ScrollIndexCallback33 view)
+    private static GameObject TrailerButton(World world, Transform parent, string name, IconKind icon, SongListCell view)
     {
         var go = UiKit.Node(world, parent, name, Vector2.Zero, new Vector2(84f));
         UiKit.Image(go, Sprite.FromShape(Shape.Circle(84)), Palette.Accent.WithAlpha(0.92f));
         UiKit.Icon(world, go.Transform, "Icon", icon, icon == IconKind.Play ? new Vector2(4f, 0f) : Vector2.Zero, 44f, Palette.Text);
-        go.AddComponent<Button>().Clicked += view.downloadTrailer;
+        go.AddComponent<Button>().Clicked += view.DownloadTrailer;
         return go;
     }
 }

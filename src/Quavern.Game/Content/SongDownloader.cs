@@ -1,0 +1,180 @@
+using System.Collections;
+using Quavern.Game.Common;
+using Quavern.Engine.Scene;
+using Quavern.Engine.Timing;
+using Quavern.Game.Progress;
+
+namespace Quavern.Game.Content;
+
+/// <summary>
+/// Fetches a song's encrypted bundle and its trailer from the content server into the data folder,
+/// once: a file already there is never fetched again. Downloads run on the shared routine scheduler,
+/// polled once a frame; the 4-second stall timer is a routine of this component, so stopping the
+/// shared scheduler leaves it running. One stall timer is held at a time, shared by every request.
+/// A file appears under its final name only complete: it is written beside it, off the main
+/// thread, and then moved over it.
+/// </summary>
+public sealed class SongDownloader : Component
+{
+    public const float FailureReportDelay = 4f;
+    public const string TrailerSuffix = "_trailer.mp3";
+
+    private static readonly WaitForSeconds FailedDelay = new(FailureReportDelay);
+    private static readonly WaitForSeconds LogDelay = new(1f);
+
+    /// <summary>The stall timer now held (pending or fired); null when none.</summary>
+    public Routine? OnFailedTimer;
+
+    /// <summary>Makes sure the song bundle is on the device; a built-in song is never fetched.</summary>
+    public void DoDownload(Song song, Action? onStart, Action<float>? onProgress, Action<bool>? onFailed, Action<Song>? onSuccess)
+    {
+        ArgumentNullException.ThrowIfNull(song);
+        var localPath = LocalPath(song.EventID);
+        if (!NeedDownload(song, localPath))
+        {
+            song.LocalPath = localPath;
+            Helpers.CallbackWithValue(onSuccess, song);
+            return;
+        }
+        DownloadMainSong(song, onStart, onProgress, onFailed, savedPath =>
+        {
+            song.LocalPath = savedPath;
+            Helpers.CallbackWithValue(onSuccess, song);
+        });
+    }
+
+    /// <summary>Makes sure the trailer is on the device; built-in songs have theirs on the server too.</summary>
+    public void DoDownloadTrailer(Song song, Action? onStart, Action<float>? onProgress, Action<bool>? onFailed, Action<Song>? onSuccess)
+    {
+        ArgumentNullException.ThrowIfNull(song);
+        var trailerPath = LocalPath(song.EventID + TrailerSuffix);
+        Engine.Log.Write("do download trailer " + trailerPath);
+        if (!NeedDownloadTrailer(trailerPath))
+        {
+            song.LocalTrailerPath = trailerPath;
+            Helpers.CallbackWithValue(onSuccess, song);
+            return;
+        }
+        DownloadTrailer(song, onStart, onProgress, onFailed, savedPath =>
+        {
+            song.LocalTrailerPath = savedPath;
+            Helpers.CallbackWithValue(onSuccess, song);
+        });
+    }
+
+    public bool NeedDownload(Song si, string localPath)
+    {
+        ArgumentNullException.ThrowIfNull(si);
+        return !si.IsLocal && !Engine.Files.Exists(localPath);
+    }
+
+    public bool NeedDownloadTrailer(string localPath) => !Engine.Files.Exists(localPath);
+
+    public void DownloadMainSong(Song song, Action? onStart, Action<float>? onProgress, Action<bool>? onFailed, Action<string>? onSuccess)
+    {
+        ArgumentNullException.ThrowIfNull(song);
+        Engine.Routines.Start(DownloadFile(song.SongUrl, song.EventID, onStart, onProgress, onFailed, onSuccess));
+    }
+
+    public void DownloadTrailer(Song song, Action? onStart, Action<float>? onProgress, Action<bool>? onFailed, Action<string>? onSuccess)
+    {
+        ArgumentNullException.ThrowIfNull(song);
+        Engine.Routines.Start(DownloadFile(song.SongTrailerUrl, song.EventID + TrailerSuffix, onStart, onProgress, onFailed, onSuccess));
+    }
+
+    /// <summary>
+    /// One download, stepped once a frame: reports progress every step, starts the stall timer when
+    /// a step sees no progress, and saves the body once the request is done without error. A URL
+    /// that is neither https nor on a loopback address is refused and fails like a request.
+    /// </summary>
+    public IEnumerator DownloadFile(string downloadUrl, string savedSongName, Action? onStart, Action<float>? onProgress, Action<bool>? onFailed,
+        Action<string>? onSuccess)
+    {
+        var refusal = ContentUrls.Refusal(downloadUrl);
+        var request = refusal == null ? Engine.Web.Get(downloadUrl) : null;
+        Helpers.Callback(onStart);
+        if (request == null)
+        {
+            Engine.Log.Write(refusal!);
+            ReportFailureLater(onFailed);
+            yield break;
+        }
+
+        var savedProgress = 0f;
+        while (!request.IsDone)
+        {
+            var progress = request.Progress;
+            Helpers.CallbackWithValue(onProgress, progress);
+            // Exact comparison on purpose: any byte received moves the progress.
+            if (savedProgress == progress)
+            {
+                OnFailedTimer ??= StartRoutine(OnFailedDelay(onFailed));
+            }
+            else if (OnFailedTimer != null)
+            {
+                StopFailedTimer();
+                Helpers.CallbackWithValue(onFailed, false);
+            }
+            savedProgress = progress;
+            yield return null;
+        }
+
+        StopFailedTimer();
+        if (!string.IsNullOrEmpty(request.Error))
+        {
+            Engine.Log.Write($"download of {ContentUrls.ForLog(downloadUrl)} failed: {request.Error}");
+            ReportFailureLater(onFailed);
+            yield break;
+        }
+
+        var savePath = LocalPath(savedSongName);
+        // Done without an error text, the request holds the whole body. Writing and syncing a few
+        // megabytes takes longer than a frame, so it runs off the main thread, which polls it.
+        var body = request.Bytes!;
+        var files = Engine.Files;
+        var writing = Task.Run(() => files.WriteAllBytes(savePath, body));
+        while (!writing.IsCompleted)
+            yield return null;
+        var saved = writing.GetAwaiter().GetResult();
+        if (!saved.Ok)
+        {
+            // A full disk or a read-only folder: nothing usable is on the device.
+            Engine.Log.Write($"download of {ContentUrls.ForLog(downloadUrl)} not saved: {saved.Error}");
+            ReportFailureLater(onFailed);
+            yield break;
+        }
+        Helpers.CallbackWithValue(onSuccess, savePath);
+        yield return LogDelay;
+        Engine.Log.Write("MenuWrapper " + savePath);
+    }
+
+    /// <summary>The stall timer: reports a failure after 4 seconds. It leaves <see cref="OnFailedTimer"/> as it is.</summary>
+    public IEnumerator OnFailedDelay(Action<bool>? onFailed)
+    {
+        yield return FailedDelay;
+        Helpers.CallbackWithValue(onFailed, true);
+    }
+
+    /// <summary>
+    /// Drops every failure report still to come, the held stall timer included. For a caller that
+    /// gives up on its downloads, so a late report cannot reach a screen opened in the meantime.
+    /// </summary>
+    public void CancelFailureReports()
+    {
+        StopAllRoutines();
+        OnFailedTimer = null;
+    }
+
+    private void StopFailedTimer()
+    {
+        if (OnFailedTimer == null)
+            return;
+        StopRoutine(OnFailedTimer);
+        OnFailedTimer = null;
+    }
+
+    // Failures reach the caller through a timer that is not held, as a failed request's do.
+    private void ReportFailureLater(Action<bool>? onFailed) => StartRoutine(OnFailedDelay(onFailed));
+
+    private string LocalPath(string fileName) => Path.Combine(Engine.DataFolder, fileName);
+}

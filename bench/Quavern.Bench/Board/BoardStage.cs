@@ -20,7 +20,6 @@ public sealed class BoardStage
 
     public BoardStage(GameMode mode)
     {
-        ProgressStore.GameMode = mode;
         var modes = new SongModeRecords(LockMode.Free, 0, LockMode.Free, 0, LockMode.Free, 0) { CurrentMode = mode };
         var song = new Song(1, Song, "Quavern", true, "", "Music/" + Song, Song, Song + "Track", 1f, 0f, 0f, modes, "",
             SongContentFolders.FromBaseUrl("http://127.0.0.1/"));

@@ -9,6 +9,8 @@ public sealed class QuietScreen : Component, IBoardScreen
 {
     public Song? LevelData { get; set; }
 
+    public GameMode Mode => LevelData?.ThreeModeInfo.CurrentMode ?? GameMode.Normal;
+
     public void UpdateHeartLivesVisible(int pos)
     {
     }

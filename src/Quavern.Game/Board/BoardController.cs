@@ -16,7 +16,7 @@ namespace Quavern.Game.Board;
 /// </summary>
 public sealed partial class BoardController : Component, INoteBoard
 {
-    public static int MaximumNoteMissed = 3;
+    public const int MaximumNoteMissed = 3;
 
     public const int TilePoolSize = 30;
     public const int ExplosionPoolSize = 6;
@@ -113,7 +113,7 @@ public sealed partial class BoardController : Component, INoteBoard
         SavedTargetLocalPos = AimTarget.LocalPosition;
         RootController ??= GetComponentInParent<IBoardScreen>();
         var levelPitch = RootController?.LevelData?.Pitch ?? 1f;
-        var mode = ProgressStore.GameMode;
+        var mode = RootController?.Mode ?? GameMode.Normal;
         for (var i = 0; i < TilePoolSize; i++)
         {
             var go = World.Instantiate(TileTemplate ?? throw new InvalidOperationException("board has no tile template"), TileRoot?.Transform);
@@ -239,7 +239,7 @@ public sealed partial class BoardController : Component, INoteBoard
     public void UpdateDataFollowGameMode()
     {
         var data = SongData;
-        switch (ProgressStore.GameMode)
+        switch (RootController?.Mode ?? GameMode.Normal)
         {
             case GameMode.Expert:
                 if (data != null)

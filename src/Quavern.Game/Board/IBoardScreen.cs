@@ -12,6 +12,9 @@ public interface IBoardScreen
     /// <summary>The song chosen for this screen.</summary>
     Song? LevelData { get; }
 
+    /// <summary>The difficulty the run is played in.</summary>
+    GameMode Mode { get; }
+
     /// <summary>Hides the life mark taken at the start by a harder mode (2 - pos).</summary>
     void UpdateHeartLivesVisible(int pos);
 

@@ -74,6 +74,8 @@ public sealed partial class GameplayScreen : Component, IBoardScreen
 
     Song? IBoardScreen.LevelData => LevelData;
 
+    GameMode IBoardScreen.Mode => LevelData?.ThreeModeInfo.CurrentMode ?? GameMode.Normal;
+
     protected override void Awake()
     {
         IntervalPlayMeteor = 20f;

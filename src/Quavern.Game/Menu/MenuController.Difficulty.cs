@@ -157,7 +157,6 @@ public sealed partial class MenuController
     private void ChooseMode(GameMode chosen)
     {
         DialogDifficulty?.SetActive(false);
-        ProgressStore.GameMode = chosen;
         if (SelectedSong == null)
             return;
         var modes = SelectedSong.ThreeModeInfo;

@@ -21,8 +21,6 @@ public sealed class ProgressStore : Component
     public const int DefaultDiamond = 20;
     public const float DefaultTouchSensitive = 1.8f;
 
-    /// <summary>The difficulty of the run being prepared or played; not stored, NORMAL on each launch.</summary>
-    public static GameMode GameMode = GameMode.Normal;
 
     /// <summary>The store; the engine's own unless the scene wires another.</summary>
     public IPreferences? Preferences;

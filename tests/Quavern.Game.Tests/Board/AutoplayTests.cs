@@ -6,7 +6,6 @@ using Quavern.Testing;
 
 namespace Quavern.Game.Tests.Board;
 
-[Collection(BoardCollection.Name)]
 public sealed class AutoplayTests
 {
     [Theory]

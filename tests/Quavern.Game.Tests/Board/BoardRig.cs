@@ -21,13 +21,13 @@ public sealed class BoardRig
 
     public BoardRig(GameMode mode, Song? song, int width = 1080, int height = 1920, bool autoplay = false, EnginePlatform? platform = null)
     {
-        ProgressStore.GameMode = mode;
         if (song != null)
             song.ThreeModeInfo.CurrentMode = mode;
         Host = new HeadlessHost(screenWidth: width, screenHeight: height, platform: platform);
         var root = Host.World.CreateObject("GameplayScreen");
         Screen = root.AddComponent<RecordingScreen>();
         Screen.LevelData = song;
+        Screen.Mode = mode;
         var board = Host.World.Instantiate(new BoardTemplate(autoplay), root.Transform);
         Board = board.GetComponent<BoardController>()!;
         Board.MyCountDown = Screen;

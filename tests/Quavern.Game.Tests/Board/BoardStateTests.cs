@@ -4,7 +4,6 @@ using Quavern.Game.Progress;
 
 namespace Quavern.Game.Tests.Board;
 
-[Collection(BoardCollection.Name)]
 public sealed class BoardStateTests
 {
     private static BoardRig EmptyBoardAtTheEnd(int notesShort)

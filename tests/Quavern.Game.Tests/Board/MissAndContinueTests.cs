@@ -4,7 +4,6 @@ using Quavern.Game.Progress;
 
 namespace Quavern.Game.Tests.Board;
 
-[Collection(BoardCollection.Name)]
 public sealed class MissAndContinueTests
 {
     private static readonly float[] Song = [1f, 1.5f, 2f, 2.5f, 3f, 3.5f, 4f, 6f, 8f];

@@ -5,7 +5,6 @@ using Quavern.Game.Progress;
 
 namespace Quavern.Game.Tests.Board;
 
-[Collection(BoardCollection.Name)]
 public sealed class PerfRecorderTests
 {
     [Fact]

@@ -8,6 +8,8 @@ namespace Quavern.Game.Tests.Board;
 public sealed class RecordingScreen : Component, IBoardScreen, IResumeCountdown
 {
     public Song? LevelData { get; set; }
+
+    public GameMode Mode { get; set; }
     public bool VideoReady;
     public bool GameOverShown;
     public int NotesMissedUpdates;

@@ -3,7 +3,6 @@ using Quavern.Game.Progress;
 
 namespace Quavern.Game.Tests.Board;
 
-[Collection(BoardCollection.Name)]
 public sealed class ReinitSongTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using Quavern.Game.Progress;
 
 namespace Quavern.Game.Tests.Board;
 
-[Collection(BoardCollection.Name)]
 public sealed class SlotRuleTests
 {
     private const float H = 2.7625f;

@@ -4,7 +4,6 @@ using Quavern.Game.Progress;
 
 namespace Quavern.Game.Tests.Board;
 
-[Collection(BoardCollection.Name)]
 public sealed class SyncTests
 {
     // The headless audio is sample exact, so these are exact figures, not timings of this machine.

@@ -2,7 +2,6 @@ using Quavern.Game.Progress;
 
 namespace Quavern.Game.Tests.Board;
 
-[Collection(BoardCollection.Name)]
 public sealed class TileGeometryTests
 {
     [Theory]
@@ -30,7 +29,6 @@ public sealed class TileGeometryTests
     [InlineData(1000, 1600, 1.6f)]
     public void The_tile_height_follows_the_window_shape_within_its_clamps(int width, int height, float factor)
     {
-        ProgressStore.GameMode = GameMode.Hard;
         var rig = new BoardRig(GameMode.Hard, null, width, height);
         rig.Host.Step();
 

@@ -33,8 +33,6 @@ public sealed class GameRig : IDisposable
 
     public GameRig(string dataFolder, string contentBaseUrl, params string[] args)
     {
-        // A new process starts in NORMAL; earlier tests in this one may have chosen another mode.
-        ProgressStore.GameMode = GameMode.Normal;
         Log = new MemoryLog();
         platform = new EnginePlatform
         {

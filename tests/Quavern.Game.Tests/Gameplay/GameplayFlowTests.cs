@@ -13,7 +13,6 @@ using Quavern.Game.Tests.Board;
 namespace Quavern.Game.Tests.Gameplay;
 
 /// <summary>The screen with the game's own board and a built-in song: a run as a player meets it.</summary>
-[Collection(BoardCollection.Name)]
 public sealed class GameplayFlowTests : IDisposable
 {
     private readonly EnginePlatform platform;
@@ -25,7 +24,6 @@ public sealed class GameplayFlowTests : IDisposable
 
     public GameplayFlowTests()
     {
-        ProgressStore.GameMode = GameMode.Normal;
         platform = EnginePlatform.Headless(host.Log);
         var menuObject = host.World.CreateObject("Menu");
         root = menuObject.Transform;

@@ -16,7 +16,6 @@ public sealed class CommandLineTests : IDisposable
         var song = rig.Menu.GetLevelData(1);
         Assert.Same(song, rig.Gameplay.Last!.LevelData);
         Assert.Equal(GameMode.Expert, song.ThreeModeInfo.CurrentMode);
-        Assert.Equal(GameMode.Expert, ProgressStore.GameMode);
         Assert.False(rig.Menu.DialogDifficulty!.ActiveSelf);
         Assert.False(rig.Menu.LevelScreen!.ActiveSelf);
     }

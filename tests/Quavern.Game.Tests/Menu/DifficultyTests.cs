@@ -90,7 +90,6 @@ public sealed class DifficultyTests : IDisposable
         menu.ShowDialogDifficulty(song);
         rig.Tap(CatalogueTests.FindIn(CatalogueTests.FindIn(menu.DialogDifficulty!, row), "Play"));
 
-        Assert.Equal(mode, ProgressStore.GameMode);
         Assert.Equal(mode, song.ThreeModeInfo.CurrentMode);
         Assert.Same(song.ThreeModeInfo.CurrentSlot(), song.ThreeModeInfo.PlayingMode);
         Assert.False(menu.DialogDifficulty!.ActiveSelf);

@@ -16,6 +16,7 @@ namespace Quavern.Game.Tests.Robustness;
 /// board: each stops with one clear log line and its file removed, or, when the damage happens to
 /// leave a good song, loads; nothing throws and the managed heap does not grow.
 /// </summary>
+[Collection(ProcessWideMeasurement.Name)]
 public sealed class MutatedSongFileTests : IDisposable
 {
     private const int Seed = 9_302;

@@ -12,8 +12,8 @@ public sealed class Judge
     /// <summary>0 when every mode is within the limits, 1 when one is not, 3 when the measurement failed.</summary>
     public int Run()
     {
-        var temporary = options.WorkDir.Length == 0;
-        var work = temporary ? Directory.CreateTempSubdirectory("sync-judge-").FullName : Path.GetFullPath(options.WorkDir);
+        var temporary = options.WorkDir.Length == 0 && options.Remeasure.Count == 0;
+        var work = temporary ? Directory.CreateTempSubdirectory("sync-judge-").FullName : Path.GetFullPath(options.WorkDir.Length > 0 ? options.WorkDir : ".");
         Directory.CreateDirectory(work);
         var run = options with { WorkDir = work };
         try
@@ -22,9 +22,9 @@ public sealed class Judge
             Console.WriteLine("sync judge: offset = tile's visible body edge at the aiming line minus its note's start heard at the sink; positive: sound before picture");
             var modes = new ModeJudge(run);
             var failed = false;
-            foreach (var mode in run.Modes)
+            var results = run.Remeasure.Count > 0 ? run.Remeasure.Select(modes.Remeasure) : run.Modes.Select(modes.Judge);
+            foreach (var result in results)
             {
-                var result = modes.Judge(mode);
                 foreach (var line in result.Lines())
                     Console.WriteLine(line);
                 failed |= !WithinLimits(result);
@@ -40,7 +40,7 @@ public sealed class Judge
         {
             if (temporary && !options.Keep)
                 Directory.Delete(work, recursive: true);
-            else
+            else if (options.Keep)
                 Console.WriteLine($"sync judge: captures kept in {work}");
         }
     }

@@ -21,6 +21,7 @@ public sealed record JudgeOptions
     public int CalibrationEvents { get; init; } = 60;
     public bool Keep { get; init; }
     public string WorkDir { get; init; } = "";
+    public IReadOnlyList<string> Remeasure { get; init; } = [];
 
     public const string Usage = """
         usage: Quavern.SyncJudge [options]
@@ -38,6 +39,7 @@ public sealed record JudgeOptions
           --calibration-events N flashes of the calibration (default 60)
           --work DIR             where captures go (default a new temporary folder)
           --keep                 keep the captures
+          --measure DIR          measure again a mode's capture kept by --keep (repeatable)
         Needs DISPLAY (an X server) and a PulseAudio server with the null sink; bench/sync-judge.sh sets both up.
         """;
 
@@ -62,6 +64,7 @@ public sealed record JudgeOptions
                 "--calibration-events" => options with { CalibrationEvents = (int)Number() },
                 "--work" => options with { WorkDir = Value() },
                 "--keep" => options with { Keep = true },
+                "--measure" => options with { Remeasure = [.. options.Remeasure, Value()] },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
             };
         }

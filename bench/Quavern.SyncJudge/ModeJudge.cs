@@ -42,7 +42,7 @@ public sealed class ModeJudge
             "--quit-after", options.QuitAfter.ToString(CultureInfo.InvariantCulture),
         })
             game.ArgumentList.Add(arg);
-        var video = Path.Combine(work, "picture.nut");
+        var video = Path.Combine(work, CaptureStore.VideoFile);
         try
         {
             var run = CaptureSession.Run(game, () => ResultPanelOpened(log), options.Sink, options.SampleRate, options.Fps, video,
@@ -50,17 +50,26 @@ public sealed class ModeJudge
             if (!ResultPanelOpened(log))
                 throw new InvalidOperationException($"{mode}: the result panel never opened (is --quit-after long enough?)");
             if (options.Keep)
-                WriteSound(run.Sound, Path.Combine(work, "sound.f32"));
-            var (pairing, evidence) = SyncAnalysis.Analyse(run, chart, songAudio);
-            var perf = run.Output.Split('\n').Select(l => l.Trim()).LastOrDefault(l => l.StartsWith("perf report:", StringComparison.Ordinal))
-                ?? "perf report: (none printed)";
-            return new ModeResult(mode, pairing, OffsetStats.Of(pairing.Offsets), evidence, perf, started.Elapsed.TotalSeconds);
+                CaptureStore.Save(run, work);
+            return Measure(mode, run, started);
         }
         finally
         {
             if (!options.Keep)
                 Directory.Delete(work, recursive: true);
         }
+    }
+
+    /// <summary>Measures a capture kept by an earlier run (its mode's folder).</summary>
+    public ModeResult Remeasure(string folder) =>
+        Measure(Path.GetFileName(Path.TrimEndingDirectorySeparator(folder)).ToUpperInvariant(), CaptureStore.Load(folder, options.SampleRate), Stopwatch.StartNew());
+
+    private ModeResult Measure(string mode, CapturedRun run, Stopwatch started)
+    {
+        var (pairing, evidence) = SyncAnalysis.Analyse(run, chart, songAudio);
+        var perf = run.Output.Split('\n').Select(l => l.Trim()).LastOrDefault(l => l.StartsWith("perf report:", StringComparison.Ordinal))
+            ?? "perf report: (none printed)";
+        return new ModeResult(mode, pairing, OffsetStats.Of(pairing.Offsets), evidence, perf, started.Elapsed.TotalSeconds);
     }
 
     private static bool ResultPanelOpened(string log)
@@ -70,13 +79,5 @@ public sealed class ModeJudge
         using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd().Contains("result panel opened", StringComparison.Ordinal);
-    }
-
-    private static void WriteSound(SinkRecording sound, string path)
-    {
-        using var file = File.Create(path);
-        var bytes = new byte[sound.Samples.Length * sizeof(float)];
-        Buffer.BlockCopy(sound.Samples, 0, bytes, 0, bytes.Length);
-        file.Write(bytes);
     }
 }

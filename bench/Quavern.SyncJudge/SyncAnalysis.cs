@@ -29,11 +29,10 @@ public static class SyncAnalysis
         CaptureReader.Read(run.VideoPath, layout.Width, layout.Height, frame =>
         {
             grabs++;
-            var shown = clock.NewPictureTime(frame);
-            if (double.IsNaN(shown))
+            if (!clock.IsNewPicture(frame, out var notBefore) || double.IsNaN(notBefore))
                 return;
             pictures++;
-            tracker.Add(frame, shown);
+            tracker.Add(frame, notBefore);
         });
         var crossings = tracker.Crossings();
         var pairing = NotePairing.Pair(heard, crossings.Select(c => c.Time).ToArray());
@@ -48,8 +47,9 @@ public static class SyncAnalysis
             grabs,
             pictures,
             tracker.Speed,
-            Median(crossings.Select(c => c.ResidualSdPixels)),
-            (int)Median(crossings.Select(c => (double)c.Points)));
+            Median(crossings.Select(c => c.MidpointSdPixels)),
+            (int)Median(crossings.Select(c => (double)c.Points)),
+            Median(crossings.Select(c => c.Margin)) * 1000);
         return (pairing, evidence);
     }
 

@@ -13,10 +13,11 @@ public sealed record SyncEvidence(
     int NewPictures,
     double ScrollPixelsPerSecond,
     double MedianFitSdPixels,
-    int MedianFitPoints)
+    int MedianFitPoints,
+    double MedianClockMarginMs)
 {
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"song found in {Stretches} stretches of 2 s (correlation >= {MinCorrelation:0.000}, lag spread {LagSpreadMs:0.000} ms); "
         + $"sink clock spread {SinkSpreadMs:0.00} ms, drift {SinkDriftPpm:0.0} ppm; "
-        + $"{NewPictures} new pictures in {Grabs} grabs; scroll {ScrollPixelsPerSecond:0} px/s; tile lines: median {MedianFitPoints} points, residual sd {MedianFitSdPixels:0.00} px");
+        + $"{NewPictures} new pictures in {Grabs} grabs; scroll {ScrollPixelsPerSecond:0} px/s; tile lines: median {MedianFitPoints} pictures, {MedianFitSdPixels:0.00} px sd off midpoint times, bounded-line margin {MedianClockMarginMs:0.00} ms");
 }

@@ -1,12 +1,11 @@
 using System.Diagnostics;
-using Quavern.SyncJudge.Video;
 
 namespace Quavern.SyncJudge.Capture;
 
 /// <summary>
 /// Records the null sink's monitor through parec in ~1 ms blocks and stamps each block as it
-/// arrives. A null sink renders a block when the one before it has played, so the arrivals are the
-/// sink's play clock: arrival minus position, at a low percentile, is when sample 0 played.
+/// arrives with the wall clock; <see cref="SinkRecording.FromBlocks"/> turns the stamps into the
+/// sink's play clock.
 /// </summary>
 public sealed class SinkRecorder : IDisposable
 {
@@ -55,7 +54,7 @@ public sealed class SinkRecorder : IDisposable
         parec.WaitForExit();
         lock (mono)
         {
-            return Build();
+            return SinkRecording.FromBlocks(mono.ToArray(), sampleRate, stamps.ToArray());
         }
     }
 
@@ -102,39 +101,5 @@ public sealed class SinkRecorder : IDisposable
             carry = total - frames * BytesPerFrame;
             Array.Copy(buffer, frames * BytesPerFrame, buffer, 0, carry);
         }
-    }
-
-    // A block is stamped when its first sample arrives; the earliest arrivals (a low percentile,
-    // not the minimum, against a stray early stamp) are the ones that waited least. The sink runs
-    // on the monotonic clock and the stamps on the wall clock, so the origin is fitted as a line
-    // through the low percentiles of ten stretches, which also takes out any slew between them.
-    private SinkRecording Build()
-    {
-        // The first second holds parec's start-up backlog.
-        var skip = Math.Min(stamps.Count / 10, 1000);
-        if (stamps.Count - skip < 1000)
-            throw new InvalidOperationException($"the sink recorder got only {stamps.Count} blocks");
-        const int Stretches = 10;
-        var length = (stamps.Count - skip) / Stretches;
-        var positions = new double[Stretches];
-        var lows = new double[Stretches];
-        var spread = 0.0;
-        for (var s = 0; s < Stretches; s++)
-        {
-            var lags = new double[length];
-            double sum = 0;
-            for (var i = 0; i < length; i++)
-            {
-                var (arrival, position) = stamps[skip + s * length + i];
-                lags[i] = arrival - (double)position / sampleRate;
-                sum += position;
-            }
-            Array.Sort(lags);
-            positions[s] = sum / length;
-            lows[s] = lags[length / 100];
-            spread = Math.Max(spread, lags[length / 2] - lows[s]);
-        }
-        var line = LineFit.Fit(positions, lows);
-        return new SinkRecording(mono.ToArray(), sampleRate, line.Intercept, line.Slope * sampleRate, spread);
     }
 }

@@ -1,25 +1,23 @@
 namespace Quavern.SyncJudge.Video;
 
 /// <summary>
-/// Tells the grabs that show a new picture of the game from repeats, and dates each new picture:
-/// it was put on screen between the last grab that did not show it and the first that did, so
-/// its display time is taken as the midpoint. At 62 grabs a second against the game's 60 the
-/// phase slides, and the half-interval errors of many frames average out along a tile's line.
+/// Tells the grabs that show a new picture of the game from repeats. A new picture was put on
+/// screen after the grab before it and by its own grab: those two times bound its display time.
 /// </summary>
 public sealed class DisplayClock
 {
     private byte[] previous = [];
     private double previousGrab = double.NaN;
 
-    /// <summary>Display time of the picture in <paramref name="frame"/> if it is new, otherwise NaN.</summary>
-    public double NewPictureTime(Frame frame)
+    /// <summary>Whether <paramref name="frame"/> shows a new picture, and if so the grab before it.</summary>
+    public bool IsNewPicture(Frame frame, out double notBefore)
     {
         var isNew = previous.Length == frame.Rgb.Length && !frame.Rgb.AsSpan().SequenceEqual(previous);
-        var time = isNew ? 0.5 * (previousGrab + frame.GrabTime) : double.NaN;
+        notBefore = previousGrab;
         if (previous.Length != frame.Rgb.Length)
             previous = new byte[frame.Rgb.Length];
         frame.Rgb.CopyTo(previous, 0);
         previousGrab = frame.GrabTime;
-        return time;
+        return isNew;
     }
 }

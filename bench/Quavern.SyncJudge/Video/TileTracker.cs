@@ -1,35 +1,39 @@
 namespace Quavern.SyncJudge.Video;
 
 /// <summary>
-/// Follows every tile's leading edge down its lane over the new pictures and fits a line through
-/// its positions against their display times; where the line meets the aiming line is the tile's
-/// crossing, to a fraction of a frame. Tiles are shot as they reach the line, so it is always
-/// reached by extrapolating the last stretch above it.
+/// Follows every tile's leading edge down its lane over the new pictures and finds when it meets
+/// the aiming line, to a fraction of a frame: a rough line through the pictures' midpoint times
+/// sorts out what is not the edge, then a line bounded by each picture's grabs places it
+/// (<see cref="BoundedLine"/>). Tiles are shot as they reach the line, so it is always reached by
+/// extrapolating the stretch above it.
 /// </summary>
 public sealed class TileTracker
 {
     // Edges closer in predicted crossing than this belong to one tile; tiles of a lane are 0.2 s or more apart.
     private const double SameTileSeconds = 0.03;
     private const int MinPoints = 8;
-    private const double RejectPixels = 2.5;
+    // Off the rough line by more than 0.2 units (16 px in a 960 px window; the rough line's own
+    // sawtooth, from dating each picture only to a grab interval, stays within about 10): a spark
+    // or a glyph, not this edge.
+    private const float StrayUnits = 0.2f;
 
     private readonly BoardLayout layout;
     private readonly TileEdgeDetector detector;
-    private readonly List<(double Time, float Y)>[] observations;
+    private readonly List<EdgeSighting>[] sightings;
     private readonly List<float>[] lastEdges;
     private readonly List<float> edges = new();
     private readonly List<double> speeds = new();
-    private double lastTime = double.NaN;
+    private double lastShown = double.NaN;
 
     public TileTracker(BoardLayout layout)
     {
         this.layout = layout;
         detector = new TileEdgeDetector(layout);
-        observations = new List<(double, float)>[detector.Lanes];
+        sightings = new List<EdgeSighting>[detector.Lanes];
         lastEdges = new List<float>[detector.Lanes];
         for (var lane = 0; lane < detector.Lanes; lane++)
         {
-            observations[lane] = new List<(double, float)>();
+            sightings[lane] = new List<EdgeSighting>();
             lastEdges[lane] = new List<float>();
         }
     }
@@ -37,9 +41,10 @@ public sealed class TileTracker
     /// <summary>Scroll speed in pixels per second, the median over consecutive pictures.</summary>
     public double Speed { get; private set; }
 
-    /// <summary>Takes in a new picture shown at <paramref name="displayTime"/>.</summary>
-    public void Add(Frame frame, double displayTime)
+    /// <summary>Takes in a new picture, shown after the grab at <paramref name="notBefore"/> and by its own.</summary>
+    public void Add(Frame frame, double notBefore)
     {
+        var shown = 0.5 * (notBefore + frame.GrabTime);
         for (var lane = 0; lane < detector.Lanes; lane++)
         {
             edges.Clear();
@@ -49,8 +54,8 @@ public sealed class TileTracker
                 // A tile that does not move (laid out before the song runs) says nothing about timing.
                 if (Near(lastEdges[lane], y, 0.5f))
                     continue;
-                observations[lane].Add((displayTime, y));
-                var dt = displayTime - lastTime;
+                sightings[lane].Add(new EdgeSighting(notBefore, frame.GrabTime, y));
+                var dt = shown - lastShown;
                 foreach (var before in lastEdges[lane])
                 {
                     var dy = y - before;
@@ -61,29 +66,30 @@ public sealed class TileTracker
             lastEdges[lane].Clear();
             lastEdges[lane].AddRange(edges);
         }
-        lastTime = displayTime;
+        lastShown = shown;
     }
 
     /// <summary>Every tile seen moving down far enough to fit, in order of crossing.</summary>
     public List<TileCrossing> Crossings()
     {
+        var crossings = new List<TileCrossing>();
         if (speeds.Count == 0)
-            return new List<TileCrossing>();
+            return crossings;
         speeds.Sort();
         Speed = speeds[speeds.Count / 2];
-        var crossings = new List<TileCrossing>();
-        for (var lane = 0; lane < observations.Length; lane++)
+        for (var lane = 0; lane < sightings.Length; lane++)
         {
-            var predicted = new List<(double Crossing, double Time, float Y)>();
-            foreach (var (time, y) in observations[lane])
-                predicted.Add((time + (layout.AimY - y) / Speed, time, y));
+            var predicted = new List<(double Crossing, EdgeSighting Sighting)>();
+            foreach (var s in sightings[lane])
+                predicted.Add((s.Shown + (layout.AimY - s.Y) / Speed, s));
             predicted.Sort((a, b) => a.Crossing.CompareTo(b.Crossing));
             var start = 0;
             for (var i = 1; i <= predicted.Count; i++)
             {
                 if (i < predicted.Count && predicted[i].Crossing - predicted[i - 1].Crossing < SameTileSeconds)
                     continue;
-                if (Fit(lane, predicted.GetRange(start, i - start)) is { } crossing)
+                var tile = predicted.GetRange(start, i - start).Select(p => p.Sighting).OrderBy(s => s.By).ToList();
+                if (Fit(lane, tile) is { } crossing)
                     crossings.Add(crossing);
                 start = i;
             }
@@ -92,40 +98,21 @@ public sealed class TileTracker
         return crossings;
     }
 
-    private TileCrossing? Fit(int lane, List<(double Crossing, double Time, float Y)> points)
+    private TileCrossing? Fit(int lane, List<EdgeSighting> tile)
     {
-        if (points.Count < MinPoints)
+        if (tile.Count < MinPoints)
             return null;
-        var origin = points[0].Time;
-        var ts = new List<double>(points.Count);
-        var ys = new List<double>(points.Count);
-        foreach (var p in points)
-        {
-            ts.Add(p.Time - origin);
-            ys.Add(p.Y);
-        }
-        var line = LineFit.Fit(ts, ys);
-        // Twice: drop what lies off the line (a glyph or a spark in the way), fit again.
-        for (var pass = 0; pass < 2; pass++)
-        {
-            var keptT = new List<double>();
-            var keptY = new List<double>();
-            for (var i = 0; i < ts.Count; i++)
-            {
-                if (Math.Abs(ys[i] - line.At(ts[i])) <= Math.Max(RejectPixels, 3 * line.ResidualSd))
-                {
-                    keptT.Add(ts[i]);
-                    keptY.Add(ys[i]);
-                }
-            }
-            if (keptT.Count < MinPoints)
-                return null;
-            (ts, ys) = (keptT, keptY);
-            line = LineFit.Fit(ts, ys);
-        }
-        if (Math.Abs(line.Slope / Speed - 1) > 0.1)
+        var origin = tile[0].NotBefore;
+        var rough = LineFit.Fit(tile.Select(s => s.Shown - origin).ToArray(), tile.Select(s => (double)s.Y).ToArray());
+        if (Math.Abs(rough.Slope / Speed - 1) > 0.1)
             return null;
-        return new TileCrossing(lane, origin + line.Solve(layout.AimY), line.Count, line.ResidualSd);
+        var kept = tile.Where(s => Math.Abs(s.Y - rough.At(s.Shown - origin)) <= StrayUnits * layout.PixelsPerUnit).ToList();
+        if (kept.Count < MinPoints)
+            return null;
+
+        var ys = kept.Select(s => (double)s.Y).ToArray();
+        var line = BoundedLine.Fit(ys, kept.Select(s => s.NotBefore - origin).ToArray(), kept.Select(s => s.By - origin).ToArray(), 1 / rough.Slope);
+        return new TileCrossing(lane, origin + line.At(layout.AimY), kept.Count, rough.ResidualSd, line.Margin);
     }
 
     private static bool Near(List<float> values, float y, float tolerance)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quavern.SyncJudge.Calibration;
 
 namespace Quavern.SyncJudge;
 
@@ -20,6 +21,11 @@ public sealed class Judge
         {
             Console.WriteLine($"sync judge: {run.Game}, modes {string.Join(',', run.Modes)}, capture at {run.Fps.ToString(CultureInfo.InvariantCulture)} fps");
             Console.WriteLine("sync judge: offset = tile's visible body edge at the aiming line minus its note's start heard at the sink; positive: sound before picture");
+            if (run.Calibrate)
+            {
+                foreach (var line in new CalibrationJudge(run).Run())
+                    Console.WriteLine(line);
+            }
             var modes = new ModeJudge(run);
             var failed = false;
             var results = run.Remeasure.Count > 0 ? run.Remeasure.Select(modes.Remeasure) : run.Modes.Select(modes.Judge);

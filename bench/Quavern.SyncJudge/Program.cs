@@ -1,4 +1,8 @@
 using Quavern.SyncJudge;
+using Quavern.SyncJudge.Calibration;
+
+if (args.Length > 0 && args[0] == CalibrationWindow.Command)
+    return CalibrationWindow.Run(args[1..]);
 
 if (args.Contains("--help"))
 {

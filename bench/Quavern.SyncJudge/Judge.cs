@@ -27,6 +27,7 @@ public sealed class Judge
                     Console.WriteLine(line);
             }
             var modes = new ModeJudge(run);
+            Console.WriteLine($"sync judge: {modes.Title}, row {run.Row}");
             var failed = false;
             var results = run.Remeasure.Count > 0 ? run.Remeasure.Select(modes.Remeasure) : run.Modes.Select(modes.Judge);
             foreach (var result in results)

@@ -23,7 +23,6 @@ public static class CaptureReader
         {
             if (index >= times.Count)
                 throw new InvalidOperationException($"{path}: more pictures than timestamps ({times.Count})");
-            frame.Index = index;
             frame.GrabTime = times[index];
             visit(frame);
             index++;

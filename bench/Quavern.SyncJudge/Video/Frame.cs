@@ -16,8 +16,6 @@ public sealed class Frame
 
     public byte[] Rgb { get; }
 
-    public int Index { get; set; }
-
     /// <summary>Wall-clock seconds at which ffmpeg grabbed this frame.</summary>
     public double GrabTime { get; set; }
 

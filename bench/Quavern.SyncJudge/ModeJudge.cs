@@ -15,14 +15,14 @@ public sealed class ModeJudge
 {
     private readonly JudgeOptions options;
     private readonly SongChart chart;
-    private readonly float[] songAudio;
+    private readonly SongAudio songAudio;
 
     public ModeJudge(JudgeOptions options)
     {
         this.options = options;
         var resources = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(options.Game))!, "Resources");
         chart = SongChart.Load(resources, options.Row);
-        songAudio = SongAudio.Load(chart.AudioPath, options.SampleRate);
+        songAudio = SongAudio.Load(chart.AudioPath);
     }
 
     public string Title => chart.Title;

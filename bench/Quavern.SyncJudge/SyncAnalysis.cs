@@ -13,13 +13,13 @@ namespace Quavern.SyncJudge;
 /// </summary>
 public static class SyncAnalysis
 {
-    public static (PairingResult Pairing, SyncEvidence Evidence) Analyse(CapturedRun run, SongChart chart, float[] songAudio)
+    public static (PairingResult Pairing, SyncEvidence Evidence) Analyse(CapturedRun run, SongChart chart, SongAudio songAudio)
     {
         var sound = run.Sound;
         var locator = new SongLocator(sound.Samples, songAudio, sound.SampleRate);
         var heard = new List<double>(chart.NoteStarts.Count);
         foreach (var start in chart.NoteStarts)
-            heard.Add(sound.TimeOf(locator.RecordingPosition(start * sound.SampleRate)));
+            heard.Add(sound.TimeOf(locator.RecordingPosition(start)));
 
         var layout = new BoardLayout(run.Window.Width, run.Window.Height);
         var clock = new DisplayClock();
@@ -39,6 +39,7 @@ public static class SyncAnalysis
 
         var lags = locator.Placements.Select(p => p.Lag).ToArray();
         var evidence = new SyncEvidence(
+            locator.Speed,
             locator.Placements.Count,
             locator.Placements.Min(p => p.Correlation),
             (lags.Max() - lags.Min()) / sound.SampleRate * 1000,

@@ -2,14 +2,24 @@ using NVorbis;
 
 namespace Quavern.SyncJudge.Audio;
 
-/// <summary>The song's own audio, decoded, mixed to mono and resampled to the sink's rate.</summary>
-public static class SongAudio
+/// <summary>The song's own audio, decoded and mixed to mono at its own rate.</summary>
+public sealed class SongAudio
 {
-    public static float[] Load(string oggPath, int sampleRate)
+    private SongAudio(float[] samples, int sampleRate)
+    {
+        Samples = samples;
+        SampleRate = sampleRate;
+    }
+
+    public float[] Samples { get; }
+
+    public int SampleRate { get; }
+
+    public static SongAudio Load(string oggPath)
     {
         using var reader = new VorbisReader(oggPath);
         var channels = reader.Channels;
-        var source = new List<float>((int)reader.TotalSamples);
+        var mono = new List<float>((int)reader.TotalSamples);
         var buffer = new float[4096 * channels];
         int read;
         while ((read = reader.ReadSamples(buffer, 0, buffer.Length)) > 0)
@@ -19,26 +29,29 @@ public static class SongAudio
                 float sum = 0;
                 for (var c = 0; c < channels; c++)
                     sum += buffer[i + c];
-                source.Add(sum / channels);
+                mono.Add(sum / channels);
             }
         }
-        return Resample(source, reader.SampleRate, sampleRate);
+        return new SongAudio(mono.ToArray(), reader.SampleRate);
     }
 
-    // Linear interpolation is enough here: it only softens the top octave, which moves no
-    // correlation peak.
-    private static float[] Resample(List<float> source, int from, int to)
+    /// <summary>
+    /// The song as heard at <paramref name="sampleRate"/> when played <paramref name="speed"/>
+    /// times as fast (a harder mode may raise its pitch). Linear interpolation is enough: it only
+    /// softens the top octave, which moves no correlation peak.
+    /// </summary>
+    public float[] PlayedAt(int sampleRate, double speed)
     {
-        var length = (int)((long)source.Count * to / from);
+        var step = SampleRate * speed / sampleRate;
+        var length = (int)(Samples.Length / step);
         var output = new float[length];
-        var step = (double)from / to;
         for (var i = 0; i < length; i++)
         {
             var x = i * step;
             var j = (int)x;
             var f = (float)(x - j);
-            var a = source[j];
-            var b = j + 1 < source.Count ? source[j + 1] : a;
+            var a = Samples[j];
+            var b = j + 1 < Samples.Length ? Samples[j + 1] : a;
             output[i] = a + (b - a) * f;
         }
         return output;

@@ -12,10 +12,10 @@ public sealed class TileTracker
     // Edges closer in predicted crossing than this belong to one tile; tiles of a lane are 0.2 s or more apart.
     private const double SameTileSeconds = 0.03;
     private const int MinPoints = 8;
-    // Off the rough line by more than 0.2 units (16 px in a 960 px window; the rough line's own
-    // sawtooth, from dating each picture only to a grab interval, stays within about 10): a spark
-    // or a glyph, not this edge.
-    private const float StrayUnits = 0.2f;
+    // Off the rough line by more than this much scrolling: a spark or a glyph, not this edge (the
+    // rough line's own sawtooth, from dating each picture only to a grab's interval, stays within
+    // half an interval, about 8 ms).
+    private const double StraySeconds = 0.012;
 
     private readonly BoardLayout layout;
     private readonly TileEdgeDetector detector;
@@ -106,7 +106,7 @@ public sealed class TileTracker
         var rough = LineFit.Fit(tile.Select(s => s.Shown - origin).ToArray(), tile.Select(s => (double)s.Y).ToArray());
         if (Math.Abs(rough.Slope / Speed - 1) > 0.1)
             return null;
-        var kept = tile.Where(s => Math.Abs(s.Y - rough.At(s.Shown - origin)) <= StrayUnits * layout.PixelsPerUnit).ToList();
+        var kept = tile.Where(s => Math.Abs(s.Y - rough.At(s.Shown - origin)) <= StraySeconds * Speed).ToList();
         if (kept.Count < MinPoints)
             return null;
 

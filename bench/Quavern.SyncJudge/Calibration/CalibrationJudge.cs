@@ -77,7 +77,9 @@ public sealed class CalibrationJudge
         [
             string.Create(c, $"calibration: {events.Count} flashes with clicks; {soundErrors.Count} clicks and {flashesSeen} flashes found"),
             string.Create(c, $"calibration: sound: heard by the sink recording minus played by PulseAudio's report: {sound}"),
-            string.Create(c, $"calibration: picture: grab stamps consistent with every logged flash for a shift of {lower * 1000:+0.00;-0.00} to {upper * 1000:+0.00;-0.00} ms; picture dating error {-shift * 1000:+0.00;-0.00} ms (within ±{(upper - lower) * 500:0.00} ms)"),
+            lower <= upper
+                ? string.Create(c, $"calibration: picture: grab stamps consistent with every logged flash for a shift of {lower * 1000:+0.00;-0.00} to {upper * 1000:+0.00;-0.00} ms; picture dating error {-shift * 1000:+0.00;-0.00} ms (within ±{(upper - lower) * 500:0.00} ms)")
+                : string.Create(c, $"calibration: picture: no one shift of the grab stamps keeps every logged flash within its grabs; the one that misses them least (by {(lower - upper) * 500:0.00} ms) gives a picture dating error of {-shift * 1000:+0.00;-0.00} ms"),
             string.Create(c, $"calibration: pipeline error on an offset (picture minus sound): {(-shift - sound.Mean / 1000) * 1000:+0.00;-0.00} ms, sound spread sd {sound.Sd:0.00} ms"),
         ];
     }

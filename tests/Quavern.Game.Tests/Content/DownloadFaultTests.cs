@@ -2,7 +2,11 @@ using static Quavern.Game.Tests.Content.DownloadRig;
 
 namespace Quavern.Game.Tests.Content;
 
-/// <summary>Downloads that go wrong, against a real server on loopback, with frames stepped in real time.</summary>
+/// <summary>
+/// Downloads that go wrong, against a real server on loopback. Frames are stepped as the network
+/// allows while bytes are on their way, and straight through the game clock where the test has the
+/// server hold them back or the failure is already seen.
+/// </summary>
 public sealed class DownloadFaultTests : IClassFixture<DownloadServer>
 {
     private const double Frame = 1.0 / 60;
@@ -14,17 +18,19 @@ public sealed class DownloadFaultTests : IClassFixture<DownloadServer>
     public void A_stall_after_the_headers_reports_a_failure_at_4_seconds_and_a_recovery_when_bytes_flow_again()
     {
         var song = server.Add("stall");
-        server.Faults.Stall(song.BundlePath, TimeSpan.FromSeconds(5));
+        server.Faults.Stall(song.BundlePath, Timeout.InfiniteTimeSpan);
         // The last byte waits, so the step that sees the bytes flow again sees the request still running.
         server.Tails.Hold(song.BundlePath, song.Bundle.Length - 1);
         using var rig = new DownloadRig();
         var record = song.Record();
 
         rig.Download(record);
-        Assert.True(rig.StepInRealTime(() => rig.Saw(Stalled)), "no stall was reported");
+        Assert.True(rig.Host.RunUntil(() => rig.Saw(Stalled), 10f), "no stall was reported");
         Assert.Equal([Start, Stalled], rig.CallNames);
         Assert.InRange(rig.TimeOf(Stalled) - rig.TimeOf(Start), 4.0 - 1e-4, 4.0 + Frame);
 
+        Assert.True(rig.StepInRealTime(() => server.Faults.Hits(song.BundlePath) == 1), "the request did not reach the server");
+        server.Faults.ReleaseStalls();
         Assert.True(rig.StepInRealTime(() => rig.Saw(Moving)), "the bytes after the stall were not reported");
         server.Tails.Release();
         Assert.True(rig.StepInRealTime(() => rig.Saw(Success)), "the download did not finish");
@@ -48,7 +54,8 @@ public sealed class DownloadFaultTests : IClassFixture<DownloadServer>
         using var rig = new DownloadRig();
 
         rig.Download(song.Record());
-        Assert.True(rig.StepInRealTime(() => rig.Saw(Stalled)), "no failure was reported");
+        Assert.True(rig.StepUntilRequestEnds(), "the request did not end");
+        Assert.True(rig.Host.RunUntil(() => rig.Saw(Stalled), 10f), "no failure was reported");
         // The step after the last progress report saw the request done and started the 4 seconds.
         Assert.InRange(rig.TimeOf(Stalled) - rig.LastProgressAt, 4.0 + Frame - 1e-4, 4.0 + (2 * Frame));
         rig.Host.RunFor(5f);
@@ -68,7 +75,8 @@ public sealed class DownloadFaultTests : IClassFixture<DownloadServer>
         Directory.CreateDirectory(Path.Combine(rig.DataFolder, song.EventId));
 
         rig.Download(song.Record());
-        Assert.True(rig.StepInRealTime(() => rig.Saw(Stalled)), "the failed write was not reported");
+        Assert.True(rig.StepInRealTime(() => rig.Log.Contains("not saved: ")), "the failed write was not logged");
+        Assert.True(rig.Host.RunUntil(() => rig.Saw(Stalled), 10f), "the failed write was not reported");
         rig.Host.RunFor(5f);
 
         Assert.DoesNotContain(Success, rig.CallNames);

@@ -1,13 +1,15 @@
-using System.Diagnostics;
-using Quavern.Game.Content;
+using Quavern.Engine.Config;
 using Quavern.Engine.Host;
+using Quavern.Game.Content;
 using Quavern.Game.Progress;
+using Quavern.Testing;
+using Quavern.Testing.Net;
 
 namespace Quavern.Game.Tests.Content;
 
 /// <summary>
-/// A headless game with a downloader on the menu object and a fresh data folder, recording every
-/// callback but progress with the frame time it came at.
+/// A headless game with a downloader on the menu object and a fresh data folder, its downloads
+/// watched, recording every callback but progress with the frame time it came at.
 /// </summary>
 public sealed class DownloadRig : IDisposable
 {
@@ -16,16 +18,18 @@ public sealed class DownloadRig : IDisposable
     public const string Moving = "failed false";
     public const string Success = "success";
 
+    private readonly TempFolder data = new();
     private readonly EnginePlatform platform;
 
     public DownloadRig()
     {
         Log = new MemoryLog();
-        platform = EnginePlatform.Headless(Log);
+        platform = WatchedPlatform.Create(GameSettings.Defaults(data.Root), Log, Http);
         Host = new HeadlessHost(log: Log, platform: platform);
         Downloader = Host.World.CreateObject("menu").AddComponent<SongDownloader>();
     }
 
+    public NetworkWatch Http { get; } = new();
     public MemoryLog Log { get; }
     public HeadlessHost Host { get; }
     public SongDownloader Downloader { get; }
@@ -52,31 +56,34 @@ public sealed class DownloadRig : IDisposable
     public double TimeOf(string call) => Calls.Find(c => c.Call == call).At;
 
     /// <summary>
-    /// Steps frames no faster than real time, as the game does, so that the HTTP side gets the real
-    /// seconds the frame clock counts; false if <paramref name="until"/> did not hold within
-    /// <paramref name="realSeconds"/>. <paramref name="eachFrame"/> runs after every frame.
+    /// Steps frames never ahead of the network (see <see cref="PacedFrames"/>); false if
+    /// <paramref name="until"/> did not hold within <paramref name="realSeconds"/>.
+    /// <paramref name="eachFrame"/> runs after every frame.
     /// </summary>
-    public bool StepInRealTime(Func<bool> until, double realSeconds = 30, Action? eachFrame = null)
+    public bool StepInRealTime(Func<bool> until, double realSeconds = 30, Action? eachFrame = null) =>
+        PacedFrames.StepUntil(Host, Http, until, realSeconds, eachFrame);
+
+    /// <summary>Steps as <see cref="StepInRealTime"/> until a frame passes without a progress report: the downloader has seen its request end.</summary>
+    public bool StepUntilRequestEnds(double realSeconds = 30)
     {
-        var clock = Stopwatch.StartNew();
-        var frameStart = Now;
-        while (!until())
+        var reports = -1;
+        return StepInRealTime(() =>
         {
-            if (clock.Elapsed.TotalSeconds > realSeconds)
-                return false;
-            var ahead = Now - frameStart - clock.Elapsed.TotalSeconds;
-            if (ahead > 0)
-                Thread.Sleep(TimeSpan.FromSeconds(ahead));
-            Host.Step();
-            eachFrame?.Invoke();
-        }
-        return true;
+            var ended = reports == ProgressCalls;
+            reports = ProgressCalls;
+            return ended;
+        }, realSeconds);
     }
 
     /// <summary>Files of the data folder whose names mention <paramref name="fileName"/>: the file itself and any temporary one.</summary>
     public string[] FilesNamed(string fileName) => Directory.GetFiles(DataFolder, "*" + fileName + "*");
 
-    public void Dispose() => platform.Dispose();
+    public void Dispose()
+    {
+        platform.Dispose();
+        Http.Dispose();
+        data.Dispose();
+    }
 
     private void OnStart() => Calls.Add((Start, Now));
 

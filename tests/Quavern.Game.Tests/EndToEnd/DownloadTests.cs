@@ -31,22 +31,23 @@ public sealed class DownloadTests : IAsyncLifetime
             var menu = game.Menu;
             var song = menu.GetLevelData(FurElise);
             served = GameContent.BundlePath(song);
-            // The body pauses half way for a moment, so the progress shows between its ends.
+            // The body waits until the loading screen is seen at 0%, then pauses half way until the
+            // progress is seen between its ends.
             var bundle = server.Bundle(song);
-            server.Faults.Stall(served, TimeSpan.FromSeconds(0.6), afterBytes: bundle.Length / 2);
+            server.Faults.Stall(served, Timeout.InfiniteTimeSpan);
+            server.Tails.Hold(served, bundle.Length / 2);
 
             game.OpenSong(FurElise, "Normal");
             Assert.True(menu.LoadingScreen!.ActiveSelf);
             Assert.Equal(song.Name, menu.LevelText!.Value);
             Assert.Equal(MenuController.TextDownloading, menu.LoadingStatusText!.Value);
             Assert.Equal("0%", menu.ProgressText!.Value);
-            var between = false;
-            Assert.True(SceneTouches.StepInRealTime(game.Host, () =>
-            {
-                between |= menu.LoadingScreen.ActiveSelf && Percent(menu.ProgressText.Value) is > 0 and < 100;
-                return menu.GameplayObj != null;
-            }, 15), "the download did not open the gameplay screen: " + string.Join(" | ", game.Log.Lines));
-            Assert.True(between, "the progress never showed between 0% and 100%");
+            Assert.True(game.StepInRealTime(() => server.Faults.Hits(served) == 1, 15), "the download did not start");
+            server.Faults.ReleaseStalls();
+            Assert.True(game.StepInRealTime(() => menu.LoadingScreen.ActiveSelf && Percent(menu.ProgressText.Value) is > 0 and < 100, 15),
+                "the progress never showed between 0% and 100%: " + string.Join(" | ", game.Log.Lines));
+            server.Tails.Release();
+            Assert.True(game.StepInRealTime(() => menu.GameplayObj != null, 15), "the download did not open the gameplay screen: " + string.Join(" | ", game.Log.Lines));
             Assert.False(menu.LoadingScreen.ActiveSelf);
             Assert.False(menu.LevelScreen!.ActiveSelf);
             Assert.False(menu.RetryDownloadBtn!.ActiveSelf);
@@ -96,7 +97,7 @@ public sealed class DownloadTests : IAsyncLifetime
 
         game.OpenSong(EineKleine, "Normal");
         Assert.True(menu.LoadingScreen.ActiveSelf);
-        Assert.True(SceneTouches.StepInRealTime(game.Host, () => menu.GameplayObj != null, 15), "the song was not downloaded again");
+        Assert.True(game.StepInRealTime(() => menu.GameplayObj != null, 15), "the song was not downloaded again");
         Assert.Equal(1, server.Faults.Hits(GameContent.BundlePath(song)));
         Assert.Equal(bundle, File.ReadAllBytes(stored));
         Assert.Equal(song.Name, game.WaitUntilReady().SongTitleText!.Value);

@@ -94,7 +94,7 @@ public sealed class DownloadFlowTests : IAsyncLifetime
         Assert.Equal("Downloading.", Menu.LoadingStatusText!.Value);
         Assert.False(Menu.RetryDownloadBtn!.ActiveSelf);
 
-        Assert.True(Rig.StepInRealTime(() => Menu.RetryDownloadBtn.ActiveSelf, 10));
+        Assert.True(Rig.Host.RunUntil(() => Menu.RetryDownloadBtn.ActiveSelf, 10f));
         Assert.InRange(Rig.Now, 3.9, 4.6);
         Assert.Equal(MenuController.TextDownloadFailed, Menu.LoadingStatusText.Value);
         Rig.Host.RunFor(1.5f);
@@ -132,7 +132,7 @@ public sealed class DownloadFlowTests : IAsyncLifetime
         Assert.Equal(beats + 10, screen.Heartbeats);
         Assert.False(Menu.LoadingScreen.ActiveSelf);
         Assert.False(Menu.RetryDownloadBtn!.ActiveSelf);
-        Assert.True(Rig.StepInRealTime(() => screen.Loaded, 10), "the song opened after going back did not load");
+        Assert.True(SceneTouches.StepUntil(Rig.Host, () => screen.Loaded, 10), "the song opened after going back did not load");
 
         server.Faults.ReleaseStalls();
         Rig.StepInRealTime(() => false, 1.5);
@@ -149,7 +149,8 @@ public sealed class DownloadFlowTests : IAsyncLifetime
         Rig.Tap(cell.Play!);
         Assert.True(cell.CircleLoading!.ActiveSelf);
 
-        Assert.True(Rig.StepInRealTime(() => !cell.CircleLoading.ActiveSelf, 10), "the spinner stayed after the pause was reported");
+        Assert.True(Rig.StepInRealTime(() => Rig.Http.BodyBytes >= 1000, 10), "the trailer's first bytes did not come");
+        Assert.True(Rig.Host.RunUntil(() => !cell.CircleLoading.ActiveSelf, 10f), "the spinner stayed after the pause was reported");
         Assert.Contains("on failed", Rig.Log.Lines);
         Assert.True(cell.Play!.ActiveSelf);
         Assert.Equal(-1, Menu.IndexPLayingTrailer);

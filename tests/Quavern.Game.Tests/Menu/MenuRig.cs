@@ -4,9 +4,9 @@ using Quavern.Engine.Host;
 using Quavern.Engine.Net;
 using Quavern.Engine.Scene;
 using Quavern.Engine.Services;
-using Quavern.Engine.Storage;
 using Quavern.Game.Menu;
 using Quavern.Game.Scenes.Menu;
+using Quavern.Testing.Net;
 
 namespace Quavern.Game.Tests.Menu;
 
@@ -27,17 +27,12 @@ public sealed class MenuRig : IDisposable
         string[]? args = null, ITemplate? gameplay = null)
     {
         Log = new MemoryLog();
-        platform = args == null ? EnginePlatform.Headless(Log, dataFolder) : new EnginePlatform
+        var settings = args == null ? GameSettings.Defaults(dataFolder) : GameSettings.Load(new SettingsSources
         {
-            Settings = GameSettings.Load(new SettingsSources
-            {
-                Args = [.. args, "--data-dir", dataFolder],
-                Environment = new Dictionary<string, string?>(),
-            }),
-            Preferences = SqlitePreferences.InFolder(dataFolder, Log),
-            Web = new WebDownloads(),
-            Urls = new RecordingUrlOpener(),
-        };
+            Args = [.. args, "--data-dir", dataFolder],
+            Environment = new Dictionary<string, string?>(),
+        });
+        platform = WatchedPlatform.Create(settings, Log, Http);
         Host = new HeadlessHost(log: Log, platform: platform);
         Network = Host.World.CreateObject("Ads").AddComponent<DesktopAdNetwork>();
         Network.Options = ads ?? new AdNetworkOptions { LoadDelaySeconds = 1f, RewardedVideoSeconds = 5f, CloseAfterRewardSeconds = 1f };
@@ -49,6 +44,7 @@ public sealed class MenuRig : IDisposable
         Host.Step();
     }
 
+    public NetworkWatch Http { get; } = new();
     public MemoryLog Log { get; }
     public HeadlessHost Host { get; }
     public DesktopAdNetwork Network { get; }
@@ -80,10 +76,14 @@ public sealed class MenuRig : IDisposable
         Host.Step();
     }
 
-    /// <summary>Steps frames no faster than real time, so the HTTP side gets the seconds the frame clock counts.</summary>
-    public bool StepInRealTime(Func<bool> until, double realSeconds = 30) => SceneTouches.StepInRealTime(Host, until, realSeconds);
+    /// <summary>Steps frames never ahead of the network nor of real time (see <see cref="PacedFrames"/>).</summary>
+    public bool StepInRealTime(Func<bool> until, double realSeconds = 30) => PacedFrames.StepUntil(Host, Http, until, realSeconds);
 
     public Vector2 ScreenCentre(GameObject target) => SceneTouches.ScreenCentre(target);
 
-    public void Dispose() => platform.Dispose();
+    public void Dispose()
+    {
+        platform.Dispose();
+        Http.Dispose();
+    }
 }

@@ -1,9 +1,8 @@
 using System.Collections.Concurrent;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
-using Quavern.ContentServer.Tests.Support;
 
-namespace Quavern.Game.Tests.Content;
+namespace Quavern.Testing.Serving;
 
 /// <summary>
 /// Holds back the end of a response body until released, so that a test can watch a download that

@@ -1,4 +1,4 @@
-namespace Quavern.ContentServer.Tests.Support;
+namespace Quavern.Testing.Serving;
 
 /// <summary>
 /// A response body that stalls once and may be cut, each at a byte offset. A cut drops the rest of the

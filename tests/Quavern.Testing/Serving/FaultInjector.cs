@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 
-namespace Quavern.ContentServer.Tests.Support;
+namespace Quavern.Testing.Serving;
 
 /// <summary>
 /// Test-only faults for a content server, set per request path (for example
@@ -51,6 +51,8 @@ public sealed class FaultInjector
     public async Task InvokeAsync(HttpContext context, RequestDelegate next)
     {
         var path = context.Request.Path.Value ?? "";
+        // Taken before the hit is counted: a test that saw the hit and then releases the stalls releases this one.
+        var released = Volatile.Read(ref release).Token;
         hits.AddOrUpdate(path, 1, (_, n) => n + 1);
         if (!faults.TryGetValue(path, out var fault))
         {
@@ -65,7 +67,7 @@ public sealed class FaultInjector
         }
 
         var body = context.Features.Get<IHttpResponseBodyFeature>()!;
-        using var stallEnd = CancellationTokenSource.CreateLinkedTokenSource(Volatile.Read(ref release).Token, context.RequestAborted);
+        using var stallEnd = CancellationTokenSource.CreateLinkedTokenSource(released, context.RequestAborted);
         var stream = new FaultStream(body.Stream, fault.StallAt, fault.StallFor, stallEnd.Token, context.RequestAborted, fault.CutAt);
         context.Features.Set<IHttpResponseBodyFeature>(new StreamResponseBodyFeature(stream, body));
         try

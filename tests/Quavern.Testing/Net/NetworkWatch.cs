@@ -1,0 +1,108 @@
+using System.Net;
+using System.Net.Http.Headers;
+
+namespace Quavern.Testing.Net;
+
+/// <summary>
+/// The HTTP handler under a test's downloads, which tells the frames what the network did: every
+/// request sent, every answer, every read of a body (made once the bytes before it are counted) and
+/// every end of one is an event. A test steps a frame after each event instead of sleeping, so the
+/// game clock never runs ahead of bytes that are on their way. A request is in flight from its
+/// sending until its answer is disposed, which comes after the download has seen its end.
+/// </summary>
+public sealed class NetworkWatch : DelegatingHandler
+{
+    // A monitor, for its Wait and PulseAll.
+    private readonly object gate = new();
+    private long events;
+    private int inFlight;
+    private long bodyBytes;
+
+    public NetworkWatch()
+        : base(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.None })
+    {
+        Client = new HttpClient(this, disposeHandler: false);
+        Client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Quavern", "1.0"));
+    }
+
+    /// <summary>A client over this handler with the engine's own user agent, disposed with it.</summary>
+    public HttpClient Client { get; }
+
+    /// <summary>Requests sent whose answers are not yet disposed.</summary>
+    public int InFlight => Volatile.Read(ref inFlight);
+
+    /// <summary>How many events there have been; a frame stepped after reading it saw them all.</summary>
+    public long Events
+    {
+        get
+        {
+            lock (gate)
+                return events;
+        }
+    }
+
+    /// <summary>Body bytes read by the client over every request.</summary>
+    public long BodyBytes => Interlocked.Read(ref bodyBytes);
+
+    /// <summary>The value of <see cref="Events"/> before the last frame that <see cref="PacedFrames"/> stepped.</summary>
+    internal long SeenByFrames { get; set; } = -1;
+
+    /// <summary>Waits until there has been an event after the first <paramref name="seen"/>; false if none came in time.</summary>
+    public bool WaitForEventAfter(long seen, TimeSpan timeout)
+    {
+        var end = DateTime.UtcNow + timeout;
+        lock (gate)
+        {
+            while (events <= seen)
+            {
+                var left = end - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || !Monitor.Wait(gate, left))
+                    return events > seen;
+            }
+            return true;
+        }
+    }
+
+    internal void Happened()
+    {
+        lock (gate)
+        {
+            events++;
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    internal void Read(int bytes) => Interlocked.Add(ref bodyBytes, bytes);
+
+    internal void Ended()
+    {
+        Interlocked.Decrement(ref inFlight);
+        Happened();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+            Client.Dispose();
+        base.Dispose(disposing);
+    }
+
+    protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+    {
+        Interlocked.Increment(ref inFlight);
+        Happened();
+        HttpResponseMessage response;
+        try
+        {
+            response = await base.SendAsync(request, cancellationToken);
+        }
+        catch
+        {
+            Ended();
+            throw;
+        }
+        response.Content = new WatchedContent(response.Content, this);
+        Happened();
+        return response;
+    }
+}

@@ -10,7 +10,7 @@ namespace Quavern.Game.Tests;
 /// <summary>
 /// A player's hand on a headless host: taps on UI objects found by name in the scene, at the
 /// window pixels the UI layout puts them, and frame stepping bounded in wall time for what runs
-/// off the frame clock (audio decoding).
+/// off the frame clock (audio decoding, HTTP).
 /// </summary>
 public static class SceneTouches
 {
@@ -50,6 +50,23 @@ public static class SceneTouches
         {
             if (clock.Elapsed.TotalSeconds > realSeconds)
                 return false;
+            host.Step();
+        }
+        return true;
+    }
+
+    /// <summary>Steps frames no faster than real time, so the HTTP side gets the seconds the frame clock counts.</summary>
+    public static bool StepInRealTime(HeadlessHost host, Func<bool> until, double realSeconds = 30)
+    {
+        var clock = Stopwatch.StartNew();
+        var start = host.Context.Time.TimeAsDouble;
+        while (!until())
+        {
+            if (clock.Elapsed.TotalSeconds > realSeconds)
+                return false;
+            var ahead = host.Context.Time.TimeAsDouble - start - clock.Elapsed.TotalSeconds;
+            if (ahead > 0)
+                Thread.Sleep(TimeSpan.FromSeconds(ahead));
             host.Step();
         }
         return true;

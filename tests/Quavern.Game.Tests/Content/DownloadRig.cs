@@ -85,7 +85,13 @@ public sealed class DownloadRig : IDisposable
         data.Dispose();
     }
 
-    private void OnStart() => Calls.Add((Start, Now));
+    // The downloader starts right after asking for its request, which the thread pool sends a moment
+    // later; only a refused URL starts without one, and its tests step the host themselves.
+    private void OnStart()
+    {
+        Http.Announce();
+        Calls.Add((Start, Now));
+    }
 
     private void OnProgress(float progress)
     {

@@ -42,12 +42,12 @@ public sealed class DownloadTests : IAsyncLifetime
             Assert.Equal(song.Name, menu.LevelText!.Value);
             Assert.Equal(MenuController.TextDownloading, menu.LoadingStatusText!.Value);
             Assert.Equal("0%", menu.ProgressText!.Value);
-            Assert.True(game.StepInRealTime(() => server.Faults.Hits(served) == 1, 15), "the download did not start");
+            Assert.True(SceneTouches.StepInRealTime(game.Host, () => server.Faults.Hits(served) == 1, 15), "the download did not start");
             server.Faults.ReleaseStalls();
-            Assert.True(game.StepInRealTime(() => menu.LoadingScreen.ActiveSelf && Percent(menu.ProgressText.Value) is > 0 and < 100, 15),
+            Assert.True(SceneTouches.StepInRealTime(game.Host, () => menu.LoadingScreen.ActiveSelf && Percent(menu.ProgressText.Value) is > 0 and < 100, 15),
                 "the progress never showed between 0% and 100%: " + string.Join(" | ", game.Log.Lines));
             server.Tails.Release();
-            Assert.True(game.StepInRealTime(() => menu.GameplayObj != null, 15), "the download did not open the gameplay screen: " + string.Join(" | ", game.Log.Lines));
+            Assert.True(SceneTouches.StepInRealTime(game.Host, () => menu.GameplayObj != null, 15), "the download did not open the gameplay screen: " + string.Join(" | ", game.Log.Lines));
             Assert.False(menu.LoadingScreen.ActiveSelf);
             Assert.False(menu.LevelScreen!.ActiveSelf);
             Assert.False(menu.RetryDownloadBtn!.ActiveSelf);
@@ -97,7 +97,7 @@ public sealed class DownloadTests : IAsyncLifetime
 
         game.OpenSong(EineKleine, "Normal");
         Assert.True(menu.LoadingScreen.ActiveSelf);
-        Assert.True(game.StepInRealTime(() => menu.GameplayObj != null, 15), "the song was not downloaded again");
+        Assert.True(SceneTouches.StepInRealTime(game.Host, () => menu.GameplayObj != null, 15), "the song was not downloaded again");
         Assert.Equal(1, server.Faults.Hits(GameContent.BundlePath(song)));
         Assert.Equal(bundle, File.ReadAllBytes(stored));
         Assert.Equal(song.Name, game.WaitUntilReady().SongTitleText!.Value);

@@ -5,6 +5,7 @@ using Quavern.Engine.Input;
 using Quavern.Engine.Net;
 using Quavern.Engine.Scene;
 using Quavern.Engine.Services;
+using Quavern.Engine.Storage;
 using Quavern.Engine.Ui;
 using Quavern.Game.Menu;
 using Quavern.Game.Progress;
@@ -12,7 +13,6 @@ using Quavern.Game.Scenes;
 using Quavern.Game.Scenes.Menu;
 using Quavern.Game.Gameplay;
 using Quavern.Game.Services;
-using Quavern.Testing.Net;
 
 namespace Quavern.Game.Tests.EndToEnd;
 
@@ -34,12 +34,17 @@ public sealed class GameRig : IDisposable
     public GameRig(string dataFolder, string contentBaseUrl, params string[] args)
     {
         Log = new MemoryLog();
-        var settings = GameSettings.Load(new SettingsSources
+        platform = new EnginePlatform
         {
-            Args = [.. QuickAdverts, .. args, "--data-dir", dataFolder],
-            Environment = new Dictionary<string, string?>(),
-        });
-        platform = WatchedPlatform.Create(settings, Log, Http);
+            Settings = GameSettings.Load(new SettingsSources
+            {
+                Args = [.. QuickAdverts, .. args, "--data-dir", dataFolder],
+                Environment = new Dictionary<string, string?>(),
+            }),
+            Preferences = SqlitePreferences.InFolder(dataFolder, Log),
+            Web = new WebDownloads(),
+            Urls = new RecordingUrlOpener(),
+        };
         Host = new HeadlessHost(log: Log, platform: platform);
         Ads = GameServices.Install(Host.World);
         var scene = new MenuScene(new GameplayScreenTemplate(), contentBaseUrl);
@@ -48,7 +53,6 @@ public sealed class GameRig : IDisposable
         Host.Step();
     }
 
-    public NetworkWatch Http { get; } = new();
     public MemoryLog Log { get; }
     public HeadlessHost Host { get; }
     public DesktopAdNetwork Ads { get; }
@@ -110,9 +114,6 @@ public sealed class GameRig : IDisposable
         return Screen;
     }
 
-    /// <summary>Steps frames never ahead of the network nor of real time (see <see cref="PacedFrames"/>).</summary>
-    public bool StepInRealTime(Func<bool> until, double realSeconds = 30) => PacedFrames.StepUntil(Host, Http, until, realSeconds);
-
     /// <summary>The advertisement over the window is closed with its close control.</summary>
     public void CloseAdvert()
     {
@@ -137,9 +138,5 @@ public sealed class GameRig : IDisposable
     public SongModeRecords Stored(int row) =>
         Store.ReadModeRecords(Menu.GetLevelData(row).EventID) ?? throw new InvalidOperationException($"no mode record stored for row {row}");
 
-    public void Dispose()
-    {
-        platform.Dispose();
-        Http.Dispose();
-    }
+    public void Dispose() => platform.Dispose();
 }

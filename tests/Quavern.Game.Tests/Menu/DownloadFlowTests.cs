@@ -132,7 +132,7 @@ public sealed class DownloadFlowTests : IAsyncLifetime
         Assert.Equal(beats + 10, screen.Heartbeats);
         Assert.False(Menu.LoadingScreen.ActiveSelf);
         Assert.False(Menu.RetryDownloadBtn!.ActiveSelf);
-        Assert.True(SceneTouches.StepUntil(Rig.Host, () => screen.Loaded, 10), "the song opened after going back did not load");
+        Assert.True(Rig.StepInRealTime(() => screen.Loaded, 10), "the song opened after going back did not load");
 
         server.Faults.ReleaseStalls();
         Rig.StepInRealTime(() => false, 1.5);

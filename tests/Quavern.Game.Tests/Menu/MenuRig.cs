@@ -44,6 +44,7 @@ public sealed class MenuRig : IDisposable
         Host.Step();
     }
 
+    /// <summary>What the menu's downloads received, for a test that waits on their bytes.</summary>
     public NetworkWatch Http { get; } = new();
     public MemoryLog Log { get; }
     public HeadlessHost Host { get; }
@@ -76,8 +77,8 @@ public sealed class MenuRig : IDisposable
         Host.Step();
     }
 
-    /// <summary>Steps frames never ahead of the network nor of real time (see <see cref="PacedFrames"/>).</summary>
-    public bool StepInRealTime(Func<bool> until, double realSeconds = 30) => PacedFrames.StepUntil(Host, Http, until, realSeconds);
+    /// <summary>Steps frames no faster than real time, so the HTTP side gets the seconds the frame clock counts.</summary>
+    public bool StepInRealTime(Func<bool> until, double realSeconds = 30) => SceneTouches.StepInRealTime(Host, until, realSeconds);
 
     public Vector2 ScreenCentre(GameObject target) => SceneTouches.ScreenCentre(target);
 

@@ -16,6 +16,8 @@ public sealed class NetworkWatch : DelegatingHandler
     private readonly object gate = new();
     private long events;
     private int inFlight;
+    private int announced;
+    private int sent;
     private long bodyBytes;
 
     public NetworkWatch()
@@ -28,8 +30,8 @@ public sealed class NetworkWatch : DelegatingHandler
     /// <summary>A client over this handler with the engine's own user agent, disposed with it.</summary>
     public HttpClient Client { get; }
 
-    /// <summary>Requests sent whose answers are not yet disposed.</summary>
-    public int InFlight => Volatile.Read(ref inFlight);
+    /// <summary>Requests announced or sent whose answers are not yet disposed.</summary>
+    public int InFlight => Volatile.Read(ref inFlight) + Math.Max(0, Volatile.Read(ref announced) - Volatile.Read(ref sent));
 
     /// <summary>How many events there have been; a frame stepped after reading it saw them all.</summary>
     public long Events
@@ -46,6 +48,17 @@ public sealed class NetworkWatch : DelegatingHandler
 
     /// <summary>The value of <see cref="Events"/> before the last frame that <see cref="PacedFrames"/> stepped.</summary>
     internal long SeenByFrames { get; set; } = -1;
+
+    /// <summary>
+    /// Counts a request the game has just asked for as in flight before the thread pool sends it,
+    /// for a test that knows one was asked for. Announcements and sendings are matched by count, in
+    /// either order: the thread pool may send the request before the test hears of it.
+    /// </summary>
+    public void Announce()
+    {
+        Interlocked.Increment(ref announced);
+        Happened();
+    }
 
     /// <summary>Waits until there has been an event after the first <paramref name="seen"/>; false if none came in time.</summary>
     public bool WaitForEventAfter(long seen, TimeSpan timeout)
@@ -90,6 +103,7 @@ public sealed class NetworkWatch : DelegatingHandler
     protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
     {
         Interlocked.Increment(ref inFlight);
+        Interlocked.Increment(ref sent);
         Happened();
         HttpResponseMessage response;
         try

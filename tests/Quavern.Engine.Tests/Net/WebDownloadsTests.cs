@@ -1,36 +1,17 @@
 using Quavern.Engine.Net;
 using Quavern.Testing;
-using Quavern.Testing.Serving;
 
 namespace Quavern.Engine.Tests.Net;
 
-/// <summary>
-/// Against the content server on loopback, so faults are exact: "song" sends half its body and
-/// waits for the stalls to be released, "missing" is a 404, "cut" closes the connection mid-body,
-/// "stall" sends headers and nothing more.
-/// </summary>
-public sealed class WebDownloadsTests : IAsyncLifetime
+public sealed class WebDownloadsTests : IDisposable
 {
-    private static readonly byte[] Song = Enumerable.Range(0, 200_000).Select(i => (byte)(i * 7)).ToArray();
-
-    private readonly LoopbackContentServer server = new();
+    private readonly LoopbackServer server = new();
     private readonly WebDownloads web = new();
 
-    public async Task InitializeAsync()
-    {
-        await server.InitializeAsync();
-        server.Write("song", Song);
-        server.Faults.Stall("/song", Timeout.InfiniteTimeSpan, afterBytes: Song.Length / 2);
-        server.Write("cut", new byte[10_000]);
-        server.Faults.CutBody("/cut", 1_000);
-        server.Write("stall", new byte[100]);
-        server.Faults.Stall("/stall", Timeout.InfiniteTimeSpan);
-    }
-
-    public async Task DisposeAsync()
+    public void Dispose()
     {
         web.Dispose();
-        await server.DisposeAsync();
+        server.Dispose();
     }
 
     // A guard against a hung transfer, not a measure of speed.
@@ -41,20 +22,20 @@ public sealed class WebDownloadsTests : IAsyncLifetime
     public void Progress_follows_the_content_length_and_reaches_one_when_done()
     {
         var request = web.Get(server.Url("song"));
-        var half = Song.Length / 2;
+        var half = LoopbackServer.Song.Length / 2;
 
         WaitFor(() => request.BytesReceived == half, "half the body arrived");
         Assert.False(request.IsDone);
         Assert.Equal(0.5f, request.Progress);
-        Assert.Equal(Song.Length, request.ContentLength);
+        Assert.Equal(LoopbackServer.Song.Length, request.ContentLength);
         Assert.Null(request.Bytes);
 
-        server.Faults.ReleaseStalls();
+        server.Release();
         WaitFor(() => request.IsDone, "the request is done");
 
         Assert.Null(request.Error);
         Assert.Equal(1f, request.Progress);
-        Assert.Equal(Song, request.Bytes);
+        Assert.Equal(LoopbackServer.Song, request.Bytes);
         Assert.Equal("application/octet-stream", request.ContentType);
     }
 
@@ -99,14 +80,14 @@ public sealed class WebDownloadsTests : IAsyncLifetime
     {
         using var folder = new TempFolder();
         var path = folder.File("song 1_trailer.mp3");
-        File.WriteAllBytes(path, Song);
+        File.WriteAllBytes(path, LoopbackServer.Song);
 
         var request = web.Get("file://" + path);
         var missing = web.Get("file://" + folder.File("none_trailer.mp3"));
         WaitFor(() => request.IsDone && missing.IsDone, "both requests are done");
 
         Assert.Null(request.Error);
-        Assert.Equal(Song, request.Bytes);
+        Assert.Equal(LoopbackServer.Song, request.Bytes);
         Assert.Equal(1f, request.Progress);
         Assert.Equal("audio/mpeg", request.ContentType);
         Assert.NotNull(missing.Error);

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Quavern.Game.Common;
 using Quavern.Engine.Config;
 using Quavern.Engine.Host;
@@ -27,18 +26,24 @@ public sealed class AutoplayTests
         Assert.Equal(1, rig.Screen.LevelCompletedCalls);
     }
 
-    // Counted with the thread's allocation counter, which is exact. A whole song is played first
-    // without counting, so that every path of a frame is compiled before the count; and the counting
-    // loop is compiled optimised from the start, since a tier-0 loop that runs this long is
-    // recompiled while it runs (on-stack replacement), which allocates on this thread. The first
-    // gameplay frame is left out: the song player's first routine grows its scheduler's list there.
+    // Counted with the thread's allocation counter, which is exact. The first gameplay frame is
+    // left out: the song player's first routine grows its scheduler's list there.
     [Fact]
     public void The_frames_of_a_whole_song_allocate_nothing()
     {
-        AllocatedByTheGameplayFrames(new BoardRig(GameMode.Normal, BoardRig.BuiltIn(), autoplay: true).Playing());
         var rig = new BoardRig(GameMode.Normal, BoardRig.BuiltIn(), autoplay: true).Playing();
-
-        var allocated = AllocatedByTheGameplayFrames(rig);
+        rig.Host.Step();
+        long allocated = 0;
+        var frames = 0;
+        while (rig.Board.FlagGameState == BoardState.IsPlaying && frames < 60 * 200)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Host.Step();
+            var after = GC.GetAllocatedBytesForCurrentThread();
+            if (rig.Board.FlagGameState == BoardState.IsPlaying)
+                allocated += after - before;
+            frames++;
+        }
 
         Assert.True(rig.Board.Score > 100, "the song was not played");
         Assert.Equal(0, allocated);
@@ -57,23 +62,5 @@ public sealed class AutoplayTests
 
         Assert.Equal(4, rig.Board.Score);
         Assert.Empty(rig.Board.TrackedPosNotesMissed);
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static long AllocatedByTheGameplayFrames(BoardRig rig)
-    {
-        rig.Host.Step();
-        long allocated = 0;
-        var frames = 0;
-        while (rig.Board.FlagGameState == BoardState.IsPlaying && frames < 60 * 200)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            rig.Host.Step();
-            var after = GC.GetAllocatedBytesForCurrentThread();
-            if (rig.Board.FlagGameState == BoardState.IsPlaying)
-                allocated += after - before;
-            frames++;
-        }
-        return allocated;
     }
 }

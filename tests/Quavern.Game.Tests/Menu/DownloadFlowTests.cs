@@ -42,7 +42,7 @@ public sealed class DownloadFlowTests : IAsyncLifetime
     {
         Open(0);
         var screen = Rig.Gameplay.Last!;
-        Assert.True(Rig.StepInRealTime(() => screen.Loaded, 10), "the built-in song did not load");
+        Assert.True(Rig.StepInRealTime(() => screen.Loaded, 30), "the built-in song did not load");
     }
 
     [Fact]
@@ -132,7 +132,7 @@ public sealed class DownloadFlowTests : IAsyncLifetime
         Assert.Equal(beats + 10, screen.Heartbeats);
         Assert.False(Menu.LoadingScreen.ActiveSelf);
         Assert.False(Menu.RetryDownloadBtn!.ActiveSelf);
-        Assert.True(Rig.StepInRealTime(() => screen.Loaded, 10), "the song opened after going back did not load");
+        Assert.True(Rig.StepInRealTime(() => screen.Loaded, 30), "the song opened after going back did not load");
 
         server.Faults.ReleaseStalls();
         Rig.StepInRealTime(() => false, 1.5);

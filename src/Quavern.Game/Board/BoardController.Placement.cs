@@ -37,7 +37,7 @@ public sealed partial class BoardController
         AddNotesToTrackList(tile);
     }
 
-    public void InitilizeLongNote(float distance, float scaleY, float sample)
+    public void PlaceLongTile(float distance, float scaleY, float sample)
     {
         if (TilesPool.Count == 0)
             return;

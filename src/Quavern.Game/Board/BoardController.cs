@@ -348,7 +348,7 @@ public sealed partial class BoardController : Component, INoteBoard
         var music = Music;
         if (music.EndTime == 0f || CountNotePressed + TrackedPosNotesMissed.Count < music.TotalNoteCount)
             return false;
-        var f = SongConductor.TimeFadeoutAnimation;
+        var f = SongConductor.FadeOutSeconds;
         var t = music.GetAudioTime();
         if (t > music.EndTime - f && FlagGameState != BoardState.LevelCompleted)
         {

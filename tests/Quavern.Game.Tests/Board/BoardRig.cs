@@ -50,14 +50,13 @@ public sealed class BoardRig
         board.SongData = song;
         board.UpdateDataFollowGameMode();
         board.Speed = board.DefaultSpeed * song.Pitch;
-        music.SavedPitch = song.Pitch;
-        music.EventID = Track;
+        music.SetPitch(song.Pitch);
         var chart = new NoteChart(SampleRate, "test.ogg", [new NoteTrack(Track, notes)])
         {
             Clip = new AudioClip("test", new float[(int)(clipSeconds * SampleRate)], 1, SampleRate),
         };
         music.Player!.LoadChart(chart);
-        music.InitializeNoteChart();
+        music.InitializeNoteChart(Track);
         music.AudioCom!.Pause();
         music.AudioCom.Time = 0f;
         chart.ResetTiming();

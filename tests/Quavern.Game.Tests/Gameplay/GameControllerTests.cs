@@ -71,7 +71,7 @@ public sealed class GameControllerTests
     public void Notes_pressed_read_hits_over_the_total_and_count_during_the_run()
     {
         using var rig = new ScreenRig();
-        rig.Music.TotalNoteCount = 240;
+        rig.GiveNotes(240);
         rig.Board.CountNotePressed = 12;
 
         rig.Screen.UpdateTextNotePressed();

@@ -147,5 +147,5 @@ public sealed partial class BoardController
 
     private int NextDrawIndex() => DrawIndex != null ? DrawIndex() : slotRandom.Next(2);
 
-    private GameMode PlayingMode() => SongData?.ThreeModeInfo.CurrentMode ?? RootController?.Mode ?? GameMode.Normal;
+    private GameMode PlayingMode() => SongData?.ModeRecords.CurrentMode ?? RootController?.Mode ?? GameMode.Normal;
 }

@@ -67,7 +67,7 @@ public sealed partial class BoardController : Component, INoteBoard
     public float DefaultSpeed;
     public Song? SongData;
     public float LastedCheckLevelCompleted;
-    public float TouchSensitive = ProgressStore.DefaultTouchSensitive;
+    public float TouchSensitive = ProgressStore.DefaultTouchSensitivity;
     public int Score;
     public float ExtraY;
     public float YNext = NoNeighbour;

@@ -102,7 +102,7 @@ public sealed class DownloadHelperTests : IClassFixture<DownloadServer>
         using var rig = new DownloadRig();
 
         rig.Download(song.Record());
-        Assert.NotNull(rig.Downloader.OnFailedTimer);
+        Assert.NotNull(rig.Downloader.StallTimer);
         // What the loading screen does when it closes: stop the downloads, then their timers.
         rig.Host.Context.Routines.StopAll();
         rig.Downloader.CancelFailureReports();
@@ -110,7 +110,7 @@ public sealed class DownloadHelperTests : IClassFixture<DownloadServer>
         server.Faults.ReleaseStalls();
 
         Assert.Equal([Start], rig.CallNames);
-        Assert.Null(rig.Downloader.OnFailedTimer);
+        Assert.Null(rig.Downloader.StallTimer);
     }
 
     [Theory]

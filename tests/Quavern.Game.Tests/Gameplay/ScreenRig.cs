@@ -28,29 +28,29 @@ public sealed class ScreenRig : IDisposable
         var menu = Host.World.CreateObject("Menu");
         Menu = menu.AddComponent<MenuController>();
         Store = menu.AddComponent<ProgressStore>();
-        Store.Preferences = platform.Preferences;
+        Store.Wire(platform.Preferences);
         Menu.GameManagers = Store;
 
         Song = new Song(1, "Ode to Joy", "Ludwig van Beethoven", true, "asset_mt_odetojoy_encrypted", "Music/OdeToJoy", "OdeToJoy",
             "OdeToJoyTrack", 1f, 0f, 0f, new SongModeRecords(), "odetojoy_trailer.mp3", SongContentFolders.FromBaseUrl("http://127.0.0.1:1"));
         var slot = mode switch
         {
-            GameMode.Hard => Song.ThreeModeInfo.Hard,
-            GameMode.Expert => Song.ThreeModeInfo.Expert,
-            _ => Song.ThreeModeInfo.Normal,
+            GameMode.Hard => Song.ModeRecords.Hard,
+            GameMode.Expert => Song.ModeRecords.Expert,
+            _ => Song.ModeRecords.Normal,
         };
         slot.BestScore = bestScore;
         slot.StarGet = starGet;
         switch (mode)
         {
             case GameMode.Hard:
-                Song.ThreeModeInfo.PlayModeHard();
+                Song.ModeRecords.PlayModeHard();
                 break;
             case GameMode.Expert:
-                Song.ThreeModeInfo.PlayModeExpert();
+                Song.ModeRecords.PlayModeExpert();
                 break;
             default:
-                Song.ThreeModeInfo.PlayModeNormal();
+                Song.ModeRecords.PlayModeNormal();
                 break;
         }
 

@@ -4,7 +4,7 @@ using Quavern.Testing;
 
 namespace Quavern.Game.Tests.Progress;
 
-public sealed class GameManagersTests : IDisposable
+public sealed class ProgressStoreTests : IDisposable
 {
     private readonly ProgressFixture fixture = new();
     private ProgressStore Managers => fixture.Managers;

@@ -2,7 +2,7 @@ using Quavern.Game.Progress;
 
 namespace Quavern.Game.Tests.Progress;
 
-public sealed class SongDataModelTests
+public sealed class SongTests
 {
     [Theory]
     [InlineData(3, 2, 3, 2)]

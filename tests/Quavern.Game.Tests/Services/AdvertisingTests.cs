@@ -4,7 +4,7 @@ using Quavern.Game.Services;
 
 namespace Quavern.Game.Tests.Services;
 
-public sealed class AdsHelperTests
+public sealed class AdvertisingTests
 {
     private sealed class Rig
     {

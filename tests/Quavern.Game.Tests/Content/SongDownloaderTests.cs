@@ -4,11 +4,11 @@ using static Quavern.Game.Tests.Content.DownloadRig;
 
 namespace Quavern.Game.Tests.Content;
 
-public sealed class DownloadHelperTests : IClassFixture<DownloadServer>
+public sealed class SongDownloaderTests : IClassFixture<DownloadServer>
 {
     private readonly DownloadServer server;
 
-    public DownloadHelperTests(DownloadServer server) => this.server = server;
+    public SongDownloaderTests(DownloadServer server) => this.server = server;
 
     [Fact]
     public void A_download_saves_the_whole_file_and_never_a_part_under_its_name()

@@ -13,8 +13,8 @@ namespace Quavern.Game.Scenes.Gameplay;
 /// </summary>
 public static class LevelDetailSection
 {
-    public static readonly string[] CountdownWords = ["3", "2", "1"];
-    public static readonly Color[] CountdownColors = [Palette.TileCyan, Palette.Accent, Palette.Gold];
+    private static readonly string[] CountdownWords = ["3", "2", "1"];
+    private static readonly Color[] CountdownColors = [Palette.TileCyan, Palette.Accent, Palette.Gold];
 
     public static LevelDetailParts Build(World world, Transform canvas, GameplayScreen screen)
     {

@@ -60,7 +60,7 @@ public sealed class SoakDriver
         {
             if (Screen(menu) is not { } previous)
                 return "no result panel to retry from";
-            previous.TryAgain();
+            previous.Result.TryAgain();
         }
         else
         {
@@ -86,19 +86,19 @@ public sealed class SoakDriver
 
         // Downloading and decoding happen off the frame loop: the frames keep to the wall clock there,
         // so the loading screen's stall watch sees real seconds.
-        if (!StepInRealTime(() => Board(menu) is { IsCreated: true } && Screen(menu)!.StartButton is { Interactable: true } || IsPlaying(menu), 60))
+        if (!StepInRealTime(() => Board(menu) is { IsCreated: true } && Screen(menu)!.LevelDetail.Parts.StartButton is { Interactable: true } || IsPlaying(menu), 60))
             return "the song did not open and load";
         var screen = Screen(menu)!;
         var board = Board(menu)!;
         if (!IsPlaying(menu))
-            screen.StartButton!.Click();
+            screen.LevelDetail.Parts.StartButton.Click();
         if (!RunUntil(() => IsPlaying(menu), 10f))
             return "the run did not start";
         if (run.Continue && FailAndContinue(menu, screen, board) is { Length: > 0 } notContinued)
             return notContinued;
         if (!RunUntil(screen.IsGameOverScreenShow, SongBoundSeconds))
             return "the run did not reach its result panel";
-        return screen.ResultHeading?.Value == "GAME OVER" ? "the run failed on autoplay" : "";
+        return screen.Result.Parts.Heading.Value == "GAME OVER" ? "the run failed on autoplay" : "";
     }
 
     // Three tiles missed part way, by the board's own miss path; then the rewarded video that continues.

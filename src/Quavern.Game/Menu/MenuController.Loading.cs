@@ -105,7 +105,7 @@ public sealed partial class MenuController
         }
         else
         {
-            GameControllerScreen.On(GameplayObj!)?.ReinitGameComponent(songData, HideLoadingScreen);
+            GameplayObj!.GetComponent<IGameplayScreen>()?.ReinitGameComponent(songData, HideLoadingScreen);
         }
         HideRetryButton();
         PosStatusString = 0;
@@ -221,7 +221,7 @@ public sealed partial class MenuController
         // after the loading screen below has stopped the scheduler's routines, so the load survives.
         GameplayObj = World.Instantiate(GameplayTemplate, gamePlayScreen.Transform);
         GameplayObj.Transform.SetParent(gamePlayScreen.Transform);
-        GameControllerScreen.On(GameplayObj)?.SetLevelData(songData);
+        GameplayObj.GetComponent<IGameplayScreen>()?.SetLevelData(songData);
     }
 
     public void BackToPreviousScreen()

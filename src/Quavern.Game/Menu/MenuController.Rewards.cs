@@ -176,7 +176,7 @@ public sealed partial class MenuController
     public void ShowAds(Action? callback) => AdsHelper?.ShowAds(callback);
 
     private IGameplayScreen? gameplayScreen() =>
-        GameplayObj != null && !GameplayObj.IsDestroyed ? GameControllerScreen.On(GameplayObj) : null;
+        GameplayObj != null && !GameplayObj.IsDestroyed ? GameplayObj.GetComponent<IGameplayScreen>() : null;
 
     private bool BackKeyBelongsToVideo() => isShowingVideo || videoClosedFrame == Time.FrameCount;
 }

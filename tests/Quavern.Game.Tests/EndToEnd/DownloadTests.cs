@@ -53,10 +53,10 @@ public sealed class DownloadTests : IAsyncLifetime
             Assert.Equal(bundle, File.ReadAllBytes(Path.Combine(data.Root, song.EventID)));
 
             var screen = game.WaitUntilReady();
-            Assert.Equal(song.Name, screen.SongTitleText!.Value);
-            game.Tap(screen.StartButton!);
+            Assert.Equal(song.Name, screen.LevelDetail.Parts.SongTitle.Value);
+            game.Tap(screen.LevelDetail.Parts.StartButton);
             Assert.True(game.Host.RunUntil(screen.IsGameOverScreenShow, 300f), "the song did not end");
-            Assert.Equal("SONG COMPLETE", screen.ResultHeading!.Value);
+            Assert.Equal("SONG COMPLETE", screen.Result.Parts.Heading.Value);
             Assert.Equal(3, game.Stored(FurElise).Normal.StarGet);
         }
 
@@ -81,16 +81,16 @@ public sealed class DownloadTests : IAsyncLifetime
 
         game.OpenSong(EineKleine, "Normal");
         Assert.False(menu.LoadingScreen!.ActiveSelf);
-        Assert.True(SceneTouches.StepUntil(game.Host, () => game.Screen.LoadFailedPanel!.ActiveInHierarchy, 15),
+        Assert.True(SceneTouches.StepUntil(game.Host, () => game.Screen.LoadFailure.Root.ActiveInHierarchy, 15),
             "no message for the corrupt song: " + string.Join(" | ", game.Log.Lines));
         var screen = game.Screen;
-        Assert.Equal("SONG UNAVAILABLE", SceneTouches.FindIn(screen.LoadFailedPanel!, "Heading").GetComponent<Text>()!.Value);
-        Assert.Equal(song.Name + " could not be loaded.", screen.LoadFailedReason!.Value);
-        Assert.False(screen.DecorWaitScreen!.GameObject.ActiveInHierarchy);
+        Assert.Equal("SONG UNAVAILABLE", SceneTouches.FindIn(screen.LoadFailure.Root, "Heading").GetComponent<Text>()!.Value);
+        Assert.Equal(song.Name + " could not be loaded.", screen.LoadFailure.Reason.Value);
+        Assert.False(screen.LevelDetail.Parts.Panel.GameObject.ActiveInHierarchy);
         Assert.Contains(game.Log.Lines, line => line.StartsWith("song " + song.Name + " cannot be played: ", StringComparison.Ordinal));
         Assert.False(File.Exists(stored), "the corrupt file was kept");
 
-        game.Tap(screen.LoadFailedPanel!, "Back");
+        game.Tap(screen.LoadFailure.Root, "Back");
         Assert.True(menu.LevelScreen!.ActiveSelf);
         Assert.Null(menu.GameplayObj);
 
@@ -99,7 +99,7 @@ public sealed class DownloadTests : IAsyncLifetime
         Assert.True(SceneTouches.StepInRealTime(game.Host, () => menu.GameplayObj != null, 15), "the song was not downloaded again");
         Assert.Equal(1, server.Faults.Hits(GameContent.BundlePath(song)));
         Assert.Equal(bundle, File.ReadAllBytes(stored));
-        Assert.Equal(song.Name, game.WaitUntilReady().SongTitleText!.Value);
+        Assert.Equal(song.Name, game.WaitUntilReady().LevelDetail.Parts.SongTitle.Value);
     }
 
     private static int Percent(string text) => int.Parse(text.TrimEnd('%'), CultureInfo.InvariantCulture);

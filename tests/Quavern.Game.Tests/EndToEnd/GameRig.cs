@@ -64,7 +64,7 @@ public sealed class GameRig : IDisposable
     /// <summary>The gameplay screen now open.</summary>
     public GameplayScreen Screen => Menu.GameplayObj?.GetComponent<GameplayScreen>() ?? throw new InvalidOperationException("no song is open");
 
-    public BoardController Board => (BoardController)Screen.InGameController!;
+    public BoardController Board => (BoardController)Screen.Board;
 
     public void Tap(GameObject target) => SceneTouches.Tap(Host, target);
 
@@ -109,7 +109,7 @@ public sealed class GameRig : IDisposable
     /// <summary>Steps until the open song has loaded and its start control answers; the audio decodes in wall time.</summary>
     public GameplayScreen WaitUntilReady()
     {
-        Assert.True(SceneTouches.StepUntil(Host, () => Menu.GameplayObj != null && Screen.StartButton!.Interactable),
+        Assert.True(SceneTouches.StepUntil(Host, () => Menu.GameplayObj != null && Screen.LevelDetail.Parts.StartButton.Interactable),
             "the song did not become ready: " + string.Join(" | ", Log.Lines));
         return Screen;
     }

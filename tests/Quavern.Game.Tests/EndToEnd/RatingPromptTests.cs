@@ -58,7 +58,7 @@ public sealed class RatingPromptTests : IDisposable
         game.Host.Step();
         Assert.True(game.Host.RunUntil(screen.IsGameOverScreenShow, 60f), "the run did not end");
         game.CloseAdvertWithBackKey();
-        game.Tap(screen.LevelCompletedScreen!, "Home");
+        game.Tap(screen.Result.Parts.Root, "Home");
         Assert.True(game.Menu.LevelScreen!.ActiveSelf);
     }
 }

@@ -104,7 +104,7 @@ public sealed class ScreenRig : IDisposable
 
     public void Dispose() => platform.Dispose();
 
-    private void BuildBoard(World world, Transform root, GameplayScreen screen, CountdownView countdown)
+    private (IGameBoard, SongConductor) BuildBoard(World world, Transform root, CountdownView countdown)
     {
         var song = world.CreateObject("Song", root);
         Audio = song.AddComponent<AudioSource>();
@@ -114,8 +114,7 @@ public sealed class ScreenRig : IDisposable
         Board = world.CreateObject("Board", root).AddComponent<FakeBoard>();
         Board.Music = Music;
         Music.Wire(Board);
-        screen.InGameController = Board;
-        screen.MusicGameController = Music;
         Countdown = countdown;
+        return (Board, Music);
     }
 }

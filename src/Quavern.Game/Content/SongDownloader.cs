@@ -1,5 +1,4 @@
 using System.Collections;
-using Quavern.Game.Common;
 using Quavern.Engine.Scene;
 using Quavern.Engine.Timing;
 using Quavern.Game.Progress;
@@ -33,13 +32,13 @@ public sealed class SongDownloader : Component
         if (!NeedDownload(song, localPath))
         {
             song.LocalPath = localPath;
-            Helpers.CallbackWithValue(onSuccess, song);
+            onSuccess?.Invoke(song);
             return;
         }
         DownloadMainSong(song, onStart, onProgress, onFailed, savedPath =>
         {
             song.LocalPath = savedPath;
-            Helpers.CallbackWithValue(onSuccess, song);
+            onSuccess?.Invoke(song);
         });
     }
 
@@ -52,13 +51,13 @@ public sealed class SongDownloader : Component
         if (!NeedDownloadTrailer(trailerPath))
         {
             song.LocalTrailerPath = trailerPath;
-            Helpers.CallbackWithValue(onSuccess, song);
+            onSuccess?.Invoke(song);
             return;
         }
         DownloadTrailer(song, onStart, onProgress, onFailed, savedPath =>
         {
             song.LocalTrailerPath = savedPath;
-            Helpers.CallbackWithValue(onSuccess, song);
+            onSuccess?.Invoke(song);
         });
     }
 
@@ -92,7 +91,7 @@ public sealed class SongDownloader : Component
     {
         var refusal = ContentUrls.Refusal(downloadUrl);
         var request = refusal == null ? Engine.Web.Get(downloadUrl) : null;
-        Helpers.Callback(onStart);
+        onStart?.Invoke();
         if (request == null)
         {
             Engine.Log.Write(refusal!);
@@ -104,7 +103,7 @@ public sealed class SongDownloader : Component
         while (!request.IsDone)
         {
             var progress = request.Progress;
-            Helpers.CallbackWithValue(onProgress, progress);
+            onProgress?.Invoke(progress);
             // Exact comparison on purpose: any byte received moves the progress.
             if (savedProgress == progress)
             {
@@ -113,7 +112,7 @@ public sealed class SongDownloader : Component
             else if (OnFailedTimer != null)
             {
                 StopFailedTimer();
-                Helpers.CallbackWithValue(onFailed, false);
+                onFailed?.Invoke(false);
             }
             savedProgress = progress;
             yield return null;
@@ -143,7 +142,7 @@ public sealed class SongDownloader : Component
             ReportFailureLater(onFailed);
             yield break;
         }
-        Helpers.CallbackWithValue(onSuccess, savePath);
+        onSuccess?.Invoke(savePath);
         yield return LogDelay;
         Engine.Log.Write("MenuWrapper " + savePath);
     }
@@ -152,7 +151,7 @@ public sealed class SongDownloader : Component
     public IEnumerator OnFailedDelay(Action<bool>? onFailed)
     {
         yield return FailedDelay;
-        Helpers.CallbackWithValue(onFailed, true);
+        onFailed?.Invoke(true);
     }
 
     /// <summary>

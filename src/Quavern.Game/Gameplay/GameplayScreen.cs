@@ -18,7 +18,7 @@ namespace Quavern.Game.Gameplay;
 /// when a song cannot be loaded. It calls the board to start, pause, resume and restart, and the
 /// menu controller among its parents for sounds, adverts, rewards and navigation.
 /// </summary>
-public sealed partial class GameplayScreen : Component, IBoardScreen
+public sealed partial class GameplayScreen : Component, IBoardScreen, IGameplayScreen
 {
     public const float BlackScreenAlpha = 216f / 255f;
     public const int MaximumLives = 3;
@@ -130,7 +130,7 @@ public sealed partial class GameplayScreen : Component, IBoardScreen
             ShowLevelDetail();
             ResetProgressBar();
             ResetStarLives();
-            Helpers.Callback(callback);
+            callback?.Invoke();
         });
     }
 
@@ -196,7 +196,7 @@ public sealed partial class GameplayScreen : Component, IBoardScreen
     {
         if (BlackScreen == null)
         {
-            Helpers.Callback(then);
+            then?.Invoke();
             return;
         }
         var screen = BlackScreen;
@@ -204,7 +204,7 @@ public sealed partial class GameplayScreen : Component, IBoardScreen
         {
             screen.Color = screen.Color.WithAlpha(BlackScreenAlpha);
             screen.GameObject.SetActive(false);
-            Helpers.Callback(then);
+            then?.Invoke();
         });
     }
 

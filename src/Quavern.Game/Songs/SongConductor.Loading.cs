@@ -1,5 +1,4 @@
 using System.Collections;
-using Quavern.Game.Common;
 using Quavern.SongFiles;
 using Quavern.Engine.Assets;
 using Quavern.Engine.Audio;
@@ -197,7 +196,7 @@ public sealed partial class SongConductor
         }
         Unmute();
         PlayingChart?.ResetTiming();
-        Helpers.Callback(callback);
+        callback?.Invoke();
     }
 
     private bool IsStale(int generation) => generation != loadGeneration || IsDestroyed;
@@ -212,7 +211,7 @@ public sealed partial class SongConductor
             var deleted = Engine.Files.Delete(songInfo.LocalPath);
             Engine.Log.Write(deleted.Ok ? $"song file of {songInfo.EventID} removed; it downloads again next time" : deleted.Error!);
         }
-        Helpers.CallbackWithValue(LoadFailed, songInfo, reason);
+        LoadFailed?.Invoke(songInfo, reason);
         return null;
     }
 

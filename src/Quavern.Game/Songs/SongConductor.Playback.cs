@@ -85,7 +85,7 @@ public sealed partial class SongConductor
         audioSource.Time = 0f;
         audioSource.Volume = startVolume;
         IsVolumeFadingOut = false;
-        Helpers.Callback(callback);
+        callback?.Invoke();
     }
 
     public void SetMinVolumeIfNeeded()

@@ -16,7 +16,10 @@ namespace Quavern.Game.Menu;
 /// </summary>
 public sealed class MenuController : Component, ICurrencyTotals
 {
-    /// <summary>The launch time as the player feels it: from the process start to the first frame in which the song list has been drawn and takes input.</summary>
+    /// <summary>
+    /// Begins the log line of the launch time as the player feels it: from the process start to the
+    /// first frame in which the song list has been drawn and takes input.
+    /// </summary>
     public const string LaunchLogPrefix = "menu ready ";
 
     private MenuView? view;

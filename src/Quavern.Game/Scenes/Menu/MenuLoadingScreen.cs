@@ -42,8 +42,8 @@ public static class MenuLoadingScreen
         var retry = UiKit.PrimaryButton(world, panel.Transform, "RetryDownload", "Retry", new Vector2(0f, -240f), new Vector2(440f, 120f),
             () => menu.Loading.RedownloadData(), icon: IconKind.Retry).GameObject;
         retry.SetActive(false);
-        UiKit.SecondaryButton(world, panel.Transform, "Back", "Back", new Vector2(0f, -360f), new Vector2(440f, 100f), () => menu.Loading.BackToPreviousScreen(),
-            icon: IconKind.Home);
+        UiKit.SecondaryButton(world, panel.Transform, "Back", "Back", new Vector2(0f, -360f), new Vector2(440f, 100f),
+            () => menu.Loading.BackToPreviousScreen(), icon: IconKind.Home);
         return new LoadingScreenView
         {
             Root = screen,

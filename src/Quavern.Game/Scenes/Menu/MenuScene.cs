@@ -197,8 +197,10 @@ public sealed class MenuScene : ITemplate
         UiKit.Label(world, panel.Transform, "Heading", "Settings", Palette.HeadingSize, Palette.Text, new Vector2(0f, 520f), new Vector2(900f, 90f));
         var size = new Vector2(760f, 118f);
         var y = 370f;
-        UiKit.SecondaryButton(world, panel.Transform, "RateUs", "Rate us", new Vector2(0f, y), size, () => menu.Rating.RateUs(), icon: IconKind.Star, tint: Palette.Gold);
-        UiKit.SecondaryButton(world, panel.Transform, "Feedback", "Send feedback", new Vector2(0f, y -= 150f), size, () => menu.Rating.Feedback(), icon: IconKind.Next);
+        UiKit.SecondaryButton(world, panel.Transform, "RateUs", "Rate us", new Vector2(0f, y), size, () => menu.Rating.RateUs(),
+            icon: IconKind.Star, tint: Palette.Gold);
+        UiKit.SecondaryButton(world, panel.Transform, "Feedback", "Send feedback", new Vector2(0f, y -= 150f), size,
+            () => menu.Rating.Feedback(), icon: IconKind.Next);
         UiKit.SecondaryButton(world, panel.Transform, "Changelog", "What's new", new Vector2(0f, y -= 150f), size, menu.ShowChangelogDlg,
             icon: IconKind.Download);
         UiKit.SecondaryButton(world, panel.Transform, "EarnNotes", "Watch a video: +500", new Vector2(0f, y -= 150f), size,

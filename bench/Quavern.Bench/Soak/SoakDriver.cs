@@ -69,17 +69,17 @@ public sealed class SoakDriver
                 previous.BackToHome();
                 Step();
             }
-            menu.ShowDialogDifficulty(menu.GetLevelData(run.Row - 1));
+            menu.Unlock.ShowDialogDifficulty(menu.SongList.SongOfRow(run.Row - 1));
             switch (run.Mode)
             {
                 case GameMode.Hard:
-                    menu.ModeHard();
+                    menu.Unlock.ModeHard();
                     break;
                 case GameMode.Expert:
-                    menu.ModeExpert();
+                    menu.Unlock.ModeExpert();
                     break;
                 default:
-                    menu.ModeNormal();
+                    menu.Unlock.ModeNormal();
                     break;
             }
         }
@@ -161,9 +161,9 @@ public sealed class SoakDriver
         return null;
     }
 
-    private static GameplayScreen? Screen(MenuController menu) => menu.GameplayObj?.GetComponent<GameplayScreen>();
+    private static GameplayScreen? Screen(MenuController menu) => menu.Loading.GameplayRoot?.GetComponent<GameplayScreen>();
 
-    private static BoardController? Board(MenuController menu) => menu.GameplayObj?.GetComponentInChildren<BoardController>();
+    private static BoardController? Board(MenuController menu) => menu.Loading.GameplayRoot?.GetComponentInChildren<BoardController>();
 
     private static bool IsPlaying(MenuController menu) => Board(menu)?.FlagGameState == BoardState.IsPlaying;
 }

@@ -29,27 +29,27 @@ public sealed class DownloadTests : IAsyncLifetime
         using (var game = new GameRig(data.Root, server.BaseUrl, "--autoplay"))
         {
             var menu = game.Menu;
-            var song = menu.GetLevelData(FurElise);
+            var song = menu.SongList.SongOfRow(FurElise);
             served = GameContent.BundlePath(song);
             // The body pauses half way for a moment, so the progress shows between its ends.
             var bundle = server.Bundle(song);
             server.Faults.Stall(served, TimeSpan.FromSeconds(0.6), afterBytes: bundle.Length / 2);
 
             game.OpenSong(FurElise, "Normal");
-            Assert.True(menu.LoadingScreen!.ActiveSelf);
-            Assert.Equal(song.Name, menu.LevelText!.Value);
-            Assert.Equal(MenuController.TextDownloading, menu.LoadingStatusText!.Value);
-            Assert.Equal("0%", menu.ProgressText!.Value);
+            Assert.True(menu.View.Loading.Root!.ActiveSelf);
+            Assert.Equal(song.Name, menu.View.Loading.SongName!.Value);
+            Assert.Equal(LoadingFlow.TextDownloading, menu.View.Loading.Status!.Value);
+            Assert.Equal("0%", menu.View.Loading.Percent!.Value);
             var between = false;
             Assert.True(SceneTouches.StepInRealTime(game.Host, () =>
             {
-                between |= menu.LoadingScreen.ActiveSelf && Percent(menu.ProgressText.Value) is > 0 and < 100;
-                return menu.GameplayObj != null;
+                between |= menu.View.Loading.Root.ActiveSelf && Percent(menu.View.Loading.Percent.Value) is > 0 and < 100;
+                return menu.Loading.GameplayRoot != null;
             }, 15), "the download did not open the gameplay screen: " + string.Join(" | ", game.Log.Lines));
             Assert.True(between, "the progress never showed between 0% and 100%");
-            Assert.False(menu.LoadingScreen.ActiveSelf);
-            Assert.False(menu.LevelScreen!.ActiveSelf);
-            Assert.False(menu.RetryDownloadBtn!.ActiveSelf);
+            Assert.False(menu.View.Loading.Root.ActiveSelf);
+            Assert.False(menu.View.LevelScreen!.ActiveSelf);
+            Assert.False(menu.View.Loading.RetryButton!.ActiveSelf);
             Assert.Equal(bundle, File.ReadAllBytes(Path.Combine(data.Root, song.EventID)));
 
             var screen = game.WaitUntilReady();
@@ -63,7 +63,7 @@ public sealed class DownloadTests : IAsyncLifetime
         // The next launch plays it from the disk.
         using var next = new GameRig(data.Root, server.BaseUrl);
         next.OpenSong(FurElise, "Normal");
-        Assert.False(next.Menu.LoadingScreen!.ActiveSelf);
+        Assert.False(next.Menu.View.Loading.Root!.ActiveSelf);
         next.WaitUntilReady();
         Assert.Equal(1, server.Faults.Hits(served));
     }
@@ -73,14 +73,14 @@ public sealed class DownloadTests : IAsyncLifetime
     {
         using var game = new GameRig(data.Root, server.BaseUrl);
         var menu = game.Menu;
-        var song = menu.GetLevelData(EineKleine);
+        var song = menu.SongList.SongOfRow(EineKleine);
         var stored = Path.Combine(data.Root, song.EventID);
         var bundle = server.Bundle(song);
         // Cut short, as a disk fault would leave it.
         File.WriteAllBytes(stored, bundle[..(bundle.Length / 2)]);
 
         game.OpenSong(EineKleine, "Normal");
-        Assert.False(menu.LoadingScreen!.ActiveSelf);
+        Assert.False(menu.View.Loading.Root!.ActiveSelf);
         Assert.True(SceneTouches.StepUntil(game.Host, () => game.Screen.LoadFailure.Root.ActiveInHierarchy, 15),
             "no message for the corrupt song: " + string.Join(" | ", game.Log.Lines));
         var screen = game.Screen;
@@ -91,12 +91,12 @@ public sealed class DownloadTests : IAsyncLifetime
         Assert.False(File.Exists(stored), "the corrupt file was kept");
 
         game.Tap(screen.LoadFailure.Root, "Back");
-        Assert.True(menu.LevelScreen!.ActiveSelf);
-        Assert.Null(menu.GameplayObj);
+        Assert.True(menu.View.LevelScreen!.ActiveSelf);
+        Assert.Null(menu.Loading.GameplayRoot);
 
         game.OpenSong(EineKleine, "Normal");
-        Assert.True(menu.LoadingScreen.ActiveSelf);
-        Assert.True(SceneTouches.StepInRealTime(game.Host, () => menu.GameplayObj != null, 15), "the song was not downloaded again");
+        Assert.True(menu.View.Loading.Root.ActiveSelf);
+        Assert.True(SceneTouches.StepInRealTime(game.Host, () => menu.Loading.GameplayRoot != null, 15), "the song was not downloaded again");
         Assert.Equal(1, server.Faults.Hits(GameContent.BundlePath(song)));
         Assert.Equal(bundle, File.ReadAllBytes(stored));
         Assert.Equal(song.Name, game.WaitUntilReady().LevelDetail.Parts.SongTitle.Value);

@@ -68,8 +68,8 @@ public sealed class FailedRunTests : IDisposable
 
         game.CloseAdvert();
         game.Tap(screen.Result.Parts.Root, "Home");
-        Assert.True(game.Menu.LevelScreen!.ActiveSelf);
-        Assert.Equal(Text(50 + score), game.Menu.TotalNoteText!.Value);
+        Assert.True(game.Menu.View.LevelScreen!.ActiveSelf);
+        Assert.Equal(Text(50 + score), game.Menu.View.MusicNotesTotal!.Value);
     }
 
     // Ode to Joy in NORMAL with the rewarded video loaded: twenty tiles shot, then the finger

@@ -19,8 +19,8 @@ public sealed class FirstLaunchTests : IDisposable
         using (var game = new GameRig(data.Root, GameRig.NoServer, "--autoplay"))
         {
             var menu = game.Menu;
-            Assert.Equal("50", menu.TotalNoteText!.Value);
-            Assert.Equal("20", menu.TotalDiamondText!.Value);
+            Assert.Equal("50", menu.View.MusicNotesTotal!.Value);
+            Assert.Equal("20", menu.View.DiamondsTotal!.Value);
             var rows = SongCatalogue.Parse(game.Host.Context.Resources.ReadText(SongCatalogue.ResourcePath).Value!);
             Assert.Equal(40, rows.Count);
             foreach (var row in rows)
@@ -52,17 +52,17 @@ public sealed class FirstLaunchTests : IDisposable
 
             game.CloseAdvert();
             game.Tap(screen.Result.Parts.Root, "Home");
-            Assert.True(menu.LevelScreen!.ActiveSelf);
-            Assert.Null(menu.GameplayObj);
+            Assert.True(menu.View.LevelScreen!.ActiveSelf);
+            Assert.Null(menu.Loading.GameplayRoot);
             AssertListStars(game, 0, 1);
-            Assert.Equal(Text(50 + score), menu.TotalNoteText.Value);
-            Assert.Equal("30", menu.TotalDiamondText.Value);
+            Assert.Equal(Text(50 + score), menu.View.MusicNotesTotal.Value);
+            Assert.Equal("30", menu.View.DiamondsTotal.Value);
         }
 
         using var next = new GameRig(data.Root, GameRig.NoServer);
         AssertListStars(next, 0, 1);
-        Assert.Equal(Text(50 + score), next.Menu.TotalNoteText!.Value);
-        Assert.Equal("30", next.Menu.TotalDiamondText!.Value);
+        Assert.Equal(Text(50 + score), next.Menu.View.MusicNotesTotal!.Value);
+        Assert.Equal("30", next.Menu.View.DiamondsTotal!.Value);
         next.OpenSong(0, "Normal");
         Assert.Equal("BEST SCORE: " + Text(score), next.WaitUntilReady().LevelDetail.Parts.Subtitle.Value);
     }
@@ -87,8 +87,8 @@ public sealed class FirstLaunchTests : IDisposable
     private static void AssertListStars(GameRig game, int row, int lit)
     {
         var cell = game.CellOfRow(row);
-        for (var i = 0; i < cell.StarSr.Length; i++)
-            Assert.Same(i < lit ? MenuPictures.StarLit : MenuPictures.StarUnlit, cell.StarSr[i].Sprite);
+        for (var i = 0; i < cell.View.Stars.Length; i++)
+            Assert.Same(i < lit ? MenuPictures.StarLit : MenuPictures.StarUnlit, cell.View.Stars[i].Sprite);
     }
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -1,5 +1,4 @@
 using Quavern.Game.Common;
-using Quavern.Engine.Audio;
 using Quavern.Engine.Input;
 using Quavern.Game.Progress;
 using Quavern.Game.Scenes;
@@ -284,9 +283,9 @@ public sealed class GameControllerTests
         rig.Host.RunFor(2.5f);
         Assert.Equal(0, rig.Board.Starts);
 
-        rig.Menu.AudioClick = rig.Menu.GameObject.AddComponent<AudioSource>();
-        rig.Menu.AudioClick.Clip = GameSounds.Click;
+        var click = rig.Menu.View.Sounds.Click!;
+        click.Clip = GameSounds.Click;
         rig.Screen.BackToHome();
-        Assert.True(rig.Menu.AudioClick.IsPlaying, "the way back goes through the menu, which clicks");
+        Assert.True(click.IsPlaying, "the way back goes through the menu, which clicks");
     }
 }

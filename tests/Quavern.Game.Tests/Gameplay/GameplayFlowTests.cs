@@ -30,8 +30,8 @@ public sealed class GameplayFlowTests : IDisposable
         menu = menuObject.AddComponent<MenuController>();
         store = menuObject.AddComponent<ProgressStore>();
         store.Wire(platform.Preferences);
-        menu.GameManagers = store;
-        menu.IsVideoAdsLoaded = true;
+        menu.Initialize(new MenuView(), new MenuSetup());
+        menu.Rewards.OnVideoAdsLoaded(null, EventArgs.Empty);
     }
 
     private IGameBoard Board => screen.Board;

@@ -142,7 +142,7 @@ public sealed class ResultPanelTests
         Assert.False(ScreenRig.Shown(rig.Screen.Result.Parts.DoubleRewardButton));
         rig.Screen.Result.TryAgain();
 
-        rig.Menu.IsVideoAdsLoaded = true;
+        rig.Menu.Rewards.OnVideoAdsLoaded(null, EventArgs.Empty);
         rig.Board.Score = 300;
         rig.Screen.AnimateOpenDecorsLevelComplete();
         Assert.True(ScreenRig.Shown(rig.Screen.Result.Parts.DoubleRewardButton));

@@ -29,7 +29,8 @@ public sealed class ScreenRig : IDisposable
         Menu = menu.AddComponent<MenuController>();
         Store = menu.AddComponent<ProgressStore>();
         Store.Wire(platform.Preferences);
-        Menu.GameManagers = Store;
+        // The menu with no scene around it: only its click source, which the way home plays.
+        Menu.Initialize(new MenuView { Sounds = new MenuSoundSources { Click = menu.AddComponent<AudioSource>() } }, new MenuSetup());
 
         Song = new Song(1, "Ode to Joy", "Ludwig van Beethoven", true, "asset_mt_odetojoy_encrypted", "Music/OdeToJoy", "OdeToJoy",
             "OdeToJoyTrack", 1f, 0f, 0f, new SongModeRecords(), "odetojoy_trailer.mp3", SongContentFolders.FromBaseUrl("http://127.0.0.1:1"));

@@ -1,4 +1,4 @@
-namespace Quavern.Game.Common;
+namespace Quavern.Game.Menu;
 
 /// <summary>What a rewarded video pays.</summary>
 public enum RewardType

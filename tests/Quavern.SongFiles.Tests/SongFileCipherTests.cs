@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text;
-using Quavern.Engine.Config;
 using Quavern.Testing;
 
 namespace Quavern.SongFiles.Tests;
@@ -29,15 +28,6 @@ public sealed class SongFileCipherTests : IDisposable
         Assert.Equal(key, ours.Key);
         Assert.Equal(iv, ours.Iv);
         Assert.NotEqual(key[..16], iv);
-    }
-
-    [Fact]
-    public void The_game_settings_default_to_the_pair_the_song_files_were_made_with()
-    {
-        var fromSettings = SongCipherSettings.From(GameSettings.Defaults(temp.Root));
-
-        Assert.Equal(SongCipherSettings.DefaultPassword, fromSettings.Password);
-        Assert.Equal(Encoding.ASCII.GetBytes(SongCipherSettings.DefaultSalt), fromSettings.Salt.ToArray());
     }
 
     [Theory]

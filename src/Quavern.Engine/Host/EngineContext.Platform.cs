@@ -23,7 +23,7 @@ public sealed partial class EngineContext
     /// <summary>Quit requests; the host quits after the frame in which one was made.</summary>
     public IApplication App => app;
 
-    public GameSettings Settings => Platform.Settings;
+    public Settings Settings => Platform.Settings;
     public IPreferences Preferences => Platform.Preferences;
     public WebDownloads Web => Platform.Web;
     public FileStore Files => Platform.Files;

@@ -1,4 +1,3 @@
-using Quavern.Engine.Config;
 using Quavern.Game.Progress;
 
 namespace Quavern.Game.Menu;
@@ -9,7 +8,7 @@ public sealed partial class MenuController
 {
     private void OpenFromCommandLine()
     {
-        var row = Engine.Settings.GetInt(SettingCatalog.Play);
+        var row = Engine.Settings.Play;
         if (row == 0)
             return;
         if (row < 1 || row > Levels.Count)
@@ -17,7 +16,7 @@ public sealed partial class MenuController
             Engine.Log.Write($"--play {row}: the list has rows 1 to {Levels.Count}");
             return;
         }
-        var modeText = Engine.Settings.GetText(SettingCatalog.Mode);
+        var modeText = Engine.Settings.Mode;
         if (!Enum.TryParse<GameMode>(modeText, ignoreCase: true, out var chosen) || !Enum.IsDefined(chosen))
         {
             Engine.Log.Write($"--mode {modeText}: expected NORMAL, HARD or EXPERT");

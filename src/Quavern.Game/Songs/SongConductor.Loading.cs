@@ -96,7 +96,7 @@ public sealed partial class SongConductor
         if (!file.Ok)
             return Fail(songInfo, file.Error!, isContentFault: false);
 
-        encryption ??= new SongFileCipher(SongCipherSettings.From(Engine.Settings));
+        encryption ??= new SongFileCipher(Engine.Settings.SongCipher);
         if (!encryption.TryDecryptBytes(file.Value!, out var plain))
             return Fail(songInfo, "the song file does not decrypt", isContentFault: true);
 

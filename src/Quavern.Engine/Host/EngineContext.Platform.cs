@@ -26,7 +26,7 @@ public sealed partial class EngineContext
     public Settings Settings => Platform.Settings;
     public IPreferences Preferences => Platform.Preferences;
     public WebDownloads Web => Platform.Web;
-    public FileStore Files => Platform.Files;
+    public IFileStore Files => Platform.Files;
     public IUrlOpener Urls => Platform.Urls;
     public Resources Resources => Platform.Resources;
     public AssetBundleRegistry Bundles => Platform.Bundles;

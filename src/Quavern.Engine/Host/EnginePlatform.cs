@@ -19,7 +19,7 @@ public sealed class EnginePlatform : IDisposable
     public required IPreferences Preferences { get; init; }
     public required WebDownloads Web { get; init; }
     public required IUrlOpener Urls { get; init; }
-    public FileStore Files { get; init; } = new();
+    public IFileStore Files { get; init; } = new FileStore();
     public Resources Resources { get; init; } = new();
     public AssetBundleRegistry Bundles { get; init; } = new();
 

@@ -112,7 +112,7 @@ public sealed partial class MenuController
 
     public void OnVideoAdsLoaded(object? sender, EventArgs args) => IsVideoAdsLoaded = true;
 
-    public void OnVideoAdRewarded(object? sender, AdReward args)
+    public void OnVideoAdRewarded(object? sender, AdRewardedEventArgs args)
     {
         switch (RewardType)
         {

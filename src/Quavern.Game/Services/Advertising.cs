@@ -42,14 +42,14 @@ public sealed class Advertising
         ShowAdsCallback?.Invoke();
     }
 
-    public void SetupRewardVideoAds(EventHandler loaded, EventHandler closed, EventHandler<AdReward> rewarded)
+    public void SetupRewardVideoAds(EventHandler loaded, EventHandler closed, EventHandler<AdRewardedEventArgs> rewarded)
     {
         RewardBasedVideo = network.RewardedVideo;
         RegisterVideoAdsEventHandler(loaded, closed, rewarded);
         RequestRewardVideo(RewardedVideoId);
     }
 
-    public void RegisterVideoAdsEventHandler(EventHandler loaded, EventHandler closed, EventHandler<AdReward> rewarded)
+    public void RegisterVideoAdsEventHandler(EventHandler loaded, EventHandler closed, EventHandler<AdRewardedEventArgs> rewarded)
     {
         if (RewardBasedVideo == null)
             return;

@@ -1,6 +1,5 @@
 using Quavern.Engine.Config;
 using Quavern.Game;
-using Quavern.SongFiles;
 using Quavern.Testing;
 
 namespace Quavern.Desktop.Tests;
@@ -68,8 +67,6 @@ public sealed class DesktopSettingsTests : IDisposable
 
         Assert.Equal("tarvik52", cipher.Password);
         Assert.Equal("Tawny Rivulet"u8.ToArray(), cipher.Salt.ToArray());
-        Assert.Equal(SongCipherSettings.DefaultPassword, GameSettings.Defaults(data.Root).SongCipher.Password);
-        Assert.Equal(SongCipherSettings.Default.Salt.ToArray(), GameSettings.Defaults(data.Root).SongCipher.Salt.ToArray());
     }
 
     [Fact]

@@ -70,11 +70,11 @@ public sealed partial class GameplayScreen
     /// <summary>Shows the best before this run, stores the new best if beaten, and pays the score in music notes.</summary>
     public void SetBestScore(int score)
     {
-        var old = LevelData?.GetOldBestScore() ?? 0;
+        var old = LevelData?.GetPlayingModeBestScore() ?? 0;
         if (BestScoreText != null)
             BestScoreText.Value = "BEST: " + old.ToString(CultureInfo.InvariantCulture);
         if (old < score && GameManagers != null)
-            LevelData?.UpdateBestScore(GameManagers, score);
+            LevelData?.SaveBestScore(GameManagers, score);
         LevelManagers?.UpdateDiamondAndNoteAndSave(score, 0);
     }
 
@@ -180,10 +180,10 @@ public sealed partial class GameplayScreen
         AsSucccess?.Play();
         for (var i = 0; i < Stars.Length; i++)
             Stars[i].LocalScale = Vector3.Zero;
-        var playing = LevelData?.ThreeModeInfo.PlayingMode;
+        var playing = LevelData?.ModeRecords.PlayingMode;
         if (LevelData != null && GameManagers != null && n > (playing?.StarGet ?? 0))
         {
-            LevelData.UpdateNumberStar(GameManagers, n);
+            LevelData.SaveStars(GameManagers, n);
             LevelData.ComputeStarReach();
         }
         StartRoutine(AnimateStars(n));

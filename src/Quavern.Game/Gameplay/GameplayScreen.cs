@@ -74,7 +74,7 @@ public sealed partial class GameplayScreen : Component, IBoardScreen
 
     Song? IBoardScreen.LevelData => LevelData;
 
-    GameMode IBoardScreen.Mode => LevelData?.ThreeModeInfo.CurrentMode ?? GameMode.Normal;
+    GameMode IBoardScreen.Mode => LevelData?.ModeRecords.CurrentMode ?? GameMode.Normal;
 
     protected override void Awake()
     {
@@ -113,7 +113,7 @@ public sealed partial class GameplayScreen : Component, IBoardScreen
         SetSongReady(false);
         SetText(SongTitleText, levelData.Name);
         SetText(SongTitleGO, levelData.Name);
-        var info = levelData.ThreeModeInfo;
+        var info = levelData.ModeRecords;
         var best = info.PlayingMode?.BestScore ?? 0;
         SetText(SongSpeedText, best != 0
             ? "BEST SCORE: " + best.ToString(CultureInfo.InvariantCulture)
@@ -341,12 +341,12 @@ public sealed partial class GameplayScreen : Component, IBoardScreen
     {
         RootTouchSensitive?.SetActive(false);
         var value = SensitiveSlider?.Value ?? StoredSensitivity();
-        GameManagers?.SetTouchSensitiveValue(value);
+        GameManagers?.SetTouchSensitivity(value);
         InGameController?.UpdateTouchSensitive(value);
         InGameController?.ResumeGame();
     }
 
-    private float StoredSensitivity() => GameManagers?.GetTouchSensitiveValue() ?? ProgressStore.DefaultTouchSensitive;
+    private float StoredSensitivity() => GameManagers?.GetTouchSensitivity() ?? ProgressStore.DefaultTouchSensitivity;
 
     // ---- Navigation ----
 

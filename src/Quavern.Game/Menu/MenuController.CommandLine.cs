@@ -24,7 +24,7 @@ public sealed partial class MenuController
         }
         var song = Levels[row - 1];
         ShowDialogDifficulty(song);
-        if (!IsPlayable(song.ThreeModeInfo, chosen))
+        if (!IsPlayable(song.ModeRecords, chosen))
         {
             Engine.Log.Write($"--play {row} --mode {chosen}: that mode is locked");
             return;

@@ -60,7 +60,7 @@ public sealed partial class MenuController
     {
         if (SelectedSong == null)
             return;
-        var modes = SelectedSong.ThreeModeInfo;
+        var modes = SelectedSong.ModeRecords;
         RenderStars(StarNormal, modes.Normal.StarGet);
         RenderStars(StarHard, modes.Hard.StarGet);
         RenderStars(StarExpert, modes.Expert.StarGet);
@@ -103,11 +103,11 @@ public sealed partial class MenuController
         }
     }
 
-    public void DoUnlockNormal() => DoUnlock(SelectedSong?.ThreeModeInfo.Normal, BtnUnlock1);
+    public void DoUnlockNormal() => DoUnlock(SelectedSong?.ModeRecords.Normal, BtnUnlock1);
 
-    public void DoUnlockHard() => DoUnlock(SelectedSong?.ThreeModeInfo.Hard, BtnUnlock2);
+    public void DoUnlockHard() => DoUnlock(SelectedSong?.ModeRecords.Hard, BtnUnlock2);
 
-    public void DoUnlockExpert() => DoUnlock(SelectedSong?.ThreeModeInfo.Expert, BtnUnlock3);
+    public void DoUnlockExpert() => DoUnlock(SelectedSong?.ModeRecords.Expert, BtnUnlock3);
 
     private void DoUnlock(ModeRecord? unlocking, GameObject? control)
     {
@@ -145,7 +145,7 @@ public sealed partial class MenuController
         control?.SetActive(false);
         unlocking.IsUnlock = true;
         PlayCoinSound();
-        Managers.SaveModeInfos(SelectedSong.EventID, SelectedSong);
+        Managers.SaveModeRecords(SelectedSong.EventID, SelectedSong);
     }
 
     public void ModeNormal() => ChooseMode(GameMode.Normal);
@@ -159,7 +159,7 @@ public sealed partial class MenuController
         DialogDifficulty?.SetActive(false);
         if (SelectedSong == null)
             return;
-        var modes = SelectedSong.ThreeModeInfo;
+        var modes = SelectedSong.ModeRecords;
         switch (chosen)
         {
             case GameMode.Normal:

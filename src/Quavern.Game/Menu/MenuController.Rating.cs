@@ -13,9 +13,9 @@ public sealed partial class MenuController
 
     public void CheckAndShowDialogRating()
     {
-        if (Managers.GetNumberPlaying() < ReturnsBeforeRating || Managers.IsShowDialogRating())
+        if (Managers.GetPlayCount() < ReturnsBeforeRating || Managers.WasRatingPromptShown())
         {
-            Managers.IncreaseNumberOfPlaying();
+            Managers.CountPlay();
             return;
         }
         ShowDialogRating();

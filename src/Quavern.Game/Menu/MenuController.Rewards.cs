@@ -129,7 +129,7 @@ public sealed partial class MenuController
                 if (Mode != null)
                     Mode.IsUnlock = true;
                 if (SelectedSong != null)
-                    Managers.SaveModeInfos(SelectedSong.EventID, SelectedSong);
+                    Managers.SaveModeRecords(SelectedSong.EventID, SelectedSong);
                 break;
             case RewardType.DoubleReward:
                 Managers.AddMusicNotes((int)(ScoreReward * 0.5f));

@@ -136,7 +136,7 @@ public sealed partial class MenuController : Component
         if (stored != null)
             return stored;
         var modes = new SongModeRecords(normalMode, cNormalModeUnlock, hardMode, chardModeUnlock, expertMode, cExpertModeUnlock);
-        Managers.SaveModeInfos(eventId, modes);
+        Managers.SaveModeRecords(eventId, modes);
         return modes;
     }
 
@@ -209,7 +209,7 @@ public sealed partial class MenuController : Component
     {
         DialogResetProgress?.SetActive(false);
         PauseOldTrailer();
-        Managers.ClearPref();
+        Managers.ClearAll();
         BuildLevels(Catalogue ?? []);
         UpdateTextTotalDiamondAndNote();
         SongListView?.RefreshVisible();

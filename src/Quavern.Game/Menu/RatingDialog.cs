@@ -42,14 +42,14 @@ public sealed class RatingDialog : Component
     {
         Rating(n);
         DelayShowContentTY();
-        GameManagers?.SetDidShowDialogRating();
+        GameManagers?.MarkRatingPromptShown();
     }
 
     private void RateHigh(int n)
     {
         Rating(n);
         DelayGotoRatePage();
-        GameManagers?.SetDidShowDialogRating();
+        GameManagers?.MarkRatingPromptShown();
     }
 
     public void Reset() => Rating(-1);

@@ -103,7 +103,7 @@ public sealed class UnlockTests : IDisposable
     private static void PlayHard(GameRig game, int row)
     {
         game.Tap(SceneTouches.FindIn(game.Menu.DialogDifficulty!, "Hard"), "Play");
-        Assert.Equal(GameMode.Hard, game.Menu.GetLevelData(row).ThreeModeInfo.CurrentMode);
+        Assert.Equal(GameMode.Hard, game.Menu.GetLevelData(row).ModeRecords.CurrentMode);
         Assert.True(game.Menu.LoadingScreen!.ActiveSelf);
         Assert.Equal(game.Menu.GetLevelData(row).Name, game.Menu.LevelText!.Value);
     }

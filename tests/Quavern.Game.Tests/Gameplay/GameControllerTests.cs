@@ -71,7 +71,7 @@ public sealed class GameControllerTests
     public void Notes_pressed_read_hits_over_the_total_and_count_during_the_run()
     {
         using var rig = new ScreenRig();
-        rig.Music.TotalNoteCount = 240;
+        rig.GiveNotes(240);
         rig.Board.CountNotePressed = 12;
 
         rig.Screen.UpdateTextNotePressed();
@@ -228,19 +228,19 @@ public sealed class GameControllerTests
     public void Sensitivity_panel_pauses_then_stores_passes_and_resumes(BoardState state)
     {
         using var rig = new ScreenRig();
-        Assert.Equal(ProgressStore.DefaultTouchSensitive, rig.Board.TouchSensitive);
+        Assert.Equal(ProgressStore.DefaultTouchSensitivity, rig.Board.TouchSensitive);
         rig.Board.FlagGameState = state;
 
         rig.Screen.OpenTouchSensitive();
         Assert.True(ScreenRig.Shown(rig.Screen.RootTouchSensitive));
         Assert.Equal(BoardState.Pause, rig.Board.FlagGameState);
-        Assert.Equal(ProgressStore.DefaultTouchSensitive, rig.Screen.SensitiveSlider!.Value);
+        Assert.Equal(ProgressStore.DefaultTouchSensitivity, rig.Screen.SensitiveSlider!.Value);
 
         rig.Screen.SensitiveSlider.Value = 2.7f;
         rig.Screen.CloseTouchSensitive();
 
         Assert.False(ScreenRig.Shown(rig.Screen.RootTouchSensitive));
-        Assert.Equal(2.7f, rig.Store.GetTouchSensitiveValue());
+        Assert.Equal(2.7f, rig.Store.GetTouchSensitivity());
         Assert.Equal(2.7f, rig.Board.TouchSensitive);
         Assert.Equal(BoardState.IsPlaying, rig.Board.FlagGameState);
     }

@@ -29,7 +29,7 @@ public sealed class GameplayFlowTests : IDisposable
         root = menuObject.Transform;
         menu = menuObject.AddComponent<MenuController>();
         store = menuObject.AddComponent<ProgressStore>();
-        store.Preferences = platform.Preferences;
+        store.Wire(platform.Preferences);
         menu.GameManagers = store;
         menu.IsVideoAdsLoaded = true;
     }
@@ -39,7 +39,7 @@ public sealed class GameplayFlowTests : IDisposable
     private void Open(bool autoplay = false)
     {
         var song = BoardRig.BuiltIn();
-        song.ThreeModeInfo.PlayModeNormal();
+        song.ModeRecords.PlayModeNormal();
         var template = new GameplayScreenTemplate { Autoplay = autoplay };
         host.World.Instantiate(template, root);
         screen = template.Screen!;

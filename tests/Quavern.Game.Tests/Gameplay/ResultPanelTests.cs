@@ -55,7 +55,7 @@ public sealed class ResultPanelTests
         rig.Screen.ShowGameOverScreen();
 
         Assert.Equal("BEST: " + oldBest, rig.Screen.BestScoreText!.Value);
-        Assert.Equal(stored, rig.Song.ThreeModeInfo.Hard.BestScore);
+        Assert.Equal(stored, rig.Song.ModeRecords.Hard.BestScore);
         if (score > oldBest)
             Assert.Equal(stored, rig.StoredMode().BestScore);
     }
@@ -72,7 +72,7 @@ public sealed class ResultPanelTests
 
         rig.Screen.AnimateOpenDecorsLevelComplete();
 
-        Assert.Equal(after, rig.Song.ThreeModeInfo.Normal.StarGet);
+        Assert.Equal(after, rig.Song.ModeRecords.Normal.StarGet);
         Assert.Equal(starsReach, rig.Song.StarsReach);
         if (after > stored)
             Assert.Equal(after, rig.StoredMode().StarGet);

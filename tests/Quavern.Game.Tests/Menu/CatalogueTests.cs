@@ -22,14 +22,14 @@ public sealed class CatalogueTests : IDisposable
                 Assert.NotNull(store.ReadModeRecords(menu.Levels[i].EventID));
             // Row 18 opens HARD for 1000 notes by default; the player has opened it.
             var row18 = menu.GetLevelData(17);
-            Assert.Equal(LockMode.Note, row18.ThreeModeInfo.Hard.Mode);
-            Assert.Equal(1000, row18.ThreeModeInfo.Hard.ConditionUnlock);
-            row18.ThreeModeInfo.Hard.IsUnlock = true;
-            store.SaveModeInfos(row18.EventID, row18);
+            Assert.Equal(LockMode.Note, row18.ModeRecords.Hard.Mode);
+            Assert.Equal(1000, row18.ModeRecords.Hard.ConditionUnlock);
+            row18.ModeRecords.Hard.IsUnlock = true;
+            store.SaveModeRecords(row18.EventID, row18);
         }
 
         using var second = new MenuRig(data.Root);
-        var again = second.Menu.GetLevelData(17).ThreeModeInfo;
+        var again = second.Menu.GetLevelData(17).ModeRecords;
         Assert.True(again.Hard.IsUnlock);
         Assert.False(again.Expert.IsUnlock);
         Assert.Equal(LockMode.Note, again.Expert.Mode);
@@ -47,7 +47,7 @@ public sealed class CatalogueTests : IDisposable
         Assert.EndsWith("Track", first.EventID);
         Assert.StartsWith("http://127.0.0.1:8080/asset_bundle/vortune/music/asset_mt_", rig.Menu.GetLevelData(2).SongUrl);
         Assert.EndsWith("_trailer.mp3", first.SongTrailerUrl);
-        Assert.Equal(LockMode.WatchVideo, rig.Menu.GetLevelData(20).ThreeModeInfo.Normal.Mode);
+        Assert.Equal(LockMode.WatchVideo, rig.Menu.GetLevelData(20).ModeRecords.Normal.Mode);
     }
 
     [Fact]
@@ -118,8 +118,8 @@ public sealed class CatalogueTests : IDisposable
         var menu = rig.Menu;
         menu.UpdateDiamondAndNoteAndSave(1000, 5);
         var song = menu.GetLevelData(17);
-        song.ThreeModeInfo.Hard.IsUnlock = true;
-        menu.GameManagers!.SaveModeInfos(song.EventID, song);
+        song.ModeRecords.Hard.IsUnlock = true;
+        menu.GameManagers!.SaveModeRecords(song.EventID, song);
 
         rig.Tap(menu.IconSetting!);
         rig.Tap(FindIn(menu.SettingScreen!, "ResetProgress"));
@@ -130,7 +130,7 @@ public sealed class CatalogueTests : IDisposable
         Assert.False(menu.DialogResetProgress.ActiveSelf);
         Assert.Equal("50", menu.TotalNoteText!.Value);
         Assert.Equal(20, menu.GameManagers.GetTotalDiamonds());
-        Assert.False(menu.GetLevelData(17).ThreeModeInfo.Hard.IsUnlock);
+        Assert.False(menu.GetLevelData(17).ModeRecords.Hard.IsUnlock);
         Assert.False(menu.GameManagers.ReadModeRecords(song.EventID)!.Hard.IsUnlock);
     }
 

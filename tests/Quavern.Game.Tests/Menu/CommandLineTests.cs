@@ -15,7 +15,7 @@ public sealed class CommandLineTests : IDisposable
         using var rig = new MenuRig(data.Root, args: ["--play", "2", "--mode", "expert"]);
         var song = rig.Menu.GetLevelData(1);
         Assert.Same(song, rig.Gameplay.Last!.LevelData);
-        Assert.Equal(GameMode.Expert, song.ThreeModeInfo.CurrentMode);
+        Assert.Equal(GameMode.Expert, song.ModeRecords.CurrentMode);
         Assert.False(rig.Menu.DialogDifficulty!.ActiveSelf);
         Assert.False(rig.Menu.LevelScreen!.ActiveSelf);
     }

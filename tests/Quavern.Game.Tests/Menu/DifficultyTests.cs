@@ -65,7 +65,7 @@ public sealed class DifficultyTests : IDisposable
         using var rig = new MenuRig(data.Root);
         var menu = rig.Menu;
         var song = menu.GetLevelData(16); // row 17: HARD and EXPERT by video
-        song.ThreeModeInfo.Hard.StarGet = 2;
+        song.ModeRecords.Hard.StarGet = 2;
         menu.ShowDialogDifficulty(song);
 
         Assert.Equal(song.Name, menu.DifficultySongTitle!.Value);
@@ -90,8 +90,8 @@ public sealed class DifficultyTests : IDisposable
         menu.ShowDialogDifficulty(song);
         rig.Tap(CatalogueTests.FindIn(CatalogueTests.FindIn(menu.DialogDifficulty!, row), "Play"));
 
-        Assert.Equal(mode, song.ThreeModeInfo.CurrentMode);
-        Assert.Same(song.ThreeModeInfo.CurrentSlot(), song.ThreeModeInfo.PlayingMode);
+        Assert.Equal(mode, song.ModeRecords.CurrentMode);
+        Assert.Same(song.ModeRecords.CurrentSlot(), song.ModeRecords.PlayingMode);
         Assert.False(menu.DialogDifficulty!.ActiveSelf);
         Assert.False(menu.LoadingScreen!.ActiveSelf);
         Assert.False(menu.LevelScreen!.ActiveSelf);

@@ -166,7 +166,9 @@ public sealed class DownloadFlowTests : IAsyncLifetime
         Open(0);
         var screen = Rig.Gameplay.Last!;
         Rig.Host.Step();
-        Menu.GetLevelData(0).StarsReach = 3;
+        var song = Menu.GetLevelData(0);
+        song.ModeRecords.Normal.StarGet = song.ModeRecords.Hard.StarGet = song.ModeRecords.Expert.StarGet = 3;
+        song.ComputeStarReach();
         Menu.OpenLevelScreen();
         Rig.Host.Step();
         Assert.True(screen.IsDestroyed);

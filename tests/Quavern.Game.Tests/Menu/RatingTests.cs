@@ -23,10 +23,10 @@ public sealed class RatingTests : IDisposable
         var menu = next.Menu;
         menu.OpenLevelScreen();
         Assert.False(menu.DialogRating!.GameObject.ActiveSelf);
-        Assert.Equal(3, menu.GameManagers!.GetNumberPlaying());
+        Assert.Equal(3, menu.GameManagers!.GetPlayCount());
         menu.OpenLevelScreen();
         Assert.True(menu.DialogRating.GameObject.ActiveSelf);
-        Assert.Equal(3, menu.GameManagers.GetNumberPlaying());
+        Assert.Equal(3, menu.GameManagers.GetPlayCount());
     }
 
     [Fact]
@@ -43,7 +43,7 @@ public sealed class RatingTests : IDisposable
         rig.Host.RunFor(0.5f);
         Assert.True(dialog.Content2!.ActiveSelf);
         Assert.False(dialog.Content1.ActiveSelf);
-        Assert.True(menu.GameManagers!.IsShowDialogRating());
+        Assert.True(menu.GameManagers!.WasRatingPromptShown());
 
         rig.Tap(CatalogueTests.FindIn(dialog.Content2, "Close"));
         Assert.False(dialog.GameObject.ActiveSelf);

@@ -57,11 +57,11 @@ public sealed class RewardTests : IDisposable
             WatchToTheEnd(rig);
             Assert.False(menu.BtnUnlock3!.ActiveSelf);
             Assert.True(menu.BtnUnlock2!.ActiveSelf);
-            Assert.True(menu.GetLevelData(row17).ThreeModeInfo.Expert.IsUnlock);
+            Assert.True(menu.GetLevelData(row17).ModeRecords.Expert.IsUnlock);
         }
 
         using var next = new MenuRig(data.Root);
-        var modes = next.Menu.GetLevelData(row17).ThreeModeInfo;
+        var modes = next.Menu.GetLevelData(row17).ModeRecords;
         Assert.True(modes.Expert.IsUnlock);
         Assert.False(modes.Hard.IsUnlock);
     }
@@ -180,7 +180,7 @@ public sealed class RewardTests : IDisposable
         rig.Menu.ShowDialogDifficulty(rig.Menu.GetLevelData(0));
         rig.Menu.ModeNormal();
         rig.Host.Step();
-        Assert.Equal(GameMode.Normal, rig.Menu.GetLevelData(0).ThreeModeInfo.CurrentMode);
+        Assert.Equal(GameMode.Normal, rig.Menu.GetLevelData(0).ModeRecords.CurrentMode);
         return rig.Gameplay.Last!;
     }
 }

@@ -15,7 +15,10 @@ public sealed class SongListTests : IDisposable
     {
         using var rig = new MenuRig(temp.Root);
         var menu = rig.Menu;
-        menu.GetLevelData(1).StarsReach = 2;
+        var twoModesOfThree = menu.GetLevelData(1);
+        twoModesOfThree.ModeRecords.Normal.StarGet = 3;
+        twoModesOfThree.ModeRecords.Hard.StarGet = 3;
+        twoModesOfThree.ComputeStarReach();
         menu.SongListView!.RefreshVisible();
 
         var first = rig.CellOfRow(0);

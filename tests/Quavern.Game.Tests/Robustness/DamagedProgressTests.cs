@@ -69,7 +69,7 @@ public sealed class DamagedProgressTests : IDisposable
             {
                 Assert.Single(log.Lines, l => l.StartsWith($"mode record of {ids[row]} cannot be read, treated as absent: ", StringComparison.Ordinal));
                 // Recreated from the song list's locks, and stored so.
-                var modes = menu.GetLevelData(row).ThreeModeInfo;
+                var modes = menu.GetLevelData(row).ModeRecords;
                 Assert.Equal((0, 0, 0), (modes.Normal.StarGet, modes.Hard.StarGet, modes.Expert.StarGet));
                 Assert.Equal(modes.ToJson(), StoredRecord(platform.Preferences, ids[row]));
             }

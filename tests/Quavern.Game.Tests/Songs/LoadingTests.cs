@@ -126,7 +126,7 @@ public sealed class LoadingTests : IDisposable
         Assert.True(StepUntil(() => callbacks == 2));
 
         Assert.NotSame(first, rig.Controller.PlayingChart);
-        Assert.Equal(new[] { 7, 9 }, rig.Controller.Events.ConvertAll(e => e.StartSample));
+        Assert.Equal(new[] { 7, 9 }, rig.Controller.Events.Select(e => e.StartSample));
         Assert.Same(rig.Controller.PlayingChart, Assert.Single(rig.Player.Registry.Loaded));
         Assert.Single(platform.Bundles.Loaded);
     }

@@ -42,7 +42,7 @@ public sealed class MenuScene : ITemplate
     public GameObject Build(World world, Transform? parent)
     {
         var root = world.CreateObject("MenuScene", parent);
-        root.AddComponent<ProgressStore>().Preferences = world.Context.Preferences;
+        root.AddComponent<ProgressStore>().Wire(world.Context.Preferences);
         root.AddComponent<ScreenAnalytics>();
         root.AddComponent<SongDownloader>();
         var menu = root.AddComponent<MenuController>();

@@ -4,7 +4,7 @@ using Quavern.Testing;
 
 namespace Quavern.Game.Tests.Progress;
 
-public sealed class GameManagersTests : IDisposable
+public sealed class ProgressStoreTests : IDisposable
 {
     private readonly ProgressFixture fixture = new();
     private ProgressStore Managers => fixture.Managers;
@@ -16,9 +16,9 @@ public sealed class GameManagersTests : IDisposable
     {
         Assert.Equal(50, Managers.GetTotalMusicNotes());
         Assert.Equal(20, Managers.GetTotalDiamonds());
-        Assert.Equal(1.8f, Managers.GetTouchSensitiveValue());
-        Assert.Equal(0, Managers.GetNumberPlaying());
-        Assert.False(Managers.IsShowDialogRating());
+        Assert.Equal(1.8f, Managers.GetTouchSensitivity());
+        Assert.Equal(0, Managers.GetPlayCount());
+        Assert.False(Managers.WasRatingPromptShown());
         Assert.Null(Managers.ReadModeRecords("FirstTrack"));
     }
 
@@ -28,15 +28,15 @@ public sealed class GameManagersTests : IDisposable
         Managers.AddMusicNotes(-30);
         Managers.AddDiamonds(10);
         Managers.AddDiamonds(10);
-        Managers.IncreaseNumberOfPlaying();
-        Managers.IncreaseNumberOfPlaying();
-        Managers.SetTouchSensitiveValue(2.5f);
+        Managers.CountPlay();
+        Managers.CountPlay();
+        Managers.SetTouchSensitivity(2.5f);
 
         Assert.Equal(20, fixture.Store.GetInt("PREF_TOTAL_MUSIC_NOTE"));
         Assert.Equal(40, fixture.Store.GetInt("PREF_TOTAL_MUSIC_DIAMOND"));
         Assert.Equal(2, fixture.Store.GetInt("PREF_NUMBER_PLAYING"));
         Assert.Equal(2.5f, fixture.Store.GetFloat("PREF_TOUCH_SENSITIVE"));
-        Assert.Equal((20, 40, 2, 2.5f), (Managers.GetTotalMusicNotes(), Managers.GetTotalDiamonds(), Managers.GetNumberPlaying(), Managers.GetTouchSensitiveValue()));
+        Assert.Equal((20, 40, 2, 2.5f), (Managers.GetTotalMusicNotes(), Managers.GetTotalDiamonds(), Managers.GetPlayCount(), Managers.GetTouchSensitivity()));
     }
 
     [Theory]
@@ -47,10 +47,10 @@ public sealed class GameManagersTests : IDisposable
     public void The_rating_flag_is_set_only_by_a_stored_one(int stored, bool shown)
     {
         fixture.Store.SetInt("PREF_SHOW_DIALOG_RATING", stored);
-        Assert.Equal(shown, Managers.IsShowDialogRating());
+        Assert.Equal(shown, Managers.WasRatingPromptShown());
 
-        Managers.SetDidShowDialogRating();
-        Assert.True(Managers.IsShowDialogRating());
+        Managers.MarkRatingPromptShown();
+        Assert.True(Managers.WasRatingPromptShown());
         Assert.Equal(1, fixture.Store.GetInt("PREF_SHOW_DIALOG_RATING"));
     }
 
@@ -60,7 +60,7 @@ public sealed class GameManagersTests : IDisposable
         var modes = ProgressFixture.Stars(3, 1, 0);
         modes.PlayModeNormal();
 
-        Managers.SaveModeInfos("FirstTrack", modes);
+        Managers.SaveModeRecords("FirstTrack", modes);
 
         Assert.Equal(modes.ToJson(), fixture.Store.GetString("PREF_MODE_INFOFirstTrack"));
         Assert.Equal(modes.ToJson(), Managers.ReadModeRecords("FirstTrack")!.ToJson());
@@ -88,13 +88,13 @@ public sealed class GameManagersTests : IDisposable
         using (var first = EnginePlatform.Headless(host.Log, temp.Root))
         {
             var managers = host.World.CreateObject("menu").AddComponent<ProgressStore>();
-            managers.Preferences = first.Preferences;
+            managers.Wire(first.Preferences);
             managers.AddDiamonds(5);
-            managers.SaveModeInfos("FirstTrack", ProgressFixture.Stars(3, 0, 0));
+            managers.SaveModeRecords("FirstTrack", ProgressFixture.Stars(3, 0, 0));
         }
         using var again = EnginePlatform.Headless(host.Log, temp.Root);
         var reopened = host.World.CreateObject("menu").AddComponent<ProgressStore>();
-        reopened.Preferences = again.Preferences;
+        reopened.Wire(again.Preferences);
 
         Assert.Equal(25, reopened.GetTotalDiamonds());
         Assert.Equal(3, reopened.ReadModeRecords("FirstTrack")!.Normal.StarGet);
@@ -104,10 +104,10 @@ public sealed class GameManagersTests : IDisposable
     public void Clearing_deletes_every_key_including_foreign_ones()
     {
         Managers.AddMusicNotes(100);
-        Managers.SaveModeInfos("FirstTrack", ProgressFixture.Stars(3, 3, 3));
+        Managers.SaveModeRecords("FirstTrack", ProgressFixture.Stars(3, 3, 3));
         fixture.Store.SetString("SOMEONE_ELSES", "x");
 
-        Managers.ClearPref();
+        Managers.ClearAll();
 
         Assert.False(fixture.Store.HasKey("SOMEONE_ELSES"));
         Assert.Equal(50, Managers.GetTotalMusicNotes());

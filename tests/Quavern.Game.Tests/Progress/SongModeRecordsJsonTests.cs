@@ -2,7 +2,7 @@ using Quavern.Game.Progress;
 
 namespace Quavern.Game.Tests.Progress;
 
-public sealed class ThreeModeInfoJsonTests
+public sealed class SongModeRecordsJsonTests
 {
     private const string Normal = "{\"mode\":0,\"starGet\":3,\"conditionUnlock\":0,\"isUnlock\":false,\"bestScore\":412}";
     private const string Hard = "{\"mode\":1,\"starGet\":2,\"conditionUnlock\":300,\"isUnlock\":true,\"bestScore\":95}";

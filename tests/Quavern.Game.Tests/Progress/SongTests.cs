@@ -2,7 +2,7 @@ using Quavern.Game.Progress;
 
 namespace Quavern.Game.Tests.Progress;
 
-public sealed class SongDataModelTests
+public sealed class SongTests
 {
     [Theory]
     [InlineData(3, 2, 3, 2)]
@@ -20,9 +20,15 @@ public sealed class SongDataModelTests
     [InlineData(0, 3, true, 1)]
     public void Star_reach_only_ever_rises(int storedReach, int hardStars, bool raised, int reach)
     {
+        // Three stars in as many modes as the reach to start from, then taken back: the reach stays.
         var song = ProgressFixture.Song(ProgressFixture.Stars(0, 0, 0));
-        song.StarsReach = storedReach;
-        song.ThreeModeInfo.Hard.StarGet = hardStars;
+        song.ModeRecords.Normal.StarGet = storedReach >= 1 ? 3 : 0;
+        song.ModeRecords.Expert.StarGet = storedReach >= 2 ? 3 : 0;
+        song.ComputeStarReach();
+        Assert.Equal(storedReach, song.StarsReach);
+        song.ModeRecords.Normal.StarGet = 0;
+        song.ModeRecords.Expert.StarGet = 0;
+        song.ModeRecords.Hard.StarGet = hardStars;
 
         Assert.Equal(raised, song.ComputeStarReach());
         Assert.Equal(reach, song.StarsReach);
@@ -37,7 +43,7 @@ public sealed class SongDataModelTests
         Assert.Equal("http://127.0.0.1:8080/asset_bundle/vortune/trailer/first_trailer.mp3", song.SongTrailerUrl);
         Assert.Null(song.LocalPath);
         Assert.Null(song.LocalTrailerPath);
-        var modes = song.ThreeModeInfo;
+        var modes = song.ModeRecords;
         Assert.False(modes.Normal.IsUnlock || modes.Hard.IsUnlock || modes.Expert.IsUnlock);
         Assert.True(modes.Normal.IsPlayable());
         Assert.False(modes.Hard.IsPlayable());
@@ -49,13 +55,13 @@ public sealed class SongDataModelTests
     {
         using var fixture = new ProgressFixture();
         var song = ProgressFixture.Song(ProgressFixture.Stars(0, 0, 0));
-        song.ThreeModeInfo.PlayModeHard();
+        song.ModeRecords.PlayModeHard();
 
-        song.UpdateNumberStar(fixture.Managers, 2);
-        song.UpdateBestScore(fixture.Managers, 87);
+        song.SaveStars(fixture.Managers, 2);
+        song.SaveBestScore(fixture.Managers, 87);
 
-        Assert.Equal((2, 87), (song.ThreeModeInfo.Hard.StarGet, song.ThreeModeInfo.Hard.BestScore));
-        Assert.Equal(87, song.GetOldBestScore());
+        Assert.Equal((2, 87), (song.ModeRecords.Hard.StarGet, song.ModeRecords.Hard.BestScore));
+        Assert.Equal(87, song.GetPlayingModeBestScore());
         var stored = fixture.Managers.ReadModeRecords("FirstTrack")!;
         Assert.Equal((2, 87), (stored.Hard.StarGet, stored.Hard.BestScore));
         Assert.Equal(0, stored.Normal.StarGet);
@@ -66,13 +72,13 @@ public sealed class SongDataModelTests
     {
         using var fixture = new ProgressFixture();
         var first = ProgressFixture.Song(ProgressFixture.Stars(0, 0, 0));
-        first.ThreeModeInfo.PlayModeExpert();
-        fixture.Managers.SaveModeInfos(first.EventID, first);
+        first.ModeRecords.PlayModeExpert();
+        fixture.Managers.SaveModeRecords(first.EventID, first);
 
         var again = ProgressFixture.Song(fixture.Managers.ReadModeRecords(first.EventID)!);
-        again.UpdateBestScore(fixture.Managers, 55);
+        again.SaveBestScore(fixture.Managers, 55);
 
-        Assert.Equal(55, again.ThreeModeInfo.Expert.BestScore);
+        Assert.Equal(55, again.ModeRecords.Expert.BestScore);
         Assert.Equal(55, fixture.Managers.ReadModeRecords(first.EventID)!.Expert.BestScore);
     }
 }

@@ -4,7 +4,7 @@ using Quavern.Game.Services;
 
 namespace Quavern.Game.Tests.Services;
 
-public sealed class AdsHelperTests
+public sealed class AdvertisingTests
 {
     private sealed class Rig
     {
@@ -75,7 +75,7 @@ public sealed class AdsHelperTests
     {
         var rig = new Rig();
         rig.Helper.SetupRewardVideoAds((_, _) => { }, (_, _) => { }, (_, _) => { });
-        var video = (SimulatedRewardedVideo)rig.Helper.RewardBasedVideo!;
+        var video = (SimulatedRewardedVideo)rig.Helper.RewardedVideo!;
         rig.Helper.ShowVideoAds();
         Assert.False(rig.Network.IsShowing);
         Assert.Equal(1, video.LoadCount);

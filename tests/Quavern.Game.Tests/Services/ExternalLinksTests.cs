@@ -3,7 +3,7 @@ using Quavern.Game.Services;
 
 namespace Quavern.Game.Tests.Services;
 
-public sealed class AndroidUtilsTests
+public sealed class ExternalLinksTests
 {
     private static (ExternalLinks utils, RecordingUrlOpener urls) Make()
     {

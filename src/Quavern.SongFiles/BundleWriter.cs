@@ -1,7 +1,7 @@
 using System.IO.Compression;
 using System.Text.Json;
 
-namespace Quavern.SongForge.Output;
+namespace Quavern.SongFiles;
 
 /// <summary>Packs a song bundle: bundle.json, the chart and the audio, always in that order and with one fixed timestamp.</summary>
 public static class BundleWriter

@@ -1,4 +1,4 @@
-namespace Quavern.SongForge.Charting;
+namespace Quavern.SongFiles;
 
 /// <summary>A chart note in samples of the audio; a short note has <see cref="End"/> equal to <see cref="Start"/>.</summary>
 public readonly record struct ChartEvent(long Start, long End)

@@ -4,11 +4,11 @@ using static Quavern.Game.Tests.Content.DownloadRig;
 
 namespace Quavern.Game.Tests.Content;
 
-public sealed class DownloadHelperTests : IClassFixture<DownloadServer>
+public sealed class SongDownloaderTests : IClassFixture<DownloadServer>
 {
     private readonly DownloadServer server;
 
-    public DownloadHelperTests(DownloadServer server) => this.server = server;
+    public SongDownloaderTests(DownloadServer server) => this.server = server;
 
     [Fact]
     public void A_download_saves_the_whole_file_and_never_a_part_under_its_name()
@@ -102,7 +102,7 @@ public sealed class DownloadHelperTests : IClassFixture<DownloadServer>
         using var rig = new DownloadRig();
 
         rig.Download(song.Record());
-        Assert.NotNull(rig.Downloader.OnFailedTimer);
+        Assert.NotNull(rig.Downloader.StallTimer);
         // What the loading screen does when it closes: stop the downloads, then their timers.
         rig.Host.Context.Routines.StopAll();
         rig.Downloader.CancelFailureReports();
@@ -110,7 +110,7 @@ public sealed class DownloadHelperTests : IClassFixture<DownloadServer>
         server.Faults.ReleaseStalls();
 
         Assert.Equal([Start], rig.CallNames);
-        Assert.Null(rig.Downloader.OnFailedTimer);
+        Assert.Null(rig.Downloader.StallTimer);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using System.Text;
 using Quavern.Testing;
@@ -109,6 +110,7 @@ public sealed class SongFileCipherTests : IDisposable
     }
 
     // The derivation as written down, step by step, sharing nothing with the game's code.
+    [SuppressMessage("Security", "CA5350:Do Not Use Weak Cryptographic Algorithms", Justification = "The song file format's own key derivation, worked out independently.")]
     private static (byte[] Key, byte[] Iv) DeriveFromDescription(string password, byte[] salt)
     {
         var t = SHA1.HashData([.. Encoding.UTF8.GetBytes(password), .. salt]);

@@ -34,7 +34,9 @@ public sealed class WebDownloads : IDisposable
             request.Fail("not an http, https or file URL");
             return request;
         }
-        _ = Task.Run(() => TransferAsync(request, uri));
+        // Taken now: a request disposed before the transfer starts has no token left to give.
+        var token = request.AbortToken;
+        _ = Task.Run(() => TransferAsync(request, uri, token));
         return request;
     }
 
@@ -56,9 +58,8 @@ public sealed class WebDownloads : IDisposable
         return client;
     }
 
-    private async Task TransferAsync(WebRequest request, Uri uri)
+    private async Task TransferAsync(WebRequest request, Uri uri, CancellationToken token)
     {
-        var token = request.AbortToken;
         try
         {
             if (uri.IsFile)

@@ -5,7 +5,7 @@ namespace Quavern.Engine.Net;
 /// pool and only fills this handle; nothing here calls back into game code. Once
 /// <see cref="IsDone"/> is true the other members no longer change.
 /// </summary>
-public sealed class WebRequest
+public sealed class WebRequest : IDisposable
 {
     private readonly CancellationTokenSource abort = new();
     private long bytesReceived;
@@ -56,6 +56,13 @@ public sealed class WebRequest
     {
         if (Finish(null, "aborted"))
             abort.Cancel();
+    }
+
+    /// <summary>Aborts the transfer if it still runs and lets go of its cancellation; the outcome stays readable.</summary>
+    public void Dispose()
+    {
+        Abort();
+        abort.Dispose();
     }
 
     internal CancellationToken AbortToken => abort.Token;

@@ -1,4 +1,3 @@
-using Quavern.Engine.Config;
 using Quavern.Engine.Host;
 using Quavern.Game.Progress;
 
@@ -23,7 +22,7 @@ public sealed class CommandLineStart
 
     public void OpenFromCommandLine()
     {
-        var row = engine.Settings.GetInt(SettingCatalog.Play);
+        var row = engine.Settings.Play;
         if (row == 0)
             return;
         if (row < 1 || row > songs.Count)
@@ -31,7 +30,7 @@ public sealed class CommandLineStart
             engine.Log.Write($"--play {row}: the list has rows 1 to {songs.Count}");
             return;
         }
-        var modeText = engine.Settings.GetText(SettingCatalog.Mode);
+        var modeText = engine.Settings.Mode;
         if (!Enum.TryParse<GameMode>(modeText, ignoreCase: true, out var chosen) || !Enum.IsDefined(chosen))
         {
             engine.Log.Write($"--mode {modeText}: expected NORMAL, HARD or EXPERT");

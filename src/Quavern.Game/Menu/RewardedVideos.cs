@@ -161,7 +161,7 @@ public sealed class RewardedVideos
     /// <summary>The advertising network has a rewarded video ready.</summary>
     public void OnVideoAdsLoaded(object? sender, EventArgs args) => IsVideoAdsLoaded = true;
 
-    private void OnVideoAdRewarded(object? sender, AdReward args)
+    private void OnVideoAdRewarded(object? sender, AdRewardedEventArgs args)
     {
         switch (RewardType)
         {

@@ -45,14 +45,14 @@ public sealed class Advertising
         afterInterstitial?.Invoke();
     }
 
-    public void SetupRewardVideoAds(EventHandler loaded, EventHandler closed, EventHandler<AdReward> rewarded)
+    public void SetupRewardVideoAds(EventHandler loaded, EventHandler closed, EventHandler<AdRewardedEventArgs> rewarded)
     {
         RewardedVideo = network.RewardedVideo;
         RegisterVideoAdsEventHandler(loaded, closed, rewarded);
         RequestRewardVideo(RewardedVideoId);
     }
 
-    public void RegisterVideoAdsEventHandler(EventHandler loaded, EventHandler closed, EventHandler<AdReward> rewarded)
+    public void RegisterVideoAdsEventHandler(EventHandler loaded, EventHandler closed, EventHandler<AdRewardedEventArgs> rewarded)
     {
         if (RewardedVideo == null)
             return;

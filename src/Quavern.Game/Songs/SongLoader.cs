@@ -101,7 +101,7 @@ internal sealed class SongLoader
         if (!file.Ok)
             return Fail(song, file.Error!, isContentFault: false);
 
-        cipher ??= new SongFileCipher(GameCipherSettings.From(engine.Settings));
+        cipher ??= new SongFileCipher(engine.Settings.SongCipher);
         if (!cipher.TryDecryptBytes(file.Value!, out var plain))
             return Fail(song, "the song file does not decrypt", isContentFault: true);
 

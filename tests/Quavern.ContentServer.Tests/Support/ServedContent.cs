@@ -36,6 +36,7 @@ public sealed class ServedContent : IAsyncLifetime
         Client.Dispose();
         if (host is not null)
             await host.DisposeAsync();
+        Faults.Dispose();
         Folder.Dispose();
     }
 }

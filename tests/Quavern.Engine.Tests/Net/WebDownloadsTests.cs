@@ -65,7 +65,7 @@ public sealed class WebDownloadsTests : IDisposable
     [Fact]
     public void Abort_ends_a_stalled_request_at_once()
     {
-        var request = web.Get(server.Url("stall"));
+        using var request = web.Get(server.Url("stall"));
         WaitFor(() => request.ContentLength == 100, "the headers arrived");
 
         request.Abort();

@@ -29,7 +29,7 @@ public sealed class TailHold
             return;
         }
         var body = context.Features.Get<IHttpResponseBodyFeature>()!;
-        var stream = new FaultStream(body.Stream, bytes, Timeout.InfiniteTimeSpan, release.Token, context.RequestAborted, cutAt: null);
+        var stream = new FaultStream(body.Stream, bytes, Timeout.InfiniteTimeSpan, cutAt: null, release.Token, context.RequestAborted);
         context.Features.Set<IHttpResponseBodyFeature>(new StreamResponseBodyFeature(stream, body));
         try
         {

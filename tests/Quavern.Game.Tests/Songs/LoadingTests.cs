@@ -1,6 +1,5 @@
 using System.Text;
 using Quavern.Engine.Assets;
-using Quavern.Engine.Config;
 using Quavern.Engine.Host;
 using Quavern.Engine.Net;
 using Quavern.Engine.Storage;

@@ -1,9 +1,10 @@
 using Quavern.Engine.Config;
 using Quavern.Testing;
+using static Quavern.Engine.Tests.Config.SampleSettings;
 
 namespace Quavern.Engine.Tests.Config;
 
-public sealed class GameSettingsTests : IDisposable
+public sealed class SettingsTests : IDisposable
 {
     private readonly TempFolder app = new();
     private readonly TempFolder data = new();
@@ -14,8 +15,8 @@ public sealed class GameSettingsTests : IDisposable
         data.Dispose();
     }
 
-    private GameSettings Load(IReadOnlyDictionary<string, string?>? environment = null, params string[] args) =>
-        GameSettings.Load(new SettingsSources
+    private Settings Load(IReadOnlyDictionary<string, string?>? environment = null, params string[] args) =>
+        Settings.Load(All, new SettingsSources
         {
             Args = ["--data-dir", data.Root, .. args],
             AppDirectory = app.Root,
@@ -43,8 +44,8 @@ public sealed class GameSettingsTests : IDisposable
 
         var settings = Load(environment, onCommandLine ? ["--feedback-address", "cli"] : []);
 
-        Assert.Equal(expected == "default" ? SettingCatalog.FeedbackAddress.DefaultValue : expected, settings.FeedbackAddress);
-        Assert.Equal(inAppFile ? 30 : 60, settings.Fps);
+        Assert.Equal(expected == "default" ? FeedbackAddress.DefaultValue : expected, settings.GetText(FeedbackAddress));
+        Assert.Equal(inAppFile ? 30 : 60, settings.GetInt(Fps));
         Assert.Empty(settings.Problems);
     }
 
@@ -55,15 +56,15 @@ public sealed class GameSettingsTests : IDisposable
             new Dictionary<string, string?> { ["QUAVERN_WINDOW_WIDTH"] = "720", ["QUAVERN_WindowHeight"] = "1280" },
             "--autoplay", "--fps=144", "--quit-after", "12.5", "--content-base-url", "https://cdn.test/bucket", "--screenshot", "shot.png");
 
-        Assert.True(settings.Autoplay);
-        Assert.Equal(144, settings.Fps);
-        Assert.Equal(12.5f, settings.QuitAfter);
-        Assert.Equal("https://cdn.test/bucket/", settings.ContentBaseUrl);
-        Assert.Equal("shot.png", settings.Screenshot);
-        Assert.Equal((720, 1280), (settings.WindowWidth, settings.WindowHeight));
+        Assert.True(settings.GetFlag(Autoplay));
+        Assert.Equal(144, settings.GetInt(Fps));
+        Assert.Equal(12.5f, settings.GetNumber(QuitAfter));
+        Assert.Equal("https://cdn.test/bucket", settings.GetText(ContentBaseUrl));
+        Assert.Equal("shot.png", settings.GetText(Screenshot));
+        Assert.Equal((720, 1280), (settings.GetInt(WindowWidth), settings.GetInt(WindowHeight)));
         Assert.Equal(Path.GetFullPath(data.Root), settings.DataFolder);
         Assert.Empty(settings.Problems);
-        Assert.False(Load(null, "--autoplay", "false").Autoplay);
+        Assert.False(Load(null, "--autoplay", "false").GetFlag(Autoplay));
     }
 
     [Fact]
@@ -74,22 +75,37 @@ public sealed class GameSettingsTests : IDisposable
         var settings = Load(new Dictionary<string, string?> { ["QUAVERN_NO_SUCH"] = "1" },
             "--fps", "fast", "--content-base-url", "ftp://x/", "--bogus", "7", "stray", "--window-width");
 
-        Assert.Equal(60, settings.Fps);
-        Assert.Equal("", settings.ContentBaseUrl);
-        Assert.Equal(540, settings.WindowWidth);
+        Assert.Equal(60, settings.GetInt(Fps));
+        Assert.Equal("", settings.GetText(ContentBaseUrl));
+        Assert.Equal(540, settings.GetInt(WindowWidth));
         string[] expected = ["Fps", "ContentBaseUrl", "--bogus", "stray", "--window-width", "QUAVERN_NO_SUCH", "settings.json"];
         foreach (var fragment in expected)
             Assert.True(settings.Problems.Any(p => p.Contains(fragment, StringComparison.Ordinal)), $"a problem names {fragment}: {string.Join(" | ", settings.Problems)}");
     }
 
     [Fact]
-    public void Defaults_match_the_documented_cipher_values()
+    public void Unset_values_are_the_defaults_and_the_data_folder_is_the_users()
     {
         var settings = Load();
 
-        Assert.Equal("tarvik52", settings.CipherPassword);
-        Assert.Equal("Tawny Rivulet"u8.ToArray(), settings.CipherSaltBytes);
-        Assert.EndsWith("Quavern", GameSettings.Load(new SettingsSources { AppDirectory = app.Root, Environment = new Dictionary<string, string?>() }).DataFolder);
+        Assert.Equal("tarvik52", settings.GetText(CipherPassword));
+        Assert.Equal("Tawny Rivulet", settings.GetText(CipherSalt));
+        Assert.EndsWith("Quavern", Settings.Load(All, new SettingsSources { AppDirectory = app.Root, Environment = new Dictionary<string, string?>() }).DataFolder);
+    }
+
+    [Fact]
+    public void A_setting_the_settings_were_not_loaded_with_reads_as_its_default()
+    {
+        var settings = Settings.Load([Settings.DataDir], new SettingsSources
+        {
+            Args = ["--data-dir", data.Root],
+            AppDirectory = app.Root,
+            Environment = new Dictionary<string, string?> { ["QUAVERN_FPS"] = "30" },
+        });
+
+        Assert.Equal(60, settings.GetInt(Fps));
+        Assert.Equal(60, Settings.Defaults([], data.Root).GetInt(Fps));
+        Assert.Contains(settings.Problems, p => p.Contains("QUAVERN_FPS", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -99,14 +115,14 @@ public sealed class GameSettingsTests : IDisposable
 
         Assert.True(settings.HelpRequested);
         var help = settings.HelpText();
-        foreach (var definition in SettingCatalog.All)
+        foreach (var definition in All)
         {
             Assert.Contains(definition.OptionName, help);
             Assert.Contains(definition.EnvironmentName, help);
             if (!definition.IsSecret && definition.DefaultValue.Length > 0)
                 Assert.Contains("default " + definition.DefaultValue, help);
         }
-        Assert.Equal("hunter2-secret", settings.CipherPassword);
+        Assert.Equal("hunter2-secret", settings.GetText(CipherPassword));
         string[] secrets = ["tarvik52", "Tawny Rivulet", "hunter2-secret", "pepper-secret"];
         var shown = help + settings + string.Join("\n", settings.Describe()) + string.Join("\n", settings.Problems);
         foreach (var secret in secrets)

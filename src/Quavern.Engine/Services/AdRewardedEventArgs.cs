@@ -1,9 +1,9 @@
 namespace Quavern.Engine.Services;
 
 /// <summary>What a watched rewarded video grants, as the network reports it.</summary>
-public sealed class AdReward : EventArgs
+public sealed class AdRewardedEventArgs : EventArgs
 {
-    public AdReward(string type, double amount)
+    public AdRewardedEventArgs(string type, double amount)
     {
         Type = type;
         Amount = amount;

@@ -1,12 +1,10 @@
 using System.Text;
-using Quavern.Engine.Config;
-using Quavern.Game.Songs;
 using Quavern.SongFiles;
 using Quavern.Testing;
 
-namespace Quavern.Game.Tests.Songs;
+namespace Quavern.Game.Tests;
 
-public sealed class GameCipherSettingsTests : IDisposable
+public sealed class GameSettingsTests : IDisposable
 {
     private readonly TempFolder temp = new();
 
@@ -15,7 +13,7 @@ public sealed class GameCipherSettingsTests : IDisposable
     [Fact]
     public void The_game_settings_default_to_the_pair_the_song_files_were_made_with()
     {
-        var fromSettings = GameCipherSettings.From(GameSettings.Defaults(temp.Root));
+        var fromSettings = GameSettings.Defaults(temp.Root).SongCipher;
 
         Assert.Equal(SongCipherSettings.DefaultPassword, fromSettings.Password);
         Assert.Equal(Encoding.ASCII.GetBytes(SongCipherSettings.DefaultSalt), fromSettings.Salt.ToArray());

@@ -14,8 +14,11 @@ public sealed record DownloadLimits
     /// <summary>The most bytes a body may have; a larger announced length is refused before the body.</summary>
     public long MaxBytes { get; init; } = DefaultMaxBytes;
 
-    /// <summary>Nothing received for this long (in any attempt, from its first moment) fails the transfer.</summary>
-    public TimeSpan StallTimeout { get; init; } = TimeSpan.FromSeconds(4);
+    /// <summary>
+    /// Nothing received for this long (in any attempt, from its first moment) fails the transfer.
+    /// The default is generous, for a caller with no stall report of its own; the game asks for its 4 s.
+    /// </summary>
+    public TimeSpan StallTimeout { get; init; } = TimeSpan.FromSeconds(30);
 
     /// <summary>The slowest average speed kept, measured over each <see cref="SpeedWindow"/>.</summary>
     public long MinBytesPerSecond { get; init; } = 1024;

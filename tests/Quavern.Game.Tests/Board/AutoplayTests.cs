@@ -1,4 +1,5 @@
 using Quavern.Game.Common;
+using Quavern.Engine.Config;
 using Quavern.Engine.Host;
 using Quavern.Game.Progress;
 using Quavern.Testing;

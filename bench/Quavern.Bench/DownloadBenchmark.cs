@@ -13,7 +13,7 @@ namespace Quavern.Bench;
 /// followed by the same save.
 /// </summary>
 [MemoryDiagnoser]
-public class DownloadBenchmark
+public class DownloadBenchmark : IDisposable
 {
     private const int SongBytes = 3 * 1024 * 1024;
     private const string Slug = "bench";
@@ -55,12 +55,14 @@ public class DownloadBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
         client?.Dispose();
         platform?.Dispose();
         server?.Dispose();
-        Directory.Delete(folder, recursive: true);
+        if (Directory.Exists(folder))
+            Directory.Delete(folder, recursive: true);
+        GC.SuppressFinalize(this);
     }
 
     [Benchmark(Baseline = true)]

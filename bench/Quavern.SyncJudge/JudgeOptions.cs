@@ -5,8 +5,7 @@ namespace Quavern.SyncJudge;
 /// <summary>The judge's command line.</summary>
 public sealed record JudgeOptions
 {
-    public const string NewGamePath = "src/Quavern.Desktop/bin/Release/net10.0/Quavern.dll";
-    public const string OldGamePath = "src/Quavern/bin/Release/net10.0/Quavern.dll";
+    public const string DefaultGamePath = "src/Quavern.Desktop/bin/Release/net10.0/Quavern.dll";
 
     public string Game { get; init; } = "";
     public IReadOnlyList<string> Modes { get; init; } = ["NORMAL"];
@@ -25,9 +24,8 @@ public sealed record JudgeOptions
 
     public const string Usage = """
         usage: Quavern.SyncJudge [options]
-          --game PATH            the game's Quavern.dll (default: the first of
-                                 src/Quavern.Desktop/bin/Release/net10.0/Quavern.dll and
-                                 src/Quavern/bin/Release/net10.0/Quavern.dll that exists)
+          --game PATH            the game's Quavern.dll (default:
+                                 src/Quavern.Desktop/bin/Release/net10.0/Quavern.dll)
           --modes LIST           modes to judge, comma-separated (default NORMAL)
           --row N                song list row, a built-in song (default 1)
           --sink NAME            the PulseAudio null sink the game plays into (default judge)
@@ -69,7 +67,7 @@ public sealed record JudgeOptions
             };
         }
         if (options.Game.Length == 0)
-            options = options with { Game = File.Exists(NewGamePath) ? NewGamePath : OldGamePath };
+            options = options with { Game = DefaultGamePath };
         if (!File.Exists(options.Game))
             throw new ArgumentException($"no game at {options.Game}: build it first (dotnet build -c Release)");
         return options;

@@ -6,6 +6,7 @@ using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using Quavern.Engine.Config;
 using Quavern.Engine.Host;
+using Quavern.Game;
 using Quavern.Game.Content;
 
 namespace Quavern.Desktop;
@@ -79,7 +80,7 @@ public sealed class EmbeddedContentServer : IDisposable
     /// over the checkout's (or the published game's) <c>content/server</c> without waiting for it
     /// to listen. A server that cannot start is logged, and downloads then fail.
     /// </summary>
-    public static EmbeddedContentServer Start(GameSettings settings, ILog log)
+    public static EmbeddedContentServer Start(Settings settings, ILog log)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(log);

@@ -1,7 +1,7 @@
-using Quavern.Game.Board;
-using Quavern.Engine.Config;
 using Quavern.Engine.Host;
 using Quavern.Engine.Raylib;
+using Quavern.Game;
+using Quavern.Game.Board;
 using Quavern.Game.Scenes;
 using Quavern.Game.Scenes.Menu;
 using Quavern.Game.Services;
@@ -15,7 +15,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var settings = GameSettings.Load(args);
+        var settings = DesktopSettings.Load(args);
         if (settings.HelpRequested)
         {
             Console.Out.Write(settings.HelpText());
@@ -42,7 +42,7 @@ public static class Program
             // The content server's child is started on another thread while the window opens; should
             // the window fail, the server's exit handlers still end the child.
             var contentStarting = Task.Run(() => EmbeddedContentServer.Start(settings, log));
-            using var host = new RaylibHost(RaylibHostOptions.From(settings), log, platform);
+            using var host = new RaylibHost(DesktopSettings.HostOptions(settings), log, platform);
             using var content = contentStarting.GetAwaiter().GetResult();
             GameServices.Install(host.World);
             host.World.Instantiate(new MenuScene(new GameplayScreenTemplate(), content.BaseUrl, content.Ready));

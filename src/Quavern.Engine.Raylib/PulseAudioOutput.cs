@@ -33,6 +33,7 @@ internal sealed unsafe class PulseAudioOutput : IAudioOutput
     private nint stream;
     private long writtenFrames;
     private int underflows;
+    private int writeErrors;
 
     private PulseAudioOutput(AudioMixer mixer, ILog log)
     {
@@ -69,6 +70,9 @@ internal sealed unsafe class PulseAudioOutput : IAudioOutput
         var count = Volatile.Read(ref underflows);
         if (count > 0)
             line.Append(", "u8).Append(count).Append(" underruns"u8);
+        var errors = Volatile.Read(ref writeErrors);
+        if (errors > 0)
+            line.Append(", "u8).Append(errors).Append(" write errors"u8);
     }
 
     public void Dispose()
@@ -78,7 +82,8 @@ internal sealed unsafe class PulseAudioOutput : IAudioOutput
             MainloopLock(mainloop);
             if (stream != 0)
             {
-                StreamDisconnect(stream);
+                // Disconnecting can only fail on a stream that is gone already; it is released next either way.
+                _ = StreamDisconnect(stream);
                 StreamUnref(stream);
                 stream = 0;
             }
@@ -177,8 +182,15 @@ internal sealed unsafe class PulseAudioOutput : IAudioOutput
             var count = Math.Min(frames, BufferFrames);
             var chunk = buffer.AsSpan(0, count * AudioMixer.OutputChannels);
             mixer.Render(chunk, LatencyOfNextFrame(target));
+            int written;
             fixed (float* data = buffer)
-                StreamWrite(target, data, (nuint)(count * FrameBytes), null, 0, SeekRelative);
+                written = StreamWrite(target, data, (nuint)(count * FrameBytes), null, 0, SeekRelative);
+            // A refused write means the stream is failing: the rest would be refused too.
+            if (written < 0)
+            {
+                Interlocked.Increment(ref writeErrors);
+                return;
+            }
             writtenFrames += count;
             frames -= count;
         }

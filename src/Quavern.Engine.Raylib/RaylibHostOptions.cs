@@ -1,5 +1,3 @@
-using Quavern.Engine.Config;
-
 namespace Quavern.Engine.Raylib;
 
 /// <summary>How the desktop window starts and, for automated runs, when it takes a picture and quits.</summary>
@@ -31,17 +29,6 @@ public sealed record RaylibHostOptions
 
     /// <summary>Ends the run after this many seconds of game time; null runs until the window closes.</summary>
     public double? QuitAfter { get; init; }
-
-    /// <summary>The window and automation settings of the game's settings.</summary>
-    public static RaylibHostOptions From(GameSettings settings) => new()
-    {
-        Width = settings.WindowWidth > 0 ? settings.WindowWidth : DefaultWidth,
-        Height = settings.WindowHeight > 0 ? settings.WindowHeight : DefaultHeight,
-        TargetFps = Math.Max(0, settings.Fps),
-        ScreenshotPath = settings.Screenshot.Length > 0 ? settings.Screenshot : null,
-        ScreenshotAfter = settings.ScreenshotAfter,
-        QuitAfter = settings.QuitAfter > 0 ? settings.QuitAfter : null,
-    };
 
     /// <summary>Frame times above this are clamped, so a stall (a drag of the window, a debugger) is not one huge step.</summary>
     public float MaxFrameTime { get; init; } = 0.1f;

@@ -1,5 +1,4 @@
 using System.Text;
-using Quavern.Engine.Config;
 
 namespace Quavern.SongFiles;
 
@@ -15,13 +14,6 @@ public sealed record SongCipherSettings
     public const string DefaultSalt = "Tawny Rivulet";
 
     public static SongCipherSettings Default { get; } = new();
-
-    /// <summary>The pair the game's settings hold.</summary>
-    public static SongCipherSettings From(GameSettings settings)
-    {
-        ArgumentNullException.ThrowIfNull(settings);
-        return new SongCipherSettings { Password = settings.CipherPassword, Salt = settings.CipherSaltBytes };
-    }
 
     public string Password { get; init; } = DefaultPassword;
 

@@ -150,6 +150,7 @@ public sealed class SongFileCipher
     /// PBKDF1-SHA1 extended past one hash: T1 = SHA1(password ‖ salt), T(k+1) = SHA1(Tk) up to T99;
     /// block 0 = SHA1(T99), block n = SHA1(decimal n ‖ T99) for n up to 999.
     /// </summary>
+    [SuppressMessage("Security", "CA5350:Do Not Use Weak Cryptographic Algorithms", Justification = "SHA-1 is fixed by the stored song file format; changing it would refuse every song file.")]
     internal static byte[] DeriveBytes(string password, ReadOnlySpan<byte> salt, int count)
     {
         var blocks = (count + HashSize - 1) / HashSize;

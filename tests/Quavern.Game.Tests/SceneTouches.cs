@@ -32,7 +32,7 @@ public static class SceneTouches
     /// <summary>The song list's card that shows <paramref name="row"/> now.</summary>
     public static SongListCell CellOfRow(MenuController menu, int row)
     {
-        var list = menu.SongListView!;
+        var list = menu.View.SongListView!;
         var cells = list.Cells;
         for (var i = 0; i < cells.Count; i++)
         {

@@ -1,7 +1,7 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using System.Text;
-using Quavern.Engine.Config;
 using Quavern.Testing;
 
 namespace Quavern.SongFiles.Tests;
@@ -29,15 +29,6 @@ public sealed class SongFileCipherTests : IDisposable
         Assert.Equal(key, ours.Key);
         Assert.Equal(iv, ours.Iv);
         Assert.NotEqual(key[..16], iv);
-    }
-
-    [Fact]
-    public void The_game_settings_default_to_the_pair_the_song_files_were_made_with()
-    {
-        var fromSettings = SongCipherSettings.From(GameSettings.Defaults(temp.Root));
-
-        Assert.Equal(SongCipherSettings.DefaultPassword, fromSettings.Password);
-        Assert.Equal(Encoding.ASCII.GetBytes(SongCipherSettings.DefaultSalt), fromSettings.Salt.ToArray());
     }
 
     [Theory]
@@ -119,6 +110,7 @@ public sealed class SongFileCipherTests : IDisposable
     }
 
     // The derivation as written down, step by step, sharing nothing with the game's code.
+    [SuppressMessage("Security", "CA5350:Do Not Use Weak Cryptographic Algorithms", Justification = "The song file format's own key derivation, worked out independently.")]
     private static (byte[] Key, byte[] Iv) DeriveFromDescription(string password, byte[] salt)
     {
         var t = SHA1.HashData([.. Encoding.UTF8.GetBytes(password), .. salt]);

@@ -1,9 +1,9 @@
 using System.IO.Compression;
+using Quavern.SongFiles;
 using Quavern.SongForge.Arranging;
 using Quavern.SongForge.Output;
 using Quavern.SongForge.Rendering;
 using Quavern.SongForge.Scores;
-using Quavern.SongFiles;
 
 namespace Quavern.SongForge.Tests;
 

@@ -1,3 +1,4 @@
+using Quavern.SongFiles;
 using Quavern.SongForge.Arranging;
 using Quavern.SongForge.Charting;
 using Quavern.SongForge.Scores;

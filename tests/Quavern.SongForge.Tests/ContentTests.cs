@@ -1,9 +1,9 @@
 using Quavern.Engine.Assets;
 using Quavern.Engine.Audio;
 using Quavern.Engine.Music;
+using Quavern.SongFiles;
 using Quavern.SongForge.Catalogue;
 using Quavern.SongForge.Output;
-using Quavern.SongFiles;
 
 namespace Quavern.SongForge.Tests;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
+using Quavern.SongFiles;
 using Quavern.SongForge.Catalogue;
 using Quavern.SongForge.Output;
 using Quavern.SongForge.Scores;
-using Quavern.SongFiles;
 
 namespace Quavern.SongForge;
 

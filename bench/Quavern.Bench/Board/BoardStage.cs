@@ -29,7 +29,7 @@ public sealed class BoardStage
         BeforeBoard = root.AddComponent<UpdateStamp>();
         Board = Host.World.Instantiate(new BoardTemplate(autoplay: true), root.Transform).GetComponent<BoardController>()!;
         AfterBoard = root.AddComponent<UpdateStamp>();
-        AfterBoard.StartStamp = BeforeBoard;
+        AfterBoard.MeasureFrom(BeforeBoard);
         Probe = Board.GameObject.AddComponent<BoardSyncProbe>();
         Probe.Board = Board;
         // The audio decodes on another thread: wait for it in wall time.

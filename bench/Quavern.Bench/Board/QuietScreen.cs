@@ -9,7 +9,7 @@ public sealed class QuietScreen : Component, IBoardScreen
 {
     public Song? LevelData { get; set; }
 
-    public GameMode Mode => LevelData?.ThreeModeInfo.CurrentMode ?? GameMode.Normal;
+    public GameMode Mode => LevelData?.ModeRecords.CurrentMode ?? GameMode.Normal;
 
     public void UpdateHeartLivesVisible(int pos)
     {

@@ -59,7 +59,7 @@ public sealed class SongRun
         LaidOutCount = laidOut.Count;
         var micros = new List<double>(end.Count);
         for (var i = 0; i < end.Count; i++)
-            micros.Add(end.Elapsed[i] * 1e6 / Stopwatch.Frequency);
+            micros.Add(end.ElapsedTicks(i) * 1e6 / Stopwatch.Frequency);
         micros.Sort();
         UpdateP50 = Percentile(micros, 0.50);
         UpdateP99 = Percentile(micros, 0.99);

@@ -9,17 +9,27 @@ namespace Quavern.Bench.Board;
 /// </summary>
 public sealed class UpdateStamp : Component
 {
-    public UpdateStamp? StartStamp;
-    public long StampedAt;
-    public long[] Elapsed = new long[8192];
-    public int Count;
-    public bool Recording;
+    private readonly long[] elapsed = new long[8192];
+    private UpdateStamp? start;
+    private long stampedAt;
+
+    /// <summary>How many frames were measured.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>Whether the frames now running are measured.</summary>
+    public bool Recording { get; set; }
+
+    /// <summary>Measures each frame from <paramref name="startStamp"/>'s stamp to this one's.</summary>
+    public void MeasureFrom(UpdateStamp startStamp) => start = startStamp;
+
+    /// <summary>The ticks between the two stamps in the <paramref name="frame"/>th measured frame.</summary>
+    public long ElapsedTicks(int frame) => elapsed[frame];
 
     protected internal override void Update()
     {
-        StampedAt = Stopwatch.GetTimestamp();
-        if (StartStamp == null || !Recording || Count == Elapsed.Length)
+        stampedAt = Stopwatch.GetTimestamp();
+        if (start == null || !Recording || Count == elapsed.Length)
             return;
-        Elapsed[Count++] = StampedAt - StartStamp.StampedAt;
+        elapsed[Count++] = stampedAt - start.stampedAt;
     }
 }

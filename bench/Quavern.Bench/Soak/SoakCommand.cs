@@ -6,6 +6,7 @@ using Quavern.Engine.Config;
 using Quavern.Engine.Host;
 using Quavern.Engine.Net;
 using Quavern.Engine.Storage;
+using Quavern.Game;
 using Quavern.Game.Scenes;
 using Quavern.Game.Scenes.Menu;
 using Quavern.Game.Services;

@@ -60,7 +60,7 @@ public sealed class SoakDriver
         {
             if (Screen(menu) is not { } previous)
                 return "no result panel to retry from";
-            previous.TryAgain();
+            previous.Result.TryAgain();
         }
         else
         {
@@ -69,36 +69,36 @@ public sealed class SoakDriver
                 previous.BackToHome();
                 Step();
             }
-            menu.ShowDialogDifficulty(menu.GetLevelData(run.Row - 1));
+            menu.Unlock.ShowDialogDifficulty(menu.SongList.SongOfRow(run.Row - 1));
             switch (run.Mode)
             {
                 case GameMode.Hard:
-                    menu.ModeHard();
+                    menu.Unlock.ModeHard();
                     break;
                 case GameMode.Expert:
-                    menu.ModeExpert();
+                    menu.Unlock.ModeExpert();
                     break;
                 default:
-                    menu.ModeNormal();
+                    menu.Unlock.ModeNormal();
                     break;
             }
         }
 
         // Downloading and decoding happen off the frame loop: the frames keep to the wall clock there,
         // so the loading screen's stall watch sees real seconds.
-        if (!StepInRealTime(() => Board(menu) is { IsCreated: true } && Screen(menu)!.StartButton is { Interactable: true } || IsPlaying(menu), 60))
+        if (!StepInRealTime(() => Board(menu) is { IsCreated: true } && Screen(menu)!.LevelDetail.Parts.StartButton is { Interactable: true } || IsPlaying(menu), 60))
             return "the song did not open and load";
         var screen = Screen(menu)!;
         var board = Board(menu)!;
         if (!IsPlaying(menu))
-            screen.StartButton!.Click();
+            screen.LevelDetail.Parts.StartButton.Click();
         if (!RunUntil(() => IsPlaying(menu), 10f))
             return "the run did not start";
         if (run.Continue && FailAndContinue(menu, screen, board) is { Length: > 0 } notContinued)
             return notContinued;
         if (!RunUntil(screen.IsGameOverScreenShow, SongBoundSeconds))
             return "the run did not reach its result panel";
-        return screen.ResultHeading?.Value == "GAME OVER" ? "the run failed on autoplay" : "";
+        return screen.Result.Parts.Heading.Value == "GAME OVER" ? "the run failed on autoplay" : "";
     }
 
     // Three tiles missed part way, by the board's own miss path; then the rewarded video that continues.
@@ -161,9 +161,9 @@ public sealed class SoakDriver
         return null;
     }
 
-    private static GameplayScreen? Screen(MenuController menu) => menu.GameplayObj?.GetComponent<GameplayScreen>();
+    private static GameplayScreen? Screen(MenuController menu) => menu.Loading.GameplayRoot?.GetComponent<GameplayScreen>();
 
-    private static BoardController? Board(MenuController menu) => menu.GameplayObj?.GetComponentInChildren<BoardController>();
+    private static BoardController? Board(MenuController menu) => menu.Loading.GameplayRoot?.GetComponentInChildren<BoardController>();
 
     private static bool IsPlaying(MenuController menu) => Board(menu)?.FlagGameState == BoardState.IsPlaying;
 }

@@ -30,7 +30,7 @@ public class GameLoadBenchmark
         songObject.AddComponent<AudioSource>();
         songObject.AddComponent<MusicPlayer>();
         controller = songObject.AddComponent<SongConductor>();
-        controller.inGameController = new TakingBoard();
+        controller.Wire(new TakingBoard());
         controller.LoadFailed += (_, reason) => throw new InvalidOperationException(reason);
 
         // A copy in the game's data folder: a load that fails deletes its file.

@@ -36,7 +36,7 @@ public sealed class SongOpening
         var loaded = bundles.Load(ReadAndDecrypt());
         if (!loaded.Ok)
             throw new InvalidOperationException(loaded.Error);
-        var content = SongConductor.ReadBundleContent(loaded.Value!, SongFile.Asset, SongFile.Track, out var problem)
+        var content = SongLoader.ReadBundleContent(loaded.Value!, SongFile.Asset, SongFile.Track, out var problem)
             ?? throw new InvalidOperationException(problem);
         return (content.Chart, content.Audio);
     }

@@ -23,8 +23,7 @@ public class SpawnBenchmark
         song.AddComponent<AudioSource>();
         var player = song.AddComponent<MusicPlayer>();
         controller = song.AddComponent<SongConductor>();
-        controller.inGameController = board;
-        controller.EventID = SongFile.Track;
+        controller.Wire(board);
 
         // Short and long notes, a quarter second apart, well past what one call places.
         var events = new NoteEvent[Notes * 4];
@@ -34,7 +33,7 @@ public class SpawnBenchmark
             events[i] = new NoteEvent(start, i % 3 == 2 ? start + SongFile.SampleRate : start);
         }
         player.LoadChart(new NoteChart(SongFile.SampleRate, SongFile.Asset + ".ogg", [new NoteTrack(SongFile.Track, events)]));
-        controller.InitializeNoteChart();
+        controller.InitializeNoteChart(SongFile.Track);
         controller.SetLeadInTime(0f, 0f);
         host.Step();
     }
@@ -43,7 +42,7 @@ public class SpawnBenchmark
     public int PlaceThirty()
     {
         board.Clear(Notes);
-        controller.PendingEventIdx = controller.DefaultEventIdx;
+        controller.Restart();
         controller.CheckSpawnNext();
         return board.Placed;
     }

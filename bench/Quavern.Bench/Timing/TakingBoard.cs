@@ -27,7 +27,7 @@ public sealed class TakingBoard : INoteBoard
 
     public void PlaceShortTile(float distance, float sample) => Take();
 
-    public void InitilizeLongNote(float distance, float scaleY, float sample) => Take();
+    public void PlaceLongTile(float distance, float scaleY, float sample) => Take();
 
     private void Take()
     {

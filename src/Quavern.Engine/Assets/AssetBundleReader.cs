@@ -47,10 +47,11 @@ internal static class AssetBundleReader
                 return Fail($"entry name '{entry.FullName}' has path parts");
             if (!byName.TryAdd(entry.FullName, new LocatedEntry(entry, dataOffsets?[i] ?? -1)))
                 return Fail($"entry '{entry.FullName}' appears twice");
+            // Compared before adding: zip64 sizes reach 2^63 - 1, so a sum could wrap negative.
+            if (entry.Length < 0 || entry.Length > AssetBundle.MaxUncompressedBytes - claimed)
+                return Fail($"entry '{entry.FullName}' claims {entry.Length} bytes uncompressed, more than {AssetBundle.MaxUncompressedBytes} with the entries before it");
             claimed += entry.Length;
         }
-        if (claimed > AssetBundle.MaxUncompressedBytes)
-            return Fail($"{claimed} bytes uncompressed, more than {AssetBundle.MaxUncompressedBytes}");
 
         if (!byName.TryGetValue(AssetBundle.ManifestEntry, out var manifestEntry))
             return Fail($"no {AssetBundle.ManifestEntry}");

@@ -5,23 +5,37 @@ namespace Quavern.Engine.Audio;
 
 /// <summary>
 /// Turns Ogg Vorbis (NVorbis) and MP3 (NLayer) bytes into clips held whole in memory. Bad bytes
-/// give an error text, never an exception. MP3 keeps the encoder's padding (a few dozen
-/// milliseconds of silence at both ends), which does not matter for a preview.
+/// give an error text, never an exception. What a file states is not trusted: sample rates outside
+/// <see cref="MinSampleRate"/>-<see cref="MaxSampleRate"/> and more than two channels are refused
+/// (not mixed down: the game's own files are mono or stereo), and the length is bounded by the
+/// frames actually decoded, counted at no more than <see cref="BudgetRate"/> a second whatever
+/// rate the file states. MP3 keeps the encoder's padding (a few dozen milliseconds of silence at
+/// both ends), which does not matter for a preview.
 /// </summary>
 public static class AudioDecoder
 {
+    public const int MinSampleRate = 8_000;
+    public const int MaxSampleRate = 192_000;
+
+    /// <summary>
+    /// The rate at which the length limit is counted: a stream stating a higher rate gets no more
+    /// frames than <see cref="MaxClipSeconds"/> at this one, so a stated rate cannot stretch the limit.
+    /// </summary>
+    public const int BudgetRate = 48_000;
+
+    /// <summary>
+    /// The longest clip decoded: songs last two minutes at most and trailers 15 s, while a small,
+    /// highly compressed stream could decode to gigabytes of samples. Ten minutes of stereo at the
+    /// budget rate is 230 MB of samples, the most a hostile file can make the decoder hold.
+    /// </summary>
+    public const float MaxClipSeconds = 10f * 60f;
+
     private const int ReadBlockFrames = 4096;
 
     // The length an Ogg stream states is the encoder's word: a few kilobytes can claim hours. It is
     // taken up to what that many bytes could plausibly hold (real songs are a few frames a byte);
     // beyond that the clip grows only as decoding proves the samples are there.
     private const int MaxClaimedFramesPerByte = 64;
-
-    /// <summary>
-    /// The longest clip decoded: songs and trailers are minutes at most, and a small, highly
-    /// compressed stream could otherwise decode to gigabytes of samples.
-    /// </summary>
-    public const float MaxClipSeconds = 15f * 60f;
 
     /// <summary>
     /// Decodes on a worker thread; the main thread polls the handle. The bytes must not change
@@ -60,32 +74,40 @@ public static class AudioDecoder
 
     private static AudioClip DecodeVorbis(byte[] bytes, string name, float maxSeconds)
     {
+        if (VorbisIdentification.TryRead(bytes, out var statedChannels, out var statedRate))
+            _ = FrameLimits.For(statedChannels, statedRate, maxSeconds); // throws on a format that is not played
         // The stream's end is cut here, to the length its last page states (song files start at 0).
         using var reader = new VorbisReader(new MemoryStream(OggEndTrim.Remove(bytes, out var statedFrames), writable: false), closeOnDispose: false);
+        var limits = FrameLimits.For(reader.Channels, reader.SampleRate, maxSeconds);
         var total = Math.Clamp(reader.TotalSamples, 0, bytes.LongLength * MaxClaimedFramesPerByte);
-        return Collect(name, reader.Channels, reader.SampleRate, total, statedFrames, maxSeconds, reader.ReadSamples);
+        return Collect(name, reader.Channels, reader.SampleRate, total, statedFrames, limits, reader.ReadSamples);
     }
 
     private static AudioClip DecodeMp3(byte[] bytes, string name, float maxSeconds)
     {
-        using var reader = new MpegFile(new MemoryStream(bytes, writable: false));
-        return Collect(name, reader.Channels, reader.SampleRate, 0, -1, maxSeconds, reader.ReadSamples);
+        // Only the run of chained frames is handed to the decoder: it would take noise for more.
+        var run = Mp3Frames.Find(bytes) ?? throw new InvalidDataException("no run of MPEG layer III frames in the stream");
+        var limits = FrameLimits.For(run.Channels, run.SampleRate, maxSeconds);
+        if (run.DecodedFrames > limits.MaxFrames)
+            throw new InvalidDataException(limits.TooLong);
+        using var reader = new MpegFile(new MemoryStream(bytes, run.Start, run.End - run.Start, writable: false));
+        if (reader.Channels != run.Channels || reader.SampleRate != run.SampleRate)
+            throw new InvalidDataException($"the decoder reads {reader.Channels} channels at {reader.SampleRate} Hz where the frames state {run.Channels} at {run.SampleRate} Hz");
+        return Collect(name, run.Channels, run.SampleRate, run.DecodedFrames, -1, limits, reader.ReadSamples);
     }
 
-    /// <summary>Reads all the frames there are, then keeps at most <paramref name="lastFrame"/> of them when it is not negative.</summary>
-    private static AudioClip Collect(string name, int channels, int sampleRate, long expectedFrames, long lastFrame, float maxSeconds, Func<float[], int, int, int> read)
+    /// <summary>
+    /// Reads the frames there are, up to <paramref name="lastFrame"/> when it is not negative (nothing
+    /// past it is kept, so nothing past it is decoded), and refuses a stream longer than the limit.
+    /// </summary>
+    private static AudioClip Collect(string name, int channels, int sampleRate, long expectedFrames, long lastFrame, FrameLimits limits, Func<float[], int, int, int> read)
     {
-        if (channels is not (1 or 2))
-            throw new InvalidDataException($"{channels} channels; only mono and stereo are played");
-        if (sampleRate <= 0)
-            throw new InvalidDataException($"sample rate {sampleRate}");
-        var maxFrames = (long)(maxSeconds * sampleRate);
-        expectedFrames = Math.Min(expectedFrames, maxFrames);
+        var wanted = lastFrame >= 0 ? Math.Min(lastFrame, limits.MaxFrames + 1) : limits.MaxFrames + 1;
         var block = ReadBlockFrames * channels;
-        var samples = new float[Math.Max(expectedFrames * channels, block)];
+        var samples = new float[Math.Max(Math.Min(expectedFrames, wanted) * channels, block)];
         var spill = new float[block];
         var count = 0;
-        while (true)
+        while (count / channels < wanted)
         {
             int got;
             if (count < samples.Length)
@@ -94,26 +116,27 @@ public static class AudioDecoder
             }
             else
             {
-                // Full (or the length was unknown): grow only if there is more.
+                // Full (or the length was unknown): grow only if there is more, and never past what may be kept.
                 got = read(spill, 0, block);
                 if (got > 0)
                 {
-                    Array.Resize(ref samples, checked(samples.Length * 2));
+                    Array.Resize(ref samples, checked((int)Math.Min(samples.LongLength * 2, wanted * channels + block)));
                     spill.AsSpan(0, got).CopyTo(samples.AsSpan(count));
                 }
             }
             if (got <= 0)
                 break;
             count += got;
-            if (count / channels > maxFrames)
-                throw new InvalidDataException($"longer than {maxSeconds:0.###} s, the most a clip may last");
+            if (count / channels > limits.MaxFrames)
+                throw new InvalidDataException(limits.TooLong);
         }
         count -= count % channels;
         if (lastFrame >= 0 && lastFrame < count / channels)
             count = (int)lastFrame * channels;
         if (count == 0)
             throw new InvalidDataException("no audio in the stream");
-        Array.Resize(ref samples, count);
+        if (count != samples.Length)
+            Array.Resize(ref samples, count);
         return new AudioClip(name, samples, channels, sampleRate);
     }
 }

@@ -86,7 +86,7 @@ internal static class OggEndTrim
         return length;
     }
 
-    private static void Seal(Span<byte> page) => BinaryPrimitives.WriteUInt32LittleEndian(page[ChecksumAt..], Checksum(page));
+    public static void Seal(Span<byte> page) => BinaryPrimitives.WriteUInt32LittleEndian(page[ChecksumAt..], Checksum(page));
 
     // The Ogg CRC: polynomial 0x04C11DB7, not reflected, starting at 0, over the page with its checksum field as zeros.
     private static uint Checksum(ReadOnlySpan<byte> page)

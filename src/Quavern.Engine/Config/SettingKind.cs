@@ -1,9 +1,13 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Quavern.Engine.Config;
 
 /// <summary>What a setting's text must parse as.</summary>
 public enum SettingKind
 {
     Text,
+
+    [SuppressMessage("Naming", "CA1720:Identifier contains type name", Justification = "\"integer\" is the word the problem lines show for this kind.")]
     Integer,
     Number,
 

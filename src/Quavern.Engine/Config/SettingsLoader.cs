@@ -15,10 +15,12 @@ internal static class SettingsLoader
     public const string AppFileName = "appsettings.json";
     public const string UserFileName = "settings.json";
 
-    public static GameSettings Load(SettingsSources sources)
+    public static Settings Load(IReadOnlyList<SettingDefinition> definitions, SettingsSources sources)
     {
+        ArgumentNullException.ThrowIfNull(definitions);
+        ArgumentNullException.ThrowIfNull(sources);
         var problems = new List<string>();
-        var byName = IndexByName(sources.Definitions);
+        var byName = IndexByName(definitions);
         var commandLine = new ConfigurationBuilder()
             .AddCommandLine(NormaliseCommandLine(sources.Args, byName, problems, out var helpRequested).ToArray())
             .Build();
@@ -28,7 +30,7 @@ internal static class SettingsLoader
         var appFile = ReadJsonFile(Path.Combine(sources.AppDirectory, AppFileName), problems);
 
         // The user file lives in the data folder, so the folder comes from the other layers alone.
-        var dataDir = SettingCatalog.DataDir.Key;
+        var dataDir = Settings.DataDir.Key;
         var dataFolder = ResolveDataFolder(commandLine[dataDir] ?? environment[dataDir] ?? appFile?[dataDir]);
         var userFile = ReadJsonFile(Path.Combine(dataFolder, UserFileName), problems);
 
@@ -40,7 +42,7 @@ internal static class SettingsLoader
         var merged = layers.AddConfiguration(environment).AddConfiguration(commandLine).Build();
 
         var values = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        foreach (var definition in sources.Definitions)
+        foreach (var definition in definitions)
         {
             var text = merged[definition.Key] ?? definition.DefaultValue;
             if (!definition.Accepts(text))
@@ -53,7 +55,7 @@ internal static class SettingsLoader
             values[definition.Key] = text;
         }
         values[dataDir] = dataFolder;
-        return new GameSettings(sources.Definitions, values, helpRequested, problems);
+        return new Settings(definitions, values, helpRequested, problems);
     }
 
     /// <summary>The platform's per-user application data folder + Quavern (<c>~/.local/share/Quavern</c> on Linux).</summary>

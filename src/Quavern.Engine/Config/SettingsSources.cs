@@ -1,6 +1,6 @@
 namespace Quavern.Engine.Config;
 
-/// <summary>Where <see cref="GameSettings.Load(SettingsSources)"/> reads from; the defaults are the running program's.</summary>
+/// <summary>Where <see cref="Settings.Load"/> reads from; the defaults are the running program's.</summary>
 public sealed class SettingsSources
 {
     public IReadOnlyList<string> Args { get; init; } = [];
@@ -10,6 +10,4 @@ public sealed class SettingsSources
 
     /// <summary>Environment variables to read; null reads the process's own.</summary>
     public IReadOnlyDictionary<string, string?>? Environment { get; init; }
-
-    public IReadOnlyList<SettingDefinition> Definitions { get; init; } = SettingCatalog.All;
 }

@@ -23,10 +23,10 @@ public sealed partial class EngineContext
     /// <summary>Quit requests; the host quits after the frame in which one was made.</summary>
     public IApplication App => app;
 
-    public GameSettings Settings => Platform.Settings;
+    public Settings Settings => Platform.Settings;
     public IPreferences Preferences => Platform.Preferences;
     public WebDownloads Web => Platform.Web;
-    public FileStore Files => Platform.Files;
+    public IFileStore Files => Platform.Files;
     public IUrlOpener Urls => Platform.Urls;
     public Resources Resources => Platform.Resources;
     public AssetBundleRegistry Bundles => Platform.Bundles;

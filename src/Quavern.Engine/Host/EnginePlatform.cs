@@ -15,11 +15,11 @@ public sealed class EnginePlatform : IDisposable
 {
     private string? temporaryFolder;
 
-    public required GameSettings Settings { get; init; }
+    public required Settings Settings { get; init; }
     public required IPreferences Preferences { get; init; }
     public required WebDownloads Web { get; init; }
     public required IUrlOpener Urls { get; init; }
-    public FileStore Files { get; init; } = new();
+    public IFileStore Files { get; init; } = new FileStore();
     public Resources Resources { get; init; } = new();
     public AssetBundleRegistry Bundles { get; init; } = new();
 
@@ -30,7 +30,7 @@ public sealed class EnginePlatform : IDisposable
     /// The real services: SQLite preferences in the settings' data folder, the desktop's URL
     /// handler. Logs the settings (secrets masked) and every problem found while reading them.
     /// </summary>
-    public static EnginePlatform Desktop(GameSettings settings, ILog log)
+    public static EnginePlatform Desktop(Settings settings, ILog log)
     {
         log.Write("settings: " + settings);
         foreach (var problem in settings.Problems)
@@ -45,8 +45,9 @@ public sealed class EnginePlatform : IDisposable
     }
 
     /// <summary>
-    /// Default settings and SQLite preferences in <paramref name="dataFolder"/>, or in a fresh
-    /// temporary folder that <see cref="Dispose"/> removes; URLs are recorded, not opened.
+    /// Default settings (every setting reads as its default) and SQLite preferences in
+    /// <paramref name="dataFolder"/>, or in a fresh temporary folder that <see cref="Dispose"/>
+    /// removes; URLs are recorded, not opened.
     /// </summary>
     public static EnginePlatform Headless(ILog log, string? dataFolder = null)
     {
@@ -54,7 +55,7 @@ public sealed class EnginePlatform : IDisposable
         Directory.CreateDirectory(folder);
         return new EnginePlatform
         {
-            Settings = GameSettings.Defaults(folder),
+            Settings = Settings.Defaults([Settings.DataDir], folder),
             Preferences = SqlitePreferences.InFolder(folder, log),
             Web = new WebDownloads(),
             Urls = new RecordingUrlOpener(),

@@ -52,7 +52,7 @@ public sealed class InputState
     {
         Array.Copy(keysNow, keysBefore, keysNow.Length);
         Array.Clear(keysTaken);
-        Array.Copy(raw.KeysHeld, keysNow, keysNow.Length);
+        raw.KeysHeld.CopyTo(keysNow);
         WheelDelta = raw.WheelDelta;
         MousePosition = raw.MousePosition;
 

@@ -14,8 +14,7 @@ public sealed class RawInput
 
     private readonly int[] pointerIds = new int[MaxPointers];
     private readonly Vector2[] pointerPositions = new Vector2[MaxPointers];
-
-    internal readonly bool[] KeysHeld = new bool[KeyCount];
+    private readonly bool[] keysHeld = new bool[KeyCount];
 
     public int PointerCount { get; private set; }
 
@@ -62,6 +61,8 @@ public sealed class RawInput
     public int PointerId(int index) => pointerIds[index];
     public Vector2 PointerPosition(int index) => pointerPositions[index];
 
-    public void SetKey(Key key, bool held) => KeysHeld[(int)key] = held;
-    public bool IsKeyHeld(Key key) => KeysHeld[(int)key];
+    public void SetKey(Key key, bool held) => keysHeld[(int)key] = held;
+    public bool IsKeyHeld(Key key) => keysHeld[(int)key];
+
+    internal ReadOnlySpan<bool> KeysHeld => keysHeld;
 }

@@ -1,3 +1,5 @@
+using Quavern.Engine.Host;
+
 namespace Quavern.Engine.Net;
 
 /// <summary>
@@ -5,28 +7,48 @@ namespace Quavern.Engine.Net;
 /// pool and only fills this handle; nothing here calls back into game code. Once
 /// <see cref="IsDone"/> is true the other members no longer change.
 /// </summary>
-public sealed class WebRequest
+public sealed class WebRequest : IDisposable
 {
     private readonly CancellationTokenSource abort = new();
     private long bytesReceived;
     private long contentLength = -1;
+    private long activity;
     private int completed;
     private volatile bool isDone;
     private volatile string? error;
     private volatile byte[]? bytes;
+    private volatile string? filePath;
+    private volatile string? sha256;
     private volatile string? contentType;
+    private volatile DownloadFailure failure;
 
-    internal WebRequest(string url) => Url = url;
+    internal WebRequest(string url)
+    {
+        Url = url;
+        LogUrl = Uri.TryCreate(url, UriKind.Absolute, out var uri) ? LogText.Url(uri) : LogText.Clean(url.Split('?', '#')[0]);
+    }
 
     public string Url { get; }
 
     public bool IsDone => isDone;
 
-    /// <summary>Null while running and on success; otherwise what went wrong ("HTTP 404 Not Found", "aborted", …).</summary>
+    /// <summary>
+    /// Null while running and on success; otherwise what went wrong ("HTTP 404 Not Found",
+    /// "stalled: nothing received for 4 s", "aborted", …), free of control characters.
+    /// </summary>
     public string? Error => error;
 
-    /// <summary>The whole response body once done without error; null before and on failure.</summary>
+    /// <summary>What kind of failure <see cref="Error"/> is; <see cref="DownloadFailure.None"/> while running and on success.</summary>
+    public DownloadFailure Failure => failure;
+
+    /// <summary>The whole response body once done without error, for a request read into memory; null otherwise.</summary>
     public byte[]? Bytes => bytes;
+
+    /// <summary>For a request saved to a file: its path once done without error (the file is complete); null otherwise.</summary>
+    public string? FilePath => filePath;
+
+    /// <summary>The body's SHA-256 in lowercase hex once done without error; null otherwise.</summary>
+    public string? Sha256 => sha256;
 
     public long BytesReceived => Interlocked.Read(ref bytesReceived);
 
@@ -54,32 +76,64 @@ public sealed class WebRequest
     /// <summary>Stops the transfer; the request is done at once with the error "aborted".</summary>
     public void Abort()
     {
-        if (Finish(null, "aborted"))
+        if (Finish(DownloadFailure.Aborted, "aborted"))
             abort.Cancel();
     }
 
+    /// <summary>Aborts the transfer if it still runs and lets go of its cancellation; the outcome stays readable.</summary>
+    public void Dispose()
+    {
+        Abort();
+        abort.Dispose();
+    }
+
     internal CancellationToken AbortToken => abort.Token;
+
+    /// <summary>The URL as a log line may show it: no user information, query or control characters.</summary>
+    internal string LogUrl { get; }
+
+    /// <summary>Moves whenever anything arrives, headers included: what the stall watch reads.</summary>
+    internal long Activity => Interlocked.Read(ref activity);
+
+    internal void Responded() => Interlocked.Increment(ref activity);
 
     internal void Start(long length, string? type)
     {
         Interlocked.Exchange(ref contentLength, length);
         contentType = type;
+        Interlocked.Increment(ref activity);
     }
 
-    internal void Received(long total) => Interlocked.Exchange(ref bytesReceived, total);
-
-    internal void Succeed(byte[] body) => Finish(body, null);
-
-    internal void Fail(string reason) => Finish(null, reason);
-
-    // The first of success, failure and abort wins; the done flag is written last so a reader that sees it sees the rest.
-    private bool Finish(byte[]? body, string? reason)
+    internal void Received(long total)
     {
-        if (Interlocked.CompareExchange(ref completed, 1, 0) != 0)
+        Interlocked.Exchange(ref bytesReceived, total);
+        Interlocked.Increment(ref activity);
+    }
+
+    internal bool Succeed(byte[]? body, string? path, string hash)
+    {
+        if (!Claim())
             return false;
         bytes = body;
+        filePath = path;
+        sha256 = hash;
+        isDone = true;
+        return true;
+    }
+
+    /// <summary>False when the request was already done (aborted, most likely), so the failure is not its to report.</summary>
+    internal bool Fail(DownloadFailure kind, string reason) => Finish(kind, LogText.Clean(reason));
+
+    // The first of success, failure and abort wins; the done flag is written last so a reader that sees it sees the rest.
+    private bool Finish(DownloadFailure kind, string reason)
+    {
+        if (!Claim())
+            return false;
+        failure = kind;
         error = reason;
         isDone = true;
         return true;
     }
+
+    private bool Claim() => Interlocked.CompareExchange(ref completed, 1, 0) == 0;
 }

@@ -142,13 +142,13 @@ public sealed partial class World
             Wake(c);
     }
 
-    internal void OnComponentDeactivated(Component c)
+    internal static void OnComponentDeactivated(Component c)
     {
         c.OwnRoutines?.StopAll();
         OnComponentDisabled(c);
     }
 
-    internal void OnComponentDisabled(Component c)
+    internal static void OnComponentDisabled(Component c)
     {
         if (!c.EnabledCalled)
             return;

@@ -8,7 +8,7 @@ public interface IRewardedVideoAd
 {
     event EventHandler? OnAdLoaded;
     event EventHandler<AdFailedEventArgs>? OnAdFailedToLoad;
-    event EventHandler<AdReward>? OnAdRewarded;
+    event EventHandler<AdRewardedEventArgs>? OnAdRewarded;
     event EventHandler? OnAdClosed;
 
     bool IsLoaded();

@@ -7,7 +7,7 @@ public sealed class SimulatedRewardedVideo : SimulatedAdSlot, IRewardedVideoAd
     {
     }
 
-    public event EventHandler<AdReward>? OnAdRewarded;
+    public event EventHandler<AdRewardedEventArgs>? OnAdRewarded;
 
     public void LoadAd(AdRequest request, string adUnitId)
     {
@@ -15,5 +15,5 @@ public sealed class SimulatedRewardedVideo : SimulatedAdSlot, IRewardedVideoAd
         BeginLoad(request);
     }
 
-    internal void RaiseRewarded() => OnAdRewarded?.Invoke(this, new AdReward("coins", 1));
+    internal void RaiseRewarded() => OnAdRewarded?.Invoke(this, new AdRewardedEventArgs("coins", 1));
 }

@@ -1,11 +1,10 @@
 namespace Quavern.Engine.Storage;
 
 /// <summary>
-/// Whole-file reading and writing. Failures come back as results with a readable error, never as
-/// exceptions. A write goes to a temporary file in the same folder and is then moved over the
-/// target, so the target is either the old file or the whole new one, never a part.
+/// The files of the local disk. A write goes to a temporary file in the same folder and is then
+/// moved over the target, so the target is either the old file or the whole new one, never a part.
 /// </summary>
-public sealed class FileStore
+public sealed class FileStore : IFileStore
 {
     public bool Exists(string path) => File.Exists(path);
 
@@ -21,7 +20,6 @@ public sealed class FileStore
         }
     }
 
-    /// <summary>Creates the folder when needed; an existing file is replaced in one step.</summary>
     public Result WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         string? temporary = null;
@@ -47,7 +45,6 @@ public sealed class FileStore
         }
     }
 
-    /// <summary>Deleting a file that is not there succeeds.</summary>
     public Result Delete(string path)
     {
         try

@@ -3,6 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 namespace Quavern.Engine.Storage;
 
 /// <summary>The outcome of an operation that gives a value back: the value, or an error text. Never both.</summary>
+[SuppressMessage("Design", "CA1000:Do not declare static members on generic types", Justification = "The two factories are the only way to make one; T could not be inferred from an error text anyway.")]
 public sealed class Result<T>
     where T : class
 {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Quavern.Engine.Timing;
 
@@ -43,6 +44,7 @@ public sealed class RoutineScheduler
         return routine;
     }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Routines are stopped through the scheduler that runs them, as they are started.")]
     public void Stop(Routine? routine) => routine?.Finish();
 
     /// <summary>Stops every routine of this scheduler, including those started this frame.</summary>

@@ -64,14 +64,16 @@ public static class Easing
 
     private static float OutBounce(float t)
     {
-        const float n = 7.5625f;
-        const float d = 2.75f;
-        if (t < 1f / d)
-            return n * t * t;
-        if (t < 2f / d)
-            return n * (t -= 1.5f / d) * t + 0.75f;
-        if (t < 2.5f / d)
-            return n * (t -= 2.25f / d) * t + 0.9375f;
-        return n * (t -= 2.625f / d) * t + 0.984375f;
+        // The standard curve's constants: each bounce is a parabola of this curvature, the
+        // first one spanning 1 / Period of the time.
+        const float Curvature = 7.5625f;
+        const float Period = 2.75f;
+        if (t < 1f / Period)
+            return Curvature * t * t;
+        if (t < 2f / Period)
+            return Curvature * (t -= 1.5f / Period) * t + 0.75f;
+        if (t < 2.5f / Period)
+            return Curvature * (t -= 2.25f / Period) * t + 0.9375f;
+        return Curvature * (t -= 2.625f / Period) * t + 0.984375f;
     }
 }

@@ -151,7 +151,7 @@ internal sealed class SequenceNode : TweenNode
             var child = items[i].Node;
             // A child still in the engine's list is pooled when the list drops it.
             if (child != null && child.Parent == this && !child.Listed)
-                Engine.Recycle(child);
+                TweenEngine.Recycle(child);
         }
         items.Clear();
         base.Release();

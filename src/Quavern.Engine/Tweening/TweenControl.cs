@@ -10,7 +10,7 @@ public static class TweenControl
     public static void Play<T>(this T handle) where T : struct, ITweenHandle
     {
         if (TopLevel(handle) is { } node)
-            node.Engine.PlayNode(node);
+            TweenEngine.PlayNode(node);
     }
 
     public static void Pause<T>(this T handle) where T : struct, ITweenHandle
@@ -23,14 +23,14 @@ public static class TweenControl
     public static void Restart<T>(this T handle) where T : struct, ITweenHandle
     {
         if (TopLevel(handle) is { } node)
-            node.Engine.RestartNode(node);
+            TweenEngine.RestartNode(node);
     }
 
     /// <summary>Puts the targets back at the start values and pauses; no callback fires.</summary>
     public static void Rewind<T>(this T handle) where T : struct, ITweenHandle
     {
         if (TopLevel(handle) is { } node)
-            node.Engine.RewindNode(node);
+            TweenEngine.RewindNode(node);
     }
 
     /// <summary>Jumps to the end: end values set, callbacks on the way and OnComplete fired, then auto-kill. Endless loops end with the current loop.</summary>

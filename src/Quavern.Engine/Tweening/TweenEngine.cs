@@ -183,13 +183,13 @@ public sealed class TweenEngine
         return new Tween(node);
     }
 
-    internal void PlayNode(TweenNode node)
+    internal static void PlayNode(TweenNode node)
     {
         if (!node.Completed)
             node.Playing = true;
     }
 
-    internal void RewindNode(TweenNode node)
+    internal static void RewindNode(TweenNode node)
     {
         if (node.InPass)
         {
@@ -200,7 +200,7 @@ public sealed class TweenEngine
         node.Playing = false;
     }
 
-    internal void RestartNode(TweenNode node)
+    internal static void RestartNode(TweenNode node)
     {
         if (node.InPass)
         {
@@ -251,7 +251,7 @@ public sealed class TweenEngine
     }
 
     /// <summary>Pools a dead node that no list holds any more.</summary>
-    internal void Recycle(TweenNode node)
+    internal static void Recycle(TweenNode node)
     {
         if (node.Pooled || node.Listed)
             return;
@@ -299,7 +299,7 @@ public sealed class TweenEngine
     }
 
     /// <summary>Whether the list keeps the node; a dropped dead node is pooled.</summary>
-    private bool Keep(TweenNode node)
+    private static bool Keep(TweenNode node)
     {
         if (!node.Dead && node.Parent == null)
             return true;

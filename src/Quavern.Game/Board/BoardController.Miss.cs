@@ -203,7 +203,7 @@ public sealed partial class BoardController
     {
         ResetForReinitSong();
         SongDataInitSuccess();
-        Helpers.Callback(reinitCallback);
+        reinitCallback?.Invoke();
         // The reset above cleared the lives a harder mode takes at the start; take them again,
         // after the screen has shown all its life marks for the new song.
         UpdateDataFollowGameMode();

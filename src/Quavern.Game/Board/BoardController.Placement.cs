@@ -37,7 +37,7 @@ public sealed partial class BoardController
         AddNotesToTrackList(tile);
     }
 
-    public void InitilizeLongNote(float distance, float scaleY, float sample)
+    public void PlaceLongTile(float distance, float scaleY, float sample)
     {
         if (TilesPool.Count == 0)
             return;
@@ -147,5 +147,5 @@ public sealed partial class BoardController
 
     private int NextDrawIndex() => DrawIndex != null ? DrawIndex() : slotRandom.Next(2);
 
-    private GameMode PlayingMode() => SongData?.ThreeModeInfo.CurrentMode ?? RootController?.Mode ?? GameMode.Normal;
+    private GameMode PlayingMode() => SongData?.ModeRecords.CurrentMode ?? RootController?.Mode ?? GameMode.Normal;
 }

@@ -67,7 +67,7 @@ public sealed partial class BoardController : Component, INoteBoard
     public float DefaultSpeed;
     public Song? SongData;
     public float LastedCheckLevelCompleted;
-    public float TouchSensitive = ProgressStore.DefaultTouchSensitive;
+    public float TouchSensitive = ProgressStore.DefaultTouchSensitivity;
     public int Score;
     public float ExtraY;
     public float YNext = NoNeighbour;
@@ -348,7 +348,7 @@ public sealed partial class BoardController : Component, INoteBoard
         var music = Music;
         if (music.EndTime == 0f || CountNotePressed + TrackedPosNotesMissed.Count < music.TotalNoteCount)
             return false;
-        var f = SongConductor.TimeFadeoutAnimation;
+        var f = SongConductor.FadeOutSeconds;
         var t = music.GetAudioTime();
         if (t > music.EndTime - f && FlagGameState != BoardState.LevelCompleted)
         {

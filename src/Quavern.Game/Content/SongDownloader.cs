@@ -1,5 +1,4 @@
 using System.Collections;
-using Quavern.Game.Common;
 using Quavern.Engine.Scene;
 using Quavern.Engine.Timing;
 using Quavern.Game.Progress;
@@ -23,7 +22,7 @@ public sealed class SongDownloader : Component
     private static readonly WaitForSeconds LogDelay = new(1f);
 
     /// <summary>The stall timer now held (pending or fired); null when none.</summary>
-    public Routine? OnFailedTimer;
+    public Routine? StallTimer { get; private set; }
 
     /// <summary>Makes sure the song bundle is on the device; a built-in song is never fetched.</summary>
     public void DoDownload(Song song, Action? onStart, Action<float>? onProgress, Action<bool>? onFailed, Action<Song>? onSuccess)
@@ -33,13 +32,13 @@ public sealed class SongDownloader : Component
         if (!NeedDownload(song, localPath))
         {
             song.LocalPath = localPath;
-            Helpers.CallbackWithValue(onSuccess, song);
+            onSuccess?.Invoke(song);
             return;
         }
         DownloadMainSong(song, onStart, onProgress, onFailed, savedPath =>
         {
             song.LocalPath = savedPath;
-            Helpers.CallbackWithValue(onSuccess, song);
+            onSuccess?.Invoke(song);
         });
     }
 
@@ -52,20 +51,20 @@ public sealed class SongDownloader : Component
         if (!NeedDownloadTrailer(trailerPath))
         {
             song.LocalTrailerPath = trailerPath;
-            Helpers.CallbackWithValue(onSuccess, song);
+            onSuccess?.Invoke(song);
             return;
         }
         DownloadTrailer(song, onStart, onProgress, onFailed, savedPath =>
         {
             song.LocalTrailerPath = savedPath;
-            Helpers.CallbackWithValue(onSuccess, song);
+            onSuccess?.Invoke(song);
         });
     }
 
-    public bool NeedDownload(Song si, string localPath)
+    public bool NeedDownload(Song song, string localPath)
     {
-        ArgumentNullException.ThrowIfNull(si);
-        return !si.IsLocal && !Engine.Files.Exists(localPath);
+        ArgumentNullException.ThrowIfNull(song);
+        return !song.IsLocal && !Engine.Files.Exists(localPath);
     }
 
     public bool NeedDownloadTrailer(string localPath) => !Engine.Files.Exists(localPath);
@@ -92,7 +91,7 @@ public sealed class SongDownloader : Component
     {
         var refusal = ContentUrls.Refusal(downloadUrl);
         var request = refusal == null ? Engine.Web.Get(downloadUrl) : null;
-        Helpers.Callback(onStart);
+        onStart?.Invoke();
         if (request == null)
         {
             Engine.Log.Write(refusal!);
@@ -104,16 +103,16 @@ public sealed class SongDownloader : Component
         while (!request.IsDone)
         {
             var progress = request.Progress;
-            Helpers.CallbackWithValue(onProgress, progress);
+            onProgress?.Invoke(progress);
             // Exact comparison on purpose: any byte received moves the progress.
             if (savedProgress == progress)
             {
-                OnFailedTimer ??= StartRoutine(OnFailedDelay(onFailed));
+                StallTimer ??= StartRoutine(OnFailedDelay(onFailed));
             }
-            else if (OnFailedTimer != null)
+            else if (StallTimer != null)
             {
                 StopFailedTimer();
-                Helpers.CallbackWithValue(onFailed, false);
+                onFailed?.Invoke(false);
             }
             savedProgress = progress;
             yield return null;
@@ -143,16 +142,16 @@ public sealed class SongDownloader : Component
             ReportFailureLater(onFailed);
             yield break;
         }
-        Helpers.CallbackWithValue(onSuccess, savePath);
+        onSuccess?.Invoke(savePath);
         yield return LogDelay;
         Engine.Log.Write("MenuWrapper " + savePath);
     }
 
-    /// <summary>The stall timer: reports a failure after 4 seconds. It leaves <see cref="OnFailedTimer"/> as it is.</summary>
+    /// <summary>The stall timer: reports a failure after 4 seconds. It leaves <see cref="StallTimer"/> as it is.</summary>
     public IEnumerator OnFailedDelay(Action<bool>? onFailed)
     {
         yield return FailedDelay;
-        Helpers.CallbackWithValue(onFailed, true);
+        onFailed?.Invoke(true);
     }
 
     /// <summary>
@@ -162,15 +161,15 @@ public sealed class SongDownloader : Component
     public void CancelFailureReports()
     {
         StopAllRoutines();
-        OnFailedTimer = null;
+        StallTimer = null;
     }
 
     private void StopFailedTimer()
     {
-        if (OnFailedTimer == null)
+        if (StallTimer == null)
             return;
-        StopRoutine(OnFailedTimer);
-        OnFailedTimer = null;
+        StopRoutine(StallTimer);
+        StallTimer = null;
     }
 
     // Failures reach the caller through a timer that is not held, as a failed request's do.

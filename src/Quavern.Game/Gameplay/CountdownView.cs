@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Quavern.Game.Board;
 using Quavern.Engine.Scene;
 using Quavern.Engine.Tweening;
 using Quavern.Engine.Ui;
+using Quavern.Game.Board;
 
 namespace Quavern.Game.Gameplay;
 
@@ -22,43 +22,60 @@ public sealed class CountdownView : Component, IResumeCountdown
     // Whole numbers without decimals; the common ones are cached, as the label changes once a second.
     private static readonly string[] WholeNumbers = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
-    public GameObject? Display1;
-    public GameObject? Display2;
-    public GameObject? DiamondAnimated;
-    public Text? LbCountdown;
-    public Image? CircleImg;
-    public float TimeAtCountDown;
-    public float CurrentCountdown;
-    public Tween? Tween;
-    public Action? SavedCallbackOnComplete;
-    public bool IsAnimatingDiamond;
-
+    private float startedAt;
+    private float shownCount;
+    private Tween? countdown;
+    private Action? savedOnComplete;
     private float stepSeconds;
     private Action? stepAction;
     private Tween diamondTween;
 
-    /// <summary>The standard countdown: 3 s in steps of 1 s, with the start time recorded and the callback saved for <see cref="Stop"/> and <see cref="Restart"/>.</summary>
-    public void DoCountDown(Action? OnComplete)
+    /// <summary>The offer (watch a video or give up).</summary>
+    public GameObject OfferDisplay { get; private set; } = null!;
+
+    /// <summary>Shown instead of the offer while the video is on its way.</summary>
+    public GameObject VideoComingDisplay { get; private set; } = null!;
+
+    public GameObject Diamond { get; private set; } = null!;
+
+    /// <summary>The remaining count.</summary>
+    public Text Number { get; private set; } = null!;
+
+    /// <summary>The radial gauge, full at the start and empty after <see cref="Duration"/>.</summary>
+    public Image Gauge { get; private set; } = null!;
+
+    /// <summary>A countdown was started and has not been stopped.</summary>
+    public bool IsCounting => countdown != null;
+
+    public bool IsAnimatingDiamond { get; private set; }
+
+    /// <summary>The view's parts; the scene builder calls it before the view wakes.</summary>
+    public void Initialize(GameObject offerDisplay, GameObject videoComingDisplay, GameObject diamond, Text number, Image gauge)
     {
-        TimeAtCountDown = Time.Time;
-        DoCountDown(Duration, 1f, OnComplete);
-        SavedCallbackOnComplete = OnComplete;
+        OfferDisplay = offerDisplay;
+        VideoComingDisplay = videoComingDisplay;
+        Diamond = diamond;
+        Number = number;
+        Gauge = gauge;
     }
 
-    public void DoCountdown(Action? OnComplete) => DoCountDown(OnComplete);
+    /// <summary>The standard countdown: 3 s in steps of 1 s, with the start time recorded and the callback saved for <see cref="Finish"/> and <see cref="Restart"/>.</summary>
+    public void StartCountdown(Action? onComplete)
+    {
+        startedAt = Time.Time;
+        StartCountdown(Duration, 1f, onComplete);
+        savedOnComplete = onComplete;
+    }
 
     /// <summary>Counts <paramref name="duration"/> down in steps of <paramref name="timePerStep"/>, rounded up to whole steps; replaces a running countdown without its callback.</summary>
-    public void DoCountDown(float duration, float timePerStep, Action? OnComplete)
+    public void StartCountdown(float duration, float timePerStep, Action? onComplete)
     {
         StopCountdown();
-        CurrentCountdown = duration;
+        shownCount = duration;
         GameObject.SetActive(true);
-        if (LbCountdown != null)
-        {
-            if (!LbCountdown.GameObject.ActiveSelf)
-                LbCountdown.GameObject.SetActive(true);
-            LbCountdown.Value = Format(duration);
-        }
+        if (!Number.GameObject.ActiveSelf)
+            Number.GameObject.SetActive(true);
+        Number.Value = Format(duration);
         var loops = (int)MathF.Ceiling(duration / timePerStep);
         stepSeconds = timePerStep;
         stepAction ??= Step;
@@ -69,56 +86,53 @@ public sealed class CountdownView : Component, IResumeCountdown
         var outer = tweens.Sequence().Append(inner).SetTarget(this);
         outer.OnComplete(() =>
         {
-            HideCountDownView();
-            OnComplete?.Invoke();
+            Hide();
+            onComplete?.Invoke();
         });
-        Tween = outer;
+        countdown = outer;
     }
 
     /// <summary>Freezes the view: the running countdown is killed without completing.</summary>
     public void StopCountdown()
     {
-        if (Tween is not { } running || !running.IsPlaying())
+        if (countdown is not { } running || !running.IsPlaying())
             return;
         running.Kill();
-        Tween = null;
+        countdown = null;
     }
 
     /// <summary>Resets the label and gauge and hides the view, ready for the next start.</summary>
-    public void HideCountDownView()
+    public void Hide()
     {
-        if (LbCountdown != null)
-        {
-            if (LbCountdown.GameObject.ActiveSelf)
-                LbCountdown.GameObject.SetActive(false);
-            LbCountdown.Value = "3";
-        }
-        if (CircleImg != null)
-            CircleImg.FillAmount = 1f;
+        if (Number.GameObject.ActiveSelf)
+            Number.GameObject.SetActive(false);
+        Number.Value = "3";
+        Gauge.FillAmount = 1f;
         GameObject.SetActive(false);
     }
 
-    public void Stop()
+    /// <summary>Hides the view and runs the saved callback now, as if the countdown had ended.</summary>
+    public void Finish()
     {
-        HideCountDownView();
-        SavedCallbackOnComplete?.Invoke();
+        Hide();
+        savedOnComplete?.Invoke();
     }
 
+    /// <summary>Counts the standard countdown again with the saved callback; without one it only stops.</summary>
     public void Restart()
     {
         StopCountdown();
-        if (SavedCallbackOnComplete == null)
+        if (savedOnComplete == null)
             return;
-        TimeAtCountDown = Time.Time;
-        DoCountDown(Duration, 1f, SavedCallbackOnComplete);
+        startedAt = Time.Time;
+        StartCountdown(Duration, 1f, savedOnComplete);
     }
 
-    public bool IsPause() => Tween != null;
-
-    public void ToggleView(bool showVideoAdsDisplay)
+    /// <summary>Shows the note that the video is coming instead of the offer, or the offer again.</summary>
+    public void ShowVideoComing(bool videoComing)
     {
-        Display2?.SetActive(showVideoAdsDisplay);
-        Display1?.SetActive(!showVideoAdsDisplay);
+        VideoComingDisplay.SetActive(videoComing);
+        OfferDisplay.SetActive(!videoComing);
     }
 
     /// <summary>The diamond rises and fades, then the view hides and <paramref name="callback"/> runs.</summary>
@@ -126,9 +140,9 @@ public sealed class CountdownView : Component, IResumeCountdown
     {
         StopCountdown();
         IsAnimatingDiamond = true;
-        var diamond = DiamondAnimated;
-        var image = diamond?.GetComponent<UiGraphic>();
-        if (diamond == null || image == null)
+        var diamond = Diamond;
+        var image = diamond.GetComponent<UiGraphic>();
+        if (image == null)
         {
             FinishDiamondAnimation(diamond, image, callback);
             return;
@@ -141,32 +155,32 @@ public sealed class CountdownView : Component, IResumeCountdown
             .OnComplete(() => FinishDiamondAnimation(diamond, image, callback));
     }
 
-    public bool IsDiamondAnimated() => IsAnimatingDiamond;
+    void IResumeCountdown.DoCountDown(Action? onComplete) => StartCountdown(onComplete);
+
+    void IResumeCountdown.HideCountDownView() => Hide();
 
     protected override void Update()
     {
-        if (Tween != null && CircleImg != null)
-            CircleImg.FillAmount = MathF.Min(1f, 1f - (Time.Time - TimeAtCountDown) / Duration);
+        if (countdown != null)
+            Gauge.FillAmount = MathF.Min(1f, 1f - (Time.Time - startedAt) / Duration);
     }
 
     private void Step()
     {
-        CurrentCountdown -= stepSeconds;
-        if (LbCountdown != null)
-            LbCountdown.Value = Format(CurrentCountdown);
+        shownCount -= stepSeconds;
+        Number.Value = Format(shownCount);
     }
 
-    private void FinishDiamondAnimation(GameObject? diamond, UiGraphic? image, Action? callback)
+    private void FinishDiamondAnimation(GameObject diamond, UiGraphic? image, Action? callback)
     {
-        if (diamond != null)
-            diamond.Transform.LocalPosition = DiamondRest;
+        diamond.Transform.LocalPosition = DiamondRest;
         if (image != null)
         {
             image.Color = image.Color.WithAlpha(1f);
             image.DoRewind();
         }
         IsAnimatingDiamond = false;
-        HideCountDownView();
+        Hide();
         callback?.Invoke();
     }
 

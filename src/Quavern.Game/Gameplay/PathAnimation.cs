@@ -5,25 +5,29 @@ using Quavern.Engine.Tweening;
 namespace Quavern.Game.Gameplay;
 
 /// <summary>
-/// Moves its object along a polyline of local positions, turned along the way it flies, after an
-/// optional delay. The flight is kept after it ends, so it can be rewound (to its start, delay
-/// included) and played again; it is made paused, and a rewound flight waits at its first point.
+/// Moves its object along a polyline of local positions, turned along the way it flies. The flight
+/// is kept after it ends, so it can be rewound to its start and played again; it is made paused, and
+/// a rewound flight waits at its first point.
 /// </summary>
 public sealed class PathAnimation : Component
 {
-    public Vector3[] Points = [];
-    public float Duration = 1f;
-    public float Delay;
-    public Ease Ease = Ease.Linear;
-
-    /// <summary>Runs each time the flight reaches its end.</summary>
-    public Action? OnComplete;
-
+    private Vector3[] points = [];
+    private float duration = 1f;
+    private Ease ease = Ease.Linear;
     private float[] lengths = [];
     private float progress;
     private Tween flight;
 
-    public bool IsPlaying => flight.IsPlaying();
+    /// <summary>Runs each time the flight reaches its end.</summary>
+    public event Action? Completed;
+
+    /// <summary>The path and its timing; set before the object wakes.</summary>
+    public void Initialize(Vector3[] path, float seconds, Ease easing)
+    {
+        points = path;
+        duration = seconds;
+        ease = easing;
+    }
 
     public void Play()
     {
@@ -32,7 +36,7 @@ public sealed class PathAnimation : Component
         flight.Play();
     }
 
-    /// <summary>Back to the first point, delay included, and paused.</summary>
+    /// <summary>Back to the first point, and paused.</summary>
     public void Rewind() => flight.Rewind();
 
     protected override void Awake() => Build();
@@ -41,13 +45,13 @@ public sealed class PathAnimation : Component
 
     private void Build()
     {
-        lengths = new float[Math.Max(Points.Length, 1)];
-        for (var i = 1; i < Points.Length; i++)
-            lengths[i] = lengths[i - 1] + Vector3.Distance(Points[i - 1], Points[i]);
+        lengths = new float[Math.Max(points.Length, 1)];
+        for (var i = 1; i < points.Length; i++)
+            lengths[i] = lengths[i - 1] + Vector3.Distance(points[i - 1], points[i]);
         progress = 0f;
-        flight = Engine.Tweens.To(() => progress, Place, 1f, Duration, Transform)
-            .SetDelay(Delay).SetEase(Ease).SetAutoKill(false)
-            .OnComplete(() => OnComplete?.Invoke());
+        flight = Engine.Tweens.To(() => progress, Place, 1f, duration, Transform)
+            .SetEase(ease).SetAutoKill(false)
+            .OnComplete(() => Completed?.Invoke());
         flight.Pause();
         Place(0f);
     }
@@ -55,19 +59,19 @@ public sealed class PathAnimation : Component
     private void Place(float t)
     {
         progress = t;
-        if (Points.Length == 0)
+        if (points.Length == 0)
             return;
-        if (Points.Length == 1)
+        if (points.Length == 1)
         {
-            Transform.LocalPosition = Points[0];
+            Transform.LocalPosition = points[0];
             return;
         }
         var along = t * lengths[^1];
         var segment = 1;
-        while (segment < Points.Length - 1 && lengths[segment] < along)
+        while (segment < points.Length - 1 && lengths[segment] < along)
             segment++;
-        var from = Points[segment - 1];
-        var to = Points[segment];
+        var from = points[segment - 1];
+        var to = points[segment];
         var span = lengths[segment] - lengths[segment - 1];
         var local = span > 0f ? (along - lengths[segment - 1]) / span : 0f;
         Transform.LocalPosition = Vector3.Lerp(from, to, Math.Clamp(local, 0f, 1f));

@@ -1,262 +1,228 @@
+using System.Diagnostics;
 using System.Globalization;
-using System.Text.Json;
-using Quavern.Game.Content;
-using Quavern.Engine.Audio;
-using Quavern.Engine.Rendering;
 using Quavern.Engine.Scene;
-using Quavern.Engine.Ui;
+using Quavern.Game.Content;
 using Quavern.Game.Progress;
 using Quavern.Game.Services;
 
 namespace Quavern.Game.Menu;
 
 /// <summary>
-/// The menu side of the game's one scene: the song catalogue, the level screen with its song list,
-/// settings and currency totals, the dialogs, the loading screen and the gameplay container. Its
-/// other duties live in the partial files beside this one: trailers, difficulty and unlocking,
-/// download and loading, rewarded videos, the rating prompt.
+/// The menu side of the game's one scene. It makes the menu's flows from the scene objects it is
+/// handed (the song list, the trailer preview, the difficulty and unlock dialogs, the loading flow,
+/// rewarded videos, the rating prompt, the command-line start) and starts them in order; it keeps the
+/// currency totals on screen, the switch to the settings and back, the changelog, the progress reset
+/// and the back key. The gameplay screen, made under it, calls it for sounds, adverts, rewards and the way home.
 /// </summary>
-public sealed partial class MenuController : Component
+public sealed class MenuController : Component, ICurrencyTotals
 {
-    // Screens and containers.
-    public GameObject? LevelScreen;
-    public GameObject? gamePlayScreen;
-    public GameObject? LoadingScreen;
-    public GameObject? SettingScreen;
-    public GameObject? LevelList;
-    public GameObject? IconSetting;
-    public GameObject? IconCloseSetting;
-    public GameObject? DialogCoin;
-    public ITemplate? GameplayTemplate;
-    public GameObject? ChangelogDlg;
-    public GameObject? DialogResetProgress;
+    /// <summary>
+    /// Begins the log line of the launch time as the player feels it: from the process start to the
+    /// first frame in which the song list has been drawn and takes input.
+    /// </summary>
+    public const string LaunchLogPrefix = "menu ready ";
 
-    // Services and collaborators.
-    public ProgressStore? GameManagers;
-    public ScreenAnalytics? AnalyticHelper;
-    public SongDownloader? DownloadHelper;
-    public RatingDialog? DialogRating;
-    public RecyclingScrollList? SongListView;
+    private MenuView? view;
+    private MenuSetup setup = new();
+    private IReadOnlyList<CatalogueRow> catalogue = [];
+    private ProgressStore? store;
+    private SongList? songList;
+    private TrailerPreview? trailer;
+    private RatingPrompt? rating;
+    private LoadingFlow? loading;
+    private RewardedVideos? rewards;
+    private UnlockFlow? unlock;
+    private CommandLineStart? commandLine;
+    private int updatesSinceStart;
 
-    /// <summary>The content server's base URL, ending in "/"; the catalogue's file names are appended to its folders.</summary>
-    public string ContentBaseUrl = "";
+    public MenuView View => view ?? throw NotInitialized();
+    public ProgressStore Store => store ?? throw NotInitialized();
+    public SongList SongList => songList ?? throw NotInitialized();
+    public TrailerPreview Trailer => trailer ?? throw NotInitialized();
+    public RatingPrompt Rating => rating ?? throw NotInitialized();
+    public LoadingFlow Loading => loading ?? throw NotInitialized();
+    public RewardedVideos Rewards => rewards ?? throw NotInitialized();
+    public UnlockFlow Unlock => unlock ?? throw NotInitialized();
 
-    /// <summary>Done once the content server can be asked; downloads asked for before then wait for it.</summary>
-    public Task? ContentReady;
+    public int TotalNotes { get; private set; }
+    public int TotalDiamonds { get; private set; }
 
-    // Menu state.
-    public GameObject? GameplayObj;
-    public List<Song> Levels = new();
-    public int TotalLevels;
-    public Song? SelectedSong;
+    int ICurrencyTotals.MusicNotes => TotalNotes;
 
-    // Sounds.
-    public AudioSource? AudioClick;
-    public AudioSource? AudioBg;
-    public AudioSource? AudioCoinDrop;
-    public AudioSource? AudioSourceTrailer;
+    int ICurrencyTotals.Diamonds => TotalDiamonds;
 
-    // Currency display.
-    public Text? TotalNoteText;
-    public Text? TotalDiamondText;
-    public int TotalNotes;
-    public int TotalDiamonds;
+    void ICurrencyTotals.Refresh() => UpdateTextTotalDiamondAndNote();
 
-    /// <summary>The list rows, read on start; the scene may hand in its own.</summary>
-    public IReadOnlyList<CatalogueRow>? Catalogue;
+    /// <summary>
+    /// Hands the menu its scene objects and content, and makes its flows. Called once, by the scene
+    /// builder, after the services it uses (the progress store, the downloader, the analytics) are on the object.
+    /// </summary>
+    public void Initialize(MenuView menuView, MenuSetup menuSetup)
+    {
+        ArgumentNullException.ThrowIfNull(menuView);
+        ArgumentNullException.ThrowIfNull(menuSetup);
+        if (view != null)
+            throw new InvalidOperationException("the menu is initialized already");
+        view = menuView;
+        setup = menuSetup;
+        store = GetComponent<ProgressStore>() ?? throw new InvalidOperationException("the menu has no preferences store on its object");
+        var sounds = menuView.Sounds;
+        songList = new SongList(Engine, store, menuSetup.ContentBaseUrl, menuView.SongListView);
+        trailer = new TrailerPreview(Engine, sounds, songList, menuView.LevelScreen);
+        rating = new RatingPrompt(store, menuView.RatingDialog, menuSetup.Links, sounds);
+        loading = new LoadingFlow(Engine, World, menuView, menuSetup, GetComponent<SongDownloader>(), GetComponent<ScreenAnalytics>(), trailer, rating);
+        rewards = new RewardedVideos(Engine, GameObject, store, sounds, menuView.VideoWait, this, loading);
+        unlock = new UnlockFlow(menuView.Difficulty, store, sounds, this, rewards, loading);
+        commandLine = new CommandLineStart(Engine, songList, unlock);
+    }
 
     protected override void Start()
     {
-        GameManagers = GetComponent<ProgressStore>();
-        DownloadHelper = GetComponent<SongDownloader>();
-        AnalyticHelper = GetComponent<ScreenAnalytics>();
-
-        var settings = Engine.Settings;
-        if (Engine.Ads != null)
-        {
-            AdsHelper = new Advertising(GameObject, new AdUnits(settings.AdInterstitialUnitId, settings.AdRewardedUnitId, settings.AdTestDeviceId));
-            AdsHelper.SetupRewardVideoAds(OnVideoAdsLoaded, OnVideoAdsClosed, OnVideoAdRewarded);
-        }
-        else
-        {
-            Engine.Log.Write("no advertising network: rewarded videos cannot be had");
-        }
-        AndroidUtils = new ExternalLinks(Engine.Urls, settings.FeedbackAddress, settings.PackageId);
-        if (DialogRating != null)
-            DialogRating.AndroidUtils = AndroidUtils;
+        if (view == null)
+            throw NotInitialized();
+        Rewards.Start();
         // The desktop's vibration service needs no initialising.
-
-        Catalogue ??= ReadCatalogue();
-        BuildLevels(Catalogue);
-        TotalLevels = Levels.Count;
+        catalogue = setup.Catalogue ?? SongList.ReadCatalogue();
+        SongList.Build(catalogue);
         UpdateTextTotalDiamondAndNote();
-        if (SongListView != null)
-            SongListView.RowCount = TotalLevels;
-        StartBackgroundMusic();
-        OpenFromCommandLine();
-    }
-
-    private IReadOnlyList<CatalogueRow> ReadCatalogue()
-    {
-        var text = Engine.Resources.ReadText(SongCatalogue.ResourcePath);
-        if (!text.Ok)
-        {
-            Engine.Log.Write("song list cannot be read: " + text.Error);
-            return [];
-        }
-        try
-        {
-            return SongCatalogue.Parse(text.Value);
-        }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or ArgumentException)
-        {
-            Engine.Log.Write("song list cannot be read: " + e.Message);
-            return [];
-        }
-    }
-
-    private void BuildLevels(IReadOnlyList<CatalogueRow> rows)
-    {
-        var folders = SongContentFolders.FromBaseUrl(ContentBaseUrl);
-        Levels = new List<Song>(rows.Count);
-        for (var i = 0; i < rows.Count; i++)
-        {
-            var row = rows[i];
-            var modes = GetModeInfos(row.EventId, row.NormalMode, row.CNormalModeUnlock, row.HardMode, row.CHardModeUnlock,
-                row.ExpertMode, row.CExpertModeUnlock);
-            Levels.Add(new Song(row.Level, row.Name, row.Author, row.IsLocal, row.SongFile, row.EditorUrl, row.Key,
-                row.EventId, 1f, 0f, 0f, modes, row.TrailerFile, folders));
-        }
-    }
-
-    public SongModeRecords GetModeInfos(string eventId, LockMode normalMode, int cNormalModeUnlock, LockMode hardMode, int chardModeUnlock,
-        LockMode expertMode, int cExpertModeUnlock)
-    {
-        var stored = Managers.ReadModeRecords(eventId);
-        if (stored != null)
-            return stored;
-        var modes = new SongModeRecords(normalMode, cNormalModeUnlock, hardMode, chardModeUnlock, expertMode, cExpertModeUnlock);
-        Managers.SaveModeInfos(eventId, modes);
-        return modes;
+        if (view.SongListView != null)
+            view.SongListView.RowCount = SongList.Count;
+        Trailer.StartBackgroundMusic();
+        commandLine!.OpenFromCommandLine();
     }
 
     public void UpdateTextTotalDiamondAndNote()
     {
-        TotalNotes = Managers.GetTotalMusicNotes();
-        TotalDiamonds = Managers.GetTotalDiamonds();
-        TotalNoteText?.SetNumber(TotalNotes);
-        TotalDiamondText?.SetNumber(TotalDiamonds);
+        TotalNotes = Store.GetTotalMusicNotes();
+        TotalDiamonds = Store.GetTotalDiamonds();
+        View.MusicNotesTotal?.SetNumber(TotalNotes);
+        View.DiamondsTotal?.SetNumber(TotalDiamonds);
     }
 
+    /// <summary>Pays (or, negative, spends) music notes and diamonds, stores them and shows the new totals.</summary>
     public void UpdateDiamondAndNoteAndSave(int note, int diamond)
     {
-        TotalNotes += note;
-        TotalDiamonds += diamond;
-        Managers.AddMusicNotes(note);
-        Managers.AddDiamonds(diamond);
+        Store.AddMusicNotes(note);
+        Store.AddDiamonds(diamond);
         UpdateTextTotalDiamondAndNote();
     }
 
-    public Song GetLevelData(int idx) => Levels[idx];
-
     public void OpenSettingScreen()
     {
-        if (SettingScreen == null || SettingScreen.ActiveSelf)
+        if (View.SettingScreen == null || View.SettingScreen.ActiveSelf)
             return;
-        SettingScreen.SetActive(true);
-        LevelList?.SetActive(false);
+        View.SettingScreen.SetActive(true);
+        View.SongList?.SetActive(false);
         SetCloseButtonVisible(true);
         PlayClickSound();
     }
 
     public void OpenLevelList()
     {
-        if (SettingScreen == null || !SettingScreen.ActiveSelf)
+        if (View.SettingScreen == null || !View.SettingScreen.ActiveSelf)
             return;
-        SettingScreen.SetActive(false);
-        LevelList?.SetActive(true);
+        View.SettingScreen.SetActive(false);
+        View.SongList?.SetActive(true);
         SetCloseButtonVisible(false);
         PlayClickSound();
     }
 
-    public void SetCloseButtonVisible(bool isCloseVisible)
+    private void SetCloseButtonVisible(bool isCloseVisible)
     {
-        IconCloseSetting?.SetActive(isCloseVisible);
-        IconSetting?.SetActive(!isCloseVisible);
+        View.CloseSettingsButton?.SetActive(isCloseVisible);
+        View.SettingsButton?.SetActive(!isCloseVisible);
     }
 
-    public void ShowChangelogDlg() => ChangelogDlg?.SetActive(true);
+    public void ShowChangelogDlg() => View.ChangelogDialog?.SetActive(true);
 
-    public void HideChangelogDlg() => ChangelogDlg?.SetActive(false);
-
-    public void PlayClickSound() => AudioClick?.Play();
+    public void HideChangelogDlg() => View.ChangelogDialog?.SetActive(false);
 
     /// <summary>The reset control of the settings: asks first, since the progress cannot come back.</summary>
     public void AskResetProgress()
     {
         PlayClickSound();
-        DialogResetProgress?.SetActive(true);
+        View.ResetProgressDialog?.SetActive(true);
     }
 
     public void CancelResetProgress()
     {
         PlayClickSound();
-        DialogResetProgress?.SetActive(false);
+        View.ResetProgressDialog?.SetActive(false);
     }
 
     /// <summary>Clears every stored value, then puts the catalogue's default locks back in store and on screen.</summary>
     public void ConfirmResetProgress()
     {
-        DialogResetProgress?.SetActive(false);
-        PauseOldTrailer();
-        Managers.ClearPref();
-        BuildLevels(Catalogue ?? []);
+        View.ResetProgressDialog?.SetActive(false);
+        Trailer.PauseOldTrailer();
+        Store.ClearAll();
+        SongList.Build(catalogue);
         UpdateTextTotalDiamondAndNote();
-        SongListView?.RefreshVisible();
+        SongList.RefreshVisible();
         PlayClickSound();
     }
+
+    // What the gameplay screen asks of the menu.
+
+    public void PlayClickSound() => View.Sounds.PlayClick();
+
+    public bool IsVideoAdsLoaded => Rewards.IsVideoAdsLoaded;
+
+    public void WatchVideoToResumeGame() => Rewards.WatchVideoToResumeGame();
+
+    public void WatchVideoToDoubleReward(int scoreBeRewarded) => Rewards.WatchVideoToDoubleReward(scoreBeRewarded);
+
+    public void ShowAds() => Rewards.ShowAds();
+
+    /// <summary>Home from the gameplay screen: destroys it and shows the song list.</summary>
+    public void OpenLevelScreen() => Loading.OpenLevelScreen();
+
+    /// <summary>The result panel's next-song control: only its click, the player picks the next song in the list.</summary>
+    public void PlayNextSong() => PlayClickSound();
 
     protected override void Update()
     {
         LogLaunchTimeOnce();
-        if (!Input.BackPressed || BackKeyBelongsToVideo())
+        if (!Input.BackPressed || Rewards.BackKeyBelongsToVideo())
             return;
         if (CloseTopDialog())
             return;
-        if (LevelScreen is { ActiveSelf: true })
+        if (View.LevelScreen is { ActiveSelf: true })
             Engine.App.Quit();
+    }
+
+    // Logged on the menu's second update, when the first frame has been presented.
+    private void LogLaunchTimeOnce()
+    {
+        if (updatesSinceStart > 1 || ++updatesSinceStart < 2)
+            return;
+        var elapsed = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Engine.Log.Write(LaunchLogPrefix + elapsed.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms after the process started");
     }
 
     // Escape closes what lies on top of the level screen first, so that it quits only from the
     // level screen itself (or from the loading screen, which leaves the level screen shown beneath).
     private bool CloseTopDialog()
     {
-        if (DialogRating != null && DialogRating.GameObject.ActiveSelf)
-            DialogRating.Close();
-        else if (DialogResetProgress is { ActiveSelf: true })
+        var shown = View;
+        if (shown.RatingDialog != null && shown.RatingDialog.GameObject.ActiveSelf)
+            shown.RatingDialog.Close();
+        else if (shown.ResetProgressDialog is { ActiveSelf: true })
             CancelResetProgress();
-        else if (DialogCoin is { ActiveSelf: true })
-            CloseDialogCoin();
-        else if (DialogLoading is { ActiveSelf: true })
-            HideLoadingAndDialogErrorContent();
-        else if (DialogDifficulty is { ActiveSelf: true })
-            CloseDialogDifficulty();
-        else if (ChangelogDlg is { ActiveSelf: true })
+        else if (shown.Difficulty.CoinDialog is { ActiveSelf: true })
+            Unlock.CloseDialogCoin();
+        else if (shown.VideoWait.Root is { ActiveSelf: true })
+            Rewards.HideLoadingAndDialogErrorContent();
+        else if (shown.Difficulty.Root is { ActiveSelf: true })
+            Unlock.CloseDialogDifficulty();
+        else if (shown.ChangelogDialog is { ActiveSelf: true })
             HideChangelogDlg();
-        else if (SettingScreen is { ActiveSelf: true } && LevelScreen is { ActiveSelf: true } && LoadingScreen is not { ActiveSelf: true })
+        else if (shown.SettingScreen is { ActiveSelf: true } && shown.LevelScreen is { ActiveSelf: true } && shown.Loading.Root is not { ActiveSelf: true })
             OpenLevelList();
         else
             return false;
         return true;
     }
 
-    private ProgressStore Managers => GameManagers ?? throw new InvalidOperationException("the menu has no preferences store on its object");
-
-    private static string DecimalText(int value) => value.ToString(CultureInfo.InvariantCulture);
-
-    private static void SetPicture(Image? image, Sprite? picture)
-    {
-        if (image != null)
-            image.Sprite = picture;
-    }
+    private static InvalidOperationException NotInitialized() => new("the menu has not been initialized with its scene objects");
 }

@@ -14,18 +14,36 @@ public sealed class RatingDialog : Component
 {
     public const float DelayAfterStar = 0.5f;
 
-    public Image[] Stars = [];
-    public Sprite? StarEmpty;
-    public Sprite? StarGreen;
-    public GameObject? Content1;
-    public GameObject? Content2;
-    public ProgressStore? GameManagers;
-    public ExternalLinks? AndroidUtils;
+    private Image[] stars = [];
+    private Sprite? starOpen;
+    private Sprite? starChosen;
+    private ProgressStore? store;
+    private ExternalLinks? links;
 
+    public IReadOnlyList<Image> Stars => stars;
+
+    /// <summary>The question with its stars; the thank-you replaces it after a low rating.</summary>
+    public GameObject? AskPanel { get; private set; }
+    public GameObject? ThanksPanel { get; private set; }
+
+    /// <summary>Hands the dialog its stars and panels (from the scene builder), the store that remembers a rating and the store page's link.</summary>
+    public void Initialize(Image[] starImages, Sprite starOpenPicture, Sprite starChosenPicture, GameObject askPanel, GameObject thanksPanel,
+        ProgressStore? progressStore, ExternalLinks? externalLinks)
+    {
+        stars = starImages;
+        starOpen = starOpenPicture;
+        starChosen = starChosenPicture;
+        AskPanel = askPanel;
+        ThanksPanel = thanksPanel;
+        store = progressStore;
+        links = externalLinks;
+    }
+
+    /// <summary>Shows the first <paramref name="starPos"/> stars chosen.</summary>
     public void Rating(int starPos)
     {
-        for (var i = 0; i < Stars.Length; i++)
-            Stars[i].Sprite = i < starPos ? StarGreen : StarEmpty;
+        for (var i = 0; i < stars.Length; i++)
+            stars[i].Sprite = i < starPos ? starChosen : starOpen;
     }
 
     public void Rate1() => RateLow(1);
@@ -41,39 +59,40 @@ public sealed class RatingDialog : Component
     private void RateLow(int n)
     {
         Rating(n);
-        DelayShowContentTY();
-        GameManagers?.SetDidShowDialogRating();
+        DelayShowThanks();
+        store?.MarkRatingPromptShown();
     }
 
     private void RateHigh(int n)
     {
         Rating(n);
         DelayGotoRatePage();
-        GameManagers?.SetDidShowDialogRating();
+        store?.MarkRatingPromptShown();
     }
 
     public void Reset() => Rating(-1);
 
-    public void DelayShowContentTY() => Invoke(nameof(ShowContentTY), DelayAfterStar);
+    public void DelayShowThanks() => Invoke(nameof(ShowThanks), DelayAfterStar);
 
     public void DelayGotoRatePage() => Invoke(nameof(Rate), DelayAfterStar);
 
-    public void ShowContentTY()
+    public void ShowThanks()
     {
-        Content2?.SetActive(true);
-        Content1?.SetActive(false);
+        ThanksPanel?.SetActive(true);
+        AskPanel?.SetActive(false);
     }
 
     public void ShowContentRating()
     {
-        Content1?.SetActive(true);
-        Content2?.SetActive(false);
+        AskPanel?.SetActive(true);
+        ThanksPanel?.SetActive(false);
     }
 
+    /// <summary>Closes the dialog and opens the store page.</summary>
     public void Rate()
     {
         Close();
-        AndroidUtils?.Rate();
+        links?.Rate();
     }
 
     public void Close()

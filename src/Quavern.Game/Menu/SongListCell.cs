@@ -1,7 +1,6 @@
-using Quavern.Engine.Rendering;
 using Quavern.Engine.Scene;
 using Quavern.Engine.Tweening;
-using Quavern.Engine.Ui;
+using Quavern.Game.Content;
 using Quavern.Game.Progress;
 
 namespace Quavern.Game.Menu;
@@ -15,98 +14,95 @@ public sealed class SongListCell : Component
     public const float DiscTurnSeconds = 7f;
     public const float SpinnerTurnSeconds = 3f;
 
-    public int TotalLevelCount;
-    public int MyIndex;
-    public Song? DataModel;
-    public GameObject? PanelUnlock;
-    public GameObject? PanelLock;
-    public GameObject? DiscImg;
-    public GameObject? Pause;
-    public GameObject? Play;
-    public GameObject? CircleLoading;
-    public Text? OrderPanelUnlock;
-    public Text? OrderPanelLock;
-    public Text? SongTitle;
-    public Text? AuthorTitle;
-    public Sprite? StarLight;
-    public Sprite? StarGrey;
-    public Image[] StarSr = [];
-    public MenuController? LevelSceneController;
+    private MenuController? menu;
+    private SongDownloader? downloader;
 
-    public void ScrollCellIndex(int idx)
+    public SongCellView View { get; private set; } = new();
+
+    /// <summary>The list row the cell shows now.</summary>
+    public int Row { get; private set; }
+
+    public Song? Song { get; private set; }
+
+    /// <summary>Hands the cell its parts (from its template), the menu it belongs to and the downloader of trailers.</summary>
+    public void Initialize(SongCellView cellView, MenuController menuController, SongDownloader? trailerDownloader)
     {
-        if (TotalLevelCount == 0)
-        {
-            LevelSceneController ??= GetComponentInParent<MenuController>();
-            if (LevelSceneController == null)
-                return;
-            TotalLevelCount = LevelSceneController.TotalLevels;
-        }
-        var controller = LevelSceneController!;
-        DataModel = controller.GetLevelData(idx);
-        MyIndex = idx;
-        OrderPanelUnlock?.SetNumber(idx + 1);
-        OrderPanelLock?.SetNumber(idx + 1);
-        PanelUnlock?.SetActive(true);
-        PanelLock?.SetActive(false);
-        ShowStars(StarSr);
-        if (SongTitle != null)
-            SongTitle.Value = DataModel.Name;
-        if (AuthorTitle != null)
-            AuthorTitle.Value = DataModel.Author;
-        if (MyIndex == controller.IndexPLayingTrailer)
+        View = cellView;
+        menu = menuController;
+        downloader = trailerDownloader;
+    }
+
+    /// <summary>Shows <paramref name="row"/> of the list: the list calls it each time it binds the cell to a row.</summary>
+    public void ScrollCellIndex(int row)
+    {
+        if (menu == null)
+            return;
+        Song = menu.SongList.SongOfRow(row);
+        Row = row;
+        View.UnlockedOrder?.SetNumber(row + 1);
+        View.LockedOrder?.SetNumber(row + 1);
+        View.UnlockedPanel?.SetActive(true);
+        View.LockedPanel?.SetActive(false);
+        ShowStars();
+        if (View.Title != null)
+            View.Title.Value = Song.Name;
+        if (View.Artist != null)
+            View.Artist.Value = Song.Author;
+        if (Row == menu.Trailer.PlayingRow)
         {
             ToggleOnOffPauseBtn(true);
             SpinDisc();
             return;
         }
         ToggleOnOffPauseBtn(false);
-        StopTurning(DiscImg);
-        StopTurning(CircleLoading);
-        CircleLoading?.SetActive(false);
+        StopTurning(View.Disc);
+        StopTurning(View.Spinner);
+        View.Spinner?.SetActive(false);
     }
 
-    public void ShowStars(Image[] stars)
+    private void ShowStars()
     {
-        var reached = DataModel?.StarsReach ?? 0;
-        for (var i = 0; i < StarSr.Length && i < 3; i++)
-            StarSr[i].Sprite = i < reached ? StarLight : StarGrey;
+        var reached = Song?.StarsReach ?? 0;
+        var stars = View.Stars;
+        for (var i = 0; i < stars.Length && i < 3; i++)
+            stars[i].Sprite = i < reached ? View.StarLit : View.StarUnlit;
     }
 
-    public void ToggleOnOffPauseBtn(bool isOn)
+    private void ToggleOnOffPauseBtn(bool isOn)
     {
-        Pause?.SetActive(isOn);
-        Play?.SetActive(!isOn);
+        View.PauseButton?.SetActive(isOn);
+        View.PlayButton?.SetActive(!isOn);
     }
 
+    /// <summary>The card's tap: the difficulty dialog for its song.</summary>
     public void OpenLevel()
     {
-        var controller = GetComponentInParent<MenuController>();
-        if (controller != null && DataModel != null)
-            controller.ShowDialogDifficulty(DataModel);
+        if (menu != null && Song != null)
+            menu.Unlock.ShowDialogDifficulty(Song);
     }
 
+    /// <summary>The trailer control: pauses the row's trailer if it plays, else downloads it (once) and plays it.</summary>
     public void DownloadTrailer()
     {
-        var controller = LevelSceneController;
-        if (controller == null || DataModel == null)
+        var controller = menu;
+        if (controller == null || Song == null)
             return;
-        if (MyIndex == controller.IndexPLayingTrailer)
+        if (Row == controller.Trailer.PlayingRow)
         {
             PauseTrailer();
             return;
         }
-        controller.PauseOldTrailer();
-        if (controller.DownloadHelper == null)
+        controller.Trailer.PauseOldTrailer();
+        if (downloader == null)
             return;
         // The callbacks belong to this row: a cell reused for another row meanwhile leaves them be.
-        var row = MyIndex;
-        controller.DownloadHelper.DoDownloadTrailer(DataModel,
-            () => { if (MyIndex == row) StartSpinner(); },
+        var row = Row;
+        downloader.DoDownloadTrailer(Song,
+            () => { if (Row == row) StartSpinner(); },
             null,
             _ =>
             {
-                if (MyIndex == row)
+                if (Row == row)
                     HideSpinner();
                 Engine.Log.Write("on failed");
             },
@@ -114,14 +110,14 @@ public sealed class SongListCell : Component
             {
                 if (song.LocalTrailerPath == null)
                     return;
-                Engine.Routines.Start(controller.PlayLocalAudio(song.LocalTrailerPath, () => OnTrailerLoaded(controller, row)));
+                Engine.Routines.Start(controller.Trailer.PlayLocalAudio(song.LocalTrailerPath, () => OnTrailerLoaded(controller.Trailer, row)));
             });
     }
 
-    private void OnTrailerLoaded(MenuController controller, int row)
+    private void OnTrailerLoaded(TrailerPreview trailer, int row)
     {
-        controller.IndexPLayingTrailer = row;
-        if (MyIndex != row)
+        trailer.MarkPlaying(row);
+        if (Row != row)
             return;
         HideSpinner();
         SpinDisc();
@@ -130,31 +126,33 @@ public sealed class SongListCell : Component
 
     public void PauseTrailer()
     {
-        StopTurning(DiscImg);
+        StopTurning(View.Disc);
         ToggleOnOffPauseBtn(false);
-        LevelSceneController?.PauseTrailerMusic();
+        menu?.Trailer.PauseTrailerMusic();
     }
 
     private void StartSpinner()
     {
-        if (CircleLoading == null || CircleLoading.ActiveSelf)
+        var spinner = View.Spinner;
+        if (spinner == null || spinner.ActiveSelf)
             return;
-        CircleLoading.SetActive(true);
-        CircleLoading.Transform.DoLocalRotateZ(-360f, SpinnerTurnSeconds).SetRelative().SetEase(Ease.InOutQuart).SetLoops(-1, LoopType.Restart);
+        spinner.SetActive(true);
+        spinner.Transform.DoLocalRotateZ(-360f, SpinnerTurnSeconds).SetRelative().SetEase(Ease.InOutQuart).SetLoops(-1, LoopType.Restart);
     }
 
     private void HideSpinner()
     {
-        StopTurning(CircleLoading);
-        CircleLoading?.SetActive(false);
+        StopTurning(View.Spinner);
+        View.Spinner?.SetActive(false);
     }
 
     private void SpinDisc()
     {
-        if (DiscImg == null)
+        var disc = View.Disc;
+        if (disc == null)
             return;
-        StopTurning(DiscImg);
-        DiscImg.Transform.DoLocalRotateZ(-360f, DiscTurnSeconds).SetRelative().SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
+        StopTurning(disc);
+        disc.Transform.DoLocalRotateZ(-360f, DiscTurnSeconds).SetRelative().SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
     }
 
     // Back to the start rotation, and no tween left behind to pile up with the next turn.

@@ -19,62 +19,68 @@ public sealed class ProgressStore : Component
 
     public const int DefaultMusicNote = 50;
     public const int DefaultDiamond = 20;
-    public const float DefaultTouchSensitive = 1.8f;
+    public const float DefaultTouchSensitivity = 1.8f;
 
+    private IPreferences? preferences;
 
-    /// <summary>The store; the engine's own unless the scene wires another.</summary>
-    public IPreferences? Preferences;
+    private IPreferences Store => preferences ??= Engine.Preferences;
 
-    private IPreferences Store => Preferences ??= Engine.Preferences;
+    /// <summary>Keeps progress in <paramref name="store"/> instead of the engine's own preferences.</summary>
+    public void Wire(IPreferences store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        preferences = store;
+    }
 
     /// <summary>Deletes every key of the store, also keys not listed here.</summary>
-    public void ClearPref() => Store.DeleteAll();
+    public void ClearAll() => Store.DeleteAll();
 
     /// <summary>Adds a change (a reward, or a negative price) to the music note balance.</summary>
-    public void AddMusicNotes(int musicNote) => Store.SetInt(PrefTotalMusicNote, GetTotalMusicNotes() + musicNote);
+    public void AddMusicNotes(int change) => Store.SetInt(PrefTotalMusicNote, GetTotalMusicNotes() + change);
 
     public int GetTotalMusicNotes() => Store.GetInt(PrefTotalMusicNote, DefaultMusicNote);
 
     /// <summary>Adds a change to the diamond balance.</summary>
-    public void AddDiamonds(int diamond) => Store.SetInt(PrefTotalMusicDiamond, GetTotalDiamonds() + diamond);
+    public void AddDiamonds(int change) => Store.SetInt(PrefTotalMusicDiamond, GetTotalDiamonds() + change);
 
     public int GetTotalDiamonds() => Store.GetInt(PrefTotalMusicDiamond, DefaultDiamond);
 
-    public void SaveModeInfos(string evenId, Song data)
+    public void SaveModeRecords(string eventId, Song song)
     {
-        ArgumentNullException.ThrowIfNull(data);
-        SaveModeInfos(evenId, data.ThreeModeInfo);
+        ArgumentNullException.ThrowIfNull(song);
+        SaveModeRecords(eventId, song.ModeRecords);
     }
 
-    public void SaveModeInfos(string evenId, SongModeRecords tmi)
+    public void SaveModeRecords(string eventId, SongModeRecords records)
     {
-        ArgumentNullException.ThrowIfNull(tmi);
-        var json = tmi.ToJson();
+        ArgumentNullException.ThrowIfNull(records);
+        var json = records.ToJson();
         Engine.Log.Write(" saved json " + json);
-        Store.SetString(PrefModeInfo + evenId, json);
+        Store.SetString(PrefModeInfo + eventId, json);
     }
 
     /// <summary>The stored mode record of a song; null when none is stored or the stored text cannot be read.</summary>
-    public SongModeRecords? ReadModeRecords(string evenId)
+    public SongModeRecords? ReadModeRecords(string eventId)
     {
-        var json = Store.GetString(PrefModeInfo + evenId, "");
+        var json = Store.GetString(PrefModeInfo + eventId, "");
         if (SongModeRecords.TryReadJson(json, out var info, out var error))
             return info;
         if (error != null)
-            Engine.Log.Write($"mode record of {evenId} cannot be read, treated as absent: {error}");
+            Engine.Log.Write($"mode record of {eventId} cannot be read, treated as absent: {error}");
         return null;
     }
 
-    public void SetTouchSensitiveValue(float val) => Store.SetFloat(PrefTouchSensitive, val);
+    public void SetTouchSensitivity(float sensitivity) => Store.SetFloat(PrefTouchSensitive, sensitivity);
 
-    public float GetTouchSensitiveValue() => Store.GetFloat(PrefTouchSensitive, DefaultTouchSensitive);
+    public float GetTouchSensitivity() => Store.GetFloat(PrefTouchSensitive, DefaultTouchSensitivity);
 
-    public void IncreaseNumberOfPlaying() => Store.SetInt(PrefNumberPlaying, GetNumberPlaying() + 1);
+    /// <summary>Counts one more play for the rating prompt.</summary>
+    public void CountPlay() => Store.SetInt(PrefNumberPlaying, GetPlayCount() + 1);
 
-    public int GetNumberPlaying() => Store.GetInt(PrefNumberPlaying, 0);
+    public int GetPlayCount() => Store.GetInt(PrefNumberPlaying, 0);
 
-    public void SetDidShowDialogRating() => Store.SetInt(PrefShowDialogRating, 1);
+    public void MarkRatingPromptShown() => Store.SetInt(PrefShowDialogRating, 1);
 
     /// <summary>True only for a stored 1.</summary>
-    public bool IsShowDialogRating() => Store.GetInt(PrefShowDialogRating, 0) == 1;
+    public bool WasRatingPromptShown() => Store.GetInt(PrefShowDialogRating, 0) == 1;
 }

@@ -1,50 +1,58 @@
 namespace Quavern.Game.Progress;
 
 /// <summary>
-/// One song of the catalogue. Built from code on every start; only its <see cref="ThreeModeInfo"/>
+/// One song of the catalogue. Built from code on every start; only its <see cref="ModeRecords"/>
 /// is stored. Shared by reference between the menu, the downloader, the screen and the player.
 /// </summary>
 public sealed class Song
 {
-    public int Level;
-    public string Name;
-    public string Author;
-    public string SongUrl;
-    public string SongTrailerUrl;
-    public string EditorUrl;
-    public string? LocalPath;
-    public string? LocalTrailerPath;
-    public bool IsLocal;
-    public float Pitch;
-    public int StarsReach;
-    public float StartTime;
-    public float EndTime;
-    public string EventID;
-    public string SongAssetName;
-    public SongModeRecords ThreeModeInfo;
-
     // The song and trailer file names are appended to the content server's folders; those come
     // from settings, so they follow the catalogue's own arguments.
     public Song(int level, string name, string author, bool isLocal, string songUrl, string editorUrl, string songAssetName,
-        string eventId, float pitch, float startAt, float endAt, SongModeRecords threeModeInfo, string songTrailerUrl, SongContentFolders folders)
+        string eventId, float pitch, float startAt, float endAt, SongModeRecords modeRecords, string songTrailerUrl, SongContentFolders folders)
     {
-        ArgumentNullException.ThrowIfNull(threeModeInfo);
+        ArgumentNullException.ThrowIfNull(modeRecords);
         ArgumentNullException.ThrowIfNull(folders);
-        this.Level = level;
-        this.Name = name;
-        this.Author = author;
-        this.IsLocal = isLocal;
-        this.SongUrl = folders.MusicFolderUrl + songUrl;
-        this.EditorUrl = editorUrl;
-        this.SongAssetName = songAssetName;
+        Level = level;
+        Name = name;
+        Author = author;
+        IsLocal = isLocal;
+        SongUrl = folders.MusicFolderUrl + songUrl;
+        EditorUrl = editorUrl;
+        SongAssetName = songAssetName;
         EventID = eventId;
-        this.Pitch = pitch;
+        Pitch = pitch;
         StartTime = startAt;
         EndTime = endAt;
-        this.ThreeModeInfo = threeModeInfo;
+        ModeRecords = modeRecords;
         StarsReach = StarSum();
-        this.SongTrailerUrl = folders.TrailerFolderUrl + songTrailerUrl;
+        SongTrailerUrl = folders.TrailerFolderUrl + songTrailerUrl;
     }
+
+    public int Level { get; }
+    public string Name { get; }
+    public string Author { get; }
+    public string SongUrl { get; }
+    public string SongTrailerUrl { get; }
+    public string EditorUrl { get; }
+    public bool IsLocal { get; }
+    public float StartTime { get; }
+    public float EndTime { get; }
+    public string EventID { get; }
+    public string SongAssetName { get; }
+    public SongModeRecords ModeRecords { get; }
+
+    /// <summary>Where the downloaded song file is on the device; none until the downloader has made sure of it.</summary>
+    public string? LocalPath { get; set; }
+
+    /// <summary>Where the downloaded trailer is on the device; none until the downloader has made sure of it.</summary>
+    public string? LocalTrailerPath { get; set; }
+
+    /// <summary>The playing speed; the board sets it from the mode before a run.</summary>
+    public float Pitch { get; set; }
+
+    /// <summary>The number of modes with three stars, as last computed; it only ever rises.</summary>
+    public int StarsReach { get; private set; }
 
     /// <summary>Recomputes the star sum; stores it and returns true only when it is higher than before.</summary>
     public bool ComputeStarReach()
@@ -57,35 +65,37 @@ public sealed class Song
     }
 
     /// <summary>Puts the playing mode back into its slot and stores the whole mode record.</summary>
-    public void UpdateInfoPreference(ProgressStore gameManager)
+    public void SaveModeRecords(ProgressStore store)
     {
-        ArgumentNullException.ThrowIfNull(gameManager);
-        ThreeModeInfo.UpdateInfoCurrentMode();
-        gameManager.SaveModeInfos(EventID, this);
+        ArgumentNullException.ThrowIfNull(store);
+        ModeRecords.UpdateInfoCurrentMode();
+        store.SaveModeRecords(EventID, this);
     }
 
-    public void UpdateNumberStar(ProgressStore gameManager, int star)
+    /// <summary>Sets the stars of the playing mode and stores the mode record.</summary>
+    public void SaveStars(ProgressStore store, int stars)
     {
         var playing = PlayingMode();
         if (playing != null)
-            playing.StarGet = star;
-        UpdateInfoPreference(gameManager);
+            playing.StarGet = stars;
+        SaveModeRecords(store);
     }
 
-    public void UpdateBestScore(ProgressStore gameManager, int bestscore)
+    /// <summary>Sets the best score of the playing mode and stores the mode record.</summary>
+    public void SaveBestScore(ProgressStore store, int bestScore)
     {
         var playing = PlayingMode();
         if (playing != null)
-            playing.BestScore = bestscore;
-        UpdateInfoPreference(gameManager);
+            playing.BestScore = bestScore;
+        SaveModeRecords(store);
     }
 
     /// <summary>Best score of the playing mode; 0 when no mode has been chosen.</summary>
-    public int GetOldBestScore() => PlayingMode()?.BestScore ?? 0;
+    public int GetPlayingModeBestScore() => PlayingMode()?.BestScore ?? 0;
 
     // A result written before any mode choice goes to the slot the record names, and shares it from then on.
-    private ModeRecord? PlayingMode() => ThreeModeInfo.PlayingMode ??= ThreeModeInfo.CurrentSlot();
+    private ModeRecord? PlayingMode() => ModeRecords.PlayingMode ??= ModeRecords.CurrentSlot();
 
     // Three stars in a mode count one; fewer count nothing.
-    private int StarSum() => (ThreeModeInfo.Normal.StarGet / 3) + (ThreeModeInfo.Hard.StarGet / 3) + (ThreeModeInfo.Expert.StarGet / 3);
+    private int StarSum() => (ModeRecords.Normal.StarGet / 3) + (ModeRecords.Hard.StarGet / 3) + (ModeRecords.Expert.StarGet / 3);
 }

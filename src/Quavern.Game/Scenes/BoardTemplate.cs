@@ -88,7 +88,7 @@ public sealed class BoardTemplate : ITemplate
         controller.ScoreText = score;
         controller.MusicGameController = music;
         controller.Autoplay = autoplay;
-        music.inGameController = controller;
+        music.Wire(controller);
         return board;
     }
 

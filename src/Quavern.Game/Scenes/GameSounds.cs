@@ -17,22 +17,22 @@ public static class GameSounds
     private static readonly float[] StarNotes = [1318.5f, 1568.0f, 2093.0f];
     private static readonly float[] SuccessNotes = [1046.5f, 1318.5f, 1568.0f, 2093.0f];
 
-    private static AudioClip? click;
-    private static AudioClip? success;
-    private static readonly AudioClip?[] stars = new AudioClip?[3];
+    private static readonly Lazy<AudioClip> ClickClip = new(MakeClick);
+    private static readonly Lazy<AudioClip> SuccessClip = new(MakeSuccess);
+    private static readonly Lazy<AudioClip>[] StarClips = [new(() => MakeStars(1)), new(() => MakeStars(2)), new(() => MakeStars(3))];
 
     /// <summary>A bright 45 ms tick: a fast-decaying high tone over a tiny noise transient.</summary>
-    public static AudioClip Click => click ??= MakeClick();
+    public static AudioClip Click => ClickClip.Value;
 
     /// <summary>A rising four-note arpeggio with a bell tail, about 0.9 s.</summary>
-    public static AudioClip Success => success ??= MakeSuccess();
+    public static AudioClip Success => SuccessClip.Value;
 
     /// <summary>The sound for <paramref name="count"/> stars (1 to 3).</summary>
     public static AudioClip Stars(int count)
     {
         if (count is < 1 or > 3)
             throw new ArgumentOutOfRangeException(nameof(count), count, "one to three stars");
-        return stars[count - 1] ??= MakeStars(count);
+        return StarClips[count - 1].Value;
     }
 
     private static AudioClip MakeClick()

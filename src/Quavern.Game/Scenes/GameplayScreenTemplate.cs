@@ -1,17 +1,22 @@
-using Quavern.Game.Board;
 using Quavern.Engine.Scene;
 using Quavern.Engine.Ui;
-using Quavern.Game.Scenes.Gameplay;
+using Quavern.Game.Board;
 using Quavern.Game.Gameplay;
+using Quavern.Game.Menu;
+using Quavern.Game.Progress;
+using Quavern.Game.Scenes.Gameplay;
+using Quavern.Game.Songs;
 
 namespace Quavern.Game.Scenes;
 
 /// <summary>
-/// The gameplay screen: its root carries the <see cref="GameplayScreen"/>; the board is built under
-/// it by <see cref="BuildBoard"/>, and the screen's panels on a canvas drawn over the board, from
-/// back to front: the meteor, the display, the black screen with the level-detail panel and the
-/// countdown labels, the sensitivity panel, the resume countdown, the result panel and the message
-/// for a song that cannot be loaded. Laid out at the 1080 x 1920 reference.
+/// The gameplay screen: its root carries the <see cref="GameplayScreen"/> and its
+/// <see cref="ResultPanel"/>; the board is built under it by <see cref="BuildBoard"/>, and the
+/// screen's panels on a canvas drawn over the board, from back to front: the meteor, the display,
+/// the black screen with the level-detail panel and the countdown labels, the sensitivity panel,
+/// the resume countdown, the result panel and the message for a song that cannot be loaded. Laid
+/// out at the 1080 x 1920 reference. The screen is built under the menu, whose controller and
+/// progress store it uses.
 /// </summary>
 public sealed class GameplayScreenTemplate : ITemplate
 {
@@ -19,13 +24,12 @@ public sealed class GameplayScreenTemplate : ITemplate
     public const int CanvasOrder = 10;
 
     /// <summary>
-    /// Builds the board under the screen's root and wires it: the screen's <c>inGameController</c>
-    /// and <c>musicGameController</c>, and the board's resume countdown (the view given here).
-    /// The game's own board unless something else is given.
+    /// Builds the board under the screen's root, with the resume countdown given here, and returns
+    /// it with its song conductor. The game's own board unless something else is given.
     /// </summary>
-    public Action<World, Transform, GameplayScreen, CountdownView>? BuildBoard { get; init; }
+    public Func<World, Transform, CountdownView, (IGameBoard Board, SongConductor Conductor)>? BuildBoard { get; init; }
 
-    /// <summary>The board plays itself (the game's board only).</summary>
+    /// <summary>The board plays itself (the game's board only), and the start is pressed by itself.</summary>
     public bool Autoplay { get; init; }
 
     /// <summary>The screen's controller in the tree built last.</summary>
@@ -36,28 +40,37 @@ public sealed class GameplayScreenTemplate : ITemplate
         ArgumentNullException.ThrowIfNull(world);
         var root = world.CreateObject("GameplayScreen", parent);
         var screen = root.AddComponent<GameplayScreen>();
+        var result = root.AddComponent<ResultPanel>();
+        var menu = parent?.GameObject.GetComponentInParent<MenuController>();
+        var store = parent?.GameObject.GetComponentInParent<ProgressStore>();
 
         var canvasGo = world.CreateObject("ScreenCanvas", root.Transform);
         canvasGo.AddComponent<Canvas>().SortingOrder = CanvasOrder;
         var canvas = canvasGo.Transform;
-        MeteorSection.Build(world, canvas, screen);
-        HudSection.Build(world, canvas, screen);
-        LevelDetailSection.Build(world, canvas, screen);
-        SensitivitySection.Build(world, canvas, screen);
+        var meteor = MeteorSection.Build(world, canvas);
+        var hudParts = HudSection.Build(world, canvas, screen);
+        var levelDetailParts = LevelDetailSection.Build(world, canvas, screen);
+        var sensitivityParts = SensitivitySection.Build(world, canvas, screen);
         var countdown = ResumeCountdownSection.Build(world, canvas, screen);
-        ResultSection.Build(world, canvas, screen, root);
-        LoadFailureSection.Build(world, canvas, screen);
+        var resultParts = ResultSection.Build(world, canvas, screen, result, root);
+        var loadFailure = LoadFailureSection.Build(world, canvas, screen);
 
-        (BuildBoard ?? BuildGameBoard)(world, root.Transform, screen, countdown);
+        var (board, conductor) = (BuildBoard ?? BuildGameBoard)(world, root.Transform, countdown);
+        var startCountdown = new StartCountdown(levelDetailParts.BlackScreen, levelDetailParts.CountdownLabels, board, world.Context.Tweens);
+        var hud = new HeadsUpDisplay(hudParts, board, conductor);
+        var autoStart = Autoplay || world.Context.Settings.Autoplay;
+        var levelDetail = new LevelDetailPanel(levelDetailParts, startCountdown, menu, autoStart);
+        var sensitivity = new SensitivityPanel(sensitivityParts, board, store);
+        result.Initialize(resultParts, board, hud, startCountdown, meteor, menu, store);
+        screen.Initialize(board, conductor, menu, levelDetail, startCountdown, hud, meteor, sensitivity, result, loadFailure);
         Screen = screen;
         return root;
     }
 
-    private void BuildGameBoard(World world, Transform root, GameplayScreen screen, CountdownView countdown)
+    private (IGameBoard Board, SongConductor Conductor) BuildGameBoard(World world, Transform root, CountdownView countdown)
     {
         var board = world.Instantiate(new BoardTemplate(Autoplay), root).GetComponent<BoardController>()!;
         board.MyCountDown = countdown;
-        screen.InGameController = board;
-        screen.MusicGameController = board.MusicGameController;
+        return (board, board.MusicGameController!);
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quavern.Engine.Scene;
 using Quavern.Engine.Services;
-using Quavern.Engine.Ui;
 
 namespace Quavern.Game.Services;
 
@@ -11,57 +10,57 @@ namespace Quavern.Game.Services;
 /// </summary>
 public sealed class AdOverlayView : Component
 {
-    public DesktopAdNetwork? Network;
-    public GameObject? Overlay;
-    public Text? KindLabel;
-    public Text? CountdownNumber;
-    public Text? CountdownCaption;
-    public Image? CountdownGauge;
-    public GameObject? Countdown;
-    public Transform[] PictureTiles = [];
-    public Transform? PictureRing;
-
+    private DesktopAdNetwork? network;
+    private AdOverlayParts? parts;
     private bool wasShowing;
     private int shownNumber = -1;
     private int shownCaption = -1;
 
-    public void Close() => Network?.Close();
+    /// <summary>Hands the view the network it shows and the overlay's parts.</summary>
+    public void Wire(DesktopAdNetwork adNetwork, AdOverlayParts overlayParts)
+    {
+        ArgumentNullException.ThrowIfNull(adNetwork);
+        ArgumentNullException.ThrowIfNull(overlayParts);
+        network = adNetwork;
+        parts = overlayParts;
+    }
+
+    public void Close() => network?.Close();
 
     protected override void Update()
     {
-        if (Network == null || Overlay == null)
+        if (network == null || parts == null)
             return;
-        var showing = Network.Showing;
+        var showing = network.Showing;
         if (showing == null)
         {
             if (wasShowing)
-                Overlay.SetActive(false);
+                parts.Overlay.SetActive(false);
             wasShowing = false;
             return;
         }
         if (!wasShowing)
         {
-            Overlay.SetActive(true);
+            parts.Overlay.SetActive(true);
             shownNumber = -1;
             shownCaption = -1;
             var rewarded = showing.Kind == AdKind.RewardedVideo;
-            if (KindLabel != null)
-                KindLabel.Value = rewarded ? "REWARDED VIDEO" : "ADVERTISEMENT";
-            Countdown?.SetActive(rewarded);
+            parts.KindLabel.Value = rewarded ? "REWARDED VIDEO" : "ADVERTISEMENT";
+            parts.Countdown.SetActive(rewarded);
         }
         wasShowing = true;
-        UpdateCountdown(showing.Kind);
-        Animate(Network.ShownSeconds);
+        UpdateCountdown(network, parts, showing.Kind);
+        Animate(parts, network.ShownSeconds);
     }
 
-    private void UpdateCountdown(AdKind kind)
+    private void UpdateCountdown(DesktopAdNetwork network, AdOverlayParts parts, AdKind kind)
     {
         var rewarded = kind == AdKind.RewardedVideo;
-        var left = Network!.SecondsToReward;
-        var caption = !rewarded ? 0 : Network.RewardPaid ? 2 : 1;
-        if (caption != shownCaption && CountdownCaption != null)
+        var left = network.SecondsToReward;
+        var caption = !rewarded ? 0 : network.RewardPaid ? 2 : 1;
+        if (caption != shownCaption)
         {
-            CountdownCaption.Value = caption switch
+            parts.CountdownCaption.Value = caption switch
             {
                 0 => "You can close this at any time",
                 1 => "Watch to the end to earn your reward",
@@ -69,36 +68,31 @@ public sealed class AdOverlayView : Component
             };
             shownCaption = caption;
         }
-        var number = rewarded && !Network.RewardPaid ? (int)MathF.Ceiling(left) : 0;
-        if (number != shownNumber && CountdownNumber != null)
+        var number = rewarded && !network.RewardPaid ? (int)MathF.Ceiling(left) : 0;
+        if (number != shownNumber)
         {
             if (number > 0)
-                CountdownNumber.SetNumber(number);
+                parts.CountdownNumber.SetNumber(number);
             else
-                CountdownNumber.Value = "";
+                parts.CountdownNumber.Value = "";
             shownNumber = number;
         }
-        if (CountdownGauge != null)
-        {
-            CountdownGauge.FillAmount = rewarded && Network.Options.RewardedVideoSeconds > 0f
-                ? left / Network.Options.RewardedVideoSeconds
-                : 0f;
-        }
+        parts.CountdownGauge.FillAmount = rewarded && network.Options.RewardedVideoSeconds > 0f
+            ? left / network.Options.RewardedVideoSeconds
+            : 0f;
     }
 
     // The "video": tiles falling down four lanes under a pulsing ring, endlessly.
-    private void Animate(float t)
+    private static void Animate(AdOverlayParts parts, float t)
     {
-        for (var i = 0; i < PictureTiles.Length; i++)
+        var tiles = parts.PictureTiles;
+        for (var i = 0; i < tiles.Count; i++)
         {
             var phase = (t * 0.55f + i * 0.37f) % 1f;
             var lane = (i * 3 + (int)(t * 0.55f + i * 0.37f)) % 4;
-            PictureTiles[i].LocalPosition = new Vector3(-270f + lane * 180f, 300f - phase * 600f, 0f);
+            tiles[i].LocalPosition = new Vector3(-270f + lane * 180f, 300f - phase * 600f, 0f);
         }
-        if (PictureRing != null)
-        {
-            var pulse = 1f + 0.08f * MathF.Sin(t * 6f);
-            PictureRing.LocalScale = new Vector3(pulse, pulse, 1f);
-        }
+        var pulse = 1f + 0.08f * MathF.Sin(t * 6f);
+        parts.PictureRing.LocalScale = new Vector3(pulse, pulse, 1f);
     }
 }

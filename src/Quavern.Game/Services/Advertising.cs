@@ -13,9 +13,8 @@ public sealed class Advertising
     private readonly IAdNetwork network;
     private readonly AdUnits units;
 
-    public IInterstitialAd? Interstitial;
-    public Action? ShowAdsCallback;
-    public IRewardedVideoAd? RewardBasedVideo;
+    // Runs when the interstitial asked for closes, or at once when none can be shown.
+    private Action? afterInterstitial;
 
     public Advertising(GameObject sceneObject, AdUnits units)
     {
@@ -27,47 +26,51 @@ public sealed class Advertising
 
     private Action<string> Log { get; }
 
+    public IInterstitialAd? Interstitial { get; private set; }
+
+    public IRewardedVideoAd? RewardedVideo { get; private set; }
+
     public string RewardedVideoId => units.RewardedVideoId;
 
     public void ShowAds() => ShowAds(null);
 
     public void ShowAds(Action? callback)
     {
-        ShowAdsCallback = callback;
+        afterInterstitial = callback;
         if (Interstitial != null && Interstitial.IsLoaded())
         {
             Interstitial.Show();
             return;
         }
-        ShowAdsCallback?.Invoke();
+        afterInterstitial?.Invoke();
     }
 
-    public void SetupRewardVideoAds(EventHandler loaded, EventHandler closed, EventHandler<AdReward> rewarded)
+    public void SetupRewardVideoAds(EventHandler loaded, EventHandler closed, EventHandler<AdRewardedEventArgs> rewarded)
     {
-        RewardBasedVideo = network.RewardedVideo;
+        RewardedVideo = network.RewardedVideo;
         RegisterVideoAdsEventHandler(loaded, closed, rewarded);
         RequestRewardVideo(RewardedVideoId);
     }
 
-    public void RegisterVideoAdsEventHandler(EventHandler loaded, EventHandler closed, EventHandler<AdReward> rewarded)
+    public void RegisterVideoAdsEventHandler(EventHandler loaded, EventHandler closed, EventHandler<AdRewardedEventArgs> rewarded)
     {
-        if (RewardBasedVideo == null)
+        if (RewardedVideo == null)
             return;
-        RewardBasedVideo.OnAdClosed += closed;
-        RewardBasedVideo.OnAdRewarded += rewarded;
-        RewardBasedVideo.OnAdLoaded += loaded;
+        RewardedVideo.OnAdClosed += closed;
+        RewardedVideo.OnAdRewarded += rewarded;
+        RewardedVideo.OnAdLoaded += loaded;
     }
 
     public void RequestRewardVideo() => RequestRewardVideo(RewardedVideoId);
 
-    public void RequestRewardVideo(string adUnitId) => RewardBasedVideo?.LoadAd(CreateAdRequest(), adUnitId);
+    public void RequestRewardVideo(string adUnitId) => RewardedVideo?.LoadAd(CreateAdRequest(), adUnitId);
 
-    public bool IsRewardVideoLoaded() => RewardBasedVideo != null && RewardBasedVideo.IsLoaded();
+    public bool IsRewardVideoLoaded() => RewardedVideo != null && RewardedVideo.IsLoaded();
 
     public void ShowVideoAds()
     {
         if (IsRewardVideoLoaded())
-            RewardBasedVideo!.Show();
+            RewardedVideo!.Show();
     }
 
     public void RequestInterstitial()
@@ -79,13 +82,13 @@ public sealed class Advertising
         Interstitial.LoadAd(CreateAdRequest());
     }
 
-    public void HandleInterstitialClosed(object? sender, EventArgs args)
+    private void HandleInterstitialClosed(object? sender, EventArgs args)
     {
         Interstitial?.LoadAd(CreateAdRequest());
-        ShowAdsCallback?.Invoke();
+        afterInterstitial?.Invoke();
     }
 
-    public void HandleInterstitialFailedLoaded(object? sender, AdFailedEventArgs args)
+    private void HandleInterstitialFailedLoaded(object? sender, AdFailedEventArgs args)
     {
         // No new attempt: until the next start every showAds runs its callback at once.
     }

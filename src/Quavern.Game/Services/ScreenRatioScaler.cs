@@ -7,7 +7,10 @@ namespace Quavern.Game.Services;
 /// <summary>Squeezes an element vertically on windows wider than 9:16, such as 3:4.</summary>
 public sealed class ScreenRatioScaler : Component
 {
-    public bool ForceX;
+    private bool squeezeWidthToo;
+
+    /// <summary>Squeezes the width by as much as the height; call it before the object wakes.</summary>
+    public void Wire(bool squeezeWidth) => squeezeWidthToo = squeezeWidth;
 
     protected override void Awake()
     {
@@ -15,7 +18,7 @@ public sealed class ScreenRatioScaler : Component
         if (r < 0.99f)
         {
             var scale = Transform.LocalScale;
-            Transform.LocalScale = new Vector3(ForceX ? r : scale.X, r, scale.Z);
+            Transform.LocalScale = new Vector3(squeezeWidthToo ? r : scale.X, r, scale.Z);
         }
         Engine.Log.Write("scale " + r.ToString(CultureInfo.InvariantCulture));
     }

@@ -5,7 +5,7 @@ namespace Quavern.Game.Songs;
 /// <summary>
 /// The board as the note stream sees it: it takes notes while it has free tiles. Distances are in
 /// distance units ahead of the current music position (2 per second of chart time). The board
-/// (<c>InGameController</c>) implements it.
+/// controller implements it.
 /// </summary>
 public interface INoteBoard
 {
@@ -25,5 +25,5 @@ public interface INoteBoard
     void PlaceShortTile(float distance, float sample);
 
     /// <summary>Places a long note; <paramref name="scaleY"/> is its length in tile heights.</summary>
-    void InitilizeLongNote(float distance, float scaleY, float sample);
+    void PlaceLongTile(float distance, float scaleY, float sample);
 }

@@ -1,221 +1,203 @@
+using System.Collections;
 using Quavern.Engine.Audio;
 using Quavern.Engine.Music;
 using Quavern.Engine.Scene;
-using Quavern.Engine.Timing;
+using Quavern.Game.Progress;
 
 namespace Quavern.Game.Songs;
 
 /// <summary>
-/// The song timing controller of the board. Its note stream takes the chart track's events, works
-/// out which belong to the song's playable window and hands them to the board one at a time, each
-/// with its distance ahead of the music (2 distance units per second of chart time) and, for a long
-/// note, its length in tile heights. Its playback side starts, pauses, fades and rewinds the song.
-/// It sits beside the song's audio source and the music player on one object.
+/// The song conductor of the board: it sits beside the song's audio source and the music player on
+/// one object and owns the three parts of a song's life there: the note stream that hands the
+/// board its notes, the playback that starts, pauses, fades and rewinds the audio, and the loader
+/// that brings a song in. The board is wired in with <see cref="Wire"/>.
 /// </summary>
-public sealed partial class SongConductor : Component
+public sealed class SongConductor : Component
 {
-    public const float NoteSpeed = 2f;
-    public const int ShortNoteLimit = 10;
-    public const int LongNoteFactor = 4;
-    public const float NoNeighbour = -10000f;
-    public const float DefaultWindowEnd = 1000f;
-    public const float TimeFadeoutAnimation = 1.5f;
+    public const float NoteSpeed = NoteStream.NoteSpeed;
+    public const float NoNeighbour = NoteStream.NoNeighbour;
+    public const float FadeOutSeconds = SongPlayback.FadeOutSeconds;
 
-    private static readonly WaitForSeconds StartDelay = new(1f);
+    private AudioSource? audio;
+    private MusicPlayer? player;
+    private NoteStream? stream;
+    private SongPlayback? playback;
+    private SongLoader? loader;
 
-    public string EventID = "";
-    public readonly List<NoteEvent> Events = new();
-    public int EventsCount;
-    public NoteChart? PlayingChart;
-    public int PendingEventIdx;
-    public int DefaultEventIdx;
-    public int TotalNoteCount;
+    /// <summary>The board the notes go to; none until wired.</summary>
+    public INoteBoard? Board { get; private set; }
 
-    /// <summary>Scene setting until the first window is set; then minus the window's start.</summary>
-    public float LeadInTime;
-    public float LeadInTimeLeft;
-    public float StartTime;
-    public float EndTime;
-    public float SpawnY;
+    /// <summary>The source that plays the song, found on the conductor's object.</summary>
+    public AudioSource? AudioCom => Playback.Audio;
 
-    /// <summary>Scene setting: the board.</summary>
-    public INoteBoard? inGameController;
-
-    public AudioSource? AudioCom;
-    public MusicPlayer? Player;
-    public float SavedPitch = 1f;
-    public bool IsVolumeFadingOut;
-    public float CurrVolume = -1f;
-    public float SavedTime;
-
-    public INoteBoard? InGameController
+    /// <summary>The music player that follows the chart, found on the conductor's object.</summary>
+    public MusicPlayer? Player
     {
-        get => inGameController;
-        set => inGameController = value;
-    }
-
-    protected override void Awake()
-    {
-        SpawnY = 0f;
-        PendingEventIdx = 0;
-        AudioCom ??= GetComponent<AudioSource>();
-        Player ??= GetComponent<MusicPlayer>();
-    }
-
-    /// <summary>Fills the stream from the chart just given to the music player.</summary>
-    public void InitializeNoteChart()
-    {
-        InitializeLeadIn();
-        PlayingChart = Player?.Registry.FirstLoaded;
-        if (PlayingChart == null)
+        get
         {
-            Engine.Log.Write("no chart is loaded to read notes from");
-            return;
+            MakeParts();
+            return player;
         }
-        if (AudioCom != null)
-            AudioCom.Clip = PlayingChart.Clip;
-        var track = PlayingChart.GetTrack(EventID);
-        if (track == null)
-            Engine.Log.Write($"chart has no track {EventID}");
-        else
-            Events.AddRange(track.Events);
-        EventsCount = Events.Count;
     }
 
-    public void InitializeLeadIn()
+    public string EventID => Stream.TrackId;
+    public IReadOnlyList<NoteEvent> Events => Stream.Events;
+    public int EventsCount => Stream.EventsCount;
+    public NoteChart? PlayingChart => Stream.Chart;
+    public int PendingEventIdx => Stream.PendingEventIdx;
+    public int DefaultEventIdx => Stream.DefaultEventIdx;
+    public int TotalNoteCount => Stream.TotalNoteCount;
+    public float LeadInTime => Stream.LeadInTime;
+    public float LeadInTimeLeft => Stream.LeadInTimeLeft;
+    public float StartTime => Stream.StartTime;
+    public float EndTime => Stream.EndTime;
+
+    public float SavedPitch => Playback.SavedPitch;
+    public bool IsVolumeFadingOut => Playback.IsVolumeFadingOut;
+    public float CurrVolume => Playback.CurrVolume;
+    public float SavedTime => Playback.SavedTime;
+
+    /// <summary>
+    /// Raised with the song and a one-line reason when a load stops without calling back, so the
+    /// screen can offer a way back. A damaged downloaded file has been deleted by then.
+    /// </summary>
+    public event Action<Song, string>? LoadFailed;
+
+    // Made on waking, or on first use by a scene builder that runs before the object wakes.
+    private NoteStream Stream
     {
-        if (LeadInTime > 0f)
+        get
         {
-            LeadInTimeLeft = LeadInTime;
-            return;
+            MakeParts();
+            return stream!;
         }
-        if (AudioCom == null)
-            return;
-        AudioCom.Time = -LeadInTime;
-        AudioCom.Play();
     }
+
+    private SongPlayback Playback
+    {
+        get
+        {
+            MakeParts();
+            return playback!;
+        }
+    }
+
+    private SongLoader Loader
+    {
+        get
+        {
+            MakeParts();
+            return loader!;
+        }
+    }
+
+    protected override void Awake() => MakeParts();
+
+    private void MakeParts()
+    {
+        if (loader != null)
+            return;
+        audio = GetComponent<AudioSource>();
+        player = GetComponent<MusicPlayer>();
+        stream = new NoteStream(audio, player, Engine.Log);
+        playback = new SongPlayback(audio, stream, StartRoutine, Time, Engine.Log);
+        loader = new SongLoader(Engine, player, stream, playback, () => IsDestroyed);
+        loader.LoadFailed += (song, reason) => LoadFailed?.Invoke(song, reason);
+    }
+
+    /// <summary>Hands the conductor the board it places notes on and whose state starts the song.</summary>
+    public void Wire(INoteBoard board)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        Board = board;
+    }
+
+    // Loading.
+
+    /// <summary>Loads a song; <paramref name="callback"/> runs once it is ready, paused at 0 and unmuted.</summary>
+    public void Setup(Song song, Action? callback)
+    {
+        ArgumentNullException.ThrowIfNull(song);
+        Playback.SavedPitch = song.Pitch;
+        Restart();
+        UnloadOldChart();
+        Loader.LoadSong(song, callback);
+    }
+
+    /// <summary>Forgets the chart, unloads every bundle and what came from them, and empties the stream.</summary>
+    public void UnloadOldChart() => Loader.UnloadOldChart();
+
+    // The note stream.
+
+    /// <summary>Fills the stream with the track <paramref name="trackId"/> of the chart just given to the music player.</summary>
+    public void InitializeNoteChart(string trackId) => Stream.Fill(trackId);
 
     /// <summary>Sets the playable window (seconds into the audio; an end of 0 is the clip's end) and rewinds the audio to its start.</summary>
-    public void SetLeadInTime(float start, float end)
-    {
-        LeadInTime = LeadInTimeLeft = -start;
-        var threshold = AudioPitch() * start * SampleRate();
-        while (PendingEventIdx < Events.Count && Events[PendingEventIdx].StartSample < (double)threshold)
-            PendingEventIdx++;
-        DefaultEventIdx = PendingEventIdx;
-        ComputeTotalNoteCount(DefaultEventIdx, threshold, start, end);
-        if (AudioCom != null)
-            AudioCom.Time = -LeadInTime;
-        StartTime = start;
-        EndTime = end;
-    }
+    public void SetLeadInTime(float start, float end) => Stream.SetLeadInTime(start, end);
 
-    /// <summary>The number of notes in the window: all of them for a window of 0 to 0.</summary>
-    public void ComputeTotalNoteCount(int startIdx, float sampleAtStartTime, float start, float end)
-    {
-        if (start == 0f && end == 0f)
-        {
-            TotalNoteCount = Events.Count;
-            return;
-        }
-        var endSample = (end == 0f ? DefaultWindowEnd : end) * AudioPitch() * SampleRate();
-        var count = 0;
-        for (var i = startIdx; i < Events.Count; i++)
-        {
-            double s = Events[i].StartSample;
-            if (s < sampleAtStartTime || s > endSample)
-                break;
-            count++;
-        }
-        // Counted afresh, so setting a window again never counts its notes twice.
-        TotalNoteCount = count;
-    }
-
-    public int GetTotalNote() => TotalNoteCount;
+    public int GetTotalNote() => Stream.TotalNoteCount;
 
     /// <summary>Forgets the window, for a song loaded into a board that played before.</summary>
-    public void Reset()
-    {
-        PendingEventIdx = 0;
-        DefaultEventIdx = 0;
-        TotalNoteCount = 0;
-        if (PlayingChart != null)
-            Player?.Registry.DropDelayedEvents(PlayingChart);
-    }
+    public void Reset() => Stream.Reset();
 
     /// <summary>Hands the board notes while it can take them, up to the end of the window.</summary>
-    public void CheckSpawnNext()
-    {
-        if (PendingEventIdx < DefaultEventIdx + TotalNoteCount)
-            CheckSpawnNext(NoteSpeed);
-    }
+    public void CheckSpawnNext() => Stream.CheckSpawnNext(Board);
 
-    public void CheckSpawnNext(float noteSpeed)
-    {
-        var board = inGameController;
-        if (board == null)
-            return;
-        // Bounded by the track, not the window: only the entry test of CheckSpawnNext() stops at the
-        // window's end, so the board's own look-ahead decides how far past it tiles are laid out.
-        while (PendingEventIdx < EventsCount && board.CanCreateEvent())
-        {
-            var evt = Events[PendingEventIdx];
-            float delaySample = DelayedSampleTime();
-            ComputeFutureNote(noteSpeed, delaySample);
-            CalculateNotePos(evt, noteSpeed, delaySample);
-            PendingEventIdx++;
-        }
-    }
-
-    /// <summary>Distances of the next note and the two placed before it, except around the window's first three and the track's last note.</summary>
-    public void ComputeFutureNote(float noteSpeed, float delaySample)
-    {
-        var board = inGameController;
-        if (board == null)
-            return;
-        var i = PendingEventIdx;
-        if (i <= DefaultEventIdx + 2 || i + 1 >= EventsCount)
-        {
-            board.ComputeYOfNextNotesAnd2PreviousNotes(NoNeighbour, NoNeighbour, NoNeighbour);
-            return;
-        }
-        var samplesPerUnit = SampleRate() / noteSpeed;
-        board.ComputeYOfNextNotesAnd2PreviousNotes(
-            (Events[i + 1].StartSample - delaySample) / samplesPerUnit,
-            (Events[i - 1].StartSample - delaySample) / samplesPerUnit,
-            (Events[i - 2].StartSample - delaySample) / samplesPerUnit);
-    }
-
-    public void CalculateNotePos(NoteEvent evt, float noteLengh, float delaySample)
-    {
-        var board = inGameController;
-        if (board == null)
-            return;
-        var samplesPerUnit = SampleRate() / noteLengh;
-        var distance = (evt.StartSample - delaySample) / samplesPerUnit;
-        if (evt.StartSample >= evt.EndSample - ShortNoteLimit)
-        {
-            board.PlaceShortTile(distance, evt.StartSample);
-            return;
-        }
-        // In 64 bits: a note longer than the int range divided by 4 must not wrap.
-        var lengthFactor = (LongNoteFactor * ((long)evt.EndSample - evt.StartSample)) / samplesPerUnit;
-        board.InitilizeLongNote(distance, lengthFactor, evt.StartSample);
-    }
+    /// <summary>Hands the board notes while it can take them, past the window's end if the board takes them.</summary>
+    public void CheckSpawnNext(float noteSpeed) => Stream.CheckSpawnNext(Board, noteSpeed);
 
     /// <summary>The stream position in samples: the chart's latest sample time shifted by the lead-in.</summary>
-    public int DelayedSampleTime() => (PlayingChart?.LatestSampleTime ?? 0) + DelayedSampleTimeInConstant();
+    public int DelayedSampleTime() => Stream.DelayedSampleTime();
 
-    public int DelayedSampleTimeInConstant() => -(int)(AudioPitch() * LeadInTimeLeft * SampleRate());
+    public int SampleRate() => Stream.SampleRate();
 
-    public int SampleRate() => PlayingChart?.SampleRate ?? 0;
+    public int GetSpawnSampleOffset(int noteSpeed) => Stream.GetSpawnSampleOffset(noteSpeed, Transform.Position.Y);
 
-    public int GetSpawnSampleOffset(int mnoteSpeed)
-    {
-        if (mnoteSpeed == 0)
-            return 0;
-        return (int)((SpawnY - (double)Transform.Position.Y) / mnoteSpeed * SampleRate());
-    }
+    // Playback.
 
-    private float AudioPitch() => AudioCom?.Pitch ?? 1f;
+    /// <summary>Rewinds to the window's start with the saved pitch; the audio starts a second later if the board is then playing.</summary>
+    public void StartPlaying() => Playback.StartPlaying(Board);
+
+    public void PlayDelay1Seconds() => Playback.PlayDelay1Seconds(Board);
+
+    public IEnumerator PlayDelay() => Playback.PlayDelay(Board);
+
+    public void Pause() => Playback.Pause();
+
+    public void ForcePause() => Playback.ForcePause();
+
+    public void Resume() => Playback.Resume();
+
+    public void Stop() => Playback.Stop();
+
+    /// <summary>Back to the window's start at pitch 1 with the stream at its first note; the note count stays.</summary>
+    public void Restart() => Playback.Restart();
+
+    /// <summary>Fades the song out over <see cref="FadeOutSeconds"/>; a call while a fade runs is ignored with its callback.</summary>
+    public void FadeOutAndStop(Action? callback) => Playback.FadeOutAndStop(callback);
+
+    public void SetMinVolumeIfNeeded() => Playback.SetMinVolumeIfNeeded();
+
+    public void RestoreToCurrVolume() => Playback.RestoreToCurrVolume();
+
+    public void Mute() => Playback.Mute();
+
+    public void Unmute() => Playback.Unmute();
+
+    /// <summary>The pitch applied at the next start.</summary>
+    public void SetPitch(float pitchRatio) => Playback.SavedPitch = pitchRatio;
+
+    public void ResetToOriginalSpeed() => Playback.ResetToOriginalSpeed();
+
+    /// <summary>True once the song has stopped back at its start: a clip that plays to its end stops at 0.</summary>
+    public bool IsEnd() => Playback.IsEnd();
+
+    /// <summary>Share of the window played; 0 without a clip or with an empty window.</summary>
+    public float GetPercentagePlaying() => Playback.GetPercentagePlaying();
+
+    public float GetAudioTime() => Playback.GetAudioTime();
+
+    public void CaptureTime() => Playback.CaptureTime();
+
+    public AudioClip? GetSourceClip() => Stream.Chart?.Clip;
 }

@@ -52,6 +52,9 @@ public sealed class AssetBundleTests
     [InlineData("65 entries", "65 entries, more than 64")]
     [InlineData("header claims 300 MB", "bytes uncompressed, more than")]
     [InlineData("bomb whose header lies", "larger than its header says")]
+    [InlineData("unread entries whose sizes add past 2^63", "bytes uncompressed, more than")]
+    [InlineData("an entry one size past the cap", "bytes uncompressed, more than")]
+    [InlineData("checksum in the headers is wrong", "checksum mismatch")]
     [InlineData("no bundle.json", "no bundle.json")]
     [InlineData("malformed bundle.json", "bundle.json: malformed JSON")]
     [InlineData("bundle.json without assets", "lists no assets")]
@@ -80,6 +83,13 @@ public sealed class AssetBundleTests
         Assert.Contains("checksum mismatch", result.Error);
     }
 
+    private static readonly (string Name, byte[] Data, long? ClaimedSize)[] HonestEntries =
+    [
+        ("bundle.json", Encoding.UTF8.GetBytes(Manifest), null),
+        ("song.chart.json", Encoding.UTF8.GetBytes(Chart), null),
+        ("song.ogg", Audio, null),
+    ];
+
     private static byte[] BadArchive(string fault)
     {
         var good = Zip(("bundle.json", Manifest), ("song.chart.json", Chart), ("song.ogg", Audio));
@@ -102,6 +112,14 @@ public sealed class AssetBundleTests
             case "bomb whose header lies":
                 // 300 MB of zeros that claim to be 1 KB: the reader must not trust the claim.
                 return ClaimSize(Zip(("bundle.json", Manifest), ("song.chart.json", Chart), ("song.ogg", new byte[300_000_000])), "song.ogg", 1024);
+            case "unread entries whose sizes add past 2^63":
+                // Two entries the manifest never names, claiming 2^62 bytes each: the sum must not wrap negative.
+                return HandMadeZip.Build([.. HonestEntries, ("pad1", [1], 1L << 62), ("pad2", [2], 1L << 62)]);
+            case "an entry one size past the cap":
+                var honestBytes = HonestEntries.Sum(e => (long)e.Data.Length);
+                return HandMadeZip.Build([.. HonestEntries, ("pad1", [1], AssetBundle.MaxUncompressedBytes - honestBytes + 1)]);
+            case "checksum in the headers is wrong":
+                return WrongChecksum(Zip(("bundle.json", Manifest), ("song.chart.json", Chart), ("song.ogg", Audio)), "song.chart.json");
             case "no bundle.json":
                 return Zip(("song.chart.json", Chart), ("song.ogg", Audio));
             case "malformed bundle.json":
@@ -133,17 +151,23 @@ public sealed class AssetBundleTests
         return output.ToArray();
     }
 
+    /// <summary>Changes the CRC-32 that the local and central headers of the entry state.</summary>
+    private static byte[] WrongChecksum(byte[] zip, string entryName) =>
+        PatchHeaders(zip, entryName, (at, local) => zip[at + (local ? 14 : 16)] ^= 0x01);
+
     /// <summary>Rewrites the uncompressed size that the local and central headers of the entry claim.</summary>
-    private static byte[] ClaimSize(byte[] zip, string entryName, uint size)
+    private static byte[] ClaimSize(byte[] zip, string entryName, uint size) =>
+        PatchHeaders(zip, entryName, (at, local) => BitConverter.TryWriteBytes(zip.AsSpan(at + (local ? 22 : 24), 4), size));
+
+    private static byte[] PatchHeaders(byte[] zip, string entryName, Action<int, bool> patch)
     {
         var name = Encoding.UTF8.GetBytes(entryName);
         for (var i = 0; i + 46 < zip.Length; i++)
         {
             var local = zip[i] == 0x50 && zip[i + 1] == 0x4B && zip[i + 2] == 3 && zip[i + 3] == 4;
             var central = zip[i] == 0x50 && zip[i + 1] == 0x4B && zip[i + 2] == 1 && zip[i + 3] == 2;
-            var nameAt = local ? i + 30 : i + 46;
-            if ((local || central) && zip.AsSpan(nameAt).StartsWith(name))
-                BitConverter.TryWriteBytes(zip.AsSpan(local ? i + 22 : i + 24, 4), size);
+            if ((local || central) && zip.AsSpan(local ? i + 30 : i + 46).StartsWith(name))
+                patch(i, local);
         }
         return zip;
     }

@@ -43,7 +43,7 @@ public sealed class ChartRegistryTests
         registry.Process(chart, 100, 251, now: 0);
         registry.Process(chart, 251, 300, now: 0);
 
-        Assert.Equal(new[] { 0, 100, 100, 250 }, heard);
+        Assert.Equal([0, 100, 100, 250], heard);
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public sealed class ChartRegistryTests
 
         registry.DropDelayedEvents(a);
         registry.Process(a, 50, 60, now: 1.2);
-        Assert.Equal(new[] { 20 }, heard);
+        Assert.Equal([20], heard);
         Assert.Equal(0, registry.DelayedEventCount);
     }
 }

@@ -64,10 +64,10 @@ public sealed class MusicPlayerTests
         player.LoadChart(chart, play: true);
 
         host.Step(3);
-        Assert.Equal(new[] { 0, 500 }, heard);
+        Assert.Equal([0, 500], heard);
 
         host.Step();
-        Assert.Equal(new[] { 0, 500, 1600 }, heard);
+        Assert.Equal([0, 500, 1600], heard);
     }
 
     [Fact]

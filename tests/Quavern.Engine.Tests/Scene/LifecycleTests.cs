@@ -43,23 +43,23 @@ public sealed class LifecycleTests
         var host = new HeadlessHost();
         var go = host.World.CreateObject("a");
         var r = go.AddComponent<Recorder>();
-        Assert.Equal(new[] { "Awake", "OnEnable" }, r.Calls);
+        Assert.Equal(["Awake", "OnEnable"], r.Calls);
 
         host.Step(2);
-        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "Update" }, r.Calls);
+        Assert.Equal(["Awake", "OnEnable", "Start", "Update", "Update"], r.Calls);
 
         r.Calls.Clear();
         go.SetActive(false);
         host.Step();
         go.SetActive(true);
-        Assert.Equal(new[] { "OnDisable", "OnEnable" }, r.Calls);
+        Assert.Equal(["OnDisable", "OnEnable"], r.Calls);
 
         r.Calls.Clear();
         host.World.Destroy(go);
         Assert.False(go.IsDestroyed);
         host.Step();
         Assert.True(go.IsDestroyed);
-        Assert.Equal(new[] { "Update", "OnDisable", "OnDestroy" }, r.Calls);
+        Assert.Equal(["Update", "OnDisable", "OnDestroy"], r.Calls);
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public sealed class LifecycleTests
         Assert.Empty(r.Calls);
 
         parent.SetActive(true);
-        Assert.Equal(new[] { "Awake", "OnEnable" }, r.Calls);
+        Assert.Equal(["Awake", "OnEnable"], r.Calls);
     }
 
     [Fact]

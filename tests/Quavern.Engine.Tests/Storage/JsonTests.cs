@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Quavern.Engine.Storage;
 
 namespace Quavern.Engine.Tests.Storage;
@@ -6,6 +7,8 @@ public sealed class JsonTests
 {
     public enum Lock { FREE, NOTE, DIAMOND }
 
+    [SuppressMessage("Design", "CA1051:Do not declare visible instance fields", Justification = "What is tested is how public fields are written.")]
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The fields' names are what is written, as stored records name them.")]
     public sealed class ModeRecord
     {
         public Lock mode = Lock.NOTE;

@@ -37,7 +37,7 @@ public sealed class DelayedCallTests
         target.Invoke(nameof(Target.Ring), delay);
         Assert.True(target.IsInvoking(nameof(Target.Ring)));
         host.Step(120);
-        Assert.Equal(new[] { frame }, target.Fired);
+        Assert.Equal([frame], target.Fired);
         Assert.False(target.IsInvoking(nameof(Target.Ring)));
     }
 
@@ -76,7 +76,7 @@ public sealed class DelayedCallTests
         var (host, target) = Make();
         target.Invoke(nameof(Target.Chain), 0f);
         host.Step(3);
-        Assert.Equal(new[] { 1, 2 }, target.Fired);
+        Assert.Equal([1, 2], target.Fired);
     }
 
     [Fact]

@@ -56,7 +56,7 @@ public sealed class RoutineTests
         }
         var routine = host.Context.Routines.Start(Outer());
         host.Step(3);
-        Assert.Equal(new[] { "outer start", "inner start", "inner end", "outer end" }, order);
+        Assert.Equal(["outer start", "inner start", "inner end", "outer end"], order);
         Assert.True(routine.IsDone);
     }
 
@@ -72,7 +72,7 @@ public sealed class RoutineTests
         }
         host.Context.Routines.Start(Spawner());
         host.Step(3);
-        Assert.Equal(new[] { 1, 2 }, frames);
+        Assert.Equal([1, 2], frames);
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public sealed class SequenceTests
         host.Step(7);
 
         Assert.Equal(
-            new[] { "start@1", "scale@2", "move@3", "callback@5", "start@7", "scale@9", "move@10", "callback@12", "done@14" },
+            ["start@1", "scale@2", "move@3", "callback@5", "start@7", "scale@9", "move@10", "callback@12", "done@14"],
             events);
         Assert.Equal(3f, t.LocalPosition.X, 1e-4);
         Assert.Equal(0, host.Context.Tweens.ActiveCount);
@@ -50,12 +50,12 @@ public sealed class SequenceTests
             .SetLoops(-1);
 
         engine.Step(1.2f); // two loops and a fifth of a third
-        Assert.Equal(new[] { 1, 2, 1, 2 }, fired);
+        Assert.Equal([1, 2, 1, 2], fired);
         engine.Step(0.1f); // 1.3: the third loop's first callback
-        Assert.Equal(new[] { 1, 2, 1, 2, 1 }, fired);
+        Assert.Equal([1, 2, 1, 2, 1], fired);
         engine.Step(0.2f); // 1.5 exactly: its second
         engine.Step(0f);
-        Assert.Equal(new[] { 1, 2, 1, 2, 1, 2 }, fired);
+        Assert.Equal([1, 2, 1, 2, 1, 2], fired);
     }
 
     [Fact]
@@ -73,8 +73,8 @@ public sealed class SequenceTests
 
         host.Step(8);
 
-        Assert.Equal(new[] { 2, 4, 6 }, steps);
-        Assert.Equal(new[] { 6 }, done);
+        Assert.Equal([2, 4, 6], steps);
+        Assert.Equal([6], done);
         Assert.False(outer.IsActive());
         Assert.False(inner.IsActive());
     }
@@ -156,7 +156,7 @@ public sealed class SequenceTests
         Assert.True(s.IsPlaying());
         engine.Step(0.2f);
 
-        Assert.Equal(new[] { "a", "b", "c", "a", "b" }, fired);
+        Assert.Equal(["a", "b", "c", "a", "b"], fired);
         Assert.False(s.IsActive());
     }
 

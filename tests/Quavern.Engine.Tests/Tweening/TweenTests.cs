@@ -91,7 +91,7 @@ public sealed class TweenTests
 
         Assert.Equal(0.5f, a.LocalPosition.X, 1e-5);
         Assert.Equal(1f, b.LocalPosition.X);
-        Assert.Equal(new[] { "finished" }, completed);
+        Assert.Equal(["finished"], completed);
         Assert.False(killed.IsActive());
         Assert.False(finished.IsActive());
     }

@@ -22,7 +22,7 @@ public sealed class BoardRig
     public BoardRig(GameMode mode, Song? song, int width = 1080, int height = 1920, bool autoplay = false, EnginePlatform? platform = null)
     {
         if (song != null)
-            song.ThreeModeInfo.CurrentMode = mode;
+            song.ModeRecords.CurrentMode = mode;
         Host = new HeadlessHost(screenWidth: width, screenHeight: height, platform: platform);
         var root = Host.World.CreateObject("GameplayScreen");
         Screen = root.AddComponent<RecordingScreen>();
@@ -43,21 +43,20 @@ public sealed class BoardRig
     {
         var song = Song(endTime);
         var rig = new BoardRig(mode, null, autoplay: autoplay, platform: platform);
-        song.ThreeModeInfo.CurrentMode = mode;
+        song.ModeRecords.CurrentMode = mode;
         rig.Host.Step();
         var board = rig.Board;
         var music = rig.Music;
         board.SongData = song;
         board.UpdateDataFollowGameMode();
         board.Speed = board.DefaultSpeed * song.Pitch;
-        music.SavedPitch = song.Pitch;
-        music.EventID = Track;
+        music.SetPitch(song.Pitch);
         var chart = new NoteChart(SampleRate, "test.ogg", [new NoteTrack(Track, notes)])
         {
             Clip = new AudioClip("test", new float[(int)(clipSeconds * SampleRate)], 1, SampleRate),
         };
         music.Player!.LoadChart(chart);
-        music.InitializeNoteChart();
+        music.InitializeNoteChart(Track);
         music.AudioCom!.Pause();
         music.AudioCom.Time = 0f;
         chart.ResetTiming();

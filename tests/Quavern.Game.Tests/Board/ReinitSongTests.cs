@@ -15,7 +15,7 @@ public sealed class ReinitSongTests
         rig.Host.RunFor(12f);
         Assert.True(rig.Board.Score > 0);
         var next = BoardRig.BuiltIn("TwinkleTwinkle");
-        next.ThreeModeInfo.CurrentMode = mode;
+        next.ModeRecords.CurrentMode = mode;
         var called = 0;
 
         rig.Board.ReinitSong(next, () => called++);

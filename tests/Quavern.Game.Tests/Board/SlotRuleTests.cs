@@ -128,7 +128,7 @@ public sealed class SlotRuleTests
         var tracked = board.TrackedNotes.Count;
 
         board.PlaceShortTile(3f, 1000f);
-        board.InitilizeLongNote(3f, 4f, 1000f);
+        board.PlaceLongTile(3f, 4f, 1000f);
 
         Assert.False(board.CanCreateEvent());
         Assert.Equal(tracked, board.TrackedNotes.Count);

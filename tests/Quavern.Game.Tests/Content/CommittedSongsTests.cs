@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Quavern.Engine.Config;
 using Quavern.Engine.Host;
 using Quavern.Engine.Net;
 using Quavern.Engine.Storage;

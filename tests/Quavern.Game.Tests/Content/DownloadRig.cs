@@ -1,4 +1,3 @@
-using Quavern.Engine.Config;
 using Quavern.Engine.Host;
 using Quavern.Game.Content;
 using Quavern.Game.Progress;

@@ -29,7 +29,7 @@ public sealed class DownloadTests : IAsyncLifetime
         using (var game = new GameRig(data.Root, server.BaseUrl, "--autoplay"))
         {
             var menu = game.Menu;
-            var song = menu.GetLevelData(FurElise);
+            var song = menu.SongList.SongOfRow(FurElise);
             served = GameContent.BundlePath(song);
             // The body waits until the loading screen is seen at 0%, then pauses half way until the
             // progress is seen between its ends.
@@ -38,33 +38,33 @@ public sealed class DownloadTests : IAsyncLifetime
             server.Tails.Hold(served, bundle.Length / 2);
 
             game.OpenSong(FurElise, "Normal");
-            Assert.True(menu.LoadingScreen!.ActiveSelf);
-            Assert.Equal(song.Name, menu.LevelText!.Value);
-            Assert.Equal(MenuController.TextDownloading, menu.LoadingStatusText!.Value);
-            Assert.Equal("0%", menu.ProgressText!.Value);
+            Assert.True(menu.View.Loading.Root!.ActiveSelf);
+            Assert.Equal(song.Name, menu.View.Loading.SongName!.Value);
+            Assert.Equal(LoadingFlow.TextDownloading, menu.View.Loading.Status!.Value);
+            Assert.Equal("0%", menu.View.Loading.Percent!.Value);
             Assert.True(SceneTouches.StepInRealTime(game.Host, () => server.Faults.Hits(served) == 1, 15), "the download did not start");
             server.Faults.ReleaseStalls();
-            Assert.True(SceneTouches.StepInRealTime(game.Host, () => menu.LoadingScreen.ActiveSelf && Percent(menu.ProgressText.Value) is > 0 and < 100, 15),
+            Assert.True(SceneTouches.StepInRealTime(game.Host, () => menu.View.Loading.Root.ActiveSelf && Percent(menu.View.Loading.Percent.Value) is > 0 and < 100, 15),
                 "the progress never showed between 0% and 100%: " + string.Join(" | ", game.Log.Lines));
             server.Tails.Release();
-            Assert.True(SceneTouches.StepInRealTime(game.Host, () => menu.GameplayObj != null, 15), "the download did not open the gameplay screen: " + string.Join(" | ", game.Log.Lines));
-            Assert.False(menu.LoadingScreen.ActiveSelf);
-            Assert.False(menu.LevelScreen!.ActiveSelf);
-            Assert.False(menu.RetryDownloadBtn!.ActiveSelf);
+            Assert.True(SceneTouches.StepInRealTime(game.Host, () => menu.Loading.GameplayRoot != null, 15), "the download did not open the gameplay screen: " + string.Join(" | ", game.Log.Lines));
+            Assert.False(menu.View.Loading.Root.ActiveSelf);
+            Assert.False(menu.View.LevelScreen!.ActiveSelf);
+            Assert.False(menu.View.Loading.RetryButton!.ActiveSelf);
             Assert.Equal(bundle, File.ReadAllBytes(Path.Combine(data.Root, song.EventID)));
 
             var screen = game.WaitUntilReady();
-            Assert.Equal(song.Name, screen.SongTitleText!.Value);
-            game.Tap(screen.StartButton!);
+            Assert.Equal(song.Name, screen.LevelDetail.Parts.SongTitle.Value);
+            game.Tap(screen.LevelDetail.Parts.StartButton);
             Assert.True(game.Host.RunUntil(screen.IsGameOverScreenShow, 300f), "the song did not end");
-            Assert.Equal("SONG COMPLETE", screen.ResultHeading!.Value);
+            Assert.Equal("SONG COMPLETE", screen.Result.Parts.Heading.Value);
             Assert.Equal(3, game.Stored(FurElise).Normal.StarGet);
         }
 
         // The next launch plays it from the disk.
         using var next = new GameRig(data.Root, server.BaseUrl);
         next.OpenSong(FurElise, "Normal");
-        Assert.False(next.Menu.LoadingScreen!.ActiveSelf);
+        Assert.False(next.Menu.View.Loading.Root!.ActiveSelf);
         next.WaitUntilReady();
         Assert.Equal(1, server.Faults.Hits(served));
     }
@@ -74,33 +74,33 @@ public sealed class DownloadTests : IAsyncLifetime
     {
         using var game = new GameRig(data.Root, server.BaseUrl);
         var menu = game.Menu;
-        var song = menu.GetLevelData(EineKleine);
+        var song = menu.SongList.SongOfRow(EineKleine);
         var stored = Path.Combine(data.Root, song.EventID);
         var bundle = server.Bundle(song);
         // Cut short, as a disk fault would leave it.
         File.WriteAllBytes(stored, bundle[..(bundle.Length / 2)]);
 
         game.OpenSong(EineKleine, "Normal");
-        Assert.False(menu.LoadingScreen!.ActiveSelf);
-        Assert.True(SceneTouches.StepUntil(game.Host, () => game.Screen.LoadFailedPanel!.ActiveInHierarchy, 15),
+        Assert.False(menu.View.Loading.Root!.ActiveSelf);
+        Assert.True(SceneTouches.StepUntil(game.Host, () => game.Screen.LoadFailure.Root.ActiveInHierarchy, 15),
             "no message for the corrupt song: " + string.Join(" | ", game.Log.Lines));
         var screen = game.Screen;
-        Assert.Equal("SONG UNAVAILABLE", SceneTouches.FindIn(screen.LoadFailedPanel!, "Heading").GetComponent<Text>()!.Value);
-        Assert.Equal(song.Name + " could not be loaded.", screen.LoadFailedReason!.Value);
-        Assert.False(screen.DecorWaitScreen!.GameObject.ActiveInHierarchy);
+        Assert.Equal("SONG UNAVAILABLE", SceneTouches.FindIn(screen.LoadFailure.Root, "Heading").GetComponent<Text>()!.Value);
+        Assert.Equal(song.Name + " could not be loaded.", screen.LoadFailure.Reason.Value);
+        Assert.False(screen.LevelDetail.Parts.Panel.GameObject.ActiveInHierarchy);
         Assert.Contains(game.Log.Lines, line => line.StartsWith("song " + song.Name + " cannot be played: ", StringComparison.Ordinal));
         Assert.False(File.Exists(stored), "the corrupt file was kept");
 
-        game.Tap(screen.LoadFailedPanel!, "Back");
-        Assert.True(menu.LevelScreen!.ActiveSelf);
-        Assert.Null(menu.GameplayObj);
+        game.Tap(screen.LoadFailure.Root, "Back");
+        Assert.True(menu.View.LevelScreen!.ActiveSelf);
+        Assert.Null(menu.Loading.GameplayRoot);
 
         game.OpenSong(EineKleine, "Normal");
-        Assert.True(menu.LoadingScreen.ActiveSelf);
-        Assert.True(SceneTouches.StepInRealTime(game.Host, () => menu.GameplayObj != null, 15), "the song was not downloaded again");
+        Assert.True(menu.View.Loading.Root.ActiveSelf);
+        Assert.True(SceneTouches.StepInRealTime(game.Host, () => menu.Loading.GameplayRoot != null, 15), "the song was not downloaded again");
         Assert.Equal(1, server.Faults.Hits(GameContent.BundlePath(song)));
         Assert.Equal(bundle, File.ReadAllBytes(stored));
-        Assert.Equal(song.Name, game.WaitUntilReady().SongTitleText!.Value);
+        Assert.Equal(song.Name, game.WaitUntilReady().LevelDetail.Parts.SongTitle.Value);
     }
 
     private static int Percent(string text) => int.Parse(text.TrimEnd('%'), CultureInfo.InvariantCulture);

@@ -27,15 +27,15 @@ public sealed class FailedRunTests : IDisposable
         Assert.True(game.Host.RunUntil(() => game.Ads.RewardPaid, 5f), "the video did not pay");
         Assert.True(finger.PlayUntil(() => game.Board.FlagGameState == BoardState.IsPlaying && !game.Ads.IsShowing, 5f), "the run did not go on");
         Assert.False(countdown.GameObject.ActiveInHierarchy);
-        Assert.Equal("3/3", screen.StatNoteMissed!.Value);
-        Assert.All(screen.StarLives, life => Assert.True(life.ActiveSelf));
+        Assert.Equal("3/3", screen.Hud.Parts.Lives.Value);
+        Assert.All(screen.Hud.Parts.LifeMarks, life => Assert.True(life.ActiveSelf));
 
         finger.Lifted = false;
         Assert.True(finger.PlayUntil(screen.IsGameOverScreenShow, 120f), "the song did not end");
-        Assert.Equal("SONG COMPLETE", screen.ResultHeading!.Value);
+        Assert.Equal("SONG COMPLETE", screen.Result.Parts.Heading.Value);
         var score = game.Board.Score;
-        Assert.Equal("+" + Text(score), screen.NotesReward!.Value);
-        Assert.Equal("+10", screen.DiamondReward!.Value);
+        Assert.Equal("+" + Text(score), screen.Result.Parts.NotesReward.Value);
+        Assert.Equal("+10", screen.Result.Parts.DiamondReward.Value);
         var normal = game.Stored(0).Normal;
         Assert.Equal(3, normal.StarGet);
         Assert.Equal(score, normal.BestScore);
@@ -53,12 +53,12 @@ public sealed class FailedRunTests : IDisposable
         game.Tap(countdown.GameObject, "GiveUp");
         Assert.True(screen.IsGameOverScreenShow(), "the result panel did not open");
         Assert.False(countdown.GameObject.ActiveInHierarchy);
-        Assert.Equal("GAME OVER", screen.ResultHeading!.Value);
-        Assert.Equal(Text(score), screen.ScoreText!.Value);
-        Assert.Equal("+" + Text(score), screen.NotesReward!.Value);
-        Assert.Equal("+0", screen.DiamondReward!.Value);
+        Assert.Equal("GAME OVER", screen.Result.Parts.Heading.Value);
+        Assert.Equal(Text(score), screen.Result.Parts.Score.Value);
+        Assert.Equal("+" + Text(score), screen.Result.Parts.NotesReward.Value);
+        Assert.Equal("+0", screen.Result.Parts.DiamondReward.Value);
         game.Host.RunFor(3f);
-        Assert.All(screen.Stars, star => Assert.Equal(Vector3.Zero, star.LocalScale));
+        Assert.All(screen.Result.Parts.Stars, star => Assert.Equal(Vector3.Zero, star.LocalScale));
 
         var normal = game.Stored(0).Normal;
         Assert.Equal(0, normal.StarGet);
@@ -67,9 +67,9 @@ public sealed class FailedRunTests : IDisposable
         Assert.Equal(20, game.Store.GetTotalDiamonds());
 
         game.CloseAdvert();
-        game.Tap(screen.LevelCompletedScreen!, "Home");
-        Assert.True(game.Menu.LevelScreen!.ActiveSelf);
-        Assert.Equal(Text(50 + score), game.Menu.TotalNoteText!.Value);
+        game.Tap(screen.Result.Parts.Root, "Home");
+        Assert.True(game.Menu.View.LevelScreen!.ActiveSelf);
+        Assert.Equal(Text(50 + score), game.Menu.View.MusicNotesTotal!.Value);
     }
 
     // Ode to Joy in NORMAL with the rewarded video loaded: twenty tiles shot, then the finger
@@ -80,14 +80,14 @@ public sealed class FailedRunTests : IDisposable
         game.OpenSong(0, "Normal");
         var screen = game.WaitUntilReady();
         var finger = new PlayerFinger(game.Host, game.Board);
-        game.Tap(screen.StartButton!);
+        game.Tap(screen.LevelDetail.Parts.StartButton);
         Assert.True(finger.PlayUntil(() => game.Board.Score >= 20, 60f), $"the finger did not shoot the first tiles: score {game.Board.Score}");
         Assert.Equal(0, game.Board.CountNoteMissed);
 
         finger.Lifted = true;
         var countdown = screen.GetComponentInChildren<CountdownView>(true)!;
         Assert.True(finger.PlayUntil(() => countdown.GameObject.ActiveInHierarchy, 30f), "no continue was offered");
-        Assert.Equal("0/3", screen.StatNoteMissed!.Value);
+        Assert.Equal("0/3", screen.Hud.Parts.Lives.Value);
         Assert.False(screen.IsGameOverScreenShow());
         return (screen, finger, countdown);
     }

@@ -19,8 +19,8 @@ public sealed class FirstLaunchTests : IDisposable
         using (var game = new GameRig(data.Root, GameRig.NoServer, "--autoplay"))
         {
             var menu = game.Menu;
-            Assert.Equal("50", menu.TotalNoteText!.Value);
-            Assert.Equal("20", menu.TotalDiamondText!.Value);
+            Assert.Equal("50", menu.View.MusicNotesTotal!.Value);
+            Assert.Equal("20", menu.View.DiamondsTotal!.Value);
             var rows = SongCatalogue.Parse(game.Host.Context.Resources.ReadText(SongCatalogue.ResourcePath).Value!);
             Assert.Equal(40, rows.Count);
             foreach (var row in rows)
@@ -28,21 +28,21 @@ public sealed class FirstLaunchTests : IDisposable
 
             game.OpenSong(0, "Normal");
             var screen = game.WaitUntilReady();
-            Assert.Equal("Ode to Joy", screen.SongTitleText!.Value);
-            Assert.Equal("DIFFICULTY: NORMAL", screen.SongSpeedText!.Value);
-            game.Tap(screen.StartButton!);
+            Assert.Equal("Ode to Joy", screen.LevelDetail.Parts.SongTitle.Value);
+            Assert.Equal("DIFFICULTY: NORMAL", screen.LevelDetail.Parts.Subtitle.Value);
+            game.Tap(screen.LevelDetail.Parts.StartButton);
             Assert.True(game.Host.RunUntil(screen.IsGameOverScreenShow, 200f), "the song did not end: " + string.Join(" | ", game.Log.Lines));
 
             score = game.Board.Score;
             Assert.Equal(game.Board.MusicGameController!.GetTotalNote(), score);
-            Assert.Equal("SONG COMPLETE", screen.ResultHeading!.Value);
-            Assert.Equal("Ode to Joy", screen.LevelCompleteTitle!.Value);
-            Assert.Equal(Text(score), screen.ScoreText!.Value);
-            Assert.Equal("BEST: 0", screen.BestScoreText!.Value);
-            Assert.Equal("+" + Text(score), screen.NotesReward!.Value);
-            Assert.Equal("+10", screen.DiamondReward!.Value);
+            Assert.Equal("SONG COMPLETE", screen.Result.Parts.Heading.Value);
+            Assert.Equal("Ode to Joy", screen.Result.Parts.SongTitle.Value);
+            Assert.Equal(Text(score), screen.Result.Parts.Score.Value);
+            Assert.Equal("BEST: 0", screen.Result.Parts.BestScore.Value);
+            Assert.Equal("+" + Text(score), screen.Result.Parts.NotesReward.Value);
+            Assert.Equal("+10", screen.Result.Parts.DiamondReward.Value);
             game.Host.RunFor(3f);
-            Assert.All(screen.Stars, star => Assert.Equal(1f, star.LocalScale.X, 3));
+            Assert.All(screen.Result.Parts.Stars, star => Assert.Equal(1f, star.LocalScale.X, 3));
 
             var normal = game.Stored(0).Normal;
             Assert.Equal(3, normal.StarGet);
@@ -51,20 +51,20 @@ public sealed class FirstLaunchTests : IDisposable
             Assert.Equal(30, game.Store.GetTotalDiamonds());
 
             game.CloseAdvert();
-            game.Tap(screen.LevelCompletedScreen!, "Home");
-            Assert.True(menu.LevelScreen!.ActiveSelf);
-            Assert.Null(menu.GameplayObj);
+            game.Tap(screen.Result.Parts.Root, "Home");
+            Assert.True(menu.View.LevelScreen!.ActiveSelf);
+            Assert.Null(menu.Loading.GameplayRoot);
             AssertListStars(game, 0, 1);
-            Assert.Equal(Text(50 + score), menu.TotalNoteText.Value);
-            Assert.Equal("30", menu.TotalDiamondText.Value);
+            Assert.Equal(Text(50 + score), menu.View.MusicNotesTotal.Value);
+            Assert.Equal("30", menu.View.DiamondsTotal.Value);
         }
 
         using var next = new GameRig(data.Root, GameRig.NoServer);
         AssertListStars(next, 0, 1);
-        Assert.Equal(Text(50 + score), next.Menu.TotalNoteText!.Value);
-        Assert.Equal("30", next.Menu.TotalDiamondText!.Value);
+        Assert.Equal(Text(50 + score), next.Menu.View.MusicNotesTotal!.Value);
+        Assert.Equal("30", next.Menu.View.DiamondsTotal!.Value);
         next.OpenSong(0, "Normal");
-        Assert.Equal("BEST SCORE: " + Text(score), next.WaitUntilReady().SongSpeedText!.Value);
+        Assert.Equal("BEST SCORE: " + Text(score), next.WaitUntilReady().LevelDetail.Parts.Subtitle.Value);
     }
 
     private static void AssertDefaultLocks(CatalogueRow row, SongModeRecords? stored)
@@ -87,8 +87,8 @@ public sealed class FirstLaunchTests : IDisposable
     private static void AssertListStars(GameRig game, int row, int lit)
     {
         var cell = game.CellOfRow(row);
-        for (var i = 0; i < cell.StarSr.Length; i++)
-            Assert.Same(i < lit ? MenuPictures.StarLit : MenuPictures.StarUnlit, cell.StarSr[i].Sprite);
+        for (var i = 0; i < cell.View.Stars.Length; i++)
+            Assert.Same(i < lit ? MenuPictures.StarLit : MenuPictures.StarUnlit, cell.View.Stars[i].Sprite);
     }
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -57,14 +57,14 @@ public sealed class GameRig : IDisposable
     public HeadlessHost Host { get; }
     public DesktopAdNetwork Ads { get; }
     public MenuController Menu { get; }
-    public ProgressStore Store => Menu.GameManagers!;
+    public ProgressStore Store => Menu.Store;
     public RecordingUrlOpener Urls => (RecordingUrlOpener)Host.Context.Urls;
     public string DataFolder => platform.DataFolder;
 
     /// <summary>The gameplay screen now open.</summary>
-    public GameplayScreen Screen => Menu.GameplayObj?.GetComponent<GameplayScreen>() ?? throw new InvalidOperationException("no song is open");
+    public GameplayScreen Screen => Menu.Loading.GameplayRoot?.GetComponent<GameplayScreen>() ?? throw new InvalidOperationException("no song is open");
 
-    public BoardController Board => (BoardController)Screen.InGameController!;
+    public BoardController Board => (BoardController)Screen.Board;
 
     public void Tap(GameObject target) => SceneTouches.Tap(Host, target);
 
@@ -76,7 +76,7 @@ public sealed class GameRig : IDisposable
     /// <summary>Turns the wheel over the song list until the whole card of <paramref name="row"/> shows, and returns the card.</summary>
     public SongListCell ShowRow(int row)
     {
-        var list = Menu.SongListView!;
+        var list = Menu.View.SongListView!;
         var viewport = list.GetComponent<UiRect>()!.RectSize.Y;
         var top = list.Padding + row * (list.CellHeight + list.Spacing);
         Host.MouseAt(SceneTouches.ScreenCentre(list.GameObject));
@@ -95,21 +95,21 @@ public sealed class GameRig : IDisposable
     public void OpenSong(int row, string mode)
     {
         OpenDifficulty(row);
-        Tap(SceneTouches.FindIn(Menu.DialogDifficulty!, mode), "Play");
+        Tap(SceneTouches.FindIn(Menu.View.Difficulty.Root!, mode), "Play");
     }
 
     /// <summary>Taps the song's card: the difficulty dialog opens for it.</summary>
     public void OpenDifficulty(int row)
     {
-        Tap(ShowRow(row).SongTitle!);
-        Assert.True(Menu.DialogDifficulty!.ActiveSelf, "the difficulty dialog did not open");
-        Assert.Equal(Menu.GetLevelData(row).Name, Menu.DifficultySongTitle!.Value);
+        Tap(ShowRow(row).View.Title!);
+        Assert.True(Menu.View.Difficulty.Root!.ActiveSelf, "the difficulty dialog did not open");
+        Assert.Equal(Menu.SongList.SongOfRow(row).Name, Menu.View.Difficulty.SongTitle!.Value);
     }
 
     /// <summary>Steps until the open song has loaded and its start control answers; the audio decodes in wall time.</summary>
     public GameplayScreen WaitUntilReady()
     {
-        Assert.True(SceneTouches.StepUntil(Host, () => Menu.GameplayObj != null && Screen.StartButton!.Interactable),
+        Assert.True(SceneTouches.StepUntil(Host, () => Menu.Loading.GameplayRoot != null && Screen.LevelDetail.Parts.StartButton.Interactable),
             "the song did not become ready: " + string.Join(" | ", Log.Lines));
         return Screen;
     }
@@ -136,7 +136,7 @@ public sealed class GameRig : IDisposable
 
     /// <summary>The stored mode record of a list row.</summary>
     public SongModeRecords Stored(int row) =>
-        Store.ReadModeRecords(Menu.GetLevelData(row).EventID) ?? throw new InvalidOperationException($"no mode record stored for row {row}");
+        Store.ReadModeRecords(Menu.SongList.SongOfRow(row).EventID) ?? throw new InvalidOperationException($"no mode record stored for row {row}");
 
     public void Dispose() => platform.Dispose();
 }

@@ -20,18 +20,18 @@ public sealed class RatingPromptTests : IDisposable
             for (var returns = 1; returns <= 2; returns++)
             {
                 PlayAndGoHome(first);
-                Assert.False(first.Menu.DialogRating!.GameObject.ActiveSelf);
+                Assert.False(first.Menu.View.RatingDialog!.GameObject.ActiveSelf);
                 Assert.Equal(returns, first.Host.Context.Preferences.GetInt(ProgressStore.PrefNumberPlaying, 0));
             }
         }
 
         using var game = new GameRig(data.Root, GameRig.NoServer);
-        var dialog = game.Menu.DialogRating!;
+        var dialog = game.Menu.View.RatingDialog!;
         PlayAndGoHome(game);
         Assert.False(dialog.GameObject.ActiveSelf);
         PlayAndGoHome(game);
         Assert.True(dialog.GameObject.ActiveSelf, "no rating prompt on the fourth return");
-        Assert.Equal("Enjoying Quavern?", SceneTouches.FindIn(dialog.Content1!, "Heading").GetComponent<Text>()!.Value);
+        Assert.Equal("Enjoying Quavern?", SceneTouches.FindIn(dialog.AskPanel!, "Heading").GetComponent<Text>()!.Value);
 
         game.Tap(dialog.GameObject, "Star5");
         game.Host.RunFor(RatingDialog.DelayAfterStar);
@@ -58,7 +58,7 @@ public sealed class RatingPromptTests : IDisposable
         game.Host.Step();
         Assert.True(game.Host.RunUntil(screen.IsGameOverScreenShow, 60f), "the run did not end");
         game.CloseAdvertWithBackKey();
-        game.Tap(screen.LevelCompletedScreen!, "Home");
-        Assert.True(game.Menu.LevelScreen!.ActiveSelf);
+        game.Tap(screen.Result.Parts.Root, "Home");
+        Assert.True(game.Menu.View.LevelScreen!.ActiveSelf);
     }
 }

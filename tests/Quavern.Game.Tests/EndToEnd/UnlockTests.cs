@@ -21,27 +21,27 @@ public sealed class UnlockTests : IDisposable
         {
             var menu = game.Menu;
             game.OpenDifficulty(BlueDanube);
-            Assert.True(menu.BtnUnlock2!.ActiveSelf);
-            Assert.Equal("1000", menu.TConditionUnlock2!.Value);
-            Assert.Same(menu.IconNote, menu.IconUnlock2!.Sprite);
+            Assert.True(menu.View.Difficulty.Hard.UnlockButton!.ActiveSelf);
+            Assert.Equal("1000", menu.View.Difficulty.Hard.PriceText!.Value);
+            Assert.Same(menu.View.Difficulty.NoteIcon, menu.View.Difficulty.Hard.PriceIcon!.Sprite);
 
             // 50 to start with, and 500 for each video watched from the coin dialog.
             foreach (var earned in new[] { "550", "1050" })
             {
-                game.Tap(menu.BtnUnlock2);
-                Assert.True(menu.DialogCoin!.ActiveSelf, "the coin dialog did not open");
-                game.Tap(menu.DialogCoin, "WatchVideo");
-                Assert.False(menu.DialogCoin.ActiveSelf);
+                game.Tap(menu.View.Difficulty.Hard.UnlockButton);
+                Assert.True(menu.View.Difficulty.CoinDialog!.ActiveSelf, "the coin dialog did not open");
+                game.Tap(menu.View.Difficulty.CoinDialog, "WatchVideo");
+                Assert.False(menu.View.Difficulty.CoinDialog.ActiveSelf);
                 WatchTheVideo(game);
-                Assert.Equal(earned, menu.TotalNoteText!.Value);
-                Assert.True(menu.BtnUnlock2.ActiveSelf);
+                Assert.Equal(earned, menu.View.MusicNotesTotal!.Value);
+                Assert.True(menu.View.Difficulty.Hard.UnlockButton.ActiveSelf);
             }
 
-            game.Tap(menu.BtnUnlock2);
-            Assert.False(menu.DialogCoin!.ActiveSelf);
-            Assert.False(menu.BtnUnlock2.ActiveSelf);
-            Assert.True(menu.BtnUnlock3!.ActiveSelf);
-            Assert.Equal("50", menu.TotalNoteText!.Value);
+            game.Tap(menu.View.Difficulty.Hard.UnlockButton);
+            Assert.False(menu.View.Difficulty.CoinDialog!.ActiveSelf);
+            Assert.False(menu.View.Difficulty.Hard.UnlockButton.ActiveSelf);
+            Assert.True(menu.View.Difficulty.Expert.UnlockButton!.ActiveSelf);
+            Assert.Equal("50", menu.View.MusicNotesTotal!.Value);
             Assert.Equal(50, game.Store.GetTotalMusicNotes());
             Assert.True(game.Stored(BlueDanube).Hard.IsUnlock);
             Assert.False(game.Stored(BlueDanube).Expert.IsUnlock);
@@ -49,9 +49,9 @@ public sealed class UnlockTests : IDisposable
 
         using var next = new GameRig(data.Root, GameRig.NoServer);
         next.OpenDifficulty(BlueDanube);
-        Assert.False(next.Menu.BtnUnlock2!.ActiveSelf);
-        Assert.True(next.Menu.BtnUnlock3!.ActiveSelf);
-        Assert.Equal("50", next.Menu.TotalNoteText!.Value);
+        Assert.False(next.Menu.View.Difficulty.Hard.UnlockButton!.ActiveSelf);
+        Assert.True(next.Menu.View.Difficulty.Expert.UnlockButton!.ActiveSelf);
+        Assert.Equal("50", next.Menu.View.MusicNotesTotal!.Value);
         PlayHard(next, BlueDanube);
     }
 
@@ -62,26 +62,26 @@ public sealed class UnlockTests : IDisposable
         {
             var menu = game.Menu;
             game.OpenDifficulty(AmazingGrace);
-            Assert.True(menu.BtnUnlock2!.ActiveSelf);
-            Assert.True(menu.IcVideoAds2!.ActiveInHierarchy);
-            Assert.False(menu.RootBtnUnlock2!.ActiveSelf);
-            Assert.Equal("Watch", SceneTouches.FindIn(menu.IcVideoAds2, "Label").GetComponent<Text>()!.Value);
+            Assert.True(menu.View.Difficulty.Hard.UnlockButton!.ActiveSelf);
+            Assert.True(menu.View.Difficulty.Hard.VideoMark!.ActiveInHierarchy);
+            Assert.False(menu.View.Difficulty.Hard.Price!.ActiveSelf);
+            Assert.Equal("Watch", SceneTouches.FindIn(menu.View.Difficulty.Hard.VideoMark, "Label").GetComponent<Text>()!.Value);
 
-            game.Tap(menu.BtnUnlock2);
-            Assert.True(menu.DialogLoading!.ActiveSelf, "the video wait did not show");
+            game.Tap(menu.View.Difficulty.Hard.UnlockButton);
+            Assert.True(menu.View.VideoWait.Root!.ActiveSelf, "the video wait did not show");
             WatchTheVideo(game);
-            Assert.False(menu.BtnUnlock2.ActiveSelf);
-            Assert.True(menu.BtnUnlock3!.ActiveSelf);
+            Assert.False(menu.View.Difficulty.Hard.UnlockButton.ActiveSelf);
+            Assert.True(menu.View.Difficulty.Expert.UnlockButton!.ActiveSelf);
             Assert.True(game.Stored(AmazingGrace).Hard.IsUnlock);
             Assert.False(game.Stored(AmazingGrace).Expert.IsUnlock);
-            Assert.Equal("50", menu.TotalNoteText!.Value);
-            Assert.Equal("20", menu.TotalDiamondText!.Value);
+            Assert.Equal("50", menu.View.MusicNotesTotal!.Value);
+            Assert.Equal("20", menu.View.DiamondsTotal!.Value);
         }
 
         using var next = new GameRig(data.Root, GameRig.NoServer);
         next.OpenDifficulty(AmazingGrace);
-        Assert.False(next.Menu.BtnUnlock2!.ActiveSelf);
-        Assert.True(next.Menu.BtnUnlock3!.ActiveSelf);
+        Assert.False(next.Menu.View.Difficulty.Hard.UnlockButton!.ActiveSelf);
+        Assert.True(next.Menu.View.Difficulty.Expert.UnlockButton!.ActiveSelf);
         PlayHard(next, AmazingGrace);
     }
 
@@ -96,15 +96,15 @@ public sealed class UnlockTests : IDisposable
         Assert.Equal("Reward earned!", SceneTouches.FindIn(game.Ads.GameObject, "Caption").GetComponent<Text>()!.Value);
         Assert.True(game.Host.RunUntil(() => !game.Ads.IsShowing, 5f), "the video did not close");
         game.Host.Step();
-        Assert.False(game.Menu.DialogLoading!.ActiveSelf);
+        Assert.False(game.Menu.View.VideoWait.Root!.ActiveSelf);
     }
 
     // The opened mode's play control now answers: the song starts downloading in HARD.
     private static void PlayHard(GameRig game, int row)
     {
-        game.Tap(SceneTouches.FindIn(game.Menu.DialogDifficulty!, "Hard"), "Play");
-        Assert.Equal(GameMode.Hard, game.Menu.GetLevelData(row).ThreeModeInfo.CurrentMode);
-        Assert.True(game.Menu.LoadingScreen!.ActiveSelf);
-        Assert.Equal(game.Menu.GetLevelData(row).Name, game.Menu.LevelText!.Value);
+        game.Tap(SceneTouches.FindIn(game.Menu.View.Difficulty.Root!, "Hard"), "Play");
+        Assert.Equal(GameMode.Hard, game.Menu.SongList.SongOfRow(row).ModeRecords.CurrentMode);
+        Assert.True(game.Menu.View.Loading.Root!.ActiveSelf);
+        Assert.Equal(game.Menu.SongList.SongOfRow(row).Name, game.Menu.View.Loading.SongName!.Value);
     }
 }

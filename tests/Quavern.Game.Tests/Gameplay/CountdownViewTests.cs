@@ -10,18 +10,18 @@ public sealed class CountdownViewTests
         var calls = 0;
         var start = rig.Now;
 
-        view.DoCountDown(() => calls++);
+        view.StartCountdown(() => calls++);
         Assert.True(ScreenRig.Shown(view));
-        Assert.Equal("3", view.LbCountdown!.Value);
+        Assert.Equal("3", view.Number.Value);
         var seen = new List<string>();
         var halfway = -1f;
         while (ScreenRig.Shown(view) && rig.Now - start < 5f)
         {
             rig.Host.Step();
-            if (ScreenRig.Shown(view) && (seen.Count == 0 || seen[^1] != view.LbCountdown.Value))
-                seen.Add(view.LbCountdown.Value);
+            if (ScreenRig.Shown(view) && (seen.Count == 0 || seen[^1] != view.Number.Value))
+                seen.Add(view.Number.Value);
             if (halfway < 0f && rig.Now - start >= 1.5f)
-                halfway = view.CircleImg!.FillAmount;
+                halfway = view.Gauge.FillAmount;
         }
 
         Assert.Equal(["3", "2", "1"], seen);
@@ -30,8 +30,8 @@ public sealed class CountdownViewTests
         Assert.InRange(halfway, 0.47f, 0.51f);
         rig.Host.RunFor(2f);
         Assert.Equal(1, calls);
-        Assert.Equal("3", view.LbCountdown.Value);
-        Assert.Equal(1f, view.CircleImg!.FillAmount);
+        Assert.Equal("3", view.Number.Value);
+        Assert.Equal(1f, view.Gauge.FillAmount);
     }
 
     [Fact]
@@ -40,24 +40,24 @@ public sealed class CountdownViewTests
         using var rig = new ScreenRig();
         var view = rig.Countdown;
         var calls = 0;
-        view.DoCountDown(() => calls++);
+        view.StartCountdown(() => calls++);
         rig.Host.RunFor(1.5f);
 
         view.StopCountdown();
-        var fill = view.CircleImg!.FillAmount;
-        Assert.False(view.IsPause());
+        var fill = view.Gauge.FillAmount;
+        Assert.False(view.IsCounting);
         rig.Host.RunFor(3f);
 
         Assert.True(ScreenRig.Shown(view));
-        Assert.Equal("2", view.LbCountdown!.Value);
-        Assert.Equal(fill, view.CircleImg.FillAmount);
+        Assert.Equal("2", view.Number.Value);
+        Assert.Equal(fill, view.Gauge.FillAmount);
         Assert.Equal(0, calls);
         view.StopCountdown();
 
-        view.HideCountDownView();
+        view.Hide();
         Assert.False(ScreenRig.Shown(view));
-        Assert.Equal("3", view.LbCountdown.Value);
-        Assert.Equal(1f, view.CircleImg.FillAmount);
+        Assert.Equal("3", view.Number.Value);
+        Assert.Equal(1f, view.Gauge.FillAmount);
     }
 
     [Fact]
@@ -67,11 +67,11 @@ public sealed class CountdownViewTests
         var view = rig.Countdown;
         var first = 0;
         var second = 0;
-        view.DoCountDown(() => first++);
+        view.StartCountdown(() => first++);
         rig.Host.RunFor(1f);
         var replacedAt = rig.Now;
 
-        view.DoCountDown(() => second++);
+        view.StartCountdown(() => second++);
         rig.Host.RunUntil(() => second > 0, 5f);
 
         Assert.Equal(0, first);
@@ -84,7 +84,7 @@ public sealed class CountdownViewTests
         using var rig = new ScreenRig();
         var view = rig.Countdown;
         var calls = 0;
-        view.DoCountDown(() => calls++);
+        view.StartCountdown(() => calls++);
         rig.Host.RunFor(3.2f);
         Assert.Equal(1, calls);
 
@@ -93,7 +93,7 @@ public sealed class CountdownViewTests
         rig.Host.RunFor(3.2f);
         Assert.Equal(2, calls);
 
-        view.Stop();
+        view.Finish();
         Assert.Equal(3, calls);
         Assert.False(ScreenRig.Shown(view));
     }
@@ -104,7 +104,7 @@ public sealed class CountdownViewTests
         using var rig = new ScreenRig();
         var view = rig.Countdown;
         var calls = 0;
-        view.DoCountDown(2f, 1f, () => calls++);
+        view.StartCountdown(2f, 1f, () => calls++);
         rig.Host.RunFor(0.5f);
 
         view.Restart();
@@ -112,7 +112,7 @@ public sealed class CountdownViewTests
         Assert.Equal(0, calls);
         Assert.True(ScreenRig.Shown(view));
 
-        view.Stop();
+        view.Finish();
         Assert.False(ScreenRig.Shown(view));
         Assert.Equal(0, calls);
     }
@@ -124,12 +124,11 @@ public sealed class CountdownViewTests
         var view = rig.Countdown;
         var calls = 0;
         var start = rig.Now;
-        view.TimeAtCountDown = start;
 
-        view.DoCountDown(2.5f, 1f, () => calls++);
-        Assert.Equal("2.5", view.LbCountdown!.Value);
+        view.StartCountdown(2.5f, 1f, () => calls++);
+        Assert.Equal("2.5", view.Number.Value);
         rig.Host.RunFor(1.01f);
-        Assert.Equal("1.5", view.LbCountdown.Value);
+        Assert.Equal("1.5", view.Number.Value);
         rig.Host.RunUntil(() => calls > 0, 5f);
 
         Assert.InRange(rig.Now - start, 3f - 0.02f, 3f + 0.02f);
@@ -141,19 +140,19 @@ public sealed class CountdownViewTests
     {
         using var rig = new ScreenRig();
         var view = rig.Countdown;
-        var diamond = view.DiamondAnimated!;
+        var diamond = view.Diamond;
         var image = diamond.GetComponent<Quavern.Engine.Ui.UiGraphic>()!;
         var calls = 0;
-        view.DoCountDown(() => calls += 10);
+        view.StartCountdown(() => calls += 10);
         rig.Host.RunFor(0.5f);
 
         view.ShowDiamondAnimation(() => calls++);
-        Assert.True(view.IsDiamondAnimated());
+        Assert.True(view.IsAnimatingDiamond);
         rig.Host.RunFor(0.2f);
         Assert.True(diamond.Transform.LocalPosition.Y > 0f);
         rig.Host.RunFor(0.3f);
 
-        Assert.False(view.IsDiamondAnimated());
+        Assert.False(view.IsAnimatingDiamond);
         Assert.False(ScreenRig.Shown(view));
         Assert.Equal(1, calls);
         Assert.Equal(new System.Numerics.Vector3(37f, 0f, 0f), diamond.Transform.LocalPosition);
@@ -166,9 +165,9 @@ public sealed class CountdownViewTests
         using var rig = new ScreenRig();
         var view = rig.Countdown;
 
-        view.ToggleView(true);
-        Assert.Equal((false, true), (view.Display1!.ActiveSelf, view.Display2!.ActiveSelf));
-        view.ToggleView(false);
-        Assert.Equal((true, false), (view.Display1.ActiveSelf, view.Display2.ActiveSelf));
+        view.ShowVideoComing(true);
+        Assert.Equal((false, true), (view.OfferDisplay.ActiveSelf, view.VideoComingDisplay.ActiveSelf));
+        view.ShowVideoComing(false);
+        Assert.Equal((true, false), (view.OfferDisplay.ActiveSelf, view.VideoComingDisplay.ActiveSelf));
     }
 }

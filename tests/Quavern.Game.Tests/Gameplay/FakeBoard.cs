@@ -76,7 +76,7 @@ public sealed class FakeBoard : Component, IGameBoard, INoteBoard
     {
     }
 
-    public void InitilizeLongNote(float distance, float scaleY, float sample)
+    public void PlaceLongTile(float distance, float scaleY, float sample)
     {
     }
 }

@@ -1,5 +1,4 @@
 using Quavern.Game.Common;
-using Quavern.Engine.Audio;
 using Quavern.Engine.Input;
 using Quavern.Game.Progress;
 using Quavern.Game.Scenes;
@@ -20,36 +19,36 @@ public sealed class GameControllerTests
     {
         using var rig = new ScreenRig(mode, best);
 
-        Assert.Equal("Ode to Joy", rig.Screen.SongTitleText!.Value);
-        Assert.Equal("Ode to Joy", rig.Screen.SongTitleGO!.Value);
-        Assert.Equal(subtitle, rig.Screen.SongSpeedText!.Value);
-        Assert.True(ScreenRig.Shown(rig.Screen.DecorWaitScreen));
-        Assert.True(ScreenRig.Shown(rig.Screen.BlackScreen));
+        Assert.Equal("Ode to Joy", rig.Screen.LevelDetail.Parts.SongTitle.Value);
+        Assert.Equal("Ode to Joy", rig.Screen.Hud.Parts.SongName.Value);
+        Assert.Equal(subtitle, rig.Screen.LevelDetail.Parts.Subtitle.Value);
+        Assert.True(ScreenRig.Shown(rig.Screen.LevelDetail.Parts.Panel));
+        Assert.True(ScreenRig.Shown(rig.Screen.StartCountdown.BlackScreen));
     }
 
     [Fact]
     public void Lives_text_and_marks_follow_misses_and_resets()
     {
         using var rig = new ScreenRig();
-        var marks = rig.Screen.StarLives;
+        var marks = rig.Screen.Hud.Parts.LifeMarks;
 
         rig.Screen.UpdateTextNoteMissed();
-        Assert.Equal("3/3", rig.Screen.StatNoteMissed!.Value);
+        Assert.Equal("3/3", rig.Screen.Hud.Parts.Lives.Value);
         Assert.All(marks, m => Assert.True(m.ActiveSelf, "no miss must hide no mark"));
 
         rig.Board.CountNoteMissed = 1;
         rig.Screen.UpdateTextNoteMissed();
-        Assert.Equal("2/3", rig.Screen.StatNoteMissed.Value);
+        Assert.Equal("2/3", rig.Screen.Hud.Parts.Lives.Value);
         Assert.Equal([true, true, false], marks.Select(m => m.ActiveSelf));
 
         rig.Board.CountNoteMissed = 2;
         rig.Screen.UpdateTextNoteMissed();
-        Assert.Equal("1/3", rig.Screen.StatNoteMissed.Value);
+        Assert.Equal("1/3", rig.Screen.Hud.Parts.Lives.Value);
         Assert.Equal([true, false, false], marks.Select(m => m.ActiveSelf));
 
         rig.Board.CountNoteMissed = 0;
         rig.Screen.UpdateTextNoteMissed();
-        Assert.Equal("3/3", rig.Screen.StatNoteMissed.Value);
+        Assert.Equal("3/3", rig.Screen.Hud.Parts.Lives.Value);
         Assert.Equal([true, false, false], marks.Select(m => m.ActiveSelf));
         rig.Screen.ResetStarLives();
         Assert.All(marks, m => Assert.True(m.ActiveSelf));
@@ -64,29 +63,29 @@ public sealed class GameControllerTests
         for (var pos = 0; pos < taken; pos++)
             rig.Screen.UpdateHeartLivesVisible(pos);
 
-        Assert.Equal(shown, rig.Screen.StarLives.Select(m => m.ActiveSelf));
+        Assert.Equal(shown, rig.Screen.Hud.Parts.LifeMarks.Select(m => m.ActiveSelf));
     }
 
     [Fact]
     public void Notes_pressed_read_hits_over_the_total_and_count_during_the_run()
     {
         using var rig = new ScreenRig();
-        rig.Music.TotalNoteCount = 240;
+        rig.GiveNotes(240);
         rig.Board.CountNotePressed = 12;
 
         rig.Screen.UpdateTextNotePressed();
-        Assert.Equal("12/240", rig.Screen.StatNotePressed!.Value);
+        Assert.Equal("12/240", rig.Screen.Hud.Parts.NotesPressed.Value);
 
         rig.Board.CountNotePressed = 13;
         rig.Host.Step();
-        Assert.Equal("13/240", rig.Screen.StatNotePressed.Value);
+        Assert.Equal("13/240", rig.Screen.Hud.Parts.NotesPressed.Value);
     }
 
     [Fact]
     public void Progress_bar_waits_for_the_run_never_goes_back_and_freezes_when_the_run_fails()
     {
         using var rig = new ScreenRig();
-        var bar = rig.Screen.ProgressBar!;
+        var bar = rig.Screen.Hud.Parts.ProgressBar;
         rig.PlayedShare(0.02f);
         rig.Host.RunFor(0.6f);
         Assert.Equal(0f, bar.FillAmount);
@@ -108,7 +107,7 @@ public sealed class GameControllerTests
         rig.PlayedShare(0.60f);
         rig.Host.RunFor(1.2f);
         Assert.Equal(0.30f, bar.FillAmount, 3);
-        Assert.Equal(0.30f, rig.Screen.PercentOfSong, 3);
+        Assert.Equal(0.30f, rig.Screen.Hud.PlayedShare, 3);
     }
 
     [Fact]
@@ -116,8 +115,8 @@ public sealed class GameControllerTests
     {
         using var rig = new ScreenRig();
         rig.Host.RunFor(1f);
-        var labels = rig.Screen.Texts;
-        var firstSeen = new float[labels.Length];
+        var labels = rig.Screen.LevelDetail.Parts.CountdownLabels;
+        var firstSeen = new float[labels.Count];
         Array.Fill(firstSeen, -1f);
         var panelGone = -1f;
         var blackGone = -1f;
@@ -130,14 +129,14 @@ public sealed class GameControllerTests
         {
             rig.Host.Step();
             var t = rig.Now - start;
-            for (var i = 0; i < labels.Length; i++)
+            for (var i = 0; i < labels.Count; i++)
             {
                 if (firstSeen[i] < 0f && ScreenRig.Alpha(labels[i]) > 0f)
                     firstSeen[i] = t;
             }
-            if (panelGone < 0f && !ScreenRig.Shown(rig.Screen.DecorWaitScreen))
+            if (panelGone < 0f && !ScreenRig.Shown(rig.Screen.LevelDetail.Parts.Panel))
                 panelGone = t;
-            if (blackGone < 0f && !ScreenRig.Shown(rig.Screen.BlackScreen))
+            if (blackGone < 0f && !ScreenRig.Shown(rig.Screen.StartCountdown.BlackScreen))
                 blackGone = t;
             if (audioAt < 0f && rig.Audio.IsPlaying)
                 audioAt = t;
@@ -152,14 +151,14 @@ public sealed class GameControllerTests
         Assert.InRange(blackGone, 1.9f - slack, 1.9f + slack);
         Assert.InRange(audioAt, 2.8f - slack, 2.8f + slack);
         Assert.Equal(BoardState.IsPlaying, rig.Board.FlagGameState);
-        Assert.Equal(GameplayScreen.BlackScreenAlpha, ScreenRig.Alpha(rig.Screen.BlackScreen!));
+        Assert.Equal(StartCountdown.BlackScreenAlpha, ScreenRig.Alpha(rig.Screen.StartCountdown.BlackScreen));
     }
 
     [Fact]
     public void A_second_start_press_while_the_panel_closes_starts_one_run()
     {
         using var rig = new ScreenRig();
-        rig.Screen.HideLevelDetail();
+        rig.Screen.LevelDetail.Start();
         rig.Host.Step();
         rig.Host.PressKey(Key.Enter);
         rig.Host.RunFor(3f);
@@ -172,17 +171,17 @@ public sealed class GameControllerTests
     {
         using var rig = new ScreenRig();
         rig.Screen.SetLevelData(rig.Song);
-        Assert.False(rig.Screen.StartButton!.Interactable);
+        Assert.False(rig.Screen.LevelDetail.Parts.StartButton.Interactable);
 
-        rig.Screen.HideLevelDetail();
+        rig.Screen.LevelDetail.Start();
         rig.Host.PressKey(Key.Enter);
         rig.Host.RunFor(2.5f);
         Assert.Equal(0, rig.Board.Starts);
-        Assert.True(ScreenRig.Shown(rig.Screen.DecorWaitScreen));
+        Assert.True(ScreenRig.Shown(rig.Screen.LevelDetail.Parts.Panel));
 
         rig.Screen.UpdateTextNotePressed();
-        Assert.True(rig.Screen.StartButton.Interactable);
-        rig.Screen.StartButton.Click();
+        Assert.True(rig.Screen.LevelDetail.Parts.StartButton.Interactable);
+        rig.Screen.LevelDetail.Parts.StartButton.Click();
         rig.Host.RunFor(2f);
         Assert.Equal(1, rig.Board.Starts);
     }
@@ -193,19 +192,19 @@ public sealed class GameControllerTests
     public void Countdown_with_a_callback_dims_then_calls_back_without_starting_the_board(bool withCallback)
     {
         using var rig = new ScreenRig();
-        rig.Screen.BlackScreen!.GameObject.SetActive(false);
+        rig.Screen.StartCountdown.BlackScreen.GameObject.SetActive(false);
         var calls = 0;
         var start = rig.Now;
 
         rig.Screen.CountDownStartGame(withCallback ? () => calls++ : null);
         rig.Host.Step();
-        Assert.True(ScreenRig.Shown(rig.Screen.BlackScreen));
-        rig.Host.RunUntil(() => !ScreenRig.Shown(rig.Screen.BlackScreen), 3f);
+        Assert.True(ScreenRig.Shown(rig.Screen.StartCountdown.BlackScreen));
+        rig.Host.RunUntil(() => !ScreenRig.Shown(rig.Screen.StartCountdown.BlackScreen), 3f);
 
         Assert.InRange(rig.Now - start, 1.6f - 2 * Frame, 1.6f + 2 * Frame);
         Assert.Equal(withCallback ? 1 : 0, calls);
         Assert.Equal(-1f, rig.Board.StartedAt);
-        Assert.Equal(GameplayScreen.BlackScreenAlpha, ScreenRig.Alpha(rig.Screen.BlackScreen!));
+        Assert.Equal(StartCountdown.BlackScreenAlpha, ScreenRig.Alpha(rig.Screen.StartCountdown.BlackScreen));
     }
 
     [Theory]
@@ -216,9 +215,9 @@ public sealed class GameControllerTests
         using var rig = new ScreenRig();
         rig.Board.FlagGameState = state;
 
-        rig.Screen.OpenTouchSensitive();
+        rig.Screen.Sensitivity.Open();
 
-        Assert.False(ScreenRig.Shown(rig.Screen.RootTouchSensitive));
+        Assert.False(ScreenRig.Shown(rig.Screen.Sensitivity.Parts.Root));
         Assert.Equal(state, rig.Board.FlagGameState);
     }
 
@@ -228,19 +227,19 @@ public sealed class GameControllerTests
     public void Sensitivity_panel_pauses_then_stores_passes_and_resumes(BoardState state)
     {
         using var rig = new ScreenRig();
-        Assert.Equal(ProgressStore.DefaultTouchSensitive, rig.Board.TouchSensitive);
+        Assert.Equal(ProgressStore.DefaultTouchSensitivity, rig.Board.TouchSensitive);
         rig.Board.FlagGameState = state;
 
-        rig.Screen.OpenTouchSensitive();
-        Assert.True(ScreenRig.Shown(rig.Screen.RootTouchSensitive));
+        rig.Screen.Sensitivity.Open();
+        Assert.True(ScreenRig.Shown(rig.Screen.Sensitivity.Parts.Root));
         Assert.Equal(BoardState.Pause, rig.Board.FlagGameState);
-        Assert.Equal(ProgressStore.DefaultTouchSensitive, rig.Screen.SensitiveSlider!.Value);
+        Assert.Equal(ProgressStore.DefaultTouchSensitivity, rig.Screen.Sensitivity.Parts.Slider.Value);
 
-        rig.Screen.SensitiveSlider.Value = 2.7f;
-        rig.Screen.CloseTouchSensitive();
+        rig.Screen.Sensitivity.Parts.Slider.Value = 2.7f;
+        rig.Screen.Sensitivity.Close();
 
-        Assert.False(ScreenRig.Shown(rig.Screen.RootTouchSensitive));
-        Assert.Equal(2.7f, rig.Store.GetTouchSensitiveValue());
+        Assert.False(ScreenRig.Shown(rig.Screen.Sensitivity.Parts.Root));
+        Assert.Equal(2.7f, rig.Store.GetTouchSensitivity());
         Assert.Equal(2.7f, rig.Board.TouchSensitive);
         Assert.Equal(BoardState.IsPlaying, rig.Board.FlagGameState);
     }
@@ -249,10 +248,10 @@ public sealed class GameControllerTests
     public void A_new_song_reopens_the_panel_with_an_empty_bar_once_the_board_is_ready()
     {
         using var rig = new ScreenRig();
-        rig.Screen.ProgressBar!.FillAmount = 0.4f;
-        rig.Screen.PercentOfSong = 0.4f;
-        rig.Screen.StarLives[2].SetActive(false);
-        rig.Screen.DecorWaitScreen!.Transform.LocalScale = new System.Numerics.Vector3(0f, 1f, 1f);
+        rig.Screen.Hud.Parts.ProgressBar.FillAmount = 0.4f;
+        rig.Screen.Hud.PlayedShare = 0.4f;
+        rig.Screen.Hud.Parts.LifeMarks[2].SetActive(false);
+        rig.Screen.LevelDetail.Parts.Panel.Transform.LocalScale = new System.Numerics.Vector3(0f, 1f, 1f);
         var done = 0;
 
         rig.Screen.ReinitGameComponent(rig.Song, () => done++);
@@ -261,10 +260,10 @@ public sealed class GameControllerTests
         rig.Host.RunFor(0.4f);
 
         Assert.Equal(1, done);
-        Assert.Equal(0f, rig.Screen.ProgressBar.FillAmount);
-        Assert.Equal(0f, rig.Screen.PercentOfSong);
-        Assert.True(rig.Screen.StarLives[2].ActiveSelf);
-        Assert.Equal(1f, rig.Screen.DecorWaitScreen.Transform.LocalScale.X, 3);
+        Assert.Equal(0f, rig.Screen.Hud.Parts.ProgressBar.FillAmount);
+        Assert.Equal(0f, rig.Screen.Hud.PlayedShare);
+        Assert.True(rig.Screen.Hud.Parts.LifeMarks[2].ActiveSelf);
+        Assert.Equal(1f, rig.Screen.LevelDetail.Parts.Panel.Transform.LocalScale.X, 3);
     }
 
     [Fact]
@@ -277,16 +276,16 @@ public sealed class GameControllerTests
         rig.Music.Setup(missing, () => Assert.Fail("a failed load must not call back"));
         rig.Host.RunFor(0.5f);
 
-        Assert.True(ScreenRig.Shown(rig.Screen.LoadFailedPanel));
-        Assert.Equal("Lost Song could not be loaded.", rig.Screen.LoadFailedReason!.Value);
-        Assert.False(ScreenRig.Shown(rig.Screen.DecorWaitScreen));
+        Assert.True(ScreenRig.Shown(rig.Screen.LoadFailure.Root));
+        Assert.Equal("Lost Song could not be loaded.", rig.Screen.LoadFailure.Reason.Value);
+        Assert.False(ScreenRig.Shown(rig.Screen.LevelDetail.Parts.Panel));
         rig.Host.PressKey(Key.Space);
         rig.Host.RunFor(2.5f);
         Assert.Equal(0, rig.Board.Starts);
 
-        rig.Menu.AudioClick = rig.Menu.GameObject.AddComponent<AudioSource>();
-        rig.Menu.AudioClick.Clip = GameSounds.Click;
+        var click = rig.Menu.View.Sounds.Click!;
+        click.Clip = GameSounds.Click;
         rig.Screen.BackToHome();
-        Assert.True(rig.Menu.AudioClick.IsPlaying, "the way back goes through the menu, which clicks");
+        Assert.True(click.IsPlaying, "the way back goes through the menu, which clicks");
     }
 }

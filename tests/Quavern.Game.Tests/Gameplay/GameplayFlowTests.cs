@@ -29,21 +29,20 @@ public sealed class GameplayFlowTests : IDisposable
         root = menuObject.Transform;
         menu = menuObject.AddComponent<MenuController>();
         store = menuObject.AddComponent<ProgressStore>();
-        store.Preferences = platform.Preferences;
-        menu.GameManagers = store;
-        menu.IsVideoAdsLoaded = true;
+        store.Wire(platform.Preferences);
+        menu.Initialize(new MenuView(), new MenuSetup());
+        menu.Rewards.OnVideoAdsLoaded(null, EventArgs.Empty);
     }
 
-    private IGameBoard Board => screen.InGameController!;
+    private IGameBoard Board => screen.Board;
 
     private void Open(bool autoplay = false)
     {
         var song = BoardRig.BuiltIn();
-        song.ThreeModeInfo.PlayModeNormal();
+        song.ModeRecords.PlayModeNormal();
         var template = new GameplayScreenTemplate { Autoplay = autoplay };
         host.World.Instantiate(template, root);
         screen = template.Screen!;
-        screen.AutoStart = autoplay;
         screen.SetLevelData(song);
     }
 
@@ -60,10 +59,10 @@ public sealed class GameplayFlowTests : IDisposable
             Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "the run did not reach the result panel: " + string.Join(" | ", host.Log.Lines.TakeLast(5)));
             host.Step();
         }
-        Assert.Equal("SONG COMPLETE", screen.ResultHeading!.Value);
+        Assert.Equal("SONG COMPLETE", screen.Result.Parts.Heading.Value);
         Assert.Equal(0, Board.CountNoteMissed);
-        Assert.Equal(GameplayScreen.MaximumStars, screen.ComputeStarGot());
-        Assert.Equal(ProgressStore.DefaultDiamond + GameplayScreen.DiamondsForThreeStars, store.GetTotalDiamonds());
+        Assert.Equal(ResultPanel.MaximumStars, screen.Result.StarsEarned());
+        Assert.Equal(ProgressStore.DefaultDiamond + ResultPanel.DiamondsForThreeStars, store.GetTotalDiamonds());
     }
 
     public void Dispose() => platform.Dispose();
@@ -79,21 +78,21 @@ public sealed class GameplayFlowTests : IDisposable
         // No finger: every tile is missed, and the third miss ends the run with the offer.
         var countdown = screen.GetComponentInChildren<CountdownView>(true)!;
         Assert.True(host.RunUntil(() => countdown.GameObject.ActiveInHierarchy, 60f), "no continue was offered");
-        Assert.Equal("0/3", screen.StatNoteMissed!.Value);
-        Assert.All(screen.StarLives, m => Assert.False(m.ActiveSelf));
-        var frozenBar = screen.ProgressBar!.FillAmount;
+        Assert.Equal("0/3", screen.Hud.Parts.Lives.Value);
+        Assert.All(screen.Hud.Parts.LifeMarks, m => Assert.False(m.ActiveSelf));
+        var frozenBar = screen.Hud.Parts.ProgressBar.FillAmount;
         Assert.True(frozenBar > 0f, "the bar should have moved during the run");
 
         Assert.True(host.RunUntil(screen.IsGameOverScreenShow, 6f), "the result panel did not open");
-        Assert.Equal("GAME OVER", screen.ResultHeading!.Value);
-        Assert.Equal(frozenBar, screen.PercentOfSong);
-        Assert.Equal(1f, screen.ProgressBar.FillAmount);
+        Assert.Equal("GAME OVER", screen.Result.Parts.Heading.Value);
+        Assert.Equal(frozenBar, screen.Hud.PlayedShare);
+        Assert.Equal(1f, screen.Hud.Parts.ProgressBar.FillAmount);
         Assert.Equal(ProgressStore.DefaultMusicNote, store.GetTotalMusicNotes());
 
-        screen.TryAgain();
+        screen.Result.TryAgain();
         Assert.True(host.RunUntil(() => Board.FlagGameState == BoardState.IsPlaying, 2f), "the retry did not start");
-        Assert.Equal("3/3", screen.StatNoteMissed.Value);
-        Assert.All(screen.StarLives, m => Assert.True(m.ActiveSelf));
+        Assert.Equal("3/3", screen.Hud.Parts.Lives.Value);
+        Assert.All(screen.Hud.Parts.LifeMarks, m => Assert.True(m.ActiveSelf));
         Assert.False(screen.IsGameOverScreenShow());
     }
 
@@ -102,21 +101,21 @@ public sealed class GameplayFlowTests : IDisposable
     {
         Open();
         WaitUntilTheSongIsReady();
-        screen.StartButton!.Click();
+        screen.LevelDetail.Parts.StartButton.Click();
         var countdown = screen.GetComponentInChildren<CountdownView>(true)!;
         Assert.True(host.RunUntil(() => countdown.GameObject.ActiveInHierarchy, 60f), "no continue was offered");
         host.RunFor(0.5f);
 
         FindButton(countdown, "WatchVideo").Click();
-        var shown = countdown.LbCountdown!.Value;
+        var shown = countdown.Number.Value;
         host.RunFor(2f);
-        Assert.Equal(shown, countdown.LbCountdown.Value);
+        Assert.Equal(shown, countdown.Number.Value);
         Assert.Contains("watch videos to resume game", host.Log.Lines);
 
         screen.ResumeGame();
         Assert.False(countdown.GameObject.ActiveInHierarchy);
         Assert.True(host.RunUntil(() => Board.FlagGameState == BoardState.IsPlaying, 2f), "the run did not continue");
-        Assert.Equal("3/3", screen.StatNoteMissed!.Value);
+        Assert.Equal("3/3", screen.Hud.Parts.Lives.Value);
         Assert.False(screen.IsGameOverScreenShow());
     }
 
@@ -131,7 +130,7 @@ public sealed class GameplayFlowTests : IDisposable
     {
         // The audio decodes on another thread: the bound is wall time.
         var clock = Stopwatch.StartNew();
-        while (!screen.StartButton!.Interactable)
+        while (!screen.LevelDetail.Parts.StartButton.Interactable)
         {
             Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "the song did not load: " + string.Join(" | ", host.Log.Lines));
             host.Step();

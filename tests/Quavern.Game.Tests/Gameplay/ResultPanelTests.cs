@@ -19,9 +19,9 @@ public sealed class ResultPanelTests
     public void Stars_are_one_per_33_percent_and_never_more_than_three(float share, int stars)
     {
         using var rig = new ScreenRig();
-        rig.Screen.PercentOfSong = share;
+        rig.Screen.Hud.PlayedShare = share;
 
-        Assert.Equal(stars, rig.Screen.ComputeStarGot());
+        Assert.Equal(stars, rig.Screen.Result.StarsEarned());
     }
 
     [Theory]
@@ -31,7 +31,7 @@ public sealed class ResultPanelTests
     public void Opening_pays_the_score_in_notes_and_ten_diamonds_for_three_stars_only(float share, int score, int notes, int diamonds)
     {
         using var rig = new ScreenRig();
-        rig.Screen.PercentOfSong = share;
+        rig.Screen.Hud.PlayedShare = share;
         rig.Board.Score = score;
 
         rig.Screen.AnimateOpenDecorsLevelComplete();
@@ -39,8 +39,8 @@ public sealed class ResultPanelTests
         Assert.True(rig.Screen.IsGameOverScreenShow());
         Assert.Equal(notes, rig.Store.GetTotalMusicNotes());
         Assert.Equal(diamonds, rig.Store.GetTotalDiamonds());
-        Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Screen.ScoreText!.Value);
-        Assert.Equal(1f, rig.Screen.ProgressBar!.FillAmount);
+        Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Screen.Result.Parts.Score.Value);
+        Assert.Equal(1f, rig.Screen.Hud.Parts.ProgressBar.FillAmount);
     }
 
     [Theory]
@@ -54,8 +54,8 @@ public sealed class ResultPanelTests
 
         rig.Screen.ShowGameOverScreen();
 
-        Assert.Equal("BEST: " + oldBest, rig.Screen.BestScoreText!.Value);
-        Assert.Equal(stored, rig.Song.ThreeModeInfo.Hard.BestScore);
+        Assert.Equal("BEST: " + oldBest, rig.Screen.Result.Parts.BestScore.Value);
+        Assert.Equal(stored, rig.Song.ModeRecords.Hard.BestScore);
         if (score > oldBest)
             Assert.Equal(stored, rig.StoredMode().BestScore);
     }
@@ -68,11 +68,11 @@ public sealed class ResultPanelTests
     public void Stored_star_count_only_rises(int stored, float share, int after, int starsReach)
     {
         using var rig = new ScreenRig(starGet: stored);
-        rig.Screen.PercentOfSong = share;
+        rig.Screen.Hud.PlayedShare = share;
 
         rig.Screen.AnimateOpenDecorsLevelComplete();
 
-        Assert.Equal(after, rig.Song.ThreeModeInfo.Normal.StarGet);
+        Assert.Equal(after, rig.Song.ModeRecords.Normal.StarGet);
         Assert.Equal(starsReach, rig.Song.StarsReach);
         if (after > stored)
             Assert.Equal(after, rig.StoredMode().StarGet);
@@ -85,23 +85,23 @@ public sealed class ResultPanelTests
     public void Stars_land_one_by_one_with_their_sound(int count)
     {
         using var rig = new ScreenRig();
-        rig.Screen.PercentOfSong = count * 0.34f;
+        rig.Screen.Hud.PlayedShare = count * 0.34f;
         var opened = rig.Now;
         var landed = new float[3];
         Array.Fill(landed, -1f);
 
         rig.Screen.AnimateOpenDecorsLevelComplete();
-        Assert.True(rig.Screen.AsSucccess!.IsPlaying);
+        Assert.True(rig.Screen.Result.Parts.SuccessSound.IsPlaying);
         while (rig.Now - opened < 3f)
         {
             rig.Host.Step();
             for (var i = 0; i < 3; i++)
             {
-                if (landed[i] < 0f && rig.Screen.Stars[i].LocalScale.X > 0f)
+                if (landed[i] < 0f && rig.Screen.Result.Parts.Stars[i].LocalScale.X > 0f)
                     landed[i] = rig.Now - opened;
             }
             if (rig.Now - opened is > 1.05f and < 1.1f)
-                Assert.Equal(count > 0, rig.Screen.AudioSource!.IsPlaying);
+                Assert.Equal(count > 0, rig.Screen.Result.Parts.StarSound.IsPlaying);
         }
 
         for (var i = 0; i < 3; i++)
@@ -112,25 +112,25 @@ public sealed class ResultPanelTests
                 Assert.Equal(-1f, landed[i]);
         }
         if (count > 0)
-            Assert.Same(GameSounds.Stars(count), rig.Screen.AudioSource!.Clip);
-        Assert.All(rig.Screen.Stars.Take(count), s => Assert.Equal(Vector3.One, s.LocalScale));
+            Assert.Same(GameSounds.Stars(count), rig.Screen.Result.Parts.StarSound.Clip);
+        Assert.All(rig.Screen.Result.Parts.Stars.Take(count), s => Assert.Equal(Vector3.One, s.LocalScale));
     }
 
     [Fact]
     public void Best_score_group_slides_in_after_half_a_second_and_returns_on_retry()
     {
         using var rig = new ScreenRig();
-        var group = rig.Screen.BestScoreGO!.Transform;
+        var group = rig.Screen.Result.Parts.BestScoreGroup.Transform;
         var rest = group.LocalPosition;
-        Assert.Equal(rest, rig.Screen.OldPosBestScoreGO);
+        Assert.Equal(rest, rig.Screen.Result.BestScoreRest);
 
         rig.Screen.AnimateOpenDecorsLevelComplete();
         rig.Host.RunFor(0.45f);
         Assert.Equal(rest, group.LocalPosition);
         rig.Host.RunFor(0.45f);
-        Assert.Equal(rest.X + GameplayScreen.BestScoreSlide, group.LocalPosition.X, 2);
+        Assert.Equal(rest.X + ResultPanel.BestScoreSlide, group.LocalPosition.X, 2);
 
-        rig.Screen.TryAgain();
+        rig.Screen.Result.TryAgain();
         Assert.Equal(rest, group.LocalPosition);
     }
 
@@ -139,16 +139,16 @@ public sealed class ResultPanelTests
     {
         using var rig = new ScreenRig();
         rig.Screen.AnimateOpenDecorsLevelComplete();
-        Assert.False(ScreenRig.Shown(rig.Screen.DoubleRewardedBtn));
-        rig.Screen.TryAgain();
+        Assert.False(ScreenRig.Shown(rig.Screen.Result.Parts.DoubleRewardButton));
+        rig.Screen.Result.TryAgain();
 
-        rig.Menu.IsVideoAdsLoaded = true;
+        rig.Menu.Rewards.OnVideoAdsLoaded(null, EventArgs.Empty);
         rig.Board.Score = 300;
         rig.Screen.AnimateOpenDecorsLevelComplete();
-        Assert.True(ScreenRig.Shown(rig.Screen.DoubleRewardedBtn));
+        Assert.True(ScreenRig.Shown(rig.Screen.Result.Parts.DoubleRewardButton));
 
-        rig.Screen.DoubleYourReward();
-        Assert.False(ScreenRig.Shown(rig.Screen.DoubleRewardedBtn));
+        rig.Screen.Result.DoubleReward();
+        Assert.False(ScreenRig.Shown(rig.Screen.Result.Parts.DoubleRewardButton));
         Assert.Contains("watch video to double reward 300", rig.Host.Log.Lines);
     }
 
@@ -158,19 +158,19 @@ public sealed class ResultPanelTests
         using var rig = new ScreenRig();
         rig.Board.CountNoteMissed = 2;
         rig.Screen.UpdateTextNoteMissed();
-        rig.Screen.PercentOfSong = 0.99f;
+        rig.Screen.Hud.PlayedShare = 0.99f;
         rig.Board.FlagGameState = BoardState.LevelCompleted;
         rig.Screen.AnimateOpenDecorsLevelComplete();
         rig.Host.RunFor(2f);
 
-        rig.Screen.AnimateCloseDecorsLevelComplete();
+        rig.Screen.Result.Retry();
 
         Assert.False(rig.Screen.IsGameOverScreenShow());
-        Assert.True(ScreenRig.Shown(rig.Screen.BlackScreen));
-        Assert.All(rig.Screen.StarLives, m => Assert.True(m.ActiveSelf));
+        Assert.True(ScreenRig.Shown(rig.Screen.StartCountdown.BlackScreen));
+        Assert.All(rig.Screen.Hud.Parts.LifeMarks, m => Assert.True(m.ActiveSelf));
         Assert.Equal(1, rig.Board.Restarts);
-        Assert.Equal(0f, rig.Screen.ProgressBar!.FillAmount);
-        Assert.Equal(0f, rig.Screen.PercentOfSong);
+        Assert.Equal(0f, rig.Screen.Hud.Parts.ProgressBar.FillAmount);
+        Assert.Equal(0f, rig.Screen.Hud.PlayedShare);
         Assert.True(rig.Host.RunUntil(() => rig.Board.Starts == 1, 1.6f));
         Assert.Equal(BoardState.IsPlaying, rig.Board.FlagGameState);
     }
@@ -179,15 +179,15 @@ public sealed class ResultPanelTests
     public void A_retry_that_fails_before_its_first_progress_is_not_paid_the_last_runs_stars()
     {
         using var rig = new ScreenRig(GameMode.Expert);
-        rig.Screen.PercentOfSong = 1f;
+        rig.Screen.Hud.PlayedShare = 1f;
         rig.Screen.AnimateOpenDecorsLevelComplete();
         var diamonds = rig.Store.GetTotalDiamonds();
-        rig.Screen.TryAgain();
+        rig.Screen.Result.TryAgain();
 
         rig.Board.FlagGameState = BoardState.GameOver;
         rig.Screen.ShowGameOverScreen();
 
-        Assert.Equal(0, rig.Screen.ComputeStarGot());
+        Assert.Equal(0, rig.Screen.Result.StarsEarned());
         Assert.Equal(diamonds, rig.Store.GetTotalDiamonds());
     }
 
@@ -196,19 +196,19 @@ public sealed class ResultPanelTests
     {
         using var rig = new ScreenRig();
         rig.Screen.ShowGameOverScreen();
-        var title = rig.Screen.GameOverTitle!;
+        var title = rig.Screen.Result.Parts.GameOverTitle;
         var titleRest = title.LocalPosition;
 
-        rig.Screen.AnimateCloseDecorsGameOver();
+        rig.Screen.Result.RetryThroughDecorations();
         rig.Host.RunFor(0.5f);
 
-        Assert.Equal(0f, rig.Screen.DecorGameOver1!.Transform.LocalScale.X);
-        Assert.Equal(0f, rig.Screen.DecorGameOver2!.Transform.LocalScale.X);
+        Assert.Equal(0f, rig.Screen.Result.Parts.LeftRibbon.Transform.LocalScale.X);
+        Assert.Equal(0f, rig.Screen.Result.Parts.RightRibbon.Transform.LocalScale.X);
         Assert.Equal(700f, title.LocalPosition.X, 2);
         Assert.Equal(1, rig.Board.Restarts);
 
         rig.Screen.ShowGameOverScreen();
-        Assert.Equal(1f, rig.Screen.DecorGameOver1.Transform.LocalScale.X);
+        Assert.Equal(1f, rig.Screen.Result.Parts.LeftRibbon.Transform.LocalScale.X);
         Assert.Equal(titleRest, title.LocalPosition);
     }
 }

@@ -1,5 +1,6 @@
 using Quavern.Engine.Audio;
 using Quavern.Engine.Host;
+using Quavern.Engine.Music;
 using Quavern.Engine.Scene;
 using Quavern.Engine.Ui;
 using Quavern.Game.Menu;
@@ -27,29 +28,30 @@ public sealed class ScreenRig : IDisposable
         var menu = Host.World.CreateObject("Menu");
         Menu = menu.AddComponent<MenuController>();
         Store = menu.AddComponent<ProgressStore>();
-        Store.Preferences = platform.Preferences;
-        Menu.GameManagers = Store;
+        Store.Wire(platform.Preferences);
+        // The menu with no scene around it: only its click source, which the way home plays.
+        Menu.Initialize(new MenuView { Sounds = new MenuSoundSources { Click = menu.AddComponent<AudioSource>() } }, new MenuSetup());
 
         Song = new Song(1, "Ode to Joy", "Ludwig van Beethoven", true, "asset_mt_odetojoy_encrypted", "Music/OdeToJoy", "OdeToJoy",
             "OdeToJoyTrack", 1f, 0f, 0f, new SongModeRecords(), "odetojoy_trailer.mp3", SongContentFolders.FromBaseUrl("http://127.0.0.1:1"));
         var slot = mode switch
         {
-            GameMode.Hard => Song.ThreeModeInfo.Hard,
-            GameMode.Expert => Song.ThreeModeInfo.Expert,
-            _ => Song.ThreeModeInfo.Normal,
+            GameMode.Hard => Song.ModeRecords.Hard,
+            GameMode.Expert => Song.ModeRecords.Expert,
+            _ => Song.ModeRecords.Normal,
         };
         slot.BestScore = bestScore;
         slot.StarGet = starGet;
         switch (mode)
         {
             case GameMode.Hard:
-                Song.ThreeModeInfo.PlayModeHard();
+                Song.ModeRecords.PlayModeHard();
                 break;
             case GameMode.Expert:
-                Song.ThreeModeInfo.PlayModeExpert();
+                Song.ModeRecords.PlayModeExpert();
                 break;
             default:
-                Song.ThreeModeInfo.PlayModeNormal();
+                Song.ModeRecords.PlayModeNormal();
                 break;
         }
 
@@ -89,19 +91,31 @@ public sealed class ScreenRig : IDisposable
 
     public static float Alpha(UiGraphic g) => g.Color.A;
 
+    /// <summary>Gives the song player a chart of <paramref name="count"/> notes on the silent clip, all of them in the window.</summary>
+    public void GiveNotes(int count)
+    {
+        var notes = new NoteEvent[count];
+        for (var i = 0; i < count; i++)
+            notes[i] = new NoteEvent(i * 100, i * 100);
+        Music.Player!.LoadChart(new NoteChart(1000, "silence.ogg", [new NoteTrack("Notes", notes)]) { Clip = Audio.Clip });
+        Music.InitializeNoteChart("Notes");
+        Music.SetLeadInTime(0f, 0f);
+        Audio.Stop();
+    }
+
     public void Dispose() => platform.Dispose();
 
-    private void BuildBoard(World world, Transform root, GameplayScreen screen, CountdownView countdown)
+    private (IGameBoard, SongConductor) BuildBoard(World world, Transform root, CountdownView countdown)
     {
         var song = world.CreateObject("Song", root);
         Audio = song.AddComponent<AudioSource>();
         Audio.Clip = new AudioClip("silence", new float[(int)(ClipSeconds * 1000)], 1, 1000);
+        song.AddComponent<MusicPlayer>();
         Music = song.AddComponent<SongConductor>();
         Board = world.CreateObject("Board", root).AddComponent<FakeBoard>();
         Board.Music = Music;
-        Music.inGameController = Board;
-        screen.InGameController = Board;
-        screen.MusicGameController = Music;
+        Music.Wire(Board);
         Countdown = countdown;
+        return (Board, Music);
     }
 }

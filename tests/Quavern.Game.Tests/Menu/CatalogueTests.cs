@@ -16,20 +16,20 @@ public sealed class CatalogueTests : IDisposable
         using (var first = new MenuRig(data.Root))
         {
             var menu = first.Menu;
-            Assert.Equal(40, menu.TotalLevels);
-            var store = menu.GameManagers!;
-            for (var i = 0; i < menu.Levels.Count; i++)
-                Assert.NotNull(store.ReadModeRecords(menu.Levels[i].EventID));
+            Assert.Equal(40, menu.SongList.Count);
+            var store = menu.Store;
+            for (var i = 0; i < menu.SongList.Songs.Count; i++)
+                Assert.NotNull(store.ReadModeRecords(menu.SongList.Songs[i].EventID));
             // Row 18 opens HARD for 1000 notes by default; the player has opened it.
-            var row18 = menu.GetLevelData(17);
-            Assert.Equal(LockMode.Note, row18.ThreeModeInfo.Hard.Mode);
-            Assert.Equal(1000, row18.ThreeModeInfo.Hard.ConditionUnlock);
-            row18.ThreeModeInfo.Hard.IsUnlock = true;
-            store.SaveModeInfos(row18.EventID, row18);
+            var row18 = menu.SongList.SongOfRow(17);
+            Assert.Equal(LockMode.Note, row18.ModeRecords.Hard.Mode);
+            Assert.Equal(1000, row18.ModeRecords.Hard.ConditionUnlock);
+            row18.ModeRecords.Hard.IsUnlock = true;
+            store.SaveModeRecords(row18.EventID, row18);
         }
 
         using var second = new MenuRig(data.Root);
-        var again = second.Menu.GetLevelData(17).ThreeModeInfo;
+        var again = second.Menu.SongList.SongOfRow(17).ModeRecords;
         Assert.True(again.Hard.IsUnlock);
         Assert.False(again.Expert.IsUnlock);
         Assert.Equal(LockMode.Note, again.Expert.Mode);
@@ -39,15 +39,15 @@ public sealed class CatalogueTests : IDisposable
     public void The_catalogue_keeps_the_song_lists_order_files_and_built_in_songs()
     {
         using var rig = new MenuRig(data.Root, "http://127.0.0.1:8080/");
-        var first = rig.Menu.GetLevelData(0);
+        var first = rig.Menu.SongList.SongOfRow(0);
         Assert.True(first.IsLocal);
-        Assert.True(rig.Menu.GetLevelData(1).IsLocal);
-        Assert.False(rig.Menu.GetLevelData(2).IsLocal);
+        Assert.True(rig.Menu.SongList.SongOfRow(1).IsLocal);
+        Assert.False(rig.Menu.SongList.SongOfRow(2).IsLocal);
         Assert.Equal("Music/" + first.SongAssetName, first.EditorUrl);
         Assert.EndsWith("Track", first.EventID);
-        Assert.StartsWith("http://127.0.0.1:8080/asset_bundle/vortune/music/asset_mt_", rig.Menu.GetLevelData(2).SongUrl);
+        Assert.StartsWith("http://127.0.0.1:8080/asset_bundle/vortune/music/asset_mt_", rig.Menu.SongList.SongOfRow(2).SongUrl);
         Assert.EndsWith("_trailer.mp3", first.SongTrailerUrl);
-        Assert.Equal(LockMode.WatchVideo, rig.Menu.GetLevelData(20).ThreeModeInfo.Normal.Mode);
+        Assert.Equal(LockMode.WatchVideo, rig.Menu.SongList.SongOfRow(20).ModeRecords.Normal.Mode);
     }
 
     [Fact]
@@ -55,16 +55,16 @@ public sealed class CatalogueTests : IDisposable
     {
         using var rig = new MenuRig(data.Root);
         var menu = rig.Menu;
-        Assert.Equal("50", menu.TotalNoteText!.Value);
-        Assert.Equal("20", menu.TotalDiamondText!.Value);
+        Assert.Equal("50", menu.View.MusicNotesTotal!.Value);
+        Assert.Equal("20", menu.View.DiamondsTotal!.Value);
 
         menu.UpdateDiamondAndNoteAndSave(0, 10);
-        Assert.Equal(30, menu.GameManagers!.GetTotalDiamonds());
-        Assert.Equal(50, menu.GameManagers.GetTotalMusicNotes());
-        Assert.Equal("30", menu.TotalDiamondText.Value);
+        Assert.Equal(30, menu.Store.GetTotalDiamonds());
+        Assert.Equal(50, menu.Store.GetTotalMusicNotes());
+        Assert.Equal("30", menu.View.DiamondsTotal.Value);
 
         menu.UpdateDiamondAndNoteAndSave(125, 0);
-        Assert.Equal("175", menu.TotalNoteText.Value);
+        Assert.Equal("175", menu.View.MusicNotesTotal.Value);
         Assert.Equal(175, menu.TotalNotes);
     }
 
@@ -73,17 +73,17 @@ public sealed class CatalogueTests : IDisposable
     {
         using var rig = new MenuRig(data.Root);
         var menu = rig.Menu;
-        rig.Tap(menu.IconSetting!);
-        Assert.True(menu.SettingScreen!.ActiveSelf);
-        Assert.False(menu.LevelList!.ActiveSelf);
-        Assert.True(menu.IconCloseSetting!.ActiveSelf);
-        Assert.False(menu.IconSetting!.ActiveSelf);
+        rig.Tap(menu.View.SettingsButton!);
+        Assert.True(menu.View.SettingScreen!.ActiveSelf);
+        Assert.False(menu.View.SongList!.ActiveSelf);
+        Assert.True(menu.View.CloseSettingsButton!.ActiveSelf);
+        Assert.False(menu.View.SettingsButton!.ActiveSelf);
 
         rig.Host.PressKey(Key.Escape);
         rig.Host.Step();
         Assert.False(rig.Host.Context.App.QuitRequested);
-        Assert.True(menu.LevelList.ActiveSelf);
-        Assert.True(menu.IconSetting.ActiveSelf);
+        Assert.True(menu.View.SongList.ActiveSelf);
+        Assert.True(menu.View.SettingsButton.ActiveSelf);
 
         rig.Host.Step();
         rig.Host.PressKey(Key.Escape);
@@ -96,19 +96,19 @@ public sealed class CatalogueTests : IDisposable
     {
         using var rig = new MenuRig(data.Root);
         var menu = rig.Menu;
-        menu.ShowDialogDifficulty(menu.GetLevelData(0));
+        menu.Unlock.ShowDialogDifficulty(menu.SongList.SongOfRow(0));
         rig.Host.PressKey(Key.Escape);
         rig.Host.Step();
-        Assert.False(menu.DialogDifficulty!.ActiveSelf);
+        Assert.False(menu.View.Difficulty.Root!.ActiveSelf);
         Assert.False(rig.Host.Context.App.QuitRequested);
 
-        menu.ShowDialogDifficulty(menu.GetLevelData(0));
-        menu.ModeNormal();
+        menu.Unlock.ShowDialogDifficulty(menu.SongList.SongOfRow(0));
+        menu.Unlock.ModeNormal();
         rig.Host.Step();
         rig.Host.PressKey(Key.Escape);
         rig.Host.Step();
         Assert.False(rig.Host.Context.App.QuitRequested);
-        Assert.NotNull(menu.GameplayObj);
+        Assert.NotNull(menu.Loading.GameplayRoot);
     }
 
     [Fact]
@@ -117,21 +117,21 @@ public sealed class CatalogueTests : IDisposable
         using var rig = new MenuRig(data.Root);
         var menu = rig.Menu;
         menu.UpdateDiamondAndNoteAndSave(1000, 5);
-        var song = menu.GetLevelData(17);
-        song.ThreeModeInfo.Hard.IsUnlock = true;
-        menu.GameManagers!.SaveModeInfos(song.EventID, song);
+        var song = menu.SongList.SongOfRow(17);
+        song.ModeRecords.Hard.IsUnlock = true;
+        menu.Store.SaveModeRecords(song.EventID, song);
 
-        rig.Tap(menu.IconSetting!);
-        rig.Tap(FindIn(menu.SettingScreen!, "ResetProgress"));
-        Assert.True(menu.DialogResetProgress!.ActiveSelf);
-        Assert.Equal(1050, menu.GameManagers.GetTotalMusicNotes());
+        rig.Tap(menu.View.SettingsButton!);
+        rig.Tap(FindIn(menu.View.SettingScreen!, "ResetProgress"));
+        Assert.True(menu.View.ResetProgressDialog!.ActiveSelf);
+        Assert.Equal(1050, menu.Store.GetTotalMusicNotes());
 
-        rig.Tap(FindIn(menu.DialogResetProgress, "Reset"));
-        Assert.False(menu.DialogResetProgress.ActiveSelf);
-        Assert.Equal("50", menu.TotalNoteText!.Value);
-        Assert.Equal(20, menu.GameManagers.GetTotalDiamonds());
-        Assert.False(menu.GetLevelData(17).ThreeModeInfo.Hard.IsUnlock);
-        Assert.False(menu.GameManagers.ReadModeRecords(song.EventID)!.Hard.IsUnlock);
+        rig.Tap(FindIn(menu.View.ResetProgressDialog, "Reset"));
+        Assert.False(menu.View.ResetProgressDialog.ActiveSelf);
+        Assert.Equal("50", menu.View.MusicNotesTotal!.Value);
+        Assert.Equal(20, menu.Store.GetTotalDiamonds());
+        Assert.False(menu.SongList.SongOfRow(17).ModeRecords.Hard.IsUnlock);
+        Assert.False(menu.Store.ReadModeRecords(song.EventID)!.Hard.IsUnlock);
     }
 
     internal static Engine.Scene.GameObject FindIn(Engine.Scene.GameObject root, string name) => SceneTouches.FindIn(root, name);

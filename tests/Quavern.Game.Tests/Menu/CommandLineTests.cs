@@ -13,11 +13,11 @@ public sealed class CommandLineTests : IDisposable
     public void Play_opens_the_row_in_the_mode_given_as_if_chosen_in_the_dialog()
     {
         using var rig = new MenuRig(data.Root, args: ["--play", "2", "--mode", "expert"]);
-        var song = rig.Menu.GetLevelData(1);
+        var song = rig.Menu.SongList.SongOfRow(1);
         Assert.Same(song, rig.Gameplay.Last!.LevelData);
-        Assert.Equal(GameMode.Expert, song.ThreeModeInfo.CurrentMode);
-        Assert.False(rig.Menu.DialogDifficulty!.ActiveSelf);
-        Assert.False(rig.Menu.LevelScreen!.ActiveSelf);
+        Assert.Equal(GameMode.Expert, song.ModeRecords.CurrentMode);
+        Assert.False(rig.Menu.View.Difficulty.Root!.ActiveSelf);
+        Assert.False(rig.Menu.View.LevelScreen!.ActiveSelf);
     }
 
     [Fact]
@@ -25,9 +25,9 @@ public sealed class CommandLineTests : IDisposable
     {
         using var rig = new MenuRig(data.Root, args: ["--play", "18", "--mode", "HARD"]);
         Assert.Empty(rig.Gameplay.Made);
-        Assert.True(rig.Menu.DialogDifficulty!.ActiveSelf);
-        Assert.Same(rig.Menu.GetLevelData(17), rig.Menu.SelectedSong);
-        Assert.True(rig.Menu.BtnUnlock2!.ActiveSelf);
+        Assert.True(rig.Menu.View.Difficulty.Root!.ActiveSelf);
+        Assert.Same(rig.Menu.SongList.SongOfRow(17), rig.Menu.Unlock.SelectedSong);
+        Assert.True(rig.Menu.View.Difficulty.Hard.UnlockButton!.ActiveSelf);
         Assert.Contains(rig.Log.Lines, line => line.Contains("that mode is locked", StringComparison.Ordinal));
     }
 
@@ -39,7 +39,7 @@ public sealed class CommandLineTests : IDisposable
     {
         using var rig = new MenuRig(data.Root, args: ["--play", row, "--mode", mode]);
         Assert.Empty(rig.Gameplay.Made);
-        Assert.False(rig.Menu.DialogDifficulty!.ActiveSelf);
-        Assert.True(rig.Menu.LevelScreen!.ActiveSelf);
+        Assert.False(rig.Menu.View.Difficulty.Root!.ActiveSelf);
+        Assert.True(rig.Menu.View.LevelScreen!.ActiveSelf);
     }
 }

@@ -20,25 +20,25 @@ public sealed class DifficultyTests : IDisposable
         {
             var menu = rig.Menu;
             menu.UpdateDiamondAndNoteAndSave(950, 0);
-            menu.ShowDialogDifficulty(menu.GetLevelData(Row18));
-            Assert.False(menu.BtnUnlock1!.ActiveSelf);
-            Assert.True(menu.BtnUnlock2!.ActiveSelf);
-            Assert.Equal("1000", menu.TConditionUnlock2!.Value);
-            Assert.Same(menu.IconNote, menu.IconUnlock2!.Sprite);
+            menu.Unlock.ShowDialogDifficulty(menu.SongList.SongOfRow(Row18));
+            Assert.False(menu.View.Difficulty.Normal.UnlockButton!.ActiveSelf);
+            Assert.True(menu.View.Difficulty.Hard.UnlockButton!.ActiveSelf);
+            Assert.Equal("1000", menu.View.Difficulty.Hard.PriceText!.Value);
+            Assert.Same(menu.View.Difficulty.NoteIcon, menu.View.Difficulty.Hard.PriceIcon!.Sprite);
 
-            rig.Tap(menu.BtnUnlock2);
-            Assert.False(menu.BtnUnlock2.ActiveSelf);
-            Assert.True(menu.BtnUnlock3!.ActiveSelf);
-            Assert.Equal(0, menu.GameManagers!.GetTotalMusicNotes());
-            Assert.Equal("0", menu.TotalNoteText!.Value);
-            Assert.False(menu.DialogCoin!.ActiveSelf);
-            Assert.True(menu.AudioCoinDrop!.IsPlaying);
+            rig.Tap(menu.View.Difficulty.Hard.UnlockButton);
+            Assert.False(menu.View.Difficulty.Hard.UnlockButton.ActiveSelf);
+            Assert.True(menu.View.Difficulty.Expert.UnlockButton!.ActiveSelf);
+            Assert.Equal(0, menu.Store.GetTotalMusicNotes());
+            Assert.Equal("0", menu.View.MusicNotesTotal!.Value);
+            Assert.False(menu.View.Difficulty.CoinDialog!.ActiveSelf);
+            Assert.True(menu.View.Sounds.CoinDrop!.IsPlaying);
         }
 
         using var next = new MenuRig(data.Root);
-        next.Menu.ShowDialogDifficulty(next.Menu.GetLevelData(Row18));
-        Assert.False(next.Menu.BtnUnlock2!.ActiveSelf);
-        Assert.True(next.Menu.BtnUnlock3!.ActiveSelf);
+        next.Menu.Unlock.ShowDialogDifficulty(next.Menu.SongList.SongOfRow(Row18));
+        Assert.False(next.Menu.View.Difficulty.Hard.UnlockButton!.ActiveSelf);
+        Assert.True(next.Menu.View.Difficulty.Expert.UnlockButton!.ActiveSelf);
         Assert.Equal(0, next.Menu.TotalNotes);
     }
 
@@ -48,15 +48,15 @@ public sealed class DifficultyTests : IDisposable
         using var rig = new MenuRig(data.Root);
         var menu = rig.Menu;
         menu.UpdateDiamondAndNoteAndSave(949, 0);
-        menu.ShowDialogDifficulty(menu.GetLevelData(Row18));
-        rig.Tap(menu.BtnUnlock3!);
+        menu.Unlock.ShowDialogDifficulty(menu.SongList.SongOfRow(Row18));
+        rig.Tap(menu.View.Difficulty.Expert.UnlockButton!);
 
-        Assert.True(menu.DialogCoin!.ActiveSelf);
-        Assert.True(menu.BtnUnlock3!.ActiveSelf);
-        Assert.Equal(999, menu.GameManagers!.GetTotalMusicNotes());
-        Assert.False(menu.GameManagers.ReadModeRecords(menu.GetLevelData(Row18).EventID)!.Expert.IsUnlock);
-        rig.Tap(CatalogueTests.FindIn(menu.DialogCoin, "Ok"));
-        Assert.False(menu.DialogCoin.ActiveSelf);
+        Assert.True(menu.View.Difficulty.CoinDialog!.ActiveSelf);
+        Assert.True(menu.View.Difficulty.Expert.UnlockButton!.ActiveSelf);
+        Assert.Equal(999, menu.Store.GetTotalMusicNotes());
+        Assert.False(menu.Store.ReadModeRecords(menu.SongList.SongOfRow(Row18).EventID)!.Expert.IsUnlock);
+        rig.Tap(CatalogueTests.FindIn(menu.View.Difficulty.CoinDialog, "Ok"));
+        Assert.False(menu.View.Difficulty.CoinDialog.ActiveSelf);
     }
 
     [Fact]
@@ -64,18 +64,18 @@ public sealed class DifficultyTests : IDisposable
     {
         using var rig = new MenuRig(data.Root);
         var menu = rig.Menu;
-        var song = menu.GetLevelData(16); // row 17: HARD and EXPERT by video
-        song.ThreeModeInfo.Hard.StarGet = 2;
-        menu.ShowDialogDifficulty(song);
+        var song = menu.SongList.SongOfRow(16); // row 17: HARD and EXPERT by video
+        song.ModeRecords.Hard.StarGet = 2;
+        menu.Unlock.ShowDialogDifficulty(song);
 
-        Assert.Equal(song.Name, menu.DifficultySongTitle!.Value);
-        Assert.Same(MenuPictures.StarLit, menu.StarHard[0].Sprite);
-        Assert.Same(MenuPictures.StarLit, menu.StarHard[1].Sprite);
-        Assert.Same(MenuPictures.StarUnlit, menu.StarHard[2].Sprite);
-        Assert.Same(MenuPictures.StarUnlit, menu.StarNormal[0].Sprite);
-        Assert.True(menu.BtnUnlock2!.ActiveSelf);
-        Assert.True(menu.IcVideoAds2!.ActiveSelf);
-        Assert.False(menu.RootBtnUnlock2!.ActiveSelf);
+        Assert.Equal(song.Name, menu.View.Difficulty.SongTitle!.Value);
+        Assert.Same(MenuPictures.StarLit, menu.View.Difficulty.Hard.Stars[0].Sprite);
+        Assert.Same(MenuPictures.StarLit, menu.View.Difficulty.Hard.Stars[1].Sprite);
+        Assert.Same(MenuPictures.StarUnlit, menu.View.Difficulty.Hard.Stars[2].Sprite);
+        Assert.Same(MenuPictures.StarUnlit, menu.View.Difficulty.Normal.Stars[0].Sprite);
+        Assert.True(menu.View.Difficulty.Hard.UnlockButton!.ActiveSelf);
+        Assert.True(menu.View.Difficulty.Hard.VideoMark!.ActiveSelf);
+        Assert.False(menu.View.Difficulty.Hard.Price!.ActiveSelf);
     }
 
     [Theory]
@@ -86,15 +86,15 @@ public sealed class DifficultyTests : IDisposable
     {
         using var rig = new MenuRig(data.Root);
         var menu = rig.Menu;
-        var song = menu.GetLevelData(0);
-        menu.ShowDialogDifficulty(song);
-        rig.Tap(CatalogueTests.FindIn(CatalogueTests.FindIn(menu.DialogDifficulty!, row), "Play"));
+        var song = menu.SongList.SongOfRow(0);
+        menu.Unlock.ShowDialogDifficulty(song);
+        rig.Tap(CatalogueTests.FindIn(CatalogueTests.FindIn(menu.View.Difficulty.Root!, row), "Play"));
 
-        Assert.Equal(mode, song.ThreeModeInfo.CurrentMode);
-        Assert.Same(song.ThreeModeInfo.CurrentSlot(), song.ThreeModeInfo.PlayingMode);
-        Assert.False(menu.DialogDifficulty!.ActiveSelf);
-        Assert.False(menu.LoadingScreen!.ActiveSelf);
-        Assert.False(menu.LevelScreen!.ActiveSelf);
+        Assert.Equal(mode, song.ModeRecords.CurrentMode);
+        Assert.Same(song.ModeRecords.CurrentSlot(), song.ModeRecords.PlayingMode);
+        Assert.False(menu.View.Difficulty.Root!.ActiveSelf);
+        Assert.False(menu.View.Loading.Root!.ActiveSelf);
+        Assert.False(menu.View.LevelScreen!.ActiveSelf);
         Assert.Same(song, rig.Gameplay.Last!.LevelData);
     }
 }

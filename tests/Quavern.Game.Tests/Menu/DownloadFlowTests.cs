@@ -28,11 +28,11 @@ public sealed class DownloadFlowTests : IAsyncLifetime
         File.WriteAllBytes(Path.Combine(data.Root, "ToneTrack"), MenuContentServer.EncryptedSong("Tone"));
         Open(row);
 
-        Assert.False(Menu.LoadingScreen!.ActiveSelf);
-        Assert.False(Menu.LevelScreen!.ActiveSelf);
-        Assert.True(Menu.gamePlayScreen!.ActiveSelf);
+        Assert.False(Menu.View.Loading.Root!.ActiveSelf);
+        Assert.False(Menu.View.LevelScreen!.ActiveSelf);
+        Assert.True(Menu.View.GameplayContainer!.ActiveSelf);
         var screen = Rig.Gameplay.Last!;
-        Assert.Same(Menu.GetLevelData(row), screen.LevelData);
+        Assert.Same(Menu.SongList.SongOfRow(row), screen.LevelData);
         Assert.Equal(0, server.Faults.Hits(MenuContentServer.BundlePath("Tone")));
         Assert.True(Rig.StepInRealTime(() => screen.Loaded, 10), "the song on disk did not load");
     }
@@ -50,15 +50,15 @@ public sealed class DownloadFlowTests : IAsyncLifetime
     {
         var row = server.AddSong("Tone");
         Open(row);
-        Assert.True(Menu.LoadingScreen!.ActiveSelf);
-        Assert.True(Menu.LevelScreen!.ActiveSelf);
-        Assert.Equal("Tone", Menu.LevelText!.Value);
-        Assert.Equal(MenuController.TextDownloading, Menu.LoadingStatusText!.Value);
+        Assert.True(Menu.View.Loading.Root!.ActiveSelf);
+        Assert.True(Menu.View.LevelScreen!.ActiveSelf);
+        Assert.Equal("Tone", Menu.View.Loading.SongName!.Value);
+        Assert.Equal(LoadingFlow.TextDownloading, Menu.View.Loading.Status!.Value);
         Assert.Empty(Rig.Gameplay.Made);
 
         Assert.True(Rig.StepInRealTime(() => Rig.Gameplay.Last != null, 15), "the download did not open the gameplay screen");
-        Assert.False(Menu.LoadingScreen.ActiveSelf);
-        Assert.False(Menu.RetryDownloadBtn!.ActiveSelf);
+        Assert.False(Menu.View.Loading.Root.ActiveSelf);
+        Assert.False(Menu.View.Loading.RetryButton!.ActiveSelf);
         Assert.True(File.Exists(Path.Combine(data.Root, "ToneTrack")));
         var screen = Rig.Gameplay.Last!;
         Assert.True(Rig.StepInRealTime(() => screen.Loaded, 10), "the downloaded song did not load");
@@ -69,7 +69,7 @@ public sealed class DownloadFlowTests : IAsyncLifetime
     {
         var row = server.AddSong("Tone");
         var listening = new TaskCompletionSource();
-        Menu.ContentReady = listening.Task;
+        rig = new MenuRig(data.Root, server.BaseUrl, server.Rows, contentReady: listening.Task);
         Open(row);
         Rig.Host.Step(30);
         Assert.Equal(0, server.Faults.Hits(MenuContentServer.BundlePath("Tone")));
@@ -86,28 +86,28 @@ public sealed class DownloadFlowTests : IAsyncLifetime
         var row = server.AddSong("Slow");
         server.Faults.Stall(MenuContentServer.BundlePath("Slow"), TimeSpan.FromSeconds(60));
         Open(row);
-        Menu.NotifyProgress(0.125f);
-        Assert.Equal("12%", Menu.ProgressText!.Value);
-        Menu.NotifyProgress(0f);
+        Menu.Loading.NotifyProgress(0.125f);
+        Assert.Equal("12%", Menu.View.Loading.Percent!.Value);
+        Menu.Loading.NotifyProgress(0f);
 
         Rig.Host.RunFor(1.05f);
-        Assert.Equal("Downloading.", Menu.LoadingStatusText!.Value);
-        Assert.False(Menu.RetryDownloadBtn!.ActiveSelf);
+        Assert.Equal("Downloading.", Menu.View.Loading.Status!.Value);
+        Assert.False(Menu.View.Loading.RetryButton!.ActiveSelf);
 
-        Assert.True(Rig.Host.RunUntil(() => Menu.RetryDownloadBtn.ActiveSelf, 10f));
+        Assert.True(Rig.Host.RunUntil(() => Menu.View.Loading.RetryButton.ActiveSelf, 10f));
         Assert.InRange(Rig.Now, 3.9, 4.6);
-        Assert.Equal(MenuController.TextDownloadFailed, Menu.LoadingStatusText.Value);
+        Assert.Equal(LoadingFlow.TextDownloadFailed, Menu.View.Loading.Status.Value);
         Rig.Host.RunFor(1.5f);
-        Assert.Equal(MenuController.TextDownloadFailed, Menu.LoadingStatusText.Value);
+        Assert.Equal(LoadingFlow.TextDownloadFailed, Menu.View.Loading.Status.Value);
 
-        Menu.NotifyProgress(0.5f);
-        Rig.Tap(Menu.RetryDownloadBtn);
-        Assert.True(Menu.LoadingScreen!.ActiveSelf);
-        Assert.False(Menu.RetryDownloadBtn.ActiveSelf);
-        Assert.Equal("0%", Menu.ProgressText.Value);
-        Assert.Equal(0f, Menu.Progressbar!.FillAmount);
-        Assert.Equal("Slow", Menu.LevelText!.Value);
-        Assert.Equal(MenuController.TextDownloading, Menu.LoadingStatusText.Value);
+        Menu.Loading.NotifyProgress(0.5f);
+        Rig.Tap(Menu.View.Loading.RetryButton);
+        Assert.True(Menu.View.Loading.Root!.ActiveSelf);
+        Assert.False(Menu.View.Loading.RetryButton.ActiveSelf);
+        Assert.Equal("0%", Menu.View.Loading.Percent.Value);
+        Assert.Equal(0f, Menu.View.Loading.ProgressBar!.FillAmount);
+        Assert.Equal("Slow", Menu.View.Loading.SongName!.Value);
+        Assert.Equal(LoadingFlow.TextDownloading, Menu.View.Loading.Status.Value);
         Assert.True(Rig.StepInRealTime(() => server.Faults.Hits(MenuContentServer.BundlePath("Slow")) == 2, 5), "retry sent no new request");
     }
 
@@ -118,9 +118,9 @@ public sealed class DownloadFlowTests : IAsyncLifetime
         server.Faults.Stall(MenuContentServer.BundlePath("Slow"), TimeSpan.FromSeconds(60));
         Open(row);
         Rig.Host.RunFor(1f);
-        Rig.Tap(CatalogueTests.FindIn(Menu.LoadingScreen!, "Back"));
-        Assert.False(Menu.LoadingScreen!.ActiveSelf);
-        Assert.True(Menu.LevelScreen!.ActiveSelf);
+        Rig.Tap(CatalogueTests.FindIn(Menu.View.Loading.Root!, "Back"));
+        Assert.False(Menu.View.Loading.Root!.ActiveSelf);
+        Assert.True(Menu.View.LevelScreen!.ActiveSelf);
         Assert.Empty(Rig.Gameplay.Made);
 
         // The built-in song opens while the abandoned download's stall timer would still run.
@@ -130,8 +130,8 @@ public sealed class DownloadFlowTests : IAsyncLifetime
         var beats = screen.Heartbeats;
         Rig.Host.Step(10);
         Assert.Equal(beats + 10, screen.Heartbeats);
-        Assert.False(Menu.LoadingScreen.ActiveSelf);
-        Assert.False(Menu.RetryDownloadBtn!.ActiveSelf);
+        Assert.False(Menu.View.Loading.Root.ActiveSelf);
+        Assert.False(Menu.View.Loading.RetryButton!.ActiveSelf);
         Assert.True(Rig.StepInRealTime(() => screen.Loaded, 30), "the song opened after going back did not load");
 
         server.Faults.ReleaseStalls();
@@ -146,18 +146,18 @@ public sealed class DownloadFlowTests : IAsyncLifetime
         server.AddTrailer("Tone", RepoContent.Trailer("odetojoy"));
         server.Faults.Stall(MenuContentServer.TrailerPath("Tone"), TimeSpan.FromSeconds(60), afterBytes: 1000);
         var cell = Rig.CellOfRow(row);
-        Rig.Tap(cell.Play!);
-        Assert.True(cell.CircleLoading!.ActiveSelf);
+        Rig.Tap(cell.View.PlayButton!);
+        Assert.True(cell.View.Spinner!.ActiveSelf);
 
         Assert.True(Rig.StepInRealTime(() => Rig.Http.BodyBytes >= 1000, 10), "the trailer's first bytes did not come");
-        Assert.True(Rig.Host.RunUntil(() => !cell.CircleLoading.ActiveSelf, 10f), "the spinner stayed after the pause was reported");
+        Assert.True(Rig.Host.RunUntil(() => !cell.View.Spinner.ActiveSelf, 10f), "the spinner stayed after the pause was reported");
         Assert.Contains("on failed", Rig.Log.Lines);
-        Assert.True(cell.Play!.ActiveSelf);
-        Assert.Equal(-1, Menu.IndexPLayingTrailer);
+        Assert.True(cell.View.PlayButton!.ActiveSelf);
+        Assert.Equal(-1, Menu.Trailer.PlayingRow);
 
         server.Faults.ReleaseStalls();
-        Assert.True(Rig.StepInRealTime(() => Menu.IndexPLayingTrailer == row, 15), "the trailer did not play once it arrived");
-        Assert.True(cell.Pause!.ActiveSelf);
+        Assert.True(Rig.StepInRealTime(() => Menu.Trailer.PlayingRow == row, 15), "the trailer did not play once it arrived");
+        Assert.True(cell.View.PauseButton!.ActiveSelf);
         Assert.True(File.Exists(Path.Combine(data.Root, "ToneTrack_trailer.mp3")));
     }
 
@@ -167,20 +167,22 @@ public sealed class DownloadFlowTests : IAsyncLifetime
         Open(0);
         var screen = Rig.Gameplay.Last!;
         Rig.Host.Step();
-        Menu.GetLevelData(0).StarsReach = 3;
+        var song = Menu.SongList.SongOfRow(0);
+        song.ModeRecords.Normal.StarGet = song.ModeRecords.Hard.StarGet = song.ModeRecords.Expert.StarGet = 3;
+        song.ComputeStarReach();
         Menu.OpenLevelScreen();
         Rig.Host.Step();
         Assert.True(screen.IsDestroyed);
-        Assert.Null(Menu.GameplayObj);
-        Assert.False(Menu.gamePlayScreen!.ActiveSelf);
-        Assert.True(Menu.LevelScreen!.ActiveSelf);
-        Assert.Same(Menu.IconStarLight, Rig.CellOfRow(0).StarSr[2].Sprite);
-        Assert.True(Menu.AudioBg!.IsPlaying);
+        Assert.Null(Menu.Loading.GameplayRoot);
+        Assert.False(Menu.View.GameplayContainer!.ActiveSelf);
+        Assert.True(Menu.View.LevelScreen!.ActiveSelf);
+        Assert.Same(Menu.View.Difficulty.StarLit, Rig.CellOfRow(0).View.Stars[2].Sprite);
+        Assert.True(Menu.View.Sounds.Music!.IsPlaying);
     }
 
     private void Open(int row)
     {
-        Menu.ShowDialogDifficulty(Menu.GetLevelData(row));
-        Menu.ModeNormal();
+        Menu.Unlock.ShowDialogDifficulty(Menu.SongList.SongOfRow(row));
+        Menu.Unlock.ModeNormal();
     }
 }

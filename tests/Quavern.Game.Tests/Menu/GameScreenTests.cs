@@ -26,18 +26,18 @@ public sealed class GameScreenTests : IAsyncLifetime
     {
         var row = downloaded ? server.AddSong("Tone") : 0;
         using var rig = new MenuRig(data.Root, server.BaseUrl, server.Rows, gameplay: new GameplayScreenTemplate());
-        rig.Menu.ShowDialogDifficulty(rig.Menu.GetLevelData(row));
-        rig.Menu.ModeHard();
+        rig.Menu.Unlock.ShowDialogDifficulty(rig.Menu.SongList.SongOfRow(row));
+        rig.Menu.Unlock.ModeHard();
 
-        Assert.True(rig.StepInRealTime(() => rig.Menu.GameplayObj != null, 15), "the gameplay screen did not open");
-        var board = rig.Menu.GameplayObj!.GetComponentInChildren<BoardController>()!;
+        Assert.True(rig.StepInRealTime(() => rig.Menu.Loading.GameplayRoot != null, 15), "the gameplay screen did not open");
+        var board = rig.Menu.Loading.GameplayRoot!.GetComponentInChildren<BoardController>()!;
         Assert.True(rig.StepInRealTime(() => board.IsCreated && board.TrackedNotes.Count > 0, 20),
             "the song did not load: " + string.Join(" | ", rig.Log.Lines));
-        Assert.Same(rig.Menu.GetLevelData(row), rig.Menu.GameplayObj.GetComponent<GameplayScreen>()!.LevelData);
+        Assert.Same(rig.Menu.SongList.SongOfRow(row), rig.Menu.Loading.GameplayRoot.GetComponent<GameplayScreen>()!.LevelData);
 
-        rig.Menu.GameplayObj.GetComponent<GameplayScreen>()!.BackToHome();
+        rig.Menu.Loading.GameplayRoot.GetComponent<GameplayScreen>()!.BackToHome();
         rig.Host.Step();
-        Assert.Null(rig.Menu.GameplayObj);
-        Assert.True(rig.Menu.LevelScreen!.ActiveSelf);
+        Assert.Null(rig.Menu.Loading.GameplayRoot);
+        Assert.True(rig.Menu.View.LevelScreen!.ActiveSelf);
     }
 }

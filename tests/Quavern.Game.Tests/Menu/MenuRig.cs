@@ -23,8 +23,9 @@ public sealed class MenuRig : IDisposable
 
     // args: a command line for the game's settings; none gives every setting its default.
     // gameplay: the template songs open in; the recording one by default.
+    // contentReady: done once the content server listens; null when it does already.
     public MenuRig(string dataFolder, string contentBaseUrl = NoServer, IReadOnlyList<CatalogueRow>? rows = null, AdNetworkOptions? ads = null,
-        string[]? args = null, ITemplate? gameplay = null)
+        string[]? args = null, ITemplate? gameplay = null, Task? contentReady = null)
     {
         Log = new MemoryLog();
         var settings = args == null ? GameSettings.Defaults(dataFolder) : GameSettings.Load(new SettingsSources
@@ -37,10 +38,9 @@ public sealed class MenuRig : IDisposable
         Network = Host.World.CreateObject("Ads").AddComponent<DesktopAdNetwork>();
         Network.Options = ads ?? new AdNetworkOptions { LoadDelaySeconds = 1f, RewardedVideoSeconds = 5f, CloseAfterRewardSeconds = 1f };
         Host.Context.Ads = Network;
-        var scene = new MenuScene(gameplay ?? Gameplay, contentBaseUrl);
+        var scene = new MenuScene(gameplay ?? Gameplay, contentBaseUrl, contentReady, rows);
         Host.World.Instantiate(scene);
         Menu = scene.Controller!;
-        Menu.Catalogue = rows;
         Host.Step();
     }
 

@@ -16,17 +16,17 @@ public sealed class RatingTests : IDisposable
         {
             for (var i = 0; i < 2; i++)
                 rig.Menu.OpenLevelScreen();
-            Assert.False(rig.Menu.DialogRating!.GameObject.ActiveSelf);
+            Assert.False(rig.Menu.View.RatingDialog!.GameObject.ActiveSelf);
         }
 
         using var next = new MenuRig(data.Root);
         var menu = next.Menu;
         menu.OpenLevelScreen();
-        Assert.False(menu.DialogRating!.GameObject.ActiveSelf);
-        Assert.Equal(3, menu.GameManagers!.GetNumberPlaying());
+        Assert.False(menu.View.RatingDialog!.GameObject.ActiveSelf);
+        Assert.Equal(3, menu.Store.GetPlayCount());
         menu.OpenLevelScreen();
-        Assert.True(menu.DialogRating.GameObject.ActiveSelf);
-        Assert.Equal(3, menu.GameManagers.GetNumberPlaying());
+        Assert.True(menu.View.RatingDialog.GameObject.ActiveSelf);
+        Assert.Equal(3, menu.Store.GetPlayCount());
     }
 
     [Fact]
@@ -34,18 +34,18 @@ public sealed class RatingTests : IDisposable
     {
         using var rig = new MenuRig(data.Root);
         var menu = rig.Menu;
-        var dialog = menu.DialogRating!;
-        menu.RateUs();
+        var dialog = menu.View.RatingDialog!;
+        menu.Rating.RateUs();
         rig.Tap(CatalogueTests.FindIn(dialog.GameObject, "Star3"));
         Assert.Same(MenuPictures.StarChosen, dialog.Stars[2].Sprite);
         Assert.Same(MenuPictures.StarOpen, dialog.Stars[3].Sprite);
-        Assert.True(dialog.Content1!.ActiveSelf);
+        Assert.True(dialog.AskPanel!.ActiveSelf);
         rig.Host.RunFor(0.5f);
-        Assert.True(dialog.Content2!.ActiveSelf);
-        Assert.False(dialog.Content1.ActiveSelf);
-        Assert.True(menu.GameManagers!.IsShowDialogRating());
+        Assert.True(dialog.ThanksPanel!.ActiveSelf);
+        Assert.False(dialog.AskPanel.ActiveSelf);
+        Assert.True(menu.Store.WasRatingPromptShown());
 
-        rig.Tap(CatalogueTests.FindIn(dialog.Content2, "Close"));
+        rig.Tap(CatalogueTests.FindIn(dialog.ThanksPanel, "Close"));
         Assert.False(dialog.GameObject.ActiveSelf);
         for (var i = 0; i < 5; i++)
             menu.OpenLevelScreen();
@@ -58,18 +58,18 @@ public sealed class RatingTests : IDisposable
     {
         using var rig = new MenuRig(data.Root);
         var menu = rig.Menu;
-        var dialog = menu.DialogRating!;
-        menu.RateUs();
+        var dialog = menu.View.RatingDialog!;
+        menu.Rating.RateUs();
         rig.Tap(CatalogueTests.FindIn(dialog.GameObject, "Star5"));
         Assert.Same(MenuPictures.StarChosen, dialog.Stars[4].Sprite);
         rig.Host.RunFor(0.5f);
         Assert.False(dialog.GameObject.ActiveSelf);
-        Assert.True(dialog.Content1!.ActiveSelf);
+        Assert.True(dialog.AskPanel!.ActiveSelf);
         Assert.Equal(["market://details?id=" + rig.Host.Context.Settings.PackageId], rig.Urls.Opened);
 
-        menu.RateUs();
+        menu.Rating.RateUs();
         Assert.True(dialog.GameObject.ActiveSelf);
-        for (var i = 0; i < dialog.Stars.Length; i++)
+        for (var i = 0; i < dialog.Stars.Count; i++)
             Assert.Same(MenuPictures.StarOpen, dialog.Stars[i].Sprite);
     }
 
@@ -77,8 +77,8 @@ public sealed class RatingTests : IDisposable
     public void Feedback_opens_a_mail_to_the_feedback_address()
     {
         using var rig = new MenuRig(data.Root);
-        rig.Tap(rig.Menu.IconSetting!);
-        rig.Tap(CatalogueTests.FindIn(rig.Menu.SettingScreen!, "Feedback"));
+        rig.Tap(rig.Menu.View.SettingsButton!);
+        rig.Tap(CatalogueTests.FindIn(rig.Menu.View.SettingScreen!, "Feedback"));
         Assert.Equal(["mailto:" + rig.Host.Context.Settings.FeedbackAddress + "?subject=Quavern&body="], rig.Urls.Opened);
     }
 }

@@ -1,4 +1,4 @@
-using Quavern.Game.Common;
+using Quavern.Game.Menu;
 using Quavern.Engine.Services;
 using Quavern.Game.Progress;
 using Quavern.Testing;
@@ -23,22 +23,22 @@ public sealed class RewardTests : IDisposable
         switch (reward)
         {
             case RewardType.MusicNote:
-                rig.Tap(CatalogueTests.FindIn(CatalogueTests.FindIn(menu.LevelScreen!, "Notes"), "EarnMore"));
+                rig.Tap(CatalogueTests.FindIn(CatalogueTests.FindIn(menu.View.LevelScreen!, "Notes"), "EarnMore"));
                 break;
             case RewardType.Diamond:
-                rig.Tap(CatalogueTests.FindIn(CatalogueTests.FindIn(menu.LevelScreen!, "Diamonds"), "EarnMore"));
+                rig.Tap(CatalogueTests.FindIn(CatalogueTests.FindIn(menu.View.LevelScreen!, "Diamonds"), "EarnMore"));
                 break;
             default:
                 menu.WatchVideoToDoubleReward(score);
                 break;
         }
-        Assert.Equal(reward, menu.RewardType);
+        Assert.Equal(reward, menu.Rewards.RewardType);
         WatchToTheEnd(rig);
 
-        Assert.Equal(notes, menu.GameManagers!.GetTotalMusicNotes());
-        Assert.Equal(diamonds, menu.GameManagers.GetTotalDiamonds());
-        Assert.Equal(notes.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.TotalNoteText!.Value);
-        Assert.Equal(diamonds.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.TotalDiamondText!.Value);
+        Assert.Equal(notes, menu.Store.GetTotalMusicNotes());
+        Assert.Equal(diamonds, menu.Store.GetTotalDiamonds());
+        Assert.Equal(notes.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.View.MusicNotesTotal!.Value);
+        Assert.Equal(diamonds.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.View.DiamondsTotal!.Value);
         Assert.False(menu.IsVideoAdsLoaded);
         Assert.Contains("on video rewarded " + reward, rig.Log.Lines);
         Assert.Contains("play coin drop sound", rig.Log.Lines);
@@ -51,17 +51,17 @@ public sealed class RewardTests : IDisposable
         using (var rig = ReadyRig())
         {
             var menu = rig.Menu;
-            menu.ShowDialogDifficulty(menu.GetLevelData(row17));
-            rig.Tap(menu.BtnUnlock3!);
-            Assert.Equal(RewardType.UnlockSong, menu.RewardType);
+            menu.Unlock.ShowDialogDifficulty(menu.SongList.SongOfRow(row17));
+            rig.Tap(menu.View.Difficulty.Expert.UnlockButton!);
+            Assert.Equal(RewardType.UnlockSong, menu.Rewards.RewardType);
             WatchToTheEnd(rig);
-            Assert.False(menu.BtnUnlock3!.ActiveSelf);
-            Assert.True(menu.BtnUnlock2!.ActiveSelf);
-            Assert.True(menu.GetLevelData(row17).ThreeModeInfo.Expert.IsUnlock);
+            Assert.False(menu.View.Difficulty.Expert.UnlockButton!.ActiveSelf);
+            Assert.True(menu.View.Difficulty.Hard.UnlockButton!.ActiveSelf);
+            Assert.True(menu.SongList.SongOfRow(row17).ModeRecords.Expert.IsUnlock);
         }
 
         using var next = new MenuRig(data.Root);
-        var modes = next.Menu.GetLevelData(row17).ThreeModeInfo;
+        var modes = next.Menu.SongList.SongOfRow(row17).ModeRecords;
         Assert.True(modes.Expert.IsUnlock);
         Assert.False(modes.Hard.IsUnlock);
     }
@@ -71,13 +71,13 @@ public sealed class RewardTests : IDisposable
     {
         using var rig = ReadyRig();
         var menu = rig.Menu;
-        menu.RequestMusicNoteByViewingVideoAds();
-        Assert.True(menu.DialogLoading!.ActiveSelf);
+        menu.Rewards.RequestMusicNoteByViewingVideoAds();
+        Assert.True(menu.View.VideoWait.Root!.ActiveSelf);
         Assert.False(rig.Network.IsShowing);
         rig.Host.Step();
         Assert.True(rig.Network.IsShowing);
-        Assert.False(menu.DialogLoading.ActiveSelf);
-        Assert.False(menu.CircleError!.ActiveSelf);
+        Assert.False(menu.View.VideoWait.Root.ActiveSelf);
+        Assert.False(menu.View.VideoWait.Searching!.ActiveSelf);
     }
 
     [Fact]
@@ -85,18 +85,18 @@ public sealed class RewardTests : IDisposable
     {
         using var rig = new MenuRig(data.Root, ads: new AdNetworkOptions { LoadDelaySeconds = 1f, FailureRate = 1f });
         var menu = rig.Menu;
-        menu.RequestDiamondByViewingVideoAds();
+        menu.Rewards.RequestDiamondByViewingVideoAds();
         var started = rig.Now;
-        Assert.True(rig.Host.RunUntil(() => menu.Msg!.ActiveSelf, 20f));
+        Assert.True(rig.Host.RunUntil(() => menu.View.VideoWait.NoVideoMessage!.ActiveSelf, 20f));
         Assert.InRange(rig.Now - started, 11.95, 12.1);
-        Assert.False(menu.CircleError!.ActiveSelf);
-        Assert.True(menu.DialogLoading!.ActiveSelf);
-        Assert.Equal(20, menu.GameManagers!.GetTotalDiamonds());
+        Assert.False(menu.View.VideoWait.Searching!.ActiveSelf);
+        Assert.True(menu.View.VideoWait.Root!.ActiveSelf);
+        Assert.Equal(20, menu.Store.GetTotalDiamonds());
 
-        rig.Tap(CatalogueTests.FindIn(menu.Msg!, "Ok"));
-        Assert.False(menu.DialogLoading.ActiveSelf);
-        Assert.False(menu.Msg!.ActiveSelf);
-        Assert.False(menu.CircleError.ActiveSelf);
+        rig.Tap(CatalogueTests.FindIn(menu.View.VideoWait.NoVideoMessage!, "Ok"));
+        Assert.False(menu.View.VideoWait.Root.ActiveSelf);
+        Assert.False(menu.View.VideoWait.NoVideoMessage!.ActiveSelf);
+        Assert.False(menu.View.VideoWait.Searching.ActiveSelf);
     }
 
     [Fact]
@@ -104,15 +104,15 @@ public sealed class RewardTests : IDisposable
     {
         using var rig = new MenuRig(data.Root, ads: new AdNetworkOptions { LoadDelaySeconds = 3f });
         var menu = rig.Menu;
-        menu.RequestMusicNoteByViewingVideoAds();
+        menu.Rewards.RequestMusicNoteByViewingVideoAds();
         rig.Host.RunFor(1f);
-        rig.Tap(CatalogueTests.FindIn(menu.DialogLoading!, "Close"));
-        Assert.False(menu.DialogLoading!.ActiveSelf);
+        rig.Tap(CatalogueTests.FindIn(menu.View.VideoWait.Root!, "Close"));
+        Assert.False(menu.View.VideoWait.Root!.ActiveSelf);
         rig.Host.RunFor(12f);
         Assert.True(menu.IsVideoAdsLoaded);
         Assert.False(rig.Network.IsShowing);
-        Assert.False(menu.DialogLoading.ActiveSelf);
-        Assert.Equal(50, menu.GameManagers!.GetTotalMusicNotes());
+        Assert.False(menu.View.VideoWait.Root.ActiveSelf);
+        Assert.Equal(50, menu.Store.GetTotalMusicNotes());
     }
 
     [Fact]
@@ -143,14 +143,14 @@ public sealed class RewardTests : IDisposable
         rig.Host.Step();
         Assert.Equal(1, screen.ClosedWithoutResume);
         Assert.Equal(0, screen.Resumed);
-        Assert.False(rig.Menu.IsGetRewarded);
+        Assert.False(rig.Menu.Rewards.IsGetRewarded);
     }
 
     [Fact]
     public void Escape_that_closes_a_video_does_not_quit_the_game()
     {
         using var rig = ReadyRig();
-        rig.Menu.RequestMusicNoteByViewingVideoAds();
+        rig.Menu.Rewards.RequestMusicNoteByViewingVideoAds();
         rig.Host.Step();
         Assert.True(rig.Network.IsShowing);
         rig.Host.PressKey(Engine.Input.Key.Escape);
@@ -177,10 +177,10 @@ public sealed class RewardTests : IDisposable
 
     private static FakeGameplayScreen OpenBuiltInSong(MenuRig rig)
     {
-        rig.Menu.ShowDialogDifficulty(rig.Menu.GetLevelData(0));
-        rig.Menu.ModeNormal();
+        rig.Menu.Unlock.ShowDialogDifficulty(rig.Menu.SongList.SongOfRow(0));
+        rig.Menu.Unlock.ModeNormal();
         rig.Host.Step();
-        Assert.Equal(GameMode.Normal, rig.Menu.GetLevelData(0).ThreeModeInfo.CurrentMode);
+        Assert.Equal(GameMode.Normal, rig.Menu.SongList.SongOfRow(0).ModeRecords.CurrentMode);
         return rig.Gameplay.Last!;
     }
 }

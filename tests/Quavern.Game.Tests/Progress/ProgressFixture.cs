@@ -15,7 +15,7 @@ public sealed class ProgressFixture : IDisposable
         Host = new HeadlessHost();
         platform = EnginePlatform.Headless(Host.Log);
         Managers = Host.World.CreateObject("menu").AddComponent<ProgressStore>();
-        Managers.Preferences = platform.Preferences;
+        Managers.Wire(platform.Preferences);
     }
 
     public HeadlessHost Host { get; }

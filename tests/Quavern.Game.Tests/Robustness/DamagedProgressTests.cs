@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Quavern.Engine.Config;
 using Quavern.Engine.Host;
 using Quavern.Engine.Storage;
 using Quavern.Game.Menu;
@@ -70,12 +69,12 @@ public sealed class DamagedProgressTests : IDisposable
             {
                 Assert.Single(log.Lines, l => l.StartsWith($"mode record of {ids[row]} cannot be read, treated as absent: ", StringComparison.Ordinal));
                 // Recreated from the song list's locks, and stored so.
-                var modes = menu.GetLevelData(row).ThreeModeInfo;
+                var modes = menu.SongList.SongOfRow(row).ModeRecords;
                 Assert.Equal((0, 0, 0), (modes.Normal.StarGet, modes.Hard.StarGet, modes.Expert.StarGet));
                 Assert.Equal(modes.ToJson(), StoredRecord(platform.Preferences, ids[row]));
             }
             // The rest of the progress is untouched.
-            Assert.Equal(35, menu.GameManagers!.GetTotalDiamonds());
+            Assert.Equal(35, menu.Store.GetTotalDiamonds());
         }
 
         var linesBefore = log.Lines.Count;
@@ -99,7 +98,7 @@ public sealed class DamagedProgressTests : IDisposable
         {
             Assert.False(((SqlitePreferences)platform.Preferences).InMemoryOnly);
             Assert.Contains(log.Lines, l => l.StartsWith($"preferences: {DatabasePath} is not a usable database", StringComparison.Ordinal) && l.Contains("started a new one", StringComparison.Ordinal));
-            var managers = menu.GameManagers!;
+            var managers = menu.Store;
             Assert.Equal((ProgressStore.DefaultMusicNote, ProgressStore.DefaultDiamond), (managers.GetTotalMusicNotes(), managers.GetTotalDiamonds()));
             // A first launch again: every song's default record is stored anew.
             foreach (var id in EventIds())
@@ -111,7 +110,7 @@ public sealed class DamagedProgressTests : IDisposable
         Assert.Equal(damaged, File.ReadAllBytes(aside));
         var (again, reopened) = Start();
         using (again)
-            Assert.Equal(ProgressStore.DefaultDiamond + 10, reopened.GameManagers!.GetTotalDiamonds());
+            Assert.Equal(ProgressStore.DefaultDiamond + 10, reopened.Store.GetTotalDiamonds());
     }
 
     private byte[] NotADatabase(string kind)

@@ -18,7 +18,7 @@ public sealed class ServiceHelpersTests
         var host = new HeadlessHost(screenWidth: width, screenHeight: height);
         var go = host.World.CreateObject("panel", active: false);
         var scaler = go.AddComponent<ScreenRatioScaler>();
-        scaler.ForceX = forceX;
+        scaler.Wire(forceX);
         go.SetActive(true);
         Assert.Equal(new Vector3(scaleX, scaleY, 1f), go.Transform.LocalScale);
         Assert.True(host.Log.Contains("scale "));

@@ -1,6 +1,5 @@
 using System.Text;
 using Quavern.Engine.Assets;
-using Quavern.Engine.Config;
 using Quavern.Engine.Host;
 using Quavern.Engine.Net;
 using Quavern.Engine.Storage;
@@ -127,7 +126,7 @@ public sealed class LoadingTests : IDisposable
         Assert.True(StepUntil(() => callbacks == 2));
 
         Assert.NotSame(first, rig.Controller.PlayingChart);
-        Assert.Equal(new[] { 7, 9 }, rig.Controller.Events.ConvertAll(e => e.StartSample));
+        Assert.Equal(new[] { 7, 9 }, rig.Controller.Events.Select(e => e.StartSample));
         Assert.Same(rig.Controller.PlayingChart, Assert.Single(rig.Player.Registry.Loaded));
         Assert.Single(platform.Bundles.Loaded);
     }

@@ -131,9 +131,7 @@ public sealed class NoteStreamTests
     [Fact]
     public void Filling_takes_the_track_named_by_the_event_id()
     {
-        var rig = new SongRig([0f, 1f]);
-        rig.Controller.EventID = "Other";
-        rig.Filled();
+        var rig = new SongRig([0f, 1f]).Filled(track: "Other");
 
         Assert.Same(rig.Chart, rig.Controller.PlayingChart);
         Assert.Empty(rig.Controller.Events);

@@ -22,7 +22,7 @@ public sealed class RecordingBoard : INoteBoard
 
     public void PlaceShortTile(float distance, float sample) => Take(distance, null, sample);
 
-    public void InitilizeLongNote(float distance, float scaleY, float sample) => Take(distance, scaleY, sample);
+    public void PlaceLongTile(float distance, float scaleY, float sample) => Take(distance, scaleY, sample);
 
     private void Take(float distance, float? length, float sample)
     {

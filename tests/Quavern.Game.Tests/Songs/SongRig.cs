@@ -22,8 +22,7 @@ public sealed class SongRig
         Source = song.AddComponent<AudioSource>();
         Player = song.AddComponent<MusicPlayer>();
         Controller = song.AddComponent<SongConductor>();
-        Controller.inGameController = Board;
-        Controller.EventID = Track;
+        Controller.Wire(Board);
         Chart = new NoteChart(sampleRate, "song.ogg", [new NoteTrack(Track, notes)]);
         if (clipSeconds > 0f)
             Chart.Clip = new AudioClip("song", new float[(int)(clipSeconds * sampleRate)], 1, sampleRate);
@@ -37,10 +36,10 @@ public sealed class SongRig
     public NoteChart Chart { get; }
 
     /// <summary>Gives the chart to the player at <paramref name="atSample"/> and fills the stream from it, as a load does.</summary>
-    public SongRig Filled(int atSample = 0)
+    public SongRig Filled(int atSample = 0, string track = Track)
     {
         Player.LoadChart(Chart, atSample);
-        Controller.InitializeNoteChart();
+        Controller.InitializeNoteChart(track);
         return this;
     }
 

@@ -1,10 +1,7 @@
-using System.Net;
-using System.Net.Http.Headers;
-
 namespace Quavern.Testing.Net;
 
 /// <summary>
-/// The HTTP handler under a test's downloads, which tells the frames what the network did: every
+/// A handler the engine's web downloads send through, which tells the frames what the network did: every
 /// request sent, every answer, every read of a body (made once the bytes before it are counted) and
 /// every end of one is an event. A test steps a frame after each event instead of sleeping, so the
 /// game clock never runs ahead of bytes that are on their way. A request is in flight from its
@@ -19,16 +16,6 @@ public sealed class NetworkWatch : DelegatingHandler
     private int announced;
     private int sent;
     private long bodyBytes;
-
-    public NetworkWatch()
-        : base(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.None })
-    {
-        Client = new HttpClient(this, disposeHandler: false);
-        Client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Quavern", "1.0"));
-    }
-
-    /// <summary>A client over this handler with the engine's own user agent, disposed with it.</summary>
-    public HttpClient Client { get; }
 
     /// <summary>Requests announced or sent whose answers are not yet disposed.</summary>
     public int InFlight => Volatile.Read(ref inFlight) + Math.Max(0, Volatile.Read(ref announced) - Volatile.Read(ref sent));
@@ -91,13 +78,6 @@ public sealed class NetworkWatch : DelegatingHandler
     {
         Interlocked.Decrement(ref inFlight);
         Happened();
-    }
-
-    protected override void Dispose(bool disposing)
-    {
-        if (disposing)
-            Client.Dispose();
-        base.Dispose(disposing);
     }
 
     protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)

@@ -9,7 +9,7 @@ namespace Quavern.Testing.Net;
 public static class WatchedPlatform
 {
     /// <summary>SQLite preferences in the settings' data folder, web downloads over <paramref name="network"/>, URLs recorded.</summary>
-    public static EnginePlatform Create(GameSettings settings, ILog log, NetworkWatch network)
+    public static EnginePlatform Create(Settings settings, ILog log, NetworkWatch network)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(network);
@@ -17,7 +17,7 @@ public static class WatchedPlatform
         {
             Settings = settings,
             Preferences = SqlitePreferences.InFolder(settings.DataFolder, log),
-            Web = new WebDownloads(network.Client),
+            Web = new WebDownloads(observer: network),
             Urls = new RecordingUrlOpener(),
         };
     }

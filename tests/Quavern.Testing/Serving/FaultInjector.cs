@@ -8,9 +8,9 @@ namespace Quavern.Testing.Serving;
 /// Test-only faults for a content server, set per request path (for example
 /// "/asset_bundle/vortune/music/asset_mt_x_encrypted"): a stall, an error answer, a cut body.
 /// Install it with <c>new ContentServerOptions { Intercept = faults.InvokeAsync, ... }</c>; rules may
-/// change while the server runs.
+/// change while the server runs. Dispose it once the server has stopped.
 /// </summary>
-public sealed class FaultInjector
+public sealed class FaultInjector : IDisposable
 {
     private readonly ConcurrentDictionary<string, Fault> faults = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, int> hits = new(StringComparer.Ordinal);
@@ -45,6 +45,12 @@ public sealed class FaultInjector
         Interlocked.Exchange(ref release, new CancellationTokenSource()).Cancel();
     }
 
+    public void Dispose()
+    {
+        release.Cancel();
+        release.Dispose();
+    }
+
     /// <summary>How many requests for <paramref name="path"/> reached the server, faulted or not.</summary>
     public int Hits(string path) => hits.GetValueOrDefault(path);
 
@@ -68,7 +74,7 @@ public sealed class FaultInjector
 
         var body = context.Features.Get<IHttpResponseBodyFeature>()!;
         using var stallEnd = CancellationTokenSource.CreateLinkedTokenSource(released, context.RequestAborted);
-        var stream = new FaultStream(body.Stream, fault.StallAt, fault.StallFor, stallEnd.Token, context.RequestAborted, fault.CutAt);
+        var stream = new FaultStream(body.Stream, fault.StallAt, fault.StallFor, fault.CutAt, stallEnd.Token, context.RequestAborted);
         context.Features.Set<IHttpResponseBodyFeature>(new StreamResponseBodyFeature(stream, body));
         try
         {

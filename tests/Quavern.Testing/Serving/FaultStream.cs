@@ -16,7 +16,7 @@ internal sealed class FaultStream : Stream
     private long written;
     private bool stalled;
 
-    public FaultStream(Stream inner, long? stallAt, TimeSpan stallFor, CancellationToken stallEnd, CancellationToken requestAborted, long? cutAt)
+    public FaultStream(Stream inner, long? stallAt, TimeSpan stallFor, long? cutAt, CancellationToken stallEnd, CancellationToken requestAborted)
     {
         this.inner = inner;
         this.stallAt = stallAt;

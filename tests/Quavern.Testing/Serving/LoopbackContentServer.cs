@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using Quavern.ContentServer;
 using Xunit;
 
@@ -10,6 +11,7 @@ namespace Quavern.Testing.Serving;
 /// <see cref="Faults"/> first, then the <see cref="Tails"/>; every request line is kept in <see cref="Log"/>.
 /// Derived fixtures add the content their tests serve.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "Its own root goes in DisposeAsync, the end of the lifetime xunit gives a fixture.")]
 public class LoopbackContentServer : IAsyncLifetime
 {
     private readonly ConcurrentQueue<string> log = new();
@@ -61,6 +63,8 @@ public class LoopbackContentServer : IAsyncLifetime
         Tails.Release();
         if (host is not null)
             await host.DisposeAsync();
+        Faults.Dispose();
+        Tails.Dispose();
         ownRoot?.Dispose();
     }
 

@@ -9,7 +9,7 @@ namespace Quavern.Testing.Serving;
 /// is running with its progress moved. Placed behind the <see cref="FaultInjector"/>, its hold comes
 /// after any stall of the injector.
 /// </summary>
-public sealed class TailHold
+public sealed class TailHold : IDisposable
 {
     private readonly ConcurrentDictionary<string, long> holds = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource release = new();
@@ -20,6 +20,13 @@ public sealed class TailHold
     /// <summary>Ends every hold, those running and those to come.</summary>
     public void Release() => release.Cancel();
 
+    /// <summary>Ends the holds for good; once the server has stopped.</summary>
+    public void Dispose()
+    {
+        release.Cancel();
+        release.Dispose();
+    }
+
     public async Task InvokeAsync(HttpContext context, RequestDelegate next)
     {
         if (!holds.TryGetValue(context.Request.Path.Value ?? "", out var bytes))
@@ -28,7 +35,7 @@ public sealed class TailHold
             return;
         }
         var body = context.Features.Get<IHttpResponseBodyFeature>()!;
-        var stream = new FaultStream(body.Stream, bytes, Timeout.InfiniteTimeSpan, release.Token, context.RequestAborted, cutAt: null);
+        var stream = new FaultStream(body.Stream, bytes, Timeout.InfiniteTimeSpan, cutAt: null, release.Token, context.RequestAborted);
         context.Features.Set<IHttpResponseBodyFeature>(new StreamResponseBodyFeature(stream, body));
         try
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quavern.SongFiles;
 using Quavern.SongForge.Arranging;
 using Quavern.SongForge.Scores;
 

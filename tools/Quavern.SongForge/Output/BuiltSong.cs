@@ -1,4 +1,4 @@
-using Quavern.SongForge.Charting;
+using Quavern.SongFiles;
 
 namespace Quavern.SongForge.Output;
 

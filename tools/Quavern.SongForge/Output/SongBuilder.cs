@@ -1,4 +1,5 @@
 using MeltySynth;
+using Quavern.SongFiles;
 using Quavern.SongForge.Arranging;
 using Quavern.SongForge.Charting;
 using Quavern.SongForge.Rendering;
@@ -24,7 +25,7 @@ public sealed class SongBuilder(SoundFont soundFont)
         var pcm = Mastering.ToPcm(audio);
 
         var ogg = Encoders.EncodeOgg(pcm, StableSerial(asset));
-        var chartJson = ChartJson.Write(trackId, BundleWriter.AudioEntry(asset), chart);
+        var chartJson = ChartWriter.Write(SampleClock.SampleRate, trackId, BundleWriter.AudioEntry(asset), chart);
         var bundle = BundleWriter.Write(asset, chartJson, ogg);
 
         var trailerStart = TrailerPicker.PickStart(arrangement, chart, clock, audio.Length);

@@ -1,5 +1,5 @@
+using Quavern.SongFiles;
 using Quavern.SongForge.Arranging;
-using Quavern.SongForge.Charting;
 
 namespace Quavern.SongForge.Rendering;
 

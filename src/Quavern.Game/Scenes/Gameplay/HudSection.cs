@@ -15,7 +15,7 @@ public static class HudSection
 {
     public const float LifeSize = 58f;
 
-    public static void Build(World world, Transform canvas, GameplayScreen screen)
+    public static HudParts Build(World world, Transform canvas, GameplayScreen screen)
     {
         var hud = UiKit.Fill(world, canvas, "Hud");
 
@@ -25,25 +25,24 @@ public static class HudSection
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         fill.RaycastTarget = false;
-        screen.ProgressBar = fill;
 
-        UiKit.IconButton(world, hud.Transform, "Settings", IconKind.Gear, new Vector2(36f, -64f), 100f, screen.OpenTouchSensitive, anchor: new Vector2(0f, 1f));
+        UiKit.IconButton(world, hud.Transform, "Settings", IconKind.Gear, new Vector2(36f, -64f), 100f, () => screen.Sensitivity.Open(), anchor: new Vector2(0f, 1f));
 
         UiKit.Icon(world, hud.Transform, "NoteIcon", IconKind.MusicNote, new Vector2(156f, -84f), 60f, Palette.Gold, new Vector2(0f, 1f));
-        screen.StatNotePressed = UiKit.Label(world, hud.Transform, "NotesPressed", "0/0", Palette.BodySize, Palette.Text,
+        var notesPressed = UiKit.Label(world, hud.Transform, "NotesPressed", "0/0", Palette.BodySize, Palette.Text,
             new Vector2(222f, -64f), new Vector2(300f, 100f), HorizontalAlignment.Left, ScreenArt.Bold, new Vector2(0f, 1f));
 
-        screen.SongTitleGO = UiKit.Label(world, hud.Transform, "SongName", "", Palette.SmallSize, Palette.DimText,
+        var songName = UiKit.Label(world, hud.Transform, "SongName", "", Palette.SmallSize, Palette.DimText,
             new Vector2(0f, -50f), new Vector2(360f, 48f), font: ScreenArt.Medium, anchor: new Vector2(0.5f, 1f));
 
-        screen.StatNoteMissed = UiKit.Label(world, hud.Transform, "Lives", "3/3", Palette.BodySize, Palette.Text,
+        var livesText = UiKit.Label(world, hud.Transform, "Lives", "3/3", Palette.BodySize, Palette.Text,
             new Vector2(-36f, -64f), new Vector2(110f, 100f), HorizontalAlignment.Right, ScreenArt.Bold, new Vector2(1f, 1f));
-        var lives = new GameObject[GameplayScreen.MaximumLives];
+        var lives = new GameObject[HeadsUpDisplay.MaximumLives];
         for (var i = 0; i < lives.Length; i++)
         {
             var x = -160f - (lives.Length - 1 - i) * (LifeSize + 8f);
             lives[i] = UiKit.Icon(world, hud.Transform, "Life" + i, IconKind.Life, new Vector2(x, -85f), LifeSize, Palette.Accent, new Vector2(1f, 1f)).GameObject;
         }
-        screen.StarLives = lives;
+        return new HudParts { ProgressBar = fill, NotesPressed = notesPressed, SongName = songName, Lives = livesText, LifeMarks = lives };
     }
 }

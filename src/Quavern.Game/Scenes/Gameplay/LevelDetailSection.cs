@@ -13,16 +13,14 @@ namespace Quavern.Game.Scenes.Gameplay;
 /// </summary>
 public static class LevelDetailSection
 {
-    public static readonly string[] CountdownWords = ["3", "2", "1"];
-    public static readonly Color[] CountdownColors = [Palette.TileCyan, Palette.Accent, Palette.Gold];
+    private static readonly string[] CountdownWords = ["3", "2", "1"];
+    private static readonly Color[] CountdownColors = [Palette.TileCyan, Palette.Accent, Palette.Gold];
 
-    public static void Build(World world, Transform canvas, GameplayScreen screen)
+    public static LevelDetailParts Build(World world, Transform canvas, GameplayScreen screen)
     {
-        var black = UiKit.Image(UiKit.Fill(world, canvas, "BlackScreen"), null, Color.Black.WithAlpha(GameplayScreen.BlackScreenAlpha));
-        screen.BlackScreen = black;
+        var black = UiKit.Image(UiKit.Fill(world, canvas, "BlackScreen"), null, Color.Black.WithAlpha(StartCountdown.BlackScreenAlpha));
 
         var panel = UiKit.Panel(world, canvas, "LevelDetail", new Vector2(0f, 60f), new Vector2(920f, 1060f));
-        screen.DecorWaitScreen = panel.GetComponent<Image>();
         var t = panel.Transform;
 
         var disc = UiKit.Node(world, t, "Disc", new Vector2(0f, 350f), new Vector2(300f));
@@ -34,8 +32,8 @@ public static class LevelDetailSection
         UiKit.Icon(world, disc.Transform, "Note", IconKind.MusicNote, new Vector2(-4f, 0f), 104f, Palette.Gold);
 
         UiKit.Label(world, t, "Eyebrow", "NOW PLAYING", Palette.SmallSize, Palette.DimText, new Vector2(0f, 190f), new Vector2(700f, 44f), font: ScreenArt.Medium);
-        screen.SongTitleText = UiKit.Label(world, t, "SongTitle", "", Palette.TitleSize, Palette.Text, new Vector2(0f, 105f), new Vector2(820f, 120f), font: ScreenArt.Bold);
-        screen.SongSpeedText = UiKit.Label(world, t, "Subtitle", "", Palette.BodySize, Palette.Gold, new Vector2(0f, 10f), new Vector2(820f, 60f), font: ScreenArt.Bold);
+        var title = UiKit.Label(world, t, "SongTitle", "", Palette.TitleSize, Palette.Text, new Vector2(0f, 105f), new Vector2(820f, 120f), font: ScreenArt.Bold);
+        var subtitle = UiKit.Label(world, t, "Subtitle", "", Palette.BodySize, Palette.Gold, new Vector2(0f, 10f), new Vector2(820f, 60f), font: ScreenArt.Bold);
 
         var divider = UiKit.Node(world, t, "Divider", new Vector2(0f, -60f), new Vector2(170f, 10f));
         UiKit.Image(divider, Sprite.FromShape(Shape.RoundedRect(170, 10, 5f)), Palette.Accent).RaycastTarget = false;
@@ -43,8 +41,8 @@ public static class LevelDetailSection
         UiKit.Label(world, t, "HowTo1", "Hold and drag to steer the target.", Palette.SmallSize, Palette.DimText, new Vector2(0f, -120f), new Vector2(820f, 44f), font: ScreenArt.Medium);
         UiKit.Label(world, t, "HowTo2", "Every tile that crosses it is shot.", Palette.SmallSize, Palette.DimText, new Vector2(0f, -168f), new Vector2(820f, 44f), font: ScreenArt.Medium);
 
-        screen.StartButton = UiKit.PrimaryButton(world, t, "Start", "START", new Vector2(0f, -320f), new Vector2(620f, 140f), screen.HideLevelDetail, icon: IconKind.Play);
-        screen.StartHint = UiKit.Label(world, t, "Keys", "", Palette.SmallSize, Palette.DimText, new Vector2(0f, -440f), new Vector2(700f, 44f), font: ScreenArt.Medium);
+        var start = UiKit.PrimaryButton(world, t, "Start", "START", new Vector2(0f, -320f), new Vector2(620f, 140f), () => screen.LevelDetail.Start(), icon: IconKind.Play);
+        var hint = UiKit.Label(world, t, "Keys", "", Palette.SmallSize, Palette.DimText, new Vector2(0f, -440f), new Vector2(700f, 44f), font: ScreenArt.Medium);
 
         var labels = new Text[CountdownWords.Length];
         for (var i = 0; i < labels.Length; i++)
@@ -55,6 +53,15 @@ public static class LevelDetailSection
             label.Transform.LocalScale = new Vector3(0.7f);
             labels[i] = label;
         }
-        screen.Texts = labels;
+        return new LevelDetailParts
+        {
+            BlackScreen = black,
+            Panel = panel.GetComponent<Image>()!,
+            SongTitle = title,
+            Subtitle = subtitle,
+            StartButton = start,
+            StartHint = hint,
+            CountdownLabels = labels,
+        };
     }
 }

@@ -9,7 +9,7 @@ namespace Quavern.Game.Scenes.Gameplay;
 /// <summary>The message for a song that cannot be loaded, with the way back to the song list.</summary>
 public static class LoadFailureSection
 {
-    public static void Build(World world, Transform canvas, GameplayScreen screen)
+    public static LoadFailurePanel Build(World world, Transform canvas, GameplayScreen screen)
     {
         var root = UiKit.Fill(world, canvas, "LoadFailed", active: false);
         UiKit.Scrim(world, root.Transform);
@@ -21,11 +21,11 @@ public static class LoadFailureSection
         UiKit.Icon(world, badge.Transform, "Icon", IconKind.Close, Vector2.Zero, 84f, Palette.Failure);
 
         UiKit.Label(world, t, "Heading", "SONG UNAVAILABLE", Palette.HeadingSize, Palette.Text, new Vector2(0f, 80f), new Vector2(800f, 80f), font: ScreenArt.Bold);
-        screen.LoadFailedReason = UiKit.Label(world, t, "Reason", "", Palette.BodySize, Palette.DimText, new Vector2(0f, -5f), new Vector2(800f, 60f), font: ScreenArt.Medium);
+        var reason = UiKit.Label(world, t, "Reason", "", Palette.BodySize, Palette.DimText, new Vector2(0f, -5f), new Vector2(800f, 60f), font: ScreenArt.Medium);
         UiKit.Label(world, t, "Hint", "Open it again from the list to download it afresh.", Palette.SmallSize, Palette.DimText,
             new Vector2(0f, -70f), new Vector2(800f, 44f), font: ScreenArt.Medium);
         UiKit.PrimaryButton(world, t, "Back", "BACK TO SONGS", new Vector2(0f, -210f), new Vector2(620f, 130f), screen.BackToHome, icon: IconKind.Home);
 
-        screen.LoadFailedPanel = root;
+        return new LoadFailurePanel(root, reason);
     }
 }

@@ -2,8 +2,8 @@ using System.Numerics;
 using Quavern.Engine.Rendering;
 using Quavern.Engine.Scene;
 using Quavern.Engine.Tweening;
-using Quavern.Game.Scenes.Look;
 using Quavern.Game.Gameplay;
+using Quavern.Game.Scenes.Look;
 
 namespace Quavern.Game.Scenes.Gameplay;
 
@@ -12,7 +12,7 @@ public static class MeteorSection
 {
     private static readonly Vector3[] Path = [new(760f, 1040f, 0f), new(120f, 560f, 0f), new(-820f, 10f, 0f)];
 
-    public static void Build(World world, Transform canvas, GameplayScreen screen)
+    public static Meteor Build(World world, Transform canvas)
     {
         var meteor = UiKit.Node(world, canvas, "Meteor", Vector2.Zero, new Vector2(40f));
         var tail = UiKit.Node(world, meteor.Transform, "Tail", new Vector2(-210f, 0f), new Vector2(420f, 26f));
@@ -23,9 +23,7 @@ public static class MeteorSection
         UiKit.Image(core, Sprite.FromShape(Shape.Circle(26)), Palette.Text).RaycastTarget = false;
 
         var flight = meteor.AddComponent<PathAnimation>();
-        flight.Points = Path;
-        flight.Duration = 1.6f;
-        flight.Ease = Ease.InOutSine;
-        screen.DecorMeteor = flight;
+        flight.Initialize(Path, 1.6f, Ease.InOutSine);
+        return new Meteor(flight);
     }
 }

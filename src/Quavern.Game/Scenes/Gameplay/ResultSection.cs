@@ -20,7 +20,7 @@ public static class ResultSection
     private static readonly float[] StarX = [-250f, 0f, 250f];
     private static readonly float[] StarY = [330f, 370f, 330f];
 
-    public static void Build(World world, Transform canvas, GameplayScreen screen, GameObject soundHolder)
+    public static ResultParts Build(World world, Transform canvas, GameplayScreen screen, ResultPanel result, GameObject soundHolder)
     {
         var root = UiKit.Fill(world, canvas, "LevelCompleted", active: false);
         UiKit.Scrim(world, root.Transform);
@@ -29,47 +29,57 @@ public static class ResultSection
         panel.GetComponent<UiRect>()!.ClipsChildren = true;
         var t = panel.Transform;
 
-        BuildHeading(world, t, screen);
-        screen.LevelCompleteTitle = UiKit.Label(world, t, "SongTitle", "", 88f, Palette.Text, new Vector2(0f, 540f), new Vector2(860f, 110f), font: ScreenArt.Bold);
-        BuildStars(world, t, screen);
+        var heading = UiKit.Node(world, t, "Heading", new Vector2(0f, 655f), new Vector2(900f, 110f));
+        UiKit.Image(heading, null, Color.Clear);
+        heading.AddComponent<Button>().Clicked += result.RetryThroughDecorations;
+        var leftRibbon = Ribbon(world, heading.Transform, "RibbonLeft", -330f, Palette.TileCyan, Palette.Accent);
+        var rightRibbon = Ribbon(world, heading.Transform, "RibbonRight", 330f, Palette.Accent, Palette.TileCyan);
+        var title = UiKit.Label(world, heading.Transform, "Title", "SONG COMPLETE", 56f, Palette.Accent, Vector2.Zero, new Vector2(440f, 80f), font: ScreenArt.Bold);
+
+        var songTitle = UiKit.Label(world, t, "SongTitle", "", 88f, Palette.Text, new Vector2(0f, 540f), new Vector2(860f, 110f), font: ScreenArt.Bold);
+        var stars = BuildStars(world, t);
 
         UiKit.Label(world, t, "ScoreCaption", "SCORE", Palette.SmallSize, Palette.DimText, new Vector2(0f, 170f), new Vector2(400f, 44f), font: ScreenArt.Medium);
-        screen.ScoreText = UiKit.Label(world, t, "Score", "0", 150f, Palette.Text, new Vector2(0f, 80f), new Vector2(700f, 160f), font: ScreenArt.Bold);
+        var score = UiKit.Label(world, t, "Score", "0", 150f, Palette.Text, new Vector2(0f, 80f), new Vector2(700f, 160f), font: ScreenArt.Bold);
 
-        var best = UiKit.Node(world, t, "BestScore", new Vector2(-GameplayScreen.BestScoreSlide, -40f), new Vector2(520f, 84f));
+        var best = UiKit.Node(world, t, "BestScore", new Vector2(-ResultPanel.BestScoreSlide, -40f), new Vector2(520f, 84f));
         UiKit.Image(best, Sprite.FromShape(Shape.RoundedRect(520, 84, 42f)), Palette.Gold.WithAlpha(0.14f)).RaycastTarget = false;
         UiKit.Image(UiKit.Fill(world, best.Transform, "Outline"), Sprite.FromShape(Shape.Outline(520, 84, 42f, 3f)), Palette.Gold.WithAlpha(0.7f)).RaycastTarget = false;
-        screen.BestScoreText = UiKit.Label(world, best.Transform, "Text", "BEST: 0", Palette.BodySize, Palette.Gold, Vector2.Zero, new Vector2(460f, 70f), font: ScreenArt.Bold);
-        screen.BestScoreGO = best;
+        var bestText = UiKit.Label(world, best.Transform, "Text", "BEST: 0", Palette.BodySize, Palette.Gold, Vector2.Zero, new Vector2(460f, 70f), font: ScreenArt.Bold);
 
-        BuildRewards(world, t, screen);
+        var row = UiKit.Node(world, t, "Rewards", new Vector2(0f, -150f), new Vector2(760f, 80f));
+        var notesReward = Reward(world, row.Transform, "Notes", -150f, "NoteIcon", IconKind.MusicNote, Palette.Gold);
+        var diamondReward = Reward(world, row.Transform, "Diamonds", 150f, "DiamondIcon", IconKind.Diamond, Palette.Ice);
 
         var doubleReward = UiKit.SecondaryButton(world, t, "DoubleReward", "DOUBLE REWARD", new Vector2(0f, -290f), new Vector2(720f, 120f),
-            screen.DoubleYourReward, icon: IconKind.Video, tint: Palette.Gold);
-        screen.DoubleRewardedBtn = doubleReward.GameObject;
-        UiKit.PrimaryButton(world, t, "Retry", "RETRY", new Vector2(0f, -450f), new Vector2(720f, 140f), screen.AnimateCloseDecorsLevelComplete, icon: IconKind.Retry);
+            result.DoubleReward, icon: IconKind.Video, tint: Palette.Gold);
+        UiKit.PrimaryButton(world, t, "Retry", "RETRY", new Vector2(0f, -450f), new Vector2(720f, 140f), result.Retry, icon: IconKind.Retry);
         UiKit.SecondaryButton(world, t, "Home", "HOME", new Vector2(-185f, -615f), new Vector2(350f, 110f), screen.BackToHome, icon: IconKind.Home);
         UiKit.SecondaryButton(world, t, "Next", "NEXT SONG", new Vector2(185f, -615f), new Vector2(350f, 110f), screen.FindAndPlayNextSong, icon: IconKind.Next);
 
-        screen.LevelCompletedScreen = root;
-        screen.AsSucccess = soundHolder.AddComponent<AudioSource>();
-        screen.AsSucccess.Clip = GameSounds.Success;
-        screen.AudioSource = soundHolder.AddComponent<AudioSource>();
-        screen.ClipAnimateStar = [GameSounds.Stars(1), GameSounds.Stars(2), GameSounds.Stars(3)];
-    }
-
-    private static void BuildHeading(World world, Transform panel, GameplayScreen screen)
-    {
-        var heading = UiKit.Node(world, panel, "Heading", new Vector2(0f, 655f), new Vector2(900f, 110f));
-        UiKit.Image(heading, null, Color.Clear);
-        heading.AddComponent<Button>().Clicked += screen.AnimateCloseDecorsGameOver;
-        screen.DecorGameOver1 = Ribbon(world, heading.Transform, "RibbonLeft", -330f, Palette.TileCyan, Palette.Accent);
-        screen.DecorGameOver2 = Ribbon(world, heading.Transform, "RibbonRight", 330f, Palette.Accent, Palette.TileCyan);
-        var title = UiKit.Label(world, heading.Transform, "Title", "SONG COMPLETE", 56f, Palette.Accent, Vector2.Zero, new Vector2(440f, 80f), font: ScreenArt.Bold);
-        screen.ResultHeading = title;
-        screen.CompletedColor = Palette.Accent;
-        screen.FailedColor = Palette.Failure;
-        screen.GameOverTitle = title.Transform;
+        var success = soundHolder.AddComponent<AudioSource>();
+        success.Clip = GameSounds.Success;
+        return new ResultParts
+        {
+            Root = root,
+            Heading = title,
+            CompletedColor = Palette.Accent,
+            FailedColor = Palette.Failure,
+            SongTitle = songTitle,
+            Score = score,
+            BestScore = bestText,
+            BestScoreGroup = best,
+            Stars = stars,
+            NotesReward = notesReward,
+            DiamondReward = diamondReward,
+            DoubleRewardButton = doubleReward.GameObject,
+            LeftRibbon = leftRibbon,
+            RightRibbon = rightRibbon,
+            GameOverTitle = title.Transform,
+            SuccessSound = success,
+            StarSound = soundHolder.AddComponent<AudioSource>(),
+            StarClips = [GameSounds.Stars(1), GameSounds.Stars(2), GameSounds.Stars(3)],
+        };
     }
 
     private static Image Ribbon(World world, Transform parent, string name, float x, Color from, Color to)
@@ -80,9 +90,9 @@ public static class ResultSection
         return image;
     }
 
-    private static void BuildStars(World world, Transform panel, GameplayScreen screen)
+    private static Transform[] BuildStars(World world, Transform panel)
     {
-        var stars = new Transform[GameplayScreen.MaximumStars];
+        var stars = new Transform[ResultPanel.MaximumStars];
         for (var i = 0; i < stars.Length; i++)
         {
             var size = i == 1 ? StarSize * 1.2f : StarSize;
@@ -96,19 +106,14 @@ public static class ResultSection
             star.Transform.LocalScale = Vector3.Zero;
             stars[i] = star.Transform;
         }
-        screen.Stars = stars;
+        return stars;
     }
 
-    private static void BuildRewards(World world, Transform panel, GameplayScreen screen)
+    private static Text Reward(World world, Transform row, string name, float x, string iconName, IconKind icon, Color color)
     {
-        var row = UiKit.Node(world, panel, "Rewards", new Vector2(0f, -150f), new Vector2(760f, 80f));
-        var notes = UiKit.Node(world, row.Transform, "Notes", new Vector2(-150f, 0f), new Vector2(260f, 80f));
-        UiKit.Icon(world, notes.Transform, "NoteIcon", IconKind.MusicNote, new Vector2(-90f, 0f), 64f, Palette.Gold);
-        screen.NotesReward = UiKit.Label(world, notes.Transform, "Amount", "+0", Palette.BodySize, Palette.Gold, new Vector2(35f, 0f), new Vector2(180f, 70f),
-            HorizontalAlignment.Left, ScreenArt.Bold);
-        var diamonds = UiKit.Node(world, row.Transform, "Diamonds", new Vector2(150f, 0f), new Vector2(260f, 80f));
-        UiKit.Icon(world, diamonds.Transform, "DiamondIcon", IconKind.Diamond, new Vector2(-90f, 0f), 64f, Palette.Ice);
-        screen.DiamondReward = UiKit.Label(world, diamonds.Transform, "Amount", "+0", Palette.BodySize, Palette.Ice, new Vector2(35f, 0f), new Vector2(180f, 70f),
+        var reward = UiKit.Node(world, row, name, new Vector2(x, 0f), new Vector2(260f, 80f));
+        UiKit.Icon(world, reward.Transform, iconName, icon, new Vector2(-90f, 0f), 64f, color);
+        return UiKit.Label(world, reward.Transform, "Amount", "+0", Palette.BodySize, color, new Vector2(35f, 0f), new Vector2(180f, 70f),
             HorizontalAlignment.Left, ScreenArt.Bold);
     }
 }

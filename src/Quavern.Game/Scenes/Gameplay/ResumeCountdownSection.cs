@@ -42,7 +42,7 @@ public static class ResumeCountdownSection
         UiKit.Label(world, offer.Transform, "Hint", "Watch a short video to keep your run going", Palette.SmallSize, Palette.DimText,
             new Vector2(0f, -110f), new Vector2(760f, 44f), font: ScreenArt.Medium);
         UiKit.PrimaryButton(world, offer.Transform, "WatchVideo", "WATCH VIDEO", new Vector2(0f, -230f), new Vector2(640f, 130f),
-            () => screen.InGameController?.ShowVideoAdsToResumeGame(), icon: IconKind.Video);
+            () => screen.Board.ShowVideoAdsToResumeGame(), icon: IconKind.Video);
         UiKit.SecondaryButton(world, offer.Transform, "GiveUp", "NO THANKS", new Vector2(0f, -385f), new Vector2(640f, 110f),
             screen.CloseCountDownWithoutResume, icon: IconKind.Close, tint: Palette.DimText);
 
@@ -51,11 +51,7 @@ public static class ResumeCountdownSection
         UiKit.Label(world, waiting.Transform, "Hint", "Your video is on its way", Palette.BodySize, Palette.Text, new Vector2(0f, -270f), new Vector2(760f, 60f), font: ScreenArt.Bold);
 
         var view = root.AddComponent<CountdownView>();
-        view.Display1 = offer;
-        view.Display2 = waiting;
-        view.DiamondAnimated = diamond.GameObject;
-        view.LbCountdown = number;
-        view.CircleImg = circle;
+        view.Initialize(offer, waiting, diamond.GameObject, number, circle);
         return view;
     }
 }

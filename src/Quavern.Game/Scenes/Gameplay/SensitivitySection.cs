@@ -15,7 +15,7 @@ public static class SensitivitySection
     public const float MaxSensitivity = 3.6f;
     private const float TrackWidth = 720f;
 
-    public static void Build(World world, Transform canvas, GameplayScreen screen)
+    public static SensitivityParts Build(World world, Transform canvas, GameplayScreen screen)
     {
         var root = UiKit.Fill(world, canvas, "TouchSensitivity", active: false);
         UiKit.Scrim(world, root.Transform);
@@ -56,9 +56,8 @@ public static class SensitivitySection
         UiKit.Label(world, t, "Fast", "FAST", Palette.SmallSize, Palette.DimText, new Vector2(TrackWidth * 0.5f - 100f, -160f), new Vector2(200f, 44f),
             HorizontalAlignment.Right, ScreenArt.Medium);
 
-        UiKit.PrimaryButton(world, t, "Done", "DONE", new Vector2(0f, -300f), new Vector2(520f, 130f), screen.CloseTouchSensitive, icon: IconKind.Play);
+        UiKit.PrimaryButton(world, t, "Done", "DONE", new Vector2(0f, -300f), new Vector2(520f, 130f), () => screen.Sensitivity.Close(), icon: IconKind.Play);
 
-        screen.RootTouchSensitive = root;
-        screen.SensitiveSlider = slider;
+        return new SensitivityParts { Root = root, Slider = slider };
     }
 }

@@ -11,14 +11,12 @@ namespace Quavern.Game.Scenes.Look;
 public static class Icons
 {
     private const int Resolution = 128;
-    private static readonly Sprite?[] Made = new Sprite?[Enum.GetValues<IconKind>().Length];
+    private static readonly Lazy<Sprite>[] Pictures = Array.ConvertAll(Enum.GetValues<IconKind>(), kind => new Lazy<Sprite>(() => Draw(kind)));
 
-    public static Sprite Get(IconKind kind)
-    {
-        var index = (int)kind;
-        return Made[index] ??= Sprite.FromPixels(Resolution, Resolution,
-            ShapeFactory.Rasterize(Resolution, Resolution, p => Inside(kind, p / Resolution)));
-    }
+    public static Sprite Get(IconKind kind) => Pictures[(int)kind].Value;
+
+    private static Sprite Draw(IconKind kind) =>
+        Sprite.FromPixels(Resolution, Resolution, ShapeFactory.Rasterize(Resolution, Resolution, p => Inside(kind, p / Resolution)));
 
     private static bool Inside(IconKind kind, Vector2 p) => kind switch
     {

@@ -3,7 +3,9 @@ using Quavern.Engine.Rendering;
 using Quavern.Engine.Scene;
 using Quavern.Engine.Ui;
 using Quavern.Game.Menu;
+using Quavern.Game.Progress;
 using Quavern.Game.Scenes.Look;
+using Quavern.Game.Services;
 
 namespace Quavern.Game.Scenes.Menu;
 
@@ -12,14 +14,31 @@ public static class MenuDialogs
 {
     private static readonly FontId Medium = new(1);
 
-    public static void Build(World world, Transform canvas, MenuController menu)
+    /// <summary>Builds the dialogs, hidden, in drawing order; their controls call the menu's flows.</summary>
+    public static (DifficultyDialogView Difficulty, GameObject Changelog, GameObject ResetProgress, VideoWaitView VideoWait, RatingDialog Rating) Build(
+        World world, Transform canvas, MenuController menu, ProgressStore store, ExternalLinks links)
     {
-        BuildDifficulty(world, canvas, menu);
-        BuildCoin(world, canvas, menu);
-        BuildChangelog(world, canvas, menu);
-        BuildResetProgress(world, canvas, menu);
-        BuildVideoWait(world, canvas, menu);
-        BuildRating(world, canvas, menu);
+        var difficulty = BuildDifficulty(world, canvas, menu);
+        var coin = BuildCoin(world, canvas, menu);
+        var changelog = BuildChangelog(world, canvas, menu);
+        var resetProgress = BuildResetProgress(world, canvas, menu);
+        var videoWait = BuildVideoWait(world, canvas, menu);
+        var rating = BuildRating(world, canvas, store, links);
+        return (new DifficultyDialogView
+        {
+            Root = difficulty.Root,
+            SongTitle = difficulty.SongTitle,
+            Normal = difficulty.Normal,
+            Hard = difficulty.Hard,
+            Expert = difficulty.Expert,
+            CoinDialog = coin,
+            StarLit = MenuPictures.StarLit,
+            StarUnlit = MenuPictures.StarUnlit,
+            NoteIcon = Icons.Get(IconKind.MusicNote),
+            DiamondIcon = Icons.Get(IconKind.Diamond),
+            NoteTint = Palette.Gold,
+            DiamondTint = Palette.Ice,
+        }, changelog, resetProgress, videoWait, rating);
     }
 
     /// <summary>A hidden full-window dialog: a dimmed backdrop and a centred panel with its heading and close control.</summary>
@@ -49,25 +68,27 @@ public static class MenuDialogs
                 font: Medium);
     }
 
-    private static void BuildDifficulty(World world, Transform canvas, MenuController menu)
+    private static (GameObject Root, Text SongTitle, ModeRowView Normal, ModeRowView Hard, ModeRowView Expert) BuildDifficulty(World world,
+        Transform canvas, MenuController menu)
     {
         var size = new Vector2(960f, 1300f);
-        menu.DialogDifficulty = Dialog(world, canvas, "DialogDifficulty", size, "Choose difficulty", menu.CloseDialogDifficulty, out var panel);
-        menu.DifficultySongTitle = UiKit.Label(world, panel.Transform, "Song", "", Palette.BodySize, Palette.Gold, new Vector2(0f, 460f),
+        var root = Dialog(world, canvas, "DialogDifficulty", size, "Choose difficulty", () => menu.Unlock.CloseDialogDifficulty(), out var panel);
+        var title = UiKit.Label(world, panel.Transform, "Song", "", Palette.BodySize, Palette.Gold, new Vector2(0f, 460f),
             new Vector2(800f, 60f), font: Medium);
-        menu.StarNormal = ModeRow(world, panel.Transform, "Normal", "NORMAL", "2 lanes  ·  3 lives", Palette.TileCyan, 250f, menu.ModeNormal,
-            menu.DoUnlockNormal, out menu.BtnUnlock1, out menu.RootBtnUnlock1, out menu.IconUnlock1, out menu.TConditionUnlock1, out menu.IcVideoAds1);
-        menu.StarHard = ModeRow(world, panel.Transform, "Hard", "HARD", "4 lanes  ·  2 lives", Palette.Gold, -50f, menu.ModeHard,
-            menu.DoUnlockHard, out menu.BtnUnlock2, out menu.RootBtnUnlock2, out menu.IconUnlock2, out menu.TConditionUnlock2, out menu.IcVideoAds2);
-        menu.StarExpert = ModeRow(world, panel.Transform, "Expert", "EXPERT", "4 lanes  ·  1 life", Palette.Accent, -350f, menu.ModeExpert,
-            menu.DoUnlockExpert, out menu.BtnUnlock3, out menu.RootBtnUnlock3, out menu.IconUnlock3, out menu.TConditionUnlock3, out menu.IcVideoAds3);
+        var normal = ModeRow(world, panel.Transform, "Normal", "NORMAL", "2 lanes  ·  3 lives", Palette.TileCyan, 250f, () => menu.Unlock.ModeNormal(),
+            () => menu.Unlock.DoUnlockNormal());
+        var hard = ModeRow(world, panel.Transform, "Hard", "HARD", "4 lanes  ·  2 lives", Palette.Gold, -50f, () => menu.Unlock.ModeHard(),
+            () => menu.Unlock.DoUnlockHard());
+        var expert = ModeRow(world, panel.Transform, "Expert", "EXPERT", "4 lanes  ·  1 life", Palette.Accent, -350f, () => menu.Unlock.ModeExpert(),
+            () => menu.Unlock.DoUnlockExpert());
         UiKit.Label(world, panel.Transform, "Hint", "An unlocked mode stays open for good.", Palette.SmallSize, Palette.DimText, new Vector2(0f, -570f),
             new Vector2(800f, 50f), font: Medium);
+        return (root, title, normal, hard, expert);
     }
 
     // One mode: its name, what it asks, its stars, the play control, and the unlock control over it.
-    private static Image[] ModeRow(World world, Transform panel, string name, string title, string detail, Color tint, float y, Action play,
-        Action unlock, out GameObject? btnUnlock, out GameObject? rootBtnUnlock, out Image? iconUnlock, out Text? price, out GameObject? video)
+    private static ModeRowView ModeRow(World world, Transform panel, string name, string title, string detail, Color tint, float y, Action play,
+        Action unlock)
     {
         var rowSize = new Vector2(860f, 260f);
         var row = UiKit.Node(world, panel, name, new Vector2(0f, y), rowSize);
@@ -96,37 +117,43 @@ public static class MenuDialogs
             Sprite.FromShape(Shape.Outline((int)buttonSize.X, (int)buttonSize.Y, Palette.ButtonRadius, 3f)), Palette.Gold.WithAlpha(0.9f)).RaycastTarget = false;
         cover.AddComponent<Button>().Clicked += unlock;
         var priceRoot = UiKit.Fill(world, cover.Transform, "RootBtnUnlock");
-        iconUnlock = UiKit.Icon(world, priceRoot.Transform, "IconUnlock", IconKind.MusicNote, new Vector2(-85f, 0f), 60f, Color.White);
-        price = UiKit.Label(world, priceRoot.Transform, "Price", "", 50f, Palette.Text, new Vector2(35f, 0f), new Vector2(170f, 64f), HorizontalAlignment.Left);
+        var priceIcon = UiKit.Icon(world, priceRoot.Transform, "IconUnlock", IconKind.MusicNote, new Vector2(-85f, 0f), 60f, Color.White);
+        var price = UiKit.Label(world, priceRoot.Transform, "Price", "", 50f, Palette.Text, new Vector2(35f, 0f), new Vector2(170f, 64f), HorizontalAlignment.Left);
         var videoRoot = UiKit.Fill(world, cover.Transform, "IcVideoAds", active: false);
         UiKit.Icon(world, videoRoot.Transform, "Icon", IconKind.Video, new Vector2(-85f, 0f), 64f, Palette.Accent);
         UiKit.Label(world, videoRoot.Transform, "Label", "Watch", 46f, Palette.Text, new Vector2(35f, 0f), new Vector2(170f, 64f), HorizontalAlignment.Left);
         cover.SetActive(false);
 
-        btnUnlock = cover;
-        rootBtnUnlock = priceRoot;
-        video = videoRoot;
-        return stars;
+        return new ModeRowView
+        {
+            Stars = stars,
+            UnlockButton = cover,
+            Price = priceRoot,
+            PriceIcon = priceIcon,
+            PriceText = price,
+            VideoMark = videoRoot,
+        };
     }
 
-    private static void BuildCoin(World world, Transform canvas, MenuController menu)
+    private static GameObject BuildCoin(World world, Transform canvas, MenuController menu)
     {
         var size = new Vector2(880f, 720f);
-        menu.DialogCoin = Dialog(world, canvas, "DialogCoin", size, "Not enough to unlock", menu.CloseDialogCoin, out var panel);
+        var root = Dialog(world, canvas, "DialogCoin", size, "Not enough to unlock", () => menu.Unlock.CloseDialogCoin(), out var panel);
         UiKit.Icon(world, panel.Transform, "Icon", IconKind.MusicNote, new Vector2(0f, 150f), 130f, Palette.Gold);
         Body(world, panel.Transform, 30f, "Every song you play pays music notes.", "A video pays 500 more right now.");
         UiKit.PrimaryButton(world, panel.Transform, "WatchVideo", "Watch a video", new Vector2(0f, -160f), new Vector2(520f, 120f), () =>
         {
-            menu.CloseDialogCoin();
-            menu.RequestMusicNoteByViewingVideoAds();
+            menu.Unlock.CloseDialogCoin();
+            menu.Rewards.RequestMusicNoteByViewingVideoAds();
         }, icon: IconKind.Video);
-        UiKit.SecondaryButton(world, panel.Transform, "Ok", "OK", new Vector2(0f, -290f), new Vector2(520f, 100f), menu.CloseDialogCoin);
+        UiKit.SecondaryButton(world, panel.Transform, "Ok", "OK", new Vector2(0f, -290f), new Vector2(520f, 100f), () => menu.Unlock.CloseDialogCoin());
+        return root;
     }
 
-    private static void BuildChangelog(World world, Transform canvas, MenuController menu)
+    private static GameObject BuildChangelog(World world, Transform canvas, MenuController menu)
     {
         var size = new Vector2(900f, 900f);
-        menu.ChangelogDlg = Dialog(world, canvas, "ChangelogDlg", size, "What's new", menu.HideChangelogDlg, out var panel);
+        var root = Dialog(world, canvas, "ChangelogDlg", size, "What's new", menu.HideChangelogDlg, out var panel);
         string[] lines =
         [
             "40 songs, each in three difficulties",
@@ -142,23 +169,25 @@ public static class MenuDialogs
                 HorizontalAlignment.Left, Medium);
         }
         UiKit.PrimaryButton(world, panel.Transform, "GotIt", "Got it", new Vector2(0f, -320f), new Vector2(420f, 120f), menu.HideChangelogDlg);
+        return root;
     }
 
-    private static void BuildResetProgress(World world, Transform canvas, MenuController menu)
+    private static GameObject BuildResetProgress(World world, Transform canvas, MenuController menu)
     {
         var size = new Vector2(880f, 700f);
-        menu.DialogResetProgress = Dialog(world, canvas, "DialogResetProgress", size, "Reset progress?", menu.CancelResetProgress, out var panel);
+        var root = Dialog(world, canvas, "DialogResetProgress", size, "Reset progress?", menu.CancelResetProgress, out var panel);
         UiKit.Icon(world, panel.Transform, "Icon", IconKind.Retry, new Vector2(0f, 140f), 120f, Palette.Failure);
         Body(world, panel.Transform, 20f, "Music notes, diamonds, stars and unlocked", "modes are erased. This cannot be undone.");
         UiKit.SecondaryButton(world, panel.Transform, "Reset", "Reset", new Vector2(-190f, -220f), new Vector2(340f, 110f), menu.ConfirmResetProgress,
             tint: Palette.Failure);
         UiKit.PrimaryButton(world, panel.Transform, "Keep", "Keep", new Vector2(190f, -220f), new Vector2(340f, 110f), menu.CancelResetProgress);
+        return root;
     }
 
-    private static void BuildVideoWait(World world, Transform canvas, MenuController menu)
+    private static VideoWaitView BuildVideoWait(World world, Transform canvas, MenuController menu)
     {
         var size = new Vector2(860f, 640f);
-        menu.DialogLoading = Dialog(world, canvas, "DialogLoading", size, "Rewarded video", menu.HideLoadingAndDialogErrorContent, out var panel);
+        var root = Dialog(world, canvas, "DialogLoading", size, "Rewarded video", () => menu.Rewards.HideLoadingAndDialogErrorContent(), out var panel);
 
         var circle = UiKit.Fill(world, panel.Transform, "CircleError");
         var spinner = UiKit.Node(world, circle.Transform, "Spinner", new Vector2(0f, 40f), new Vector2(150f));
@@ -168,24 +197,21 @@ public static class MenuDialogs
         spinner.AddComponent<Spin>();
         UiKit.Label(world, circle.Transform, "Waiting", "Finding a video for you…", Palette.BodySize, Palette.DimText, new Vector2(0f, -130f),
             new Vector2(760f, 60f), font: Medium);
-        menu.CircleError = circle;
 
         var message = UiKit.Fill(world, panel.Transform, "Msg", active: false);
         UiKit.Icon(world, message.Transform, "Icon", IconKind.Video, new Vector2(0f, 80f), 120f, Palette.DimText);
         Body(world, message.Transform, -40f, "No video is available right now.", "Please try again later.");
-        UiKit.SecondaryButton(world, message.Transform, "Ok", "OK", new Vector2(0f, -220f), new Vector2(420f, 100f), menu.HideLoadingAndDialogErrorContent);
-        menu.Msg = message;
+        UiKit.SecondaryButton(world, message.Transform, "Ok", "OK", new Vector2(0f, -220f), new Vector2(420f, 100f),
+            () => menu.Rewards.HideLoadingAndDialogErrorContent());
+        return new VideoWaitView { Root = root, Searching = circle, NoVideoMessage = message };
     }
 
-    private static void BuildRating(World world, Transform canvas, MenuController menu)
+    private static RatingDialog BuildRating(World world, Transform canvas, ProgressStore store, ExternalLinks links)
     {
         var size = new Vector2(920f, 760f);
         var root = UiKit.Fill(world, canvas, "DialogRating", active: false);
         UiKit.Scrim(world, root.Transform);
         var rating = root.AddComponent<RatingDialog>();
-        menu.DialogRating = rating;
-        rating.StarEmpty = MenuPictures.StarOpen;
-        rating.StarGreen = MenuPictures.StarChosen;
         var panel = SolidPanel(world, root.Transform, size);
         UiKit.IconButton(world, panel.Transform, "Close", IconKind.Close, new Vector2(size.X * 0.5f - 80f, size.Y * 0.5f - 80f), 96f, rating.Close);
 
@@ -193,22 +219,21 @@ public static class MenuDialogs
         UiKit.Label(world, ask.Transform, "Heading", "Enjoying Quavern?", Palette.HeadingSize, Palette.Text, new Vector2(0f, 250f), new Vector2(680f, 90f));
         Body(world, ask.Transform, 150f, "Tap a star to rate the game.");
         Action[] rates = [rating.Rate1, rating.Rate2, rating.Rate3, rating.Rate4, rating.Rate5];
-        rating.Stars = new Image[rates.Length];
+        var stars = new Image[rates.Length];
         for (var i = 0; i < rates.Length; i++)
         {
             var star = UiKit.Node(world, ask.Transform, "Star" + (i + 1), new Vector2((i - 2) * 155f, 0f), new Vector2(136f));
-            rating.Stars[i] = UiKit.Image(star, MenuPictures.StarOpen, Color.White);
+            stars[i] = UiKit.Image(star, MenuPictures.StarOpen, Color.White);
             star.AddComponent<Button>().Clicked += rates[i];
         }
         UiKit.SecondaryButton(world, ask.Transform, "NotNow", "Not now", new Vector2(0f, -230f), new Vector2(420f, 100f), rating.Close);
-        rating.Content1 = ask;
 
         var thanks = UiKit.Fill(world, panel.Transform, "Content2", active: false);
         UiKit.Icon(world, thanks.Transform, "Icon", IconKind.Star, new Vector2(0f, 170f), 150f, Palette.Success);
         UiKit.Label(world, thanks.Transform, "Heading", "Thank you!", Palette.HeadingSize, Palette.Text, new Vector2(0f, 30f), new Vector2(680f, 90f));
         Body(world, thanks.Transform, -60f, "Your rating helps us make the game better.");
         UiKit.PrimaryButton(world, thanks.Transform, "Close", "Close", new Vector2(0f, -230f), new Vector2(420f, 110f), rating.Close);
-        rating.Content2 = thanks;
-        rating.GameManagers = menu.GetComponent<Progress.ProgressStore>();
+        rating.Initialize(stars, MenuPictures.StarOpen, MenuPictures.StarChosen, ask, thanks, store, links);
+        return rating;
     }
 }

@@ -14,24 +14,21 @@ public static class MenuLoadingScreen
 
     private static readonly FontId Medium = new(1);
 
-    public static void Build(World world, Transform canvas, MenuController menu)
+    public static LoadingScreenView Build(World world, Transform canvas, MenuController menu)
     {
         var screen = UiKit.Fill(world, canvas, "LoadingScreen", active: false);
         UiKit.Image(screen, null, Palette.BackgroundTop.WithAlpha(0.94f));
-        menu.LoadingScreen = screen;
 
         var size = new Vector2(920f, 860f);
         var panel = UiKit.Panel(world, screen.Transform, "BgLoading", Vector2.Zero, size);
         panel.Transform.LocalScale = new Vector3(StartScale);
-        menu.BgLoading = panel;
 
         UiKit.Icon(world, panel.Transform, "Icon", IconKind.Download, new Vector2(0f, 300f), 120f, Palette.TileCyan);
         UiKit.Label(world, panel.Transform, "Caption", "Getting the song ready", Palette.SmallSize, Palette.DimText, new Vector2(0f, 205f),
             new Vector2(800f, 50f), font: Medium);
-        menu.LevelText = UiKit.Label(world, panel.Transform, "LevelText", "", Palette.HeadingSize, Palette.Text, new Vector2(0f, 130f), new Vector2(820f, 90f));
-        var status = UiKit.Label(world, panel.Transform, "LoadingStatusText", MenuController.TextDownloading, 40f, Palette.DimText,
+        var songName = UiKit.Label(world, panel.Transform, "LevelText", "", Palette.HeadingSize, Palette.Text, new Vector2(0f, 130f), new Vector2(820f, 90f));
+        var status = UiKit.Label(world, panel.Transform, "LoadingStatusText", LoadingFlow.TextDownloading, 40f, Palette.DimText,
             new Vector2(0f, 40f), new Vector2(840f, 60f), font: Medium);
-        menu.LoadingStatusText = status;
 
         var barSize = new Vector2(760f, 34f);
         var track = UiKit.Node(world, panel.Transform, "ProgressTrack", new Vector2(0f, -50f), barSize);
@@ -39,14 +36,23 @@ public static class MenuLoadingScreen
         var fill = UiKit.Image(UiKit.Node(world, track.Transform, "Progressbar", Vector2.Zero, barSize - new Vector2(8f)), null, Palette.TileCyan);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
-        menu.Progressbar = fill;
-        menu.ProgressText = UiKit.Label(world, panel.Transform, "ProgressText", "0%", Palette.BodySize, Palette.Text, new Vector2(0f, -120f),
+        var percent = UiKit.Label(world, panel.Transform, "ProgressText", "0%", Palette.BodySize, Palette.Text, new Vector2(0f, -120f),
             new Vector2(300f, 60f));
 
-        menu.RetryDownloadBtn = UiKit.PrimaryButton(world, panel.Transform, "RetryDownload", "Retry", new Vector2(0f, -240f), new Vector2(440f, 120f),
-            menu.RedownloadData, icon: IconKind.Retry).GameObject;
-        menu.RetryDownloadBtn.SetActive(false);
-        UiKit.SecondaryButton(world, panel.Transform, "Back", "Back", new Vector2(0f, -360f), new Vector2(440f, 100f), menu.BackToPreviousScreen,
-            icon: IconKind.Home);
+        var retry = UiKit.PrimaryButton(world, panel.Transform, "RetryDownload", "Retry", new Vector2(0f, -240f), new Vector2(440f, 120f),
+            () => menu.Loading.RedownloadData(), icon: IconKind.Retry).GameObject;
+        retry.SetActive(false);
+        UiKit.SecondaryButton(world, panel.Transform, "Back", "Back", new Vector2(0f, -360f), new Vector2(440f, 100f),
+            () => menu.Loading.BackToPreviousScreen(), icon: IconKind.Home);
+        return new LoadingScreenView
+        {
+            Root = screen,
+            Panel = panel,
+            RetryButton = retry,
+            SongName = songName,
+            Status = status,
+            Percent = percent,
+            ProgressBar = fill,
+        };
     }
 }

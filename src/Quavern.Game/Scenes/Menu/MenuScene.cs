@@ -25,12 +25,15 @@ public sealed class MenuScene : ITemplate
     private readonly ITemplate? gameplayTemplate;
     private readonly string contentBaseUrl;
     private readonly Task? contentReady;
+    private readonly IReadOnlyList<CatalogueRow>? catalogue;
 
     /// <param name="gameplayTemplate">The gameplay screen, made under the scene's container when a song opens.</param>
     /// <param name="contentBaseUrl">The content server's base URL (the embedded server's when no setting names one).</param>
     /// <param name="contentReady">Done once that server listens; null when it is ready already.</param>
-    public MenuScene(ITemplate? gameplayTemplate, string contentBaseUrl, Task? contentReady = null)
+    /// <param name="catalogue">The list rows; null reads the game's own song list.</param>
+    public MenuScene(ITemplate? gameplayTemplate, string contentBaseUrl, Task? contentReady = null, IReadOnlyList<CatalogueRow>? catalogue = null)
     {
+        this.catalogue = catalogue;
         this.gameplayTemplate = gameplayTemplate;
         this.contentBaseUrl = contentBaseUrl;
         this.contentReady = contentReady;
@@ -42,39 +45,63 @@ public sealed class MenuScene : ITemplate
     public GameObject Build(World world, Transform? parent)
     {
         var root = world.CreateObject("MenuScene", parent);
-        root.AddComponent<ProgressStore>().Preferences = world.Context.Preferences;
+        var store = root.AddComponent<ProgressStore>();
+        store.Wire(world.Context.Preferences);
         root.AddComponent<ScreenAnalytics>();
-        root.AddComponent<SongDownloader>();
+        var downloader = root.AddComponent<SongDownloader>();
         var menu = root.AddComponent<MenuController>();
         Controller = menu;
-        menu.ContentBaseUrl = contentBaseUrl;
-        menu.ContentReady = contentReady;
-        menu.GameplayTemplate = gameplayTemplate;
-        menu.IconStarLight = MenuPictures.StarLit;
-        menu.IconStarGrey = MenuPictures.StarUnlit;
-        menu.IconNote = Icons.Get(IconKind.MusicNote);
-        menu.IconDiamond = Icons.Get(IconKind.Diamond);
-        menu.IconNoteColor = Palette.Gold;
-        menu.IconDiamondColor = Palette.Ice;
 
-        BuildSounds(world, root.Transform, menu);
-        menu.gamePlayScreen = world.CreateObject("GamePlayScreen", root.Transform, active: false);
+        var sounds = BuildSounds(world, root.Transform);
+        var container = world.CreateObject("GamePlayScreen", root.Transform, active: false);
 
         var canvasObject = world.CreateObject("MenuCanvas", root.Transform);
         canvasObject.AddComponent<Canvas>().SortingOrder = MenuCanvasOrder;
-        BuildLevelScreen(world, canvasObject.Transform, menu);
-        MenuLoadingScreen.Build(world, canvasObject.Transform, menu);
-        MenuDialogs.Build(world, canvasObject.Transform, menu);
+        var level = BuildLevelScreen(world, canvasObject.Transform, menu, downloader);
+        var loading = MenuLoadingScreen.Build(world, canvasObject.Transform, menu);
+        var settings = world.Context.Settings;
+        var links = new ExternalLinks(world.Context.Urls, settings.FeedbackAddress, settings.PackageId);
+        var dialogs = MenuDialogs.Build(world, canvasObject.Transform, menu, store, links);
+
+        menu.Initialize(new MenuView
+        {
+            LevelScreen = level.Screen,
+            GameplayContainer = container,
+            SettingScreen = level.Settings,
+            SongList = level.List.GameObject,
+            SongListView = level.List,
+            SettingsButton = level.Header.SettingsButton,
+            CloseSettingsButton = level.Header.CloseSettingsButton,
+            ChangelogDialog = dialogs.Changelog,
+            ResetProgressDialog = dialogs.ResetProgress,
+            MusicNotesTotal = level.Header.MusicNotes,
+            DiamondsTotal = level.Header.Diamonds,
+            Sounds = sounds,
+            Difficulty = dialogs.Difficulty,
+            Loading = loading,
+            VideoWait = dialogs.VideoWait,
+            RatingDialog = dialogs.Rating,
+        }, new MenuSetup
+        {
+            GameplayTemplate = gameplayTemplate,
+            ContentBaseUrl = contentBaseUrl,
+            ContentReady = contentReady,
+            Catalogue = catalogue,
+            Links = links,
+        });
         return root;
     }
 
-    private static void BuildSounds(World world, Transform parent, MenuController menu)
+    private static MenuSoundSources BuildSounds(World world, Transform parent)
     {
         var sounds = world.CreateObject("Sounds", parent);
-        menu.AudioClick = Source(world, sounds.Transform, "Click", MenuSounds.Click(), 0.7f, loop: false);
-        menu.AudioCoinDrop = Source(world, sounds.Transform, "CoinDrop", MenuSounds.CoinDrop(), 0.8f, loop: false);
-        menu.AudioBg = Source(world, sounds.Transform, "Music", MenuSounds.BackgroundLoop(), 0.45f, loop: true);
-        menu.AudioSourceTrailer = Source(world, sounds.Transform, "Trailer", null, 1f, loop: true);
+        return new MenuSoundSources
+        {
+            Click = Source(world, sounds.Transform, "Click", MenuSounds.Click, 0.7f, loop: false),
+            CoinDrop = Source(world, sounds.Transform, "CoinDrop", MenuSounds.CoinDrop, 0.8f, loop: false),
+            Music = Source(world, sounds.Transform, "Music", MenuSounds.BackgroundLoop, 0.45f, loop: true),
+            Trailer = Source(world, sounds.Transform, "Trailer", null, 1f, loop: true),
+        };
     }
 
     private static AudioSource Source(World world, Transform parent, string name, AudioClip? clip, float volume, bool loop)
@@ -86,14 +113,15 @@ public sealed class MenuScene : ITemplate
         return source;
     }
 
-    private static void BuildLevelScreen(World world, Transform canvas, MenuController menu)
+    private static (GameObject Screen, (GameObject SettingsButton, GameObject CloseSettingsButton, Text MusicNotes, Text Diamonds) Header,
+        RecyclingScrollList List, GameObject Settings) BuildLevelScreen(World world, Transform canvas, MenuController menu, SongDownloader downloader)
     {
         var screen = UiKit.Fill(world, canvas, "LevelScreen");
-        menu.LevelScreen = screen;
         BuildSky(world, screen.Transform);
-        BuildHeader(world, screen.Transform, menu);
-        BuildSongList(world, screen.Transform, menu);
-        BuildSettings(world, screen.Transform, menu);
+        var header = BuildHeader(world, screen.Transform, menu);
+        var list = BuildSongList(world, screen.Transform, menu, downloader);
+        var settings = BuildSettings(world, screen.Transform, menu);
+        return (screen, header, list, settings);
     }
 
     private static void BuildSky(World world, Transform parent)
@@ -108,7 +136,8 @@ public sealed class MenuScene : ITemplate
         gold.AddComponent<UiStarField>().Populate(20, field, Sprite.FromShape(Shape.Glow(40, 40, 3f, 15f)), Palette.Gold, seed: 29);
     }
 
-    private static void BuildHeader(World world, Transform parent, MenuController menu)
+    private static (GameObject SettingsButton, GameObject CloseSettingsButton, Text MusicNotes, Text Diamonds) BuildHeader(World world, Transform parent,
+        MenuController menu)
     {
         var top = new Vector2(0.5f, 1f);
         UiKit.Label(world, parent, "Title", "Quavern", Palette.TitleSize, Palette.Text, new Vector2(-230f, -60f), new Vector2(540f, 120f),
@@ -116,16 +145,17 @@ public sealed class MenuScene : ITemplate
         var accent = UiKit.Node(world, parent, "Accent", new Vector2(-420f, -186f), new Vector2(140f, 10f), top);
         UiKit.Image(accent, Sprite.FromShape(Shape.RoundedRect(140, 10, 5f)), Palette.Accent).RaycastTarget = false;
 
-        menu.IconSetting = UiKit.IconButton(world, parent, "Settings", IconKind.Gear, new Vector2(430f, -70f), 120f, menu.OpenSettingScreen,
+        var settings = UiKit.IconButton(world, parent, "Settings", IconKind.Gear, new Vector2(430f, -70f), 120f, menu.OpenSettingScreen,
             anchor: top).GameObject;
-        menu.IconCloseSetting = UiKit.IconButton(world, parent, "CloseSettings", IconKind.Close, new Vector2(430f, -70f), 120f, menu.OpenLevelList,
+        var closeSettings = UiKit.IconButton(world, parent, "CloseSettings", IconKind.Close, new Vector2(430f, -70f), 120f, menu.OpenLevelList,
             anchor: top).GameObject;
-        menu.IconCloseSetting.SetActive(false);
+        closeSettings.SetActive(false);
 
-        menu.TotalNoteText = CurrencyPill(world, parent, "Notes", IconKind.MusicNote, Palette.Gold, new Vector2(-265f, -225f),
-            menu.RequestMusicNoteByViewingVideoAds);
-        menu.TotalDiamondText = CurrencyPill(world, parent, "Diamonds", IconKind.Diamond, Palette.Ice, new Vector2(235f, -225f),
-            menu.RequestDiamondByViewingVideoAds);
+        var notes = CurrencyPill(world, parent, "Notes", IconKind.MusicNote, Palette.Gold, new Vector2(-265f, -225f),
+            () => menu.Rewards.RequestMusicNoteByViewingVideoAds());
+        var diamonds = CurrencyPill(world, parent, "Diamonds", IconKind.Diamond, Palette.Ice, new Vector2(235f, -225f),
+            () => menu.Rewards.RequestDiamondByViewingVideoAds());
+        return (settings, closeSettings, notes, diamonds);
     }
 
     // A total with its currency icon, and a small video control that earns more of it.
@@ -143,43 +173,44 @@ public sealed class MenuScene : ITemplate
         return total;
     }
 
-    private static void BuildSongList(World world, Transform parent, MenuController menu)
+    private static RecyclingScrollList BuildSongList(World world, Transform parent, MenuController menu, SongDownloader downloader)
     {
         var list = world.CreateObject("LevelList", parent);
-        menu.LevelList = list;
         var rect = list.AddComponent<UiRect>();
         rect.AnchorMin = new Vector2(0.5f, 0f);
         rect.AnchorMax = new Vector2(0.5f, 1f);
         rect.Size = new Vector2(1060f, -330f);
         rect.AnchoredPosition = new Vector2(0f, -165f);
         var view = list.AddComponent<RecyclingScrollList>();
-        view.CellTemplate = new SongCellTemplate();
+        view.CellTemplate = new SongCellTemplate(menu, downloader);
         view.CellHeight = SongCellTemplate.Size.Y;
         view.Spacing = 22f;
         view.Padding = 12f;
         view.BindCell = static (cell, row) => cell.GetComponent<SongListCell>()?.ScrollCellIndex(row);
-        menu.SongListView = view;
+        return view;
     }
 
-    private static void BuildSettings(World world, Transform parent, MenuController menu)
+    private static GameObject BuildSettings(World world, Transform parent, MenuController menu)
     {
         var settings = UiKit.Node(world, parent, "SettingScreen", new Vector2(0f, -330f), new Vector2(1000f, 1220f), new Vector2(0.5f, 1f), active: false);
-        menu.SettingScreen = settings;
         var panel = UiKit.Panel(world, settings.Transform, "Panel", Vector2.Zero, new Vector2(1000f, 1220f));
         UiKit.Label(world, panel.Transform, "Heading", "Settings", Palette.HeadingSize, Palette.Text, new Vector2(0f, 520f), new Vector2(900f, 90f));
         var size = new Vector2(760f, 118f);
         var y = 370f;
-        UiKit.SecondaryButton(world, panel.Transform, "RateUs", "Rate us", new Vector2(0f, y), size, menu.RateUs, icon: IconKind.Star, tint: Palette.Gold);
-        UiKit.SecondaryButton(world, panel.Transform, "Feedback", "Send feedback", new Vector2(0f, y -= 150f), size, menu.Feedback, icon: IconKind.Next);
+        UiKit.SecondaryButton(world, panel.Transform, "RateUs", "Rate us", new Vector2(0f, y), size, () => menu.Rating.RateUs(),
+            icon: IconKind.Star, tint: Palette.Gold);
+        UiKit.SecondaryButton(world, panel.Transform, "Feedback", "Send feedback", new Vector2(0f, y -= 150f), size,
+            () => menu.Rating.Feedback(), icon: IconKind.Next);
         UiKit.SecondaryButton(world, panel.Transform, "Changelog", "What's new", new Vector2(0f, y -= 150f), size, menu.ShowChangelogDlg,
             icon: IconKind.Download);
         UiKit.SecondaryButton(world, panel.Transform, "EarnNotes", "Watch a video: +500", new Vector2(0f, y -= 150f), size,
-            menu.RequestMusicNoteByViewingVideoAds, icon: IconKind.MusicNote, tint: Palette.Gold);
+            () => menu.Rewards.RequestMusicNoteByViewingVideoAds(), icon: IconKind.MusicNote, tint: Palette.Gold);
         UiKit.SecondaryButton(world, panel.Transform, "EarnDiamonds", "Watch a video: +15", new Vector2(0f, y -= 150f), size,
-            menu.RequestDiamondByViewingVideoAds, icon: IconKind.Diamond, tint: Palette.Ice);
+            () => menu.Rewards.RequestDiamondByViewingVideoAds(), icon: IconKind.Diamond, tint: Palette.Ice);
         UiKit.SecondaryButton(world, panel.Transform, "ResetProgress", "Reset progress", new Vector2(0f, y -= 150f), size, menu.AskResetProgress,
             icon: IconKind.Retry, tint: Palette.Failure);
         UiKit.Label(world, panel.Transform, "Version", "Quavern 1.0  ·  40 songs", Palette.SmallSize, Palette.DimText, new Vector2(0f, -545f),
             new Vector2(900f, 50f), font: Medium);
+        return settings;
     }
 }

@@ -19,15 +19,16 @@ public static class MenuSounds
         [57, 60, 64], [53, 57, 60], [50, 53, 57], [52, 56, 59],
     ];
 
-    private static readonly Lazy<AudioClip> click = new(MakeClick);
-    private static readonly Lazy<AudioClip> coinDrop = new(MakeCoinDrop);
-    private static readonly Lazy<AudioClip> backgroundLoop = new(MakeBackgroundLoop);
+    private static readonly Lazy<AudioClip> LazyClick = new(MakeClick);
+    private static readonly Lazy<AudioClip> LazyCoinDrop = new(MakeCoinDrop);
+    private static readonly Lazy<AudioClip> LazyBackgroundLoop = new(MakeBackgroundLoop);
 
-    public static AudioClip Click() => click.Value;
+    /// <summary>The clips, each made the first time it is asked for.</summary>
+    public static AudioClip Click => LazyClick.Value;
 
-    public static AudioClip CoinDrop() => coinDrop.Value;
+    public static AudioClip CoinDrop => LazyCoinDrop.Value;
 
-    public static AudioClip BackgroundLoop() => backgroundLoop.Value;
+    public static AudioClip BackgroundLoop => LazyBackgroundLoop.Value;
 
     private static AudioClip MakeClick()
     {

@@ -19,11 +19,11 @@ public static class MenuWarmUp
             ThreadPool.QueueUserWorkItem(static k => Icons.Get(k), kind, preferLocal: false);
         }
         ThreadPool.QueueUserWorkItem(static _ => _ = MenuPictures.Disc, null);
-        ThreadPool.QueueUserWorkItem(static _ => _ = MenuSounds.BackgroundLoop(), null);
+        ThreadPool.QueueUserWorkItem(static _ => _ = MenuSounds.BackgroundLoop, null);
         ThreadPool.QueueUserWorkItem(static _ =>
         {
-            _ = MenuSounds.Click();
-            _ = MenuSounds.CoinDrop();
+            _ = MenuSounds.Click;
+            _ = MenuSounds.CoinDrop;
         }, null);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quavern.Engine.Rendering;
 using Quavern.Engine.Scene;
 using Quavern.Engine.Ui;
+using Quavern.Game.Content;
 using Quavern.Game.Menu;
 using Quavern.Game.Scenes.Look;
 
@@ -14,6 +15,17 @@ namespace Quavern.Game.Scenes.Menu;
 public sealed class SongCellTemplate : ITemplate
 {
     public static readonly Vector2 Size = new(1000f, 180f);
+
+    private readonly MenuController menu;
+    private readonly SongDownloader? downloader;
+
+    /// <param name="menu">The menu the cells belong to.</param>
+    /// <param name="downloader">Fetches a row's trailer the first time it is played.</param>
+    public SongCellTemplate(MenuController menu, SongDownloader? downloader)
+    {
+        this.menu = menu;
+        this.downloader = downloader;
+    }
 
     public GameObject Build(World world, Transform? parent)
     {
@@ -30,39 +42,49 @@ public sealed class SongCellTemplate : ITemplate
         cell.AddComponent<Button>().Clicked += view.OpenLevel;
 
         var unlocked = UiKit.Fill(world, cell.Transform, "PanelUnlock");
-        view.PanelUnlock = unlocked;
-        view.OrderPanelUnlock = Order(world, unlocked.Transform);
-        view.SongTitle = UiKit.Label(world, unlocked.Transform, "Title", "", 50f, Palette.Text, new Vector2(-80f, 32f), new Vector2(490f, 64f),
+        var unlockedOrder = Order(world, unlocked.Transform);
+        var title = UiKit.Label(world, unlocked.Transform, "Title", "", 50f, Palette.Text, new Vector2(-80f, 32f), new Vector2(490f, 64f),
             HorizontalAlignment.Left);
-        view.AuthorTitle = UiKit.Label(world, unlocked.Transform, "Artist", "", Palette.SmallSize, Palette.DimText, new Vector2(-80f, -30f),
+        var artist = UiKit.Label(world, unlocked.Transform, "Artist", "", Palette.SmallSize, Palette.DimText, new Vector2(-80f, -30f),
             new Vector2(490f, 44f), HorizontalAlignment.Left, new FontId(1));
-        view.StarLight = MenuPictures.StarLit;
-        view.StarGrey = MenuPictures.StarUnlit;
-        view.StarSr = new Image[3];
+        var stars = new Image[3];
         for (var i = 0; i < 3; i++)
         {
-            view.StarSr[i] = UiKit.Image(UiKit.Node(world, unlocked.Transform, "Star", new Vector2(195f + i * 50f, 0f), new Vector2(46f)),
+            stars[i] = UiKit.Image(UiKit.Node(world, unlocked.Transform, "Star", new Vector2(195f + i * 50f, 0f), new Vector2(46f)),
                 MenuPictures.StarUnlit, Color.White);
-            view.StarSr[i].RaycastTarget = false;
+            stars[i].RaycastTarget = false;
         }
 
         var trailer = UiKit.Node(world, unlocked.Transform, "Trailer", new Vector2(405f, 0f), new Vector2(150f));
         var disc = UiKit.Node(world, trailer.Transform, "Disc", Vector2.Zero, new Vector2(150f));
         UiKit.Image(disc, MenuPictures.Disc, Color.White).RaycastTarget = false;
-        view.DiscImg = disc;
         var spinner = UiKit.Node(world, trailer.Transform, "CircleLoading", Vector2.Zero, new Vector2(170f), active: false);
         var arc = UiKit.Image(spinner, Sprite.FromShape(Shape.Ring(170, 8f)), Palette.TileCyan);
         arc.FillMethod = FillMethod.Radial360;
         arc.FillAmount = 0.3f;
         arc.RaycastTarget = false;
-        view.CircleLoading = spinner;
-        view.Play = TrailerButton(world, trailer.Transform, "Play", IconKind.Play, view);
-        view.Pause = TrailerButton(world, trailer.Transform, "Pause", IconKind.Pause, view);
-        view.Pause.SetActive(false);
+        var play = TrailerButton(world, trailer.Transform, "Play", IconKind.Play, view);
+        var pause = TrailerButton(world, trailer.Transform, "Pause", IconKind.Pause, view);
+        pause.SetActive(false);
 
         var locked = UiKit.Fill(world, cell.Transform, "PanelLock", active: false);
-        view.PanelLock = locked;
-        view.OrderPanelLock = Order(world, locked.Transform);
+        var lockedOrder = Order(world, locked.Transform);
+        view.Initialize(new SongCellView
+        {
+            UnlockedPanel = unlocked,
+            LockedPanel = locked,
+            UnlockedOrder = unlockedOrder,
+            LockedOrder = lockedOrder,
+            Title = title,
+            Artist = artist,
+            Stars = stars,
+            StarLit = MenuPictures.StarLit,
+            StarUnlit = MenuPictures.StarUnlit,
+            Disc = disc,
+            PlayButton = play,
+            PauseButton = pause,
+            Spinner = spinner,
+        }, menu, downloader);
         return cell;
     }
 

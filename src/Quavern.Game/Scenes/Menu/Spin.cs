@@ -5,7 +5,7 @@ namespace Quavern.Game.Scenes.Menu;
 /// <summary>Turns its object steadily while it is shown: a waiting spinner.</summary>
 public sealed class Spin : Component
 {
-    public float DegreesPerSecond = -270f;
+    public const float DegreesPerSecond = -270f;
 
     protected override void Update() => Transform.LocalRotationZ += DegreesPerSecond * Time.DeltaTime;
 }

@@ -1,0 +1,60 @@
+using Quavern.Engine.Config;
+using Quavern.Engine.Raylib;
+using Quavern.Game;
+
+namespace Quavern.Desktop;
+
+/// <summary>
+/// The settings of the desktop program: the game's, then those only the window needs. What the
+/// help lists, and in its order.
+/// </summary>
+public static class DesktopSettings
+{
+    public static readonly SettingDefinition Screenshot = new("Screenshot", "",
+        "Write a PNG of the window to this path (after --screenshot-after seconds).");
+
+    public static readonly SettingDefinition ScreenshotAfter = new("ScreenshotAfter", "0",
+        "Seconds after start at which --screenshot is taken.", SettingKind.Number);
+
+    public static readonly SettingDefinition QuitAfter = new("QuitAfter", "0",
+        "Quit after this many seconds; 0 runs until the window is closed.", SettingKind.Number);
+
+    public static readonly SettingDefinition Fps = new("Fps", "60",
+        "Frame rate cap; 0 follows the display.", SettingKind.Integer);
+
+    public static readonly SettingDefinition WindowWidth = new("WindowWidth", "540",
+        "Window width in pixels.", SettingKind.Integer);
+
+    public static readonly SettingDefinition WindowHeight = new("WindowHeight", "960",
+        "Window height in pixels.", SettingKind.Integer);
+
+    public static IReadOnlyList<SettingDefinition> All { get; } =
+    [
+        .. GameSettings.All,
+        Screenshot, ScreenshotAfter, QuitAfter, Fps, WindowWidth, WindowHeight,
+    ];
+
+    /// <summary>Reads every layer; <paramref name="args"/> is the program's command line.</summary>
+    public static Settings Load(IReadOnlyList<string> args) => Load(new SettingsSources { Args = args });
+
+    public static Settings Load(SettingsSources sources) => Settings.Load(All, sources);
+
+    /// <summary>The window and automation settings, as the raylib host takes them.</summary>
+    public static RaylibHostOptions HostOptions(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        var width = settings.GetInt(WindowWidth);
+        var height = settings.GetInt(WindowHeight);
+        var screenshot = settings.GetText(Screenshot);
+        var quitAfter = settings.GetNumber(QuitAfter);
+        return new RaylibHostOptions
+        {
+            Width = width > 0 ? width : RaylibHostOptions.DefaultWidth,
+            Height = height > 0 ? height : RaylibHostOptions.DefaultHeight,
+            TargetFps = Math.Max(0, settings.GetInt(Fps)),
+            ScreenshotPath = screenshot.Length > 0 ? screenshot : null,
+            ScreenshotAfter = settings.GetNumber(ScreenshotAfter),
+            QuitAfter = quitAfter > 0 ? quitAfter : null,
+        };
+    }
+}

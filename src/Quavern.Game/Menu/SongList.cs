@@ -1,0 +1,79 @@
+using System.Text.Json;
+using Quavern.Engine.Host;
+using Quavern.Engine.Ui;
+using Quavern.Game.Progress;
+
+namespace Quavern.Game.Menu;
+
+/// <summary>
+/// The songs of the list, in list order: one record per catalogue row with the song's stored mode
+/// record (the catalogue's default locks when none is stored), and the scrolling list that shows them.
+/// </summary>
+public sealed class SongList
+{
+    private readonly EngineContext engine;
+    private readonly ProgressStore store;
+    private readonly string contentBaseUrl;
+    private List<Song> songs = [];
+
+    public SongList(EngineContext engine, ProgressStore store, string contentBaseUrl, RecyclingScrollList? view)
+    {
+        this.engine = engine;
+        this.store = store;
+        this.contentBaseUrl = contentBaseUrl;
+        View = view;
+    }
+
+    public RecyclingScrollList? View { get; }
+
+    public IReadOnlyList<Song> Songs => songs;
+
+    public int Count => songs.Count;
+
+    public Song SongOfRow(int row) => songs[row];
+
+    public void RefreshVisible() => View?.RefreshVisible();
+
+    /// <summary>The game's own song list among its resources; none when it cannot be read.</summary>
+    public IReadOnlyList<CatalogueRow> ReadCatalogue()
+    {
+        var text = engine.Resources.ReadText(SongCatalogue.ResourcePath);
+        if (!text.Ok)
+        {
+            engine.Log.Write("song list cannot be read: " + text.Error);
+            return [];
+        }
+        try
+        {
+            return SongCatalogue.Parse(text.Value);
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or ArgumentException)
+        {
+            engine.Log.Write("song list cannot be read: " + e.Message);
+            return [];
+        }
+    }
+
+    public void Build(IReadOnlyList<CatalogueRow> rows)
+    {
+        var folders = SongContentFolders.FromBaseUrl(contentBaseUrl);
+        songs = new List<Song>(rows.Count);
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
+            songs.Add(new Song(row.Level, row.Name, row.Author, row.IsLocal, row.SongFile, row.EditorUrl, row.Key,
+                row.EventId, 1f, 0f, 0f, StoredOrDefaultModes(row), row.TrailerFile, folders));
+        }
+    }
+
+    // A song seen for the first time gets the catalogue's locks, stored at once.
+    private SongModeRecords StoredOrDefaultModes(CatalogueRow row)
+    {
+        var stored = store.ReadModeRecords(row.EventId);
+        if (stored != null)
+            return stored;
+        var modes = new SongModeRecords(row.NormalMode, row.CNormalModeUnlock, row.HardMode, row.CHardModeUnlock, row.ExpertMode, row.CExpertModeUnlock);
+        store.SaveModeRecords(row.EventId, modes);
+        return modes;
+    }
+}

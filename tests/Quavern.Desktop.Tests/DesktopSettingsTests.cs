@@ -1,0 +1,92 @@
+using Quavern.Engine.Config;
+using Quavern.Game;
+using Quavern.Testing;
+
+namespace Quavern.Desktop.Tests;
+
+public sealed class DesktopSettingsTests : IDisposable
+{
+    private readonly TempFolder app = new();
+    private readonly TempFolder data = new();
+
+    public void Dispose()
+    {
+        app.Dispose();
+        data.Dispose();
+    }
+
+    private Settings Load(IReadOnlyDictionary<string, string?>? environment = null, params string[] args) =>
+        DesktopSettings.Load(new SettingsSources
+        {
+            Args = ["--data-dir", data.Root, .. args],
+            AppDirectory = app.Root,
+            Environment = environment ?? new Dictionary<string, string?>(),
+        });
+
+    [Fact]
+    public void The_program_reads_every_game_setting_once()
+    {
+        foreach (var definition in GameSettings.All)
+            Assert.Single(DesktopSettings.All, d => ReferenceEquals(d, definition));
+        Assert.Equal(DesktopSettings.All.Count, DesktopSettings.All.Select(d => d.Key).Distinct(StringComparer.OrdinalIgnoreCase).Count());
+        Assert.Contains(Settings.DataDir, DesktopSettings.All);
+    }
+
+    [Fact]
+    public void Game_and_window_settings_are_read_from_the_command_line_and_the_environment()
+    {
+        var settings = Load(
+            new Dictionary<string, string?> { ["QUAVERN_WINDOW_WIDTH"] = "720", ["QUAVERN_WindowHeight"] = "1280" },
+            "--autoplay", "--fps=144", "--quit-after", "12.5", "--content-base-url", "https://cdn.test/bucket", "--screenshot", "shot.png",
+            "--play", "3", "--mode", "hard");
+        var window = DesktopSettings.HostOptions(settings);
+
+        Assert.True(settings.Autoplay);
+        Assert.Equal((3, "hard"), (settings.Play, settings.Mode));
+        Assert.Equal("https://cdn.test/bucket/", settings.ContentBaseUrl);
+        Assert.Equal((720, 1280, 144), (window.Width, window.Height, window.TargetFps));
+        Assert.Equal(("shot.png", 12.5), (window.ScreenshotPath, window.QuitAfter));
+        Assert.Empty(settings.Problems);
+        Assert.False(Load(null, "--autoplay", "false").Autoplay);
+    }
+
+    [Fact]
+    public void Zero_window_sizes_and_times_leave_the_window_at_its_defaults()
+    {
+        var window = DesktopSettings.HostOptions(Load(null, "--window-width", "0", "--window-height", "-5", "--fps", "-1"));
+
+        Assert.Equal((540, 960, 0), (window.Width, window.Height, window.TargetFps));
+        Assert.Null(window.ScreenshotPath);
+        Assert.Null(window.QuitAfter);
+    }
+
+    [Fact]
+    public void The_cipher_defaults_are_the_pair_the_song_files_were_made_with()
+    {
+        var cipher = Load().SongCipher;
+
+        Assert.Equal("tarvik52", cipher.Password);
+        Assert.Equal("Tawny Rivulet"u8.ToArray(), cipher.Salt.ToArray());
+    }
+
+    [Fact]
+    public void Help_lists_every_setting_of_the_program_but_no_secret_value()
+    {
+        var settings = Load(null, "--help", "--cipher-password", "hunter2-secret", "--cipher-salt", "pepper-secret");
+
+        Assert.True(settings.HelpRequested);
+        var help = settings.HelpText();
+        foreach (var definition in DesktopSettings.All)
+        {
+            Assert.Contains(definition.OptionName, help);
+            Assert.Contains(definition.EnvironmentName, help);
+            if (!definition.IsSecret && definition.DefaultValue.Length > 0)
+                Assert.Contains("default " + definition.DefaultValue, help);
+        }
+        Assert.Equal("hunter2-secret", settings.SongCipher.Password);
+        string[] secrets = ["tarvik52", "Tawny Rivulet", "hunter2-secret", "pepper-secret"];
+        var shown = help + settings + string.Join("\n", settings.Describe()) + string.Join("\n", settings.Problems);
+        foreach (var secret in secrets)
+            Assert.DoesNotContain(secret, shown);
+    }
+}

@@ -1,0 +1,77 @@
+using Quavern.Engine.Host;
+using Quavern.Testing;
+
+namespace Quavern.Engine.Tests.Host;
+
+public sealed class FileLogTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly StringWriter errors = new();
+
+    public void Dispose() => folder.Dispose();
+
+    private string[] ErrorLines => errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    [Fact]
+    public void A_full_disk_is_said_once_on_standard_error_and_the_file_is_never_written_again()
+    {
+        var disk = new ThrowingStream(acceptedWrites: 1);
+        using var log = new FileLog(folder.File("quavern.log"), false, FileLog.DefaultMaxBytes, _ => disk, errors);
+
+        for (var i = 0; i < 5; i++)
+            log.Write("line " + i);
+
+        Assert.Equal(2, disk.Writes);
+        var error = Assert.Single(ErrorLines);
+        Assert.Contains("No space left on device", error);
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_hold_the_file_is_said_once_and_lines_still_reach_the_console()
+    {
+        // A regular file where the folder should be: no one, root included, can make the log there.
+        File.WriteAllText(folder.File("data"), "");
+        using var log = new FileLog(Path.Combine(folder.File("data"), "quavern.log"), true, FileLog.DefaultMaxBytes, p => File.Open(p, FileMode.Append), errors);
+
+        log.Write("first");
+        log.Write("second");
+
+        Assert.Equal(3, ErrorLines.Length);
+        Assert.Contains("cannot be opened", ErrorLines[0]);
+        Assert.Equal(["first", "second"], ErrorLines[1..]);
+    }
+
+    [Fact]
+    public void The_file_rotates_at_its_cap_keeping_two_old_files_and_the_latest_lines()
+    {
+        const long cap = 400;
+        var path = folder.File("quavern.log");
+        using (var log = new FileLog(path, echo: false, maxBytes: cap))
+        {
+            for (var i = 0; i < 60; i++)
+                log.Write($"line {i:00}");
+        }
+
+        Assert.Equal(["quavern.log", "quavern.log.1", "quavern.log.2"], Directory.GetFiles(folder.Root).Select(Path.GetFileName).Order());
+        var lines = new[] { path + ".2", path + ".1", path }.SelectMany(File.ReadAllLines).ToArray();
+        foreach (var file in Directory.GetFiles(folder.Root))
+            Assert.InRange(new FileInfo(file).Length, 1, cap);
+        Assert.EndsWith("line 59", lines[^1]);
+        // The kept lines follow each other, oldest first, with none lost between the files.
+        var first = int.Parse(lines[0][^2..]);
+        Assert.Equal(Enumerable.Range(first, 60 - first).Select(i => $"line {i:00}"), lines.Select(l => l[^7..]));
+    }
+
+    [Fact]
+    public void Control_characters_never_reach_the_file_or_the_console()
+    {
+        var path = folder.File("quavern.log");
+        using (var log = new FileLog(path, true, FileLog.DefaultMaxBytes, p => File.Open(p, FileMode.Append), errors))
+            log.Write("HTTP 200 \u001b[2J\u001b]0;owned\u0007\r\nfake line\tkept \u202Eevil");
+
+        var written = File.ReadAllText(path);
+        Assert.Single(written.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.EndsWith("HTTP 200 ?[2J?]0;owned???fake line\tkept ?evil\n", written);
+        Assert.Equal("HTTP 200 ?[2J?]0;owned???fake line\tkept ?evil", errors.ToString().TrimEnd('\n'));
+    }
+}

@@ -80,7 +80,6 @@ public sealed class DownloadRig : IDisposable
     public void Dispose()
     {
         platform.Dispose();
-        Http.Dispose();
         data.Dispose();
     }
 

@@ -82,9 +82,5 @@ public sealed class MenuRig : IDisposable
 
     public Vector2 ScreenCentre(GameObject target) => SceneTouches.ScreenCentre(target);
 
-    public void Dispose()
-    {
-        platform.Dispose();
-        Http.Dispose();
-    }
+    public void Dispose() => platform.Dispose();
 }

@@ -8,7 +8,10 @@ namespace Quavern.Testing.Net;
 /// <summary>The platform services of a headless game whose downloads go through a <see cref="NetworkWatch"/>.</summary>
 public static class WatchedPlatform
 {
-    /// <summary>SQLite preferences in the settings' data folder, web downloads over <paramref name="network"/>, URLs recorded.</summary>
+    /// <summary>
+    /// SQLite preferences in the settings' data folder, web downloads sent through
+    /// <paramref name="network"/> (disposed with the platform), URLs recorded.
+    /// </summary>
     public static EnginePlatform Create(Settings settings, ILog log, NetworkWatch network)
     {
         ArgumentNullException.ThrowIfNull(settings);

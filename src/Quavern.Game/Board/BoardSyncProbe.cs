@@ -11,8 +11,7 @@ namespace Quavern.Game.Board;
 /// </summary>
 public sealed class BoardSyncProbe : Quavern.Engine.Scene.Component
 {
-    public BoardController? Board;
-
+    private BoardController? board;
     private double[] crossed = Array.Empty<double>();
     private double[] sounded = Array.Empty<double>();
     private bool[] laidOutBeforePlay = Array.Empty<bool>();
@@ -23,6 +22,9 @@ public sealed class BoardSyncProbe : Quavern.Engine.Scene.Component
     private double lastTime;
     private double lastAim;
     private double lastSample;
+
+    /// <summary>The board to measure.</summary>
+    public void Initialize(BoardController measured) => board = measured;
 
     /// <summary>Notes in the window being measured.</summary>
     public int NoteCount => count;
@@ -35,15 +37,15 @@ public sealed class BoardSyncProbe : Quavern.Engine.Scene.Component
 
     protected override void Update()
     {
-        if (Board?.MusicGameController is not { } music || music.AudioCom is not AudioSource source)
+        if (board?.Conductor is not { } music || music.AudioCom is not AudioSource source)
             return;
         // Made while the board waits for its start, so that play itself allocates nothing.
         if (crossed.Length < music.TotalNoteCount)
             Allocate(music.TotalNoteCount);
-        if (Board.FlagGameState != BoardState.IsPlaying)
+        if (board.State != BoardState.IsPlaying)
             return;
         var now = Time.TimeAsDouble;
-        var aim = (double)Board.CheckHit().Y;
+        var aim = (double)board.AimingPoint().Y;
         // What the listener hears now: the mixer's own cursor runs a device buffer ahead of it.
         var sample = (double)source.TimeSamples;
         if (!playing)
@@ -78,13 +80,13 @@ public sealed class BoardSyncProbe : Quavern.Engine.Scene.Component
         Array.Fill(sounded, double.NaN, 0, notes);
         Array.Fill(laidOutBeforePlay, false, 0, notes);
         nextToSound = 0;
-        var tiles = Board!.TrackedNotes;
-        var events = Board.MusicGameController!.Events;
+        var tiles = board!.Placement.Tracked;
+        var events = board.Conductor.Events;
         for (var t = 0; t < tiles.Count; t++)
         {
             for (var i = 0; i < count; i++)
             {
-                if (events[first + i].StartSample != (int)tiles[t].Sample || laidOutBeforePlay[i])
+                if (events[first + i].StartSample != (int)tiles[t].StartSample || laidOutBeforePlay[i])
                     continue;
                 laidOutBeforePlay[i] = true;
                 break;
@@ -112,13 +114,13 @@ public sealed class BoardSyncProbe : Quavern.Engine.Scene.Component
     // Tiles whose head the aiming line passed in this frame.
     private void RecordCrossings(double now, double aim)
     {
-        var tiles = Board!.TrackedNotes;
+        var tiles = board!.Placement.Tracked;
         for (var i = 0; i < tiles.Count; i++)
         {
             double y = tiles[i].Transform.LocalPosition.Y;
             if (y <= lastAim || y > aim)
                 continue;
-            var index = NoteOf(tiles[i].Sample);
+            var index = NoteOf(tiles[i].StartSample);
             if (index >= 0)
                 crossed[index] = lastTime + (y - lastAim) / (aim - lastAim) * (now - lastTime);
         }
@@ -127,7 +129,7 @@ public sealed class BoardSyncProbe : Quavern.Engine.Scene.Component
     // The first note of the window with this start sample whose crossing is not recorded yet.
     private int NoteOf(float sample)
     {
-        var events = Board!.MusicGameController!.Events;
+        var events = board!.Conductor.Events;
         for (var i = 0; i < count; i++)
         {
             if (events[first + i].StartSample == (int)sample && double.IsNaN(crossed[i]))

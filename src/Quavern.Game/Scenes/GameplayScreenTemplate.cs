@@ -56,8 +56,8 @@ public sealed class GameplayScreenTemplate : ITemplate
     private void BuildGameBoard(World world, Transform root, GameplayScreen screen, CountdownView countdown)
     {
         var board = world.Instantiate(new BoardTemplate(Autoplay), root).GetComponent<BoardController>()!;
-        board.MyCountDown = countdown;
+        board.UseResumeCountdown(countdown);
         screen.InGameController = board;
-        screen.MusicGameController = board.MusicGameController;
+        screen.MusicGameController = board.Conductor;
     }
 }

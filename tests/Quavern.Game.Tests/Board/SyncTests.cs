@@ -15,7 +15,7 @@ public sealed class SyncTests
     {
         var rig = new BoardRig(mode, BoardRig.BuiltIn(), autoplay: true).Loaded();
         var probe = rig.Board.GameObject.AddComponent<BoardSyncProbe>();
-        probe.Board = rig.Board;
+        probe.Initialize(rig.Board);
         rig.Board.StartGame();
 
         Assert.True(rig.RunUntilState(BoardState.LevelCompleted, 200f));
@@ -39,7 +39,7 @@ public sealed class SyncTests
     {
         var rig = new BoardRig(GameMode.Normal, BoardRig.BuiltIn(), autoplay: true).Loaded();
         var probe = rig.Board.GameObject.AddComponent<BoardSyncProbe>();
-        probe.Board = rig.Board;
+        probe.Initialize(rig.Board);
         rig.Board.StartGame();
         rig.Host.RunFor(0.5f);
 

@@ -12,16 +12,17 @@ namespace Quavern.Game.Board;
 
 /// <summary>
 /// The gameplay board: it drives one run of a song through the states of <see cref="BoardState"/>,
-/// scrolls the board camera, notices tiles leaving the view and the end of the song, and is the
-/// board the gameplay screen and the note stream talk to. Its parts do the rest: the tile
-/// placement, the steering and hits, the hit effects, and the lives and the continue. Everything
-/// it shows is made on its first frame: nothing is created during play.
+/// notices tiles leaving the view and the end of the song, and is the board the gameplay screen
+/// and the note stream talk to. Its parts do the rest: the scroll in step with the heard song, the
+/// tile placement, the steering and hits, the hit effects, and the lives and the continue.
+/// Everything it shows is made on its first frame: nothing is created during play.
 /// </summary>
 public sealed class BoardController : Component, INoteBoard, IGameBoard
 {
     public const float BaseSpeed = 15.4f;
 
     private BoardScene? scene;
+    private BoardScroll? scroll;
     private TilePlacement? placement;
     private SteeringAndHits? steering;
     private HitEffects? effects;
@@ -34,7 +35,6 @@ public sealed class BoardController : Component, INoteBoard, IGameBoard
     private Action? reinitDone;
     private Action? reinitCallback;
     private float lastCompletionCheck;
-    private float songStartCameraY = float.NegativeInfinity;
     private long songLoadStarted;
     private float touchSensitivity = ProgressStore.DefaultTouchSensitive;
 
@@ -91,6 +91,8 @@ public sealed class BoardController : Component, INoteBoard, IGameBoard
 
     public Transform EffectHolder => Scene.EffectHolder;
 
+    public BoardScroll Scroll => scroll ?? throw NotCreated();
+
     public TilePlacement Placement => placement ?? throw NotCreated();
 
     public SteeringAndHits Steering => steering ?? throw NotCreated();
@@ -117,7 +119,8 @@ public sealed class BoardController : Component, INoteBoard, IGameBoard
         var mode = Screen?.Mode ?? GameMode.Normal;
         rules = BoardRules.For(mode);
         var slotRandom = new Random();
-        placement = new TilePlacement(s.ConversionCamera, s.BoardCamera.Transform, new LaneSlotRule(() => slotRandom.Next(2)));
+        scroll = new BoardScroll(s.BoardCamera.Transform, s.Conductor, Engine.Display);
+        placement = new TilePlacement(s.ConversionCamera, scroll, s.Target, new LaneSlotRule(() => slotRandom.Next(2)));
         placement.CreateTiles(World, s.TileTemplate, s.TileRoot, mode);
         effects = GameObject.AddComponent<HitEffects>();
         effects.Initialize(s);
@@ -162,7 +165,7 @@ public sealed class BoardController : Component, INoteBoard, IGameBoard
         }
         if (State != BoardState.IsPlaying)
             return;
-        BoardCamera.Transform.LocalPosition += new Vector3(0f, ScrollSpeed * Time.DeltaTime, 0f);
+        Scroll.Advance();
         CheckNotesVisibleInCamera();
         Steering.HandleTouch();
     }
@@ -172,7 +175,7 @@ public sealed class BoardController : Component, INoteBoard, IGameBoard
     {
         Conductor.StartPlaying();
         State = BoardState.IsPlaying;
-        ExpectSongStart(1f);
+        Scroll.BeginLead();
     }
 
     public void PauseGame()
@@ -181,7 +184,7 @@ public sealed class BoardController : Component, INoteBoard, IGameBoard
         State = BoardState.Pause;
         // A song still waiting to start would start on its own clock, ahead of the paused camera:
         // its start is taken over and made when the camera is where it belongs again.
-        if (SongStartPending())
+        if (Scroll.StartPending)
         {
             Conductor.StopAllRoutines();
             CancelInvoke(nameof(ResumeMusic));
@@ -191,8 +194,9 @@ public sealed class BoardController : Component, INoteBoard, IGameBoard
     public void ResumeGame()
     {
         State = BoardState.IsPlaying;
-        if (SongStartPending())
-            Invoke(nameof(ResumeMusic), (songStartCameraY - BoardCamera.Transform.LocalPosition.Y) / ScrollSpeed);
+        Scroll.Resume();
+        if (Scroll.StartPending)
+            Invoke(nameof(ResumeMusic), (float)Scroll.LeadSecondsLeft);
         else
             Conductor.Resume();
     }
@@ -201,26 +205,14 @@ public sealed class BoardController : Component, INoteBoard, IGameBoard
     internal void PlayOnAfterContinue(bool songStarted)
     {
         State = BoardState.IsPlaying;
+        Scroll.BeginLead();
         if (songStarted)
-        {
             Invoke(nameof(ResumeMusic), 0.4f);
-            ExpectSongStart(0.4f);
-        }
         else
-        {
             Conductor.PlayDelay1Seconds();
-            ExpectSongStart(1f);
-        }
     }
 
     private void ResumeMusic() => Conductor.Resume();
-
-    // The song starts a set time after the camera starts scrolling: the tiles are laid out for it.
-    private void ExpectSongStart(float seconds) =>
-        songStartCameraY = BoardCamera.Transform.LocalPosition.Y + ScrollSpeed * seconds;
-
-    private bool SongStartPending() =>
-        Conductor.AudioCom is { IsPlaying: false } && BoardCamera.Transform.LocalPosition.Y < songStartCameraY;
 
     // The screen hands over the stored sensitivity as it wakes, before the board's first frame.
     public void UpdateTouchSensitive(float val)
@@ -269,10 +261,15 @@ public sealed class BoardController : Component, INoteBoard, IGameBoard
         Screen?.UpdateTextNotePressed();
     }
 
-    // The first tiles are laid out one second of scroll further on, because the song starts one
-    // second after the camera does; that second is the camera's real scroll, spacing included, so
-    // that in HARD they meet the target on time.
-    private void FillAhead() => Placement.FillAhead(Conductor, ScrollSpeed, (CurrentSong?.StartTime ?? 0f) * PitchedSpeed);
+    // The camera back to its start, a lead before the song's window, and the board filled ahead.
+    private void FillAhead()
+    {
+        var audio = Conductor.AudioCom;
+        var sampleRate = audio?.Clip?.SampleRate ?? Conductor.SampleRate();
+        var start = audio?.HeardSamplesAt(Engine.Display.ExpectedDisplayTime) ?? 0;
+        Scroll.Rewind(start, sampleRate, PitchedSpeed / BaseSpeed, BaseSpeed * rules.Spacing);
+        Placement.FillAhead(Conductor);
+    }
 
     private void CheckNotesVisibleInCamera()
     {
@@ -348,7 +345,6 @@ public sealed class BoardController : Component, INoteBoard, IGameBoard
     public void Restart()
     {
         ClearRun();
-        BoardCamera.Transform.LocalPosition = Vector3.Zero;
         Target.LocalPosition = targetStart;
         ApplyMode();
         Conductor.Restart();
@@ -369,7 +365,6 @@ public sealed class BoardController : Component, INoteBoard, IGameBoard
     private void OnReinitLoaded()
     {
         ClearRun();
-        BoardCamera.Transform.LocalPosition = Vector3.Zero;
         Conductor.Reset();
         SongDataInitSuccess();
         reinitCallback?.Invoke();

@@ -4,10 +4,12 @@ using Quavern.Engine.Audio;
 namespace Quavern.Game.Board;
 
 /// <summary>
-/// Measures how well the board keeps time with the song: for every note of the window, the moment
-/// its tile's head crosses the aiming line against the moment the audio plays the note's start
-/// sample, both interpolated within the frame. Add it after the board so it sees each frame's
-/// scroll; it allocates nothing while it records.
+/// Measures how well the board keeps time with the song as the player meets it: for every note of
+/// the window, the moment its tile's head is seen crossing the aiming line (each frame stamped
+/// with its expected display time) against the moment the note's start sample is heard (the
+/// audio's heard position at those times), both interpolated between frames. Positive: the sound
+/// comes before the picture. Add it after the board so it sees each frame's scroll; it allocates
+/// nothing while it records.
 /// </summary>
 public sealed class BoardSyncProbe : Quavern.Engine.Scene.Component
 {
@@ -29,7 +31,7 @@ public sealed class BoardSyncProbe : Quavern.Engine.Scene.Component
     /// <summary>Notes in the window being measured.</summary>
     public int NoteCount => count;
 
-    /// <summary>Crossing minus sounding of note <paramref name="i"/> of the window, in seconds; NaN when either was not seen.</summary>
+    /// <summary>Crossing seen minus note heard for note <paramref name="i"/> of the window, in seconds; NaN when either was not seen.</summary>
     public double Offset(int i) => crossed[i] - sounded[i];
 
     /// <summary>The note's tile was on the board before the run started.</summary>
@@ -44,10 +46,10 @@ public sealed class BoardSyncProbe : Quavern.Engine.Scene.Component
             Allocate(music.TotalNoteCount);
         if (board.State != BoardState.IsPlaying)
             return;
-        var now = Time.TimeAsDouble;
+        var now = Engine.Display.ExpectedDisplayTime;
         var aim = (double)board.AimingPoint().Y;
-        // What the listener hears now: the mixer's own cursor runs a device buffer ahead of it.
-        var sample = (double)source.TimeSamples;
+        // What the listener hears as this frame is seen: the mixer's cursor runs a device buffer ahead of it.
+        var sample = source.HeardSamplesAt(now);
         if (!playing)
         {
             Begin(music.DefaultEventIdx, music.TotalNoteCount);
@@ -55,7 +57,7 @@ public sealed class BoardSyncProbe : Quavern.Engine.Scene.Component
         }
         else
         {
-            RecordSounded(music, sample);
+            RecordSounded(music, now, sample);
             RecordCrossings(now, aim);
         }
         lastTime = now;
@@ -95,11 +97,11 @@ public sealed class BoardSyncProbe : Quavern.Engine.Scene.Component
     }
 
     // The audio played every start sample between last frame's position and this one's.
-    private void RecordSounded(Quavern.Game.Songs.SongConductor music, double sample)
+    private void RecordSounded(Quavern.Game.Songs.SongConductor music, double now, double sample)
     {
         if (sample <= lastSample)
             return;
-        var dt = Time.TimeAsDouble - lastTime;
+        var dt = now - lastTime;
         while (nextToSound < count)
         {
             var start = music.Events[first + nextToSound].StartSample;

@@ -67,18 +67,22 @@ public sealed class PerfRecorder : Component
             frameTimes.Add(frameMilliseconds[i]);
         frameTimes.Sort();
         var offsets = new List<double>();
+        var sum = 0.0;
         for (var i = 0; i < (probe?.NoteCount ?? 0); i++)
         {
-            var offset = Math.Abs(probe!.Offset(i)) * 1000.0;
-            if (!double.IsNaN(offset))
-                offsets.Add(offset);
+            var offset = probe!.Offset(i) * 1000.0;
+            if (double.IsNaN(offset))
+                continue;
+            sum += offset;
+            offsets.Add(Math.Abs(offset));
         }
         offsets.Sort();
+        var mean = offsets.Count > 0 ? sum / offsets.Count : double.NaN;
         var song = board?.CurrentSong?.Name ?? "no song";
         return string.Create(CultureInfo.InvariantCulture,
             $"perf report: {song}: {frames} gameplay frames, frame time p50 {Percentile(frameTimes, 0.50):0.00} ms, p99 {Percentile(frameTimes, 0.99):0.00} ms; "
             + $"{allocatedBytes} B allocated in gameplay frames ({allocatingFrames} of them allocating); "
-            + $"sync |tile - note| p99 {Percentile(offsets, 0.99):0.000} ms over {offsets.Count} notes; "
+            + $"sync (tile seen at the aiming line minus note heard) mean {mean:+0.000;-0.000} ms, |offset| p50 {Percentile(offsets, 0.50):0.000} ms, p99 {Percentile(offsets, 0.99):0.000} ms over {offsets.Count} notes; "
             + $"song loaded in {board?.SongLoadSeconds ?? double.NaN:0.000} s");
     }
 

@@ -9,15 +9,13 @@ namespace Quavern.Game.Board;
 
 /// <summary>
 /// Turns the note stream's notes into tiles: it keeps the pool of tiles made with the board and
-/// the list of placed tiles (lowest first), works out each tile's y from its note's distance and
-/// its lane slot, recycles tiles that leave the board and fills the board ahead before play.
+/// the list of placed tiles (lowest first), puts each tile where the aiming line will be when its
+/// note's start sample is heard, chooses its lane slot, recycles tiles that leave the board and
+/// fills the board ahead before play.
 /// </summary>
 public sealed class TilePlacement
 {
     public const int PoolSize = 30;
-
-    /// <summary>Added to every placement y, with the camera's y and the extra offset.</summary>
-    public const float PlacementOffset = 0.95f;
 
     // Look-ahead calls of the first fill; the first one already places notes until the pool is empty.
     private const int FirstFillCalls = 20;
@@ -25,20 +23,26 @@ public sealed class TilePlacement
     private readonly Stack<Tile> pool = new(PoolSize);
     private readonly List<Tile> tracked = new(PoolSize);
     private readonly Camera conversionCamera;
-    private readonly Transform boardCamera;
+    private readonly BoardScroll scroll;
+    private readonly Transform target;
     private readonly LaneSlotRule slots;
     private NeighbourHeights neighbours = NeighbourHeights.None;
+    private bool neighboursGiven;
+    private float nextHeight;
+    private float previous1Height;
+    private float previous2Height;
     private float spacing = 1f;
     private bool normal = true;
-    private float extraY;
 
-    /// <param name="conversionCamera">Turns a note distance (in its view heights) into a board y; it does not move.</param>
-    /// <param name="boardCamera">The scrolling board camera: distances are measured from where it is.</param>
+    /// <param name="conversionCamera">Turns a note distance (in its view heights) into a height; it does not move.</param>
+    /// <param name="scroll">Where the aiming line is when a sample is heard.</param>
+    /// <param name="target">The aiming target, at the aiming line in the camera's frame.</param>
     /// <param name="slots">The lane slot rule.</param>
-    public TilePlacement(Camera conversionCamera, Transform boardCamera, LaneSlotRule slots)
+    public TilePlacement(Camera conversionCamera, BoardScroll scroll, Transform target, LaneSlotRule slots)
     {
         this.conversionCamera = conversionCamera;
-        this.boardCamera = boardCamera;
+        this.scroll = scroll;
+        this.target = target;
         this.slots = slots;
     }
 
@@ -80,14 +84,19 @@ public sealed class TilePlacement
     }
 
     /// <summary>Distances of the next note and of the two before the one about to be placed.</summary>
-    public void SetNeighbours(float next, float previous1, float previous2) =>
-        neighbours = new NeighbourHeights(PlacementY(next), PlacementY(previous1), PlacementY(previous2));
+    public void SetNeighbours(float next, float previous1, float previous2)
+    {
+        nextHeight = HeightOf(next);
+        previous1Height = HeightOf(previous1);
+        previous2Height = HeightOf(previous2);
+        neighboursGiven = true;
+    }
 
     public void PlaceShortTile(float distance, float sample)
     {
         if (pool.Count == 0)
             return;
-        var y = PlacementY(distance);
+        var y = PlacementY(distance, sample);
         var tile = pool.Pop();
         tile.PrepareShort();
         var slot = slots.Choose(y, tile.Height, spacing, normal, neighbours);
@@ -100,7 +109,7 @@ public sealed class TilePlacement
     {
         if (pool.Count == 0)
             return;
-        var y = PlacementY(distance);
+        var y = PlacementY(distance, sample);
         var tile = pool.Pop();
         tile.PrepareLong();
         var slot = slots.Choose(y, tile.Height * length, spacing, normal, neighbours);
@@ -109,22 +118,29 @@ public sealed class TilePlacement
     }
 
     /// <summary>
-    /// The placement y of a distance: its height through the conversion camera, measured from
-    /// where the board view is now, plus the extra offset. A tile stands at its resting y plus this.
+    /// The placement y of a note (a tile stands at its resting y plus this): where the aiming line
+    /// is when its start sample is heard. The neighbours' heights are measured from it by their
+    /// distances from the note, which is all the slot rule compares.
     /// </summary>
-    public float PlacementY(float distance) =>
-        conversionCamera.ViewportToWorldPoint(new Vector3(1f, spacing * distance, 1f)).Y + boardCamera.LocalPosition.Y + extraY + PlacementOffset;
-
-    /// <summary>
-    /// Fills the board ahead before play with its first tiles laid out <paramref name="leadY"/>
-    /// further on; later tiles are placed with <paramref name="playExtraY"/>.
-    /// </summary>
-    public void FillAhead(SongConductor conductor, float leadY, float playExtraY)
+    private float PlacementY(float distance, float sample)
     {
-        extraY = leadY;
+        var y = (float)(scroll.CameraYAt(sample) + target.LocalPosition.Y) - Tile.RestingY;
+        if (neighboursGiven)
+        {
+            var shift = y - HeightOf(distance);
+            neighbours = new NeighbourHeights(nextHeight + shift, previous1Height + shift, previous2Height + shift);
+        }
+        return y;
+    }
+
+    // A distance's height through the conversion camera; only differences of these count.
+    private float HeightOf(float distance) => conversionCamera.ViewportToWorldPoint(new Vector3(1f, spacing * distance, 1f)).Y;
+
+    /// <summary>Fills the board ahead before play.</summary>
+    public void FillAhead(SongConductor conductor)
+    {
         for (var i = 0; i < FirstFillCalls; i++)
             SpawnNext(conductor);
-        extraY = playExtraY;
     }
 
     /// <summary>Asks the note stream for notes while the window has some left.</summary>

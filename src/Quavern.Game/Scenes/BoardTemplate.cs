@@ -21,18 +21,15 @@ public sealed class BoardTemplate : ITemplate
     /// <summary>Half the board camera's view: 12 units high.</summary>
     public const float BoardCameraSize = 6f;
 
-    /// <summary>Half the conversion camera's view: 7.7 units high, so one second of song is 15.4 units.</summary>
+    /// <summary>
+    /// Half the conversion camera's view: 7.7 units high, so one second of song (two distance
+    /// units) is 15.4 units, what the board scrolls in it. Only heights measured through it from
+    /// one another count, so where it stands does not matter.
+    /// </summary>
     public const float ConversionCameraSize = 3.85f;
 
     /// <summary>The aiming line, in the board camera's frame: 1.8 units above the bottom of the view.</summary>
     public const float TargetY = -4.2f;
-
-    /// <summary>
-    /// Where the conversion camera stands: a note at distance d is placed at
-    /// 31.6 + (y - 3.85 + 7.7 d) + camera y + 0.95, and with this y that is the aiming line plus
-    /// exactly the scroll still to come before the note sounds.
-    /// </summary>
-    public const float ConversionCameraY = TargetY - Tile.RestingY - TilePlacement.PlacementOffset + ConversionCameraSize;
 
     public const int SkyOrder = -100;
     public const int StarOrder = -90;
@@ -66,7 +63,7 @@ public sealed class BoardTemplate : ITemplate
         var (target, body) = BuildTarget(world, cameraGo.Transform);
 
         var conversionGo = world.CreateObject("ConversionCamera", board.Transform);
-        conversionGo.Transform.LocalPosition = new Vector3(0f, ConversionCameraY, -10f);
+        conversionGo.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
         var conversion = conversionGo.AddComponent<Camera>();
         conversion.OrthographicSize = ConversionCameraSize;
         conversion.CullingMask = 0;

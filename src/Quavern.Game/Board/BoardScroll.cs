@@ -12,7 +12,8 @@ namespace Quavern.Game.Board;
 /// line when its note is heard. Nothing is accumulated from frame times, so a long frame loses
 /// nothing. While the song waits to start (the second before it, the moment before a continue)
 /// a lead runs on the display clock up to where the audio will start, and the heard position
-/// takes over once it moves on from there. The camera never goes back within a run.
+/// takes over once it moves on from there; with no song playing otherwise (it has run out under
+/// the last tiles) the scroll runs on at the song's rate. The camera never goes back within a run.
 /// </summary>
 public sealed class BoardScroll
 {
@@ -29,6 +30,7 @@ public sealed class BoardScroll
     private double leadFrom;
     private double leadSince;
     private double leadUntil;
+    private double lastAdvance;
 
     /// <param name="camera">The board camera, whose y this sets.</param>
     /// <param name="conductor">The song's conductor, whose audio is the clock.</param>
@@ -62,6 +64,7 @@ public sealed class BoardScroll
         originSample = startSample - samplesPerSecond * LeadSeconds;
         leading = false;
         Position = originSample;
+        lastAdvance = display.ExpectedDisplayTime;
         Place();
     }
 
@@ -79,13 +82,14 @@ public sealed class BoardScroll
         leadSince = display.ExpectedDisplayTime;
         leadUntil = conductor.AudioCom?.HeardSamplesAt(leadSince) ?? leadFrom;
         leading = true;
+        lastAdvance = leadSince;
     }
 
     /// <summary>Play goes on after a pause: a lead goes on from where it stood.</summary>
     public void Resume()
     {
         leadFrom = Position;
-        leadSince = display.ExpectedDisplayTime;
+        leadSince = lastAdvance = display.ExpectedDisplayTime;
     }
 
     /// <summary>Moves the camera to where the song will be heard as this frame is seen.</summary>
@@ -109,8 +113,9 @@ public sealed class BoardScroll
         }
         else
         {
-            target = heard;
+            target = playing ? heard : Position + (now - lastAdvance) * samplesPerSecond;
         }
+        lastAdvance = now;
         Position = Math.Max(Position, target);
         Place();
     }

@@ -61,6 +61,17 @@ public sealed class BoardStateTests
         Assert.Equal(volume, rig.Music.AudioCom.Volume);
     }
 
+    [Fact]
+    public void A_clip_that_runs_out_under_the_last_tile_still_lets_it_leave_and_the_song_completes()
+    {
+        // The audio ends a moment after the last note, long before its tile leaves the view.
+        var rig = BoardRig.WithNotes(GameMode.Normal, BoardRig.Notes(1f, 1.5f), clipSeconds: 1.55f, autoplay: true);
+        rig.Board.StartGame();
+
+        Assert.True(rig.RunUntilState(BoardState.LevelCompleted, 6f), $"not completed: {rig.Board.Placement.Tracked.Count} tiles still tracked");
+        Assert.Equal(2, rig.Board.Score);
+    }
+
     [Theory]
     [InlineData(BoardState.Prepare)]
     [InlineData(BoardState.Pause)]

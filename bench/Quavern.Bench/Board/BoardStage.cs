@@ -31,10 +31,10 @@ public sealed class BoardStage
         AfterBoard = root.AddComponent<UpdateStamp>();
         AfterBoard.MeasureFrom(BeforeBoard);
         Probe = Board.GameObject.AddComponent<BoardSyncProbe>();
-        Probe.Board = Board;
+        Probe.Initialize(Board);
         // The audio decodes on another thread: wait for it in wall time.
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!(Board.IsCreated && Board.TrackedNotes.Count > 0))
+        while (!(Board.IsCreated && Board.Placement.Tracked.Count > 0))
         {
             if (clock.Elapsed > TimeSpan.FromSeconds(30))
                 throw new InvalidOperationException("the song did not load: " + string.Join(" | ", Host.Log.Lines));
@@ -55,7 +55,7 @@ public sealed class BoardStage
 
     public UpdateStamp AfterBoard { get; }
 
-    public bool Playing => Board.FlagGameState == BoardState.IsPlaying;
+    public bool Playing => Board.State == BoardState.IsPlaying;
 
     public void Start() => Board.StartGame();
 

@@ -34,7 +34,7 @@ public sealed class SongRun
             frames++;
         }
         end.Recording = false;
-        Completed = stage.Board.FlagGameState == Quavern.Game.Common.BoardState.LevelCompleted;
+        Completed = stage.Board.State == Quavern.Game.Common.BoardState.LevelCompleted;
         Score = stage.Board.Score;
         Notes = stage.Probe.NoteCount;
         var all = new List<double>();

@@ -105,12 +105,12 @@ public sealed class SoakDriver
     private string FailAndContinue(MenuController menu, GameplayScreen screen, BoardController board)
     {
         RunUntil(() => !IsPlaying(menu), PartWaySeconds);
-        if (!IsPlaying(menu) || board.TrackedNotes.Count < BoardController.MaximumNoteMissed)
+        if (!IsPlaying(menu) || board.Placement.Tracked.Count < LivesAndContinue.MaximumNoteMissed)
             return "the run was not playing part way with tiles to miss";
         if (!menu.IsVideoAdsLoaded)
             return "no rewarded video was ready to continue with";
-        for (var i = 0; i < BoardController.MaximumNoteMissed; i++)
-            board.MissTile(board.TrackedNotes[0]);
+        for (var i = 0; i < LivesAndContinue.MaximumNoteMissed; i++)
+            board.Lives.MissLowestTile();
         var countdown = screen.GetComponentInChildren<CountdownView>(includeInactive: true);
         if (countdown == null || !RunUntil(() => countdown.GameObject.ActiveInHierarchy, 5f))
             return "no continue was offered after the failure";
@@ -165,5 +165,5 @@ public sealed class SoakDriver
 
     private static BoardController? Board(MenuController menu) => menu.Loading.GameplayRoot?.GetComponentInChildren<BoardController>();
 
-    private static bool IsPlaying(MenuController menu) => Board(menu)?.FlagGameState == BoardState.IsPlaying;
+    private static bool IsPlaying(MenuController menu) => Board(menu)?.State == BoardState.IsPlaying;
 }

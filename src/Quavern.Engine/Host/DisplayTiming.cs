@@ -28,11 +28,15 @@ public sealed class DisplayTiming
     /// <summary>When this frame's picture is expected to be seen, on the mixer's clock.</summary>
     public double ExpectedDisplayTime => FrameTime + PresentDelay;
 
+    /// <summary>When the last frame's picture was presented, on the mixer's clock; NaN until a picture is (always headless).</summary>
+    public double LastPresentTime { get; private set; } = double.NaN;
+
     internal void BeginFrame(double frameTime) => FrameTime = frameTime;
 
     /// <summary>The picture of the current frame was presented at <paramref name="time"/>.</summary>
     internal void Presented(double time)
     {
+        LastPresentTime = time;
         recent[next] = Math.Clamp(time - FrameTime, 0, MaxDelay);
         next = (next + 1) % Window;
         count = Math.Min(count + 1, Window);

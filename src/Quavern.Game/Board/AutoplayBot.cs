@@ -27,11 +27,13 @@ public sealed class AutoplayBot
     /// <summary>Decides this frame's touch; the board calls it right before it reads the touches.</summary>
     public void Step()
     {
-        if (board.FlagGameState != BoardState.IsPlaying || board.tileCamera is not { } cam || board.Target is not { } target)
+        if (board.State != BoardState.IsPlaying)
         {
             Lift();
             return;
         }
+        var cam = board.BoardCamera;
+        var target = board.Target;
         var screenWidth = (float)cam.Engine.Screen.Width;
         var screenHeight = (float)cam.Engine.Screen.Height;
         if (!down)
@@ -41,8 +43,8 @@ public sealed class AutoplayBot
             Set(TouchPhase.Began, Vector2.Zero);
             return;
         }
-        var aim = AimX(board.CheckHit());
-        var move = (aim - target.LocalPosition.X) / Math.Max(board.TouchSensitive, 1e-3f);
+        var aim = AimX(board.AimingPoint());
+        var move = (aim - target.LocalPosition.X) / Math.Max(board.Steering.Sensitivity, 1e-3f);
         var pixels = move * screenWidth / (2f * cam.HalfWidth);
         var next = finger.X + pixels;
         if (next < 0f || next > screenWidth)
@@ -62,16 +64,16 @@ public sealed class AutoplayBot
     // With none there, the bot waits under the next one to come.
     private float AimX(Vector2 checkHit)
     {
-        var tiles = board.TrackedNotes;
+        var tiles = board.Placement.Tracked;
         var n = Math.Min(tiles.Count, 4);
-        var window = board.TileHeight * board.DeltaHeightComparation;
+        var window = board.Steering.HitWindowHeight;
         for (var i = n - 1; i >= 0; i--)
         {
             var tile = tiles[i];
             var p = tile.Transform.LocalPosition;
             if (p.Y > checkHit.Y)
                 continue;
-            var takes = (checkHit.Y < p.Y + window && tile.IsClickable) || (tile.IsLongNote() && tile.FinalLongNoteY > checkHit.Y);
+            var takes = (checkHit.Y < p.Y + window && tile.IsClickable) || (tile.IsLongNote && tile.TailEndY > checkHit.Y);
             if (takes)
                 return p.X;
             break;
@@ -85,7 +87,7 @@ public sealed class AutoplayBot
             if (best < 0 || tile.Transform.LocalPosition.Y <= tiles[best].Transform.LocalPosition.Y)
                 best = i;
         }
-        return best >= 0 ? tiles[best].Transform.LocalPosition.X : board.Target!.LocalPosition.X;
+        return best >= 0 ? tiles[best].Transform.LocalPosition.X : board.Target.LocalPosition.X;
     }
 
     private void Lift()

@@ -1,340 +1,297 @@
 using System.Diagnostics;
 using System.Numerics;
-using Quavern.Game.Common;
 using Quavern.Engine.Rendering;
 using Quavern.Engine.Scene;
 using Quavern.Engine.Ui;
+using Quavern.Game.Common;
+using Quavern.Game.Gameplay;
 using Quavern.Game.Progress;
 using Quavern.Game.Songs;
 
 namespace Quavern.Game.Board;
 
 /// <summary>
-/// The gameplay board: the tiles, the scrolling board camera, the aiming target, the effect pools
-/// and the run's counters. It drives one run of a song through the states of <see cref="BoardState"/>.
-/// Everything it shows is made once, when it starts: nothing is created during play.
+/// The gameplay board: it drives one run of a song through the states of <see cref="BoardState"/>,
+/// notices tiles leaving the view and the end of the song, and is the board the gameplay screen
+/// and the note stream talk to. Its parts do the rest: the scroll in step with the heard song, the
+/// tile placement, the steering and hits, the hit effects, and the lives and the continue.
+/// Everything it shows is made on its first frame: nothing is created during play.
 /// </summary>
-public sealed partial class BoardController : Component, INoteBoard
+public sealed class BoardController : Component, INoteBoard, IGameBoard
 {
-    public const int MaximumNoteMissed = 3;
-
-    public const int TilePoolSize = 30;
-    public const int ExplosionPoolSize = 6;
-    public const int FloatingNoteCount = 6;
-    public const int BulletHolePoolSize = 3;
     public const float BaseSpeed = 15.4f;
-    public const float NoNeighbour = -10000f;
 
-    /// <summary>Added to every placement y, with the camera's y and <see cref="ExtraY"/>.</summary>
-    public const float PlacementOffset = 0.95f;
-
-    // Scene settings.
-    public ITemplate? TileTemplate;
-    public ITemplate? FloatingNoteTemplate;
-    public GameObject? TileRoot;
-    public ITemplate? BulletHoles;
-    public IResumeCountdown? MyCountDown;
-    public Camera? tileCamera;
-    public GameObject? ChildCamera;
-    public Transform? Target;
-    public ITemplate? ExplosionParticle;
-    public GameObject[] Lines = Array.Empty<GameObject>();
-    public SongConductor? MusicGameController;
-    public Text? ScoreText;
-    public Camera? CameraConvertPoint;
-
-    /// <summary>Scene setting: the part of the target that shakes on a hit (steering moves the target itself).</summary>
-    public Transform? TargetBody;
-
-    /// <summary>Plays the run with the bot; the game's autoplay setting turns it on as well.</summary>
-    public bool Autoplay;
-
-    public AimingTarget? MyTarget;
-    public Vector2 StartPos;
-    public IBoardScreen? RootController;
-    public readonly List<Tile> TrackedNotes = new(TilePoolSize);
-    public readonly List<Tile> TrackedPosNotesMissed = new(TilePoolSize);
-    public readonly Stack<Tile> TilesPool = new(TilePoolSize);
-    public readonly Stack<PooledExplosion> ParticlesPool = new(ExplosionPoolSize);
-    public readonly Stack<GameObject> BHolesPool = new(BulletHolePoolSize);
-    public readonly Dictionary<int, TrackedFinger> DictTouch = new(4);
-    public int CountNotePressed;
-    public int CountNoteMissed;
-    public FloatingNote?[] FloatingNotes = new FloatingNote?[FloatingNoteCount];
-    public BoardState FlagGameState = BoardState.Prepare;
-    public float ScaleDistance = 1f;
-    public float Speed;
-    public float DefaultSpeed;
-    public Song? SongData;
-    public float LastedCheckLevelCompleted;
-    public float TouchSensitive = ProgressStore.DefaultTouchSensitivity;
-    public int Score;
-    public float ExtraY;
-    public float YNext = NoNeighbour;
-    public float YPrevious1 = NoNeighbour;
-    public float YPrevious2 = NoNeighbour;
-    public float CamWidth;
-    public Vector3 SavedTargetLocalPos;
-    public float TileWidth;
-    public float TileHeight;
-    public float DeltaWidthComparation;
-    public float DeltaHeightComparation;
-    public int CountFailed;
-    public int SavedLastPosX1;
-    public int SaveLastPosX2 = -1;
-    public int FlagCountBestPosX;
-    public ResumeCheckpoint SavedCamPos = new(Vector3.Zero, 0f, 0f);
-
-    private Action? songDataInitSuccessAction;
+    private BoardScene? scene;
+    private BoardScroll? scroll;
+    private TilePlacement? placement;
+    private SteeringAndHits? steering;
+    private HitEffects? effects;
+    private LivesAndContinue? lives;
+    private IResumeCountdown? pendingCountdown;
+    private BoardRules rules = BoardRules.For(GameMode.Normal);
+    private Vector3 targetStart;
+    private Action? songLoaded;
     private Action? fadeoutDone;
-    private float songStartCameraY = float.NegativeInfinity;
-    private AutoplayBot? bot;
+    private Action? reinitDone;
+    private Action? reinitCallback;
+    private float lastCompletionCheck;
     private long songLoadStarted;
+    private float touchSensitivity = ProgressStore.DefaultTouchSensitivity;
 
-    BoardState INoteBoard.FlagGameState => FlagGameState;
+    /// <summary>Wires the board to the scene its template built; before its first frame.</summary>
+    public void Initialize(BoardScene boardScene) => scene = boardScene;
+
+    /// <summary>The offer to continue a failed run; the screen hands it over after building the board.</summary>
+    public void UseResumeCountdown(IResumeCountdown countdown)
+    {
+        pendingCountdown = countdown;
+        lives?.UseResumeCountdown(countdown);
+    }
+
+    public BoardState State { get; internal set; } = BoardState.Prepare;
+
+    public RunTally Tally { get; } = new();
+
+    public int Score => Tally.Score;
+
+    public int CountNotePressed => Tally.NotesPressed;
+
+    public int CountNoteMissed => Tally.NotesMissed;
+
+    /// <summary>The song being played.</summary>
+    public Song? CurrentSong { get; private set; }
+
+    /// <summary>The gameplay screen, found among the board's parents.</summary>
+    public IBoardScreen? Screen { get; private set; }
+
+    /// <summary>Scroll speed before the spacing: the base speed at the song's pitch.</summary>
+    public float PitchedSpeed { get; private set; } = BaseSpeed;
+
+    /// <summary>Board units the camera scrolls per second of play.</summary>
+    public float ScrollSpeed => PitchedSpeed * rules.Spacing;
+
+    /// <summary>Half the board camera's view width.</summary>
+    public float HalfViewWidth { get; private set; }
 
     /// <summary>Wall seconds the last song took from <see cref="InitSong"/> to ready; NaN before the first is ready.</summary>
     public double SongLoadSeconds { get; private set; } = double.NaN;
 
-    /// <summary>True once the board has built its pools and asked for its song.</summary>
+    /// <summary>True once the board has built its parts and asked for its song.</summary>
     public bool IsCreated { get; private set; }
 
-    private Camera TileCamera => tileCamera ?? throw new InvalidOperationException("board has no tile camera");
+    public SongConductor Conductor => Scene.Conductor;
 
-    private Transform AimTarget => Target ?? throw new InvalidOperationException("board has no target");
+    public Camera BoardCamera => Scene.BoardCamera;
 
-    private SongConductor Music => MusicGameController ?? throw new InvalidOperationException("board has no song player");
+    public Transform Target => Scene.Target;
+
+    public IReadOnlyList<GameObject> LaneLines => Scene.LaneLines;
+
+    public Text ScoreLabel => Scene.ScoreLabel;
+
+    public Transform EffectHolder => Scene.EffectHolder;
+
+    public BoardScroll Scroll => scroll ?? throw NotCreated();
+
+    public TilePlacement Placement => placement ?? throw NotCreated();
+
+    public SteeringAndHits Steering => steering ?? throw NotCreated();
+
+    public HitEffects Effects => effects ?? throw NotCreated();
+
+    public LivesAndContinue Lives => lives ?? throw NotCreated();
+
+    BoardState INoteBoard.FlagGameState => State;
+
+    BoardState IGameBoard.FlagGameState => State;
+
+    private BoardScene Scene => scene ?? throw new InvalidOperationException("board is not initialized");
+
+    private static InvalidOperationException NotCreated() => new("the board is made on its first frame");
 
     // The board is created on its first frame rather than on Awake: the screen hands over its song
     // right after the template is built, and the board reads it here.
     protected override void Start()
     {
-        CountNotePressed = CountNoteMissed = 0;
-        SavedTargetLocalPos = AimTarget.LocalPosition;
-        RootController ??= GetComponentInParent<IBoardScreen>();
-        var levelPitch = RootController?.LevelData?.Pitch ?? 1f;
-        var mode = RootController?.Mode ?? GameMode.Normal;
-        for (var i = 0; i < TilePoolSize; i++)
+        var s = Scene;
+        targetStart = s.Target.LocalPosition;
+        Screen ??= GetComponentInParent<IBoardScreen>();
+        var mode = Screen?.Mode ?? GameMode.Normal;
+        rules = BoardRules.For(mode);
+        var slotRandom = new Random();
+        scroll = new BoardScroll(s.BoardCamera.Transform, s.Conductor, Engine.Display);
+        placement = new TilePlacement(s.ConversionCamera, scroll, s.Target, new LaneSlotRule(() => slotRandom.Next(2)));
+        placement.CreateTiles(World, s.TileTemplate, s.TileRoot, mode);
+        effects = GameObject.AddComponent<HitEffects>();
+        effects.Initialize(s);
+        lives = GameObject.AddComponent<LivesAndContinue>();
+        lives.Initialize(this);
+        if (pendingCountdown != null)
+            lives.UseResumeCountdown(pendingCountdown);
+        songLoaded = SongDataInitSuccess;
+        if (Screen?.LevelData is { } data)
+            InitSong(data, songLoaded);
+        var aiming = AimingTarget.Of(s.Target);
+        Engine.Log.Write("count note missed " + Tally.NotesMissed);
+        HalfViewWidth = s.BoardCamera.OrthographicSize * s.BoardCamera.Aspect;
+        for (var i = 0; i < s.LaneLines.Count; i++)
         {
-            var go = World.Instantiate(TileTemplate ?? throw new InvalidOperationException("board has no tile template"), TileRoot?.Transform);
-            var tile = go.GetComponent<Tile>() ?? throw new InvalidOperationException("tile template has no TileInfo");
-            tile.Setup(TileRoot!.Transform, levelPitch, mode);
-            if (TileWidth == 0f)
-            {
-                TileWidth = tile.TileWidth;
-                TileHeight = tile.Height;
-            }
-            TilesPool.Push(tile);
+            var t = s.LaneLines[i].Transform;
+            t.LocalPosition = new Vector3((i - 1) * HalfViewWidth * 0.5f, t.LocalPosition.Y, 0f);
         }
-        CreateFloatingNotes();
-        CreateExplosionParticle();
-        CreateBulletHoles();
-        Speed = DefaultSpeed = ScaleDistance * BaseSpeed;
-        StartPos = Vector2.Zero;
-        songDataInitSuccessAction = SongDataInitSuccess;
-        if (RootController?.LevelData is { } data)
-            InitSong(data, songDataInitSuccessAction);
-        MyTarget = new AimingTarget(AimTarget, TargetHalfWidth());
-        Engine.Log.Write("count note missed " + CountNoteMissed);
-        CamWidth = TileCamera.OrthographicSize * TileCamera.Aspect;
-        for (var i = 0; i < Lines.Length; i++)
-        {
-            var t = Lines[i].Transform;
-            t.LocalPosition = new Vector3((i - 1) * CamWidth * 0.5f, t.LocalPosition.Y, 0f);
-        }
-        var normal = mode == GameMode.Normal;
-        DeltaWidthComparation = normal ? 0.5f : 0.75f;
-        DeltaHeightComparation = normal ? 1.1f : 1.2f;
-        SavedCamPos = new ResumeCheckpoint(TileCamera.Transform.LocalPosition, 0f, 0f);
-        if (Autoplay || Engine.Settings.Autoplay)
-            bot = new AutoplayBot(this);
+        var bot = s.Autoplay || Engine.Settings.Autoplay ? new AutoplayBot(this) : null;
+        steering = new SteeringAndHits(this, Input, aiming, rules, bot);
+        steering.UpdateSensitivity(touchSensitivity);
         if (Engine.Settings.PerfReport)
             AddPerfRecorder();
-        CreateTouchCovers();
-        CreateEffectCallbacks();
-        WarmEffectPools();
+        placement.WarmTileFades();
+        effects.Warm(placement.TileHeight);
         IsCreated = true;
     }
 
     private void AddPerfRecorder()
     {
         var probe = GameObject.AddComponent<BoardSyncProbe>();
-        probe.Board = this;
-        var recorder = GameObject.AddComponent<PerfRecorder>();
-        recorder.Board = this;
-        recorder.Probe = probe;
-    }
-
-    private float TargetHalfWidth()
-    {
-        var sr = AimTarget.GameObject.GetComponent<SpriteRenderer>() ?? AimTarget.GameObject.GetComponentInChildren<SpriteRenderer>(true);
-        return sr == null ? 0f : sr.Bounds.Size.X * 0.5f;
+        probe.Initialize(this);
+        GameObject.AddComponent<PerfRecorder>().Initialize(this, probe);
     }
 
     protected override void Update()
     {
-        if (FlagGameState == BoardState.MovingCameraBack)
+        if (State == BoardState.MovingCameraBack)
         {
-            MoveCameraBack();
+            Lives.MoveCameraBack(Time.DeltaTime);
             return;
         }
-        if (FlagGameState != BoardState.IsPlaying)
+        if (State != BoardState.IsPlaying)
             return;
-        var cam = TileCamera.Transform;
-        cam.LocalPosition += new Vector3(0f, Speed * Time.DeltaTime * ScaleDistance, 0f);
+        Scroll.Advance();
         CheckNotesVisibleInCamera();
-        HandleTouch();
+        Steering.HandleTouch();
     }
 
+    /// <summary>State ISPLAYING; the song starts one second later.</summary>
     public void StartGame()
     {
-        Music.StartPlaying();
-        FlagGameState = BoardState.IsPlaying;
-        ExpectSongStart(1f);
+        Conductor.StartPlaying();
+        State = BoardState.IsPlaying;
+        Scroll.BeginLead();
     }
 
     public void PauseGame()
     {
-        Music.Pause();
-        FlagGameState = BoardState.Pause;
+        Conductor.Pause();
+        State = BoardState.Pause;
         // A song still waiting to start would start on its own clock, ahead of the paused camera:
         // its start is taken over and made when the camera is where it belongs again.
-        if (SongStartPending())
+        if (Scroll.StartPending)
         {
-            Music.StopAllRoutines();
+            Conductor.StopAllRoutines();
             CancelInvoke(nameof(ResumeMusic));
         }
     }
 
     public void ResumeGame()
     {
-        FlagGameState = BoardState.IsPlaying;
-        if (SongStartPending())
-            Invoke(nameof(ResumeMusic), (songStartCameraY - TileCamera.Transform.LocalPosition.Y) / (Speed * ScaleDistance));
+        State = BoardState.IsPlaying;
+        Scroll.Resume();
+        if (Scroll.StartPending)
+            Invoke(nameof(ResumeMusic), (float)Scroll.LeadSecondsLeft);
         else
-            Music.Resume();
+            Conductor.Resume();
     }
 
-    // The song starts a set time after the camera starts scrolling: the tiles are laid out for it.
-    private void ExpectSongStart(float seconds) =>
-        songStartCameraY = TileCamera.Transform.LocalPosition.Y + Speed * ScaleDistance * seconds;
+    /// <summary>After a continue's start countdown: playing again, the song resuming shortly or starting over after its second.</summary>
+    internal void PlayOnAfterContinue(bool songStarted)
+    {
+        State = BoardState.IsPlaying;
+        Scroll.BeginLead();
+        if (songStarted)
+            Invoke(nameof(ResumeMusic), 0.4f);
+        else
+            Conductor.PlayDelay1Seconds();
+    }
 
-    private bool SongStartPending() =>
-        Music.AudioCom is { IsPlaying: false } && TileCamera.Transform.LocalPosition.Y < songStartCameraY;
+    private void ResumeMusic() => Conductor.Resume();
 
-    public void UpdateTouchSensitive(float val) => TouchSensitive = val;
+    // The screen hands over the stored sensitivity as it wakes, before the board's first frame.
+    public void UpdateTouchSensitive(float val)
+    {
+        touchSensitivity = val;
+        steering?.UpdateSensitivity(val);
+    }
 
-    public bool IsGameOver() => FlagGameState is BoardState.GameOver or BoardState.MovingCameraBack;
+    public bool IsGameOver() => State is BoardState.GameOver or BoardState.MovingCameraBack;
 
     public void InitSong(Song data, Action? callback)
     {
-        SongData = data;
-        UpdateDataFollowGameMode();
-        Speed = DefaultSpeed * data.Pitch;
+        TakeSong(data);
         songLoadStarted = Stopwatch.GetTimestamp();
-        Music.Setup(data, callback);
+        Conductor.Setup(data, callback);
     }
 
-    /// <summary>The mode's lives, pitch and spacing.</summary>
-    public void UpdateDataFollowGameMode()
+    /// <summary>The song to play, with the mode's rules applied to it and to the board.</summary>
+    internal void TakeSong(Song data)
     {
-        var data = SongData;
-        switch (RootController?.Mode ?? GameMode.Normal)
-        {
-            case GameMode.Expert:
-                if (data != null)
-                    data.Pitch = 1.2f;
-                CountNoteMissed = 2;
-                UpdateHeartLives();
-                ScaleDistance = 1f;
-                break;
-            case GameMode.Hard:
-                if (data != null)
-                    data.Pitch = 1f;
-                CountNoteMissed = 1;
-                UpdateHeartLives();
-                ScaleDistance = 1.2f;
-                break;
-            default:
-                if (data != null)
-                    data.Pitch = 1f;
-                CountNoteMissed = 0;
-                ScaleDistance = 1f;
-                break;
-        }
+        CurrentSong = data;
+        ApplyMode();
+        PitchedSpeed = BaseSpeed * data.Pitch;
     }
 
-    public void UpdateHeartLives()
+    // The mode's lives, pitch and spacing.
+    private void ApplyMode()
     {
-        for (var pos = 0; pos < CountNoteMissed; pos++)
-            RootController?.UpdateHeartLivesVisible(pos);
+        if (CurrentSong != null)
+            CurrentSong.Pitch = rules.Pitch;
+        Tally.NotesMissed = rules.StartingMisses;
+        for (var pos = 0; pos < Tally.NotesMissed; pos++)
+            Screen?.UpdateHeartLivesVisible(pos);
+        var lanes = CurrentSong?.ModeRecords.CurrentMode ?? Screen?.Mode ?? GameMode.Normal;
+        Placement.UseMode(rules.Spacing, lanes == GameMode.Normal);
     }
 
-    public void SongDataInitSuccess()
+    /// <summary>The song is loaded: its window is set and the board is filled ahead.</summary>
+    internal void SongDataInitSuccess()
     {
-        if (SongData is not { } data)
+        if (CurrentSong is not { } data)
             return;
         SongLoadSeconds = Stopwatch.GetElapsedTime(songLoadStarted).TotalSeconds;
-        Music.SetLeadInTime(data.StartTime, data.EndTime);
-        SetupRetryTilesPositions();
-        RootController?.UpdateTextNotePressed();
+        Conductor.SetLeadInTime(data.StartTime, data.EndTime);
+        FillAhead();
+        Screen?.UpdateTextNotePressed();
     }
 
-    /// <summary>
-    /// Fills the board ahead before play. The first tiles are laid out one second of scroll
-    /// further on, because the song starts one second after the camera does; that second is the
-    /// camera's real scroll, spacing included, so that in HARD they meet the target on time.
-    /// </summary>
-    public void SetupRetryTilesPositions()
+    // The camera back to its start, a lead before the song's window, and the board filled ahead.
+    private void FillAhead()
     {
-        ExtraY = Speed * ScaleDistance;
-        GenerateTilesPosition();
-        ExtraY = (SongData?.StartTime ?? 0f) * Speed;
+        var audio = Conductor.AudioCom;
+        var sampleRate = audio?.Clip?.SampleRate ?? Conductor.SampleRate();
+        var start = audio?.HeardSamplesAt(Engine.Display.ExpectedDisplayTime) ?? 0;
+        Scroll.Rewind(start, sampleRate, PitchedSpeed / BaseSpeed, BaseSpeed * rules.Spacing);
+        Placement.FillAhead(Conductor);
     }
 
-    public void GenerateTilesPosition()
+    private void CheckNotesVisibleInCamera()
     {
-        var music = Music;
-        for (var i = 0; i < 20; i++)
-        {
-            if (music.PendingEventIdx < music.DefaultEventIdx + music.TotalNoteCount)
-                music.CheckSpawnNext(SongConductor.NoteSpeed);
-        }
-    }
-
-    public void CheckNotesVisibleInCamera()
-    {
-        if (TrackedNotes.Count == 0)
+        var tracked = Placement.Tracked;
+        if (tracked.Count == 0)
         {
             // The last tile may leave before the fade is due; the fade is then started from here.
             SongEnding();
             CheckLevelCompleted();
             return;
         }
-        var tile = TrackedNotes[0];
-        if (!tile.IsHiddenUnderCamera(TileCamera))
+        var tile = tracked[0];
+        if (!tile.IsHiddenUnderCamera(BoardCamera))
             return;
         if (tile.IsClickable)
-            MissTile(tile);
-        else
-            ResetTile(tile);
-    }
-
-    public void ResetTile(Tile tile)
-    {
-        RemoveNotesFromTrackList(tile);
-        tile.Reset();
-        TilesPool.Push(tile);
-        SpawnNextNote();
-    }
-
-    public void SpawnNextNote()
-    {
-        if (SongEnding())
+        {
+            Lives.MissLowestTile();
             return;
-        var music = Music;
-        if (music.PendingEventIdx < music.DefaultEventIdx + music.TotalNoteCount)
-            music.CheckSpawnNext(SongConductor.NoteSpeed);
+        }
+        Placement.Recycle(tile);
+        if (!SongEnding())
+            TilePlacement.SpawnNext(Conductor);
     }
 
     /// <summary>
@@ -343,46 +300,107 @@ public sealed partial class BoardController : Component, INoteBoard
     /// no more notes are to be placed. Missed notes are the missed tiles: the lives a harder mode
     /// takes at the start are no notes.
     /// </summary>
-    public bool SongEnding()
+    private bool SongEnding()
     {
-        var music = Music;
-        if (music.EndTime == 0f || CountNotePressed + TrackedPosNotesMissed.Count < music.TotalNoteCount)
+        var music = Conductor;
+        if (music.EndTime == 0f || Tally.NotesPressed + Lives.MissedTiles.Count < music.TotalNoteCount)
             return false;
         var f = SongConductor.FadeOutSeconds;
         var t = music.GetAudioTime();
-        if (t > music.EndTime - f && FlagGameState != BoardState.LevelCompleted)
+        if (t > music.EndTime - f && State != BoardState.LevelCompleted)
         {
             music.FadeOutAndStop(fadeoutDone ??= OnFadeoutDone);
             return true;
         }
-        return !(t < music.EndTime - f) || FlagGameState == BoardState.LevelCompleted;
+        return !(t < music.EndTime - f) || State == BoardState.LevelCompleted;
     }
 
     private void OnFadeoutDone()
     {
-        if (FlagGameState == BoardState.IsPlaying)
+        if (State == BoardState.IsPlaying)
             LevelCompleted();
     }
 
-    /// <summary>
-    /// Runs while no tile is left: the song is complete once nearly all its notes are played and
-    /// the audio has run out. The end test is asked at most once a second.
-    /// </summary>
-    public void CheckLevelCompleted()
+    // Runs while no tile is left: the song is complete once nearly all its notes are played and
+    // the audio has run out. The end test is asked at most once a second.
+    private void CheckLevelCompleted()
     {
-        if (Time.Time - LastedCheckLevelCompleted <= 1f || CountNotePressed + 3 < Music.TotalNoteCount)
+        if (Time.Time - lastCompletionCheck <= 1f || Tally.NotesPressed + 3 < Conductor.TotalNoteCount)
             return;
-        LastedCheckLevelCompleted = Time.Time;
+        lastCompletionCheck = Time.Time;
         // The end test is false while the audio plays; asking it then only writes its log line.
-        if (Music.AudioCom is { IsPlaying: true })
+        if (Conductor.AudioCom is { IsPlaying: true })
             return;
-        if (Music.IsEnd())
+        if (Conductor.IsEnd())
             LevelCompleted();
     }
 
-    public void LevelCompleted()
+    private void LevelCompleted()
     {
-        FlagGameState = BoardState.LevelCompleted;
-        RootController?.AnimateOpenDecorsLevelComplete();
+        State = BoardState.LevelCompleted;
+        Screen?.AnimateOpenDecorsLevelComplete();
     }
+
+    /// <summary>Tries the song again from its start; the screen's start countdown then starts the run.</summary>
+    public void Restart()
+    {
+        ClearRun();
+        Target.LocalPosition = targetStart;
+        ApplyMode();
+        Conductor.Restart();
+        FillAhead();
+        Effects.ClearScore();
+        Lives.ResetForRetry();
+        Steering.ForgetReference();
+    }
+
+    /// <summary>Plays another song on the same board; <paramref name="callback"/> runs once it is loaded.</summary>
+    public void ReinitSong(Song data, Action? callback)
+    {
+        reinitCallback = callback;
+        reinitDone ??= OnReinitLoaded;
+        InitSong(data, reinitDone);
+    }
+
+    private void OnReinitLoaded()
+    {
+        ClearRun();
+        Conductor.Reset();
+        SongDataInitSuccess();
+        reinitCallback?.Invoke();
+        // The reset above cleared the lives a harder mode takes at the start; take them again,
+        // after the screen has shown all its life marks for the new song.
+        ApplyMode();
+        Screen?.UpdateTextNoteMissed();
+    }
+
+    // Score and counters to 0, every tile back in the pool, state PREPARE.
+    private void ClearRun()
+    {
+        Tally.Score = Tally.NotesPressed = Tally.NotesMissed = 0;
+        Placement.RecycleAll();
+        Lives.ReturnMissedToPool();
+        Screen?.UpdateTextNoteMissed();
+        State = BoardState.Prepare;
+    }
+
+    /// <summary>The aiming point in board units.</summary>
+    public Vector2 AimingPoint() => Steering.AimingPoint();
+
+    bool INoteBoard.CanCreateEvent() => Placement.CanCreateEvent;
+
+    void INoteBoard.ComputeYOfNextNotesAnd2PreviousNotes(float y, float y1, float y2) => Placement.SetNeighbours(y, y1, y2);
+
+    void INoteBoard.PlaceShortTile(float distance, float sample) => Placement.PlaceShortTile(distance, sample);
+
+    void INoteBoard.PlaceLongTile(float distance, float scaleY, float sample) => Placement.PlaceLongTile(distance, scaleY, sample);
+
+    /// <summary>Continues a failed run after a paid-out video.</summary>
+    public void ContinuePlaying() => Lives.ContinuePlaying();
+
+    /// <summary>Ends a run whose continue offer was declined.</summary>
+    public void StopCountdown() => Lives.StopCountdown();
+
+    /// <summary>The resume countdown's watch-video control.</summary>
+    public void ShowVideoAdsToResumeGame() => Lives.ShowVideoAdsToResumeGame();
 }

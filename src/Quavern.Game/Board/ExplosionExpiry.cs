@@ -11,15 +11,15 @@ public sealed class ExplosionExpiry : Component
 {
     public const float CheckInterval = 0.5f;
 
-    private PooledExplosion? info;
-    private Action<PooledExplosion>? callback;
+    private PooledExplosion? explosion;
+    private Action<PooledExplosion>? onExpired;
     private ParticleBurst? burst;
     private float untilCheck;
 
-    public void Configure(PooledExplosion particleInfo, Action<PooledExplosion>? onDeactivated)
+    public void Configure(PooledExplosion pooled, Action<PooledExplosion>? onDeactivated)
     {
-        info = particleInfo;
-        callback = onDeactivated;
+        explosion = pooled;
+        onExpired = onDeactivated;
     }
 
     protected override void Awake() => burst = GetComponent<ParticleBurst>();
@@ -36,7 +36,7 @@ public sealed class ExplosionExpiry : Component
         if (burst != null && burst.IsAlive(true))
             return;
         GameObject.SetActive(false);
-        if (info != null)
-            callback?.Invoke(info);
+        if (explosion != null)
+            onExpired?.Invoke(explosion);
     }
 }

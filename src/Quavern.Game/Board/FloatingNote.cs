@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quavern.Engine.Rendering;
 using Quavern.Engine.Scene;
 using Quavern.Engine.Tweening;
@@ -7,25 +8,40 @@ namespace Quavern.Game.Board;
 /// <summary>The music note that pops up over a lane on a hit; one per lane slot.</summary>
 public sealed class FloatingNote
 {
-    public Transform Transform;
-    public SpriteRenderer? Sprite;
-
-    /// <summary>The running pop-up animation; null when idle.</summary>
-    public Sequence? Sequence;
+    public static readonly Vector3 RestingScale = new(0.7f, 0.7f, 0f);
 
     // Made once, so finishing an animation allocates nothing.
-    internal readonly Action SequenceCompletedCallback;
+    private readonly Action onSequenceComplete;
 
-    public FloatingNote(Transform tf)
+    public FloatingNote(Transform transform)
     {
-        Transform = tf;
-        Sprite = tf.GameObject.GetComponent<SpriteRenderer>();
-        SequenceCompletedCallback = OnSequenceComplete;
+        Transform = transform;
+        Sprite = transform.GameObject.GetComponent<SpriteRenderer>();
+        onSequenceComplete = OnSequenceComplete;
     }
+
+    public Transform Transform { get; }
+
+    public SpriteRenderer? Sprite { get; }
+
+    /// <summary>The running pop-up animation; null when idle.</summary>
+    public Sequence? Sequence { get; private set; }
+
+    /// <summary>True when a pop-up is running (it was restarted from its beginning).</summary>
+    public bool RestartRunning()
+    {
+        if (Sequence is not { } running || !running.IsActive())
+            return false;
+        running.Restart();
+        return true;
+    }
+
+    /// <summary>Plays <paramref name="sequence"/> as this note's pop-up; the note is at rest again when it ends.</summary>
+    public void Play(Sequence sequence) => Sequence = sequence.OnComplete(onSequenceComplete);
 
     private void OnSequenceComplete()
     {
         Sequence = null;
-        Transform.LocalScale = new System.Numerics.Vector3(0.7f, 0.7f, 0f);
+        Transform.LocalScale = RestingScale;
     }
 }

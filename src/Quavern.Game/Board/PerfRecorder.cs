@@ -17,9 +17,6 @@ public sealed class PerfRecorder : Component
     /// <summary>Frames recorded at most: some eighteen minutes at 60 frames a second.</summary>
     public const int MaximumFrames = 1 << 16;
 
-    public BoardController? Board;
-    public BoardSyncProbe? Probe;
-
     private readonly double[] frameMilliseconds = new double[MaximumFrames];
     private int frames;
     private long allocatedBytes;
@@ -27,6 +24,15 @@ public sealed class PerfRecorder : Component
     private long lastStamp;
     private long lastAllocated;
     private bool lastPlaying;
+    private BoardController? board;
+    private BoardSyncProbe? probe;
+
+    /// <summary>The board whose frames are recorded and the probe measuring its sync.</summary>
+    public void Initialize(BoardController recorded, BoardSyncProbe syncProbe)
+    {
+        board = recorded;
+        probe = syncProbe;
+    }
 
     /// <summary>Whole frames that began and ended with the board playing.</summary>
     public int GameplayFrames => frames;
@@ -39,7 +45,7 @@ public sealed class PerfRecorder : Component
     {
         var stamp = Stopwatch.GetTimestamp();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
-        var playing = Board != null && Board.FlagGameState == BoardState.IsPlaying;
+        var playing = board != null && board.State == BoardState.IsPlaying;
         if (playing && lastPlaying && frames < MaximumFrames)
         {
             frameMilliseconds[frames++] = (stamp - lastStamp) * 1000.0 / Stopwatch.Frequency;
@@ -61,19 +67,23 @@ public sealed class PerfRecorder : Component
             frameTimes.Add(frameMilliseconds[i]);
         frameTimes.Sort();
         var offsets = new List<double>();
-        for (var i = 0; i < (Probe?.NoteCount ?? 0); i++)
+        var sum = 0.0;
+        for (var i = 0; i < (probe?.NoteCount ?? 0); i++)
         {
-            var offset = Math.Abs(Probe!.Offset(i)) * 1000.0;
-            if (!double.IsNaN(offset))
-                offsets.Add(offset);
+            var offset = probe!.Offset(i) * 1000.0;
+            if (double.IsNaN(offset))
+                continue;
+            sum += offset;
+            offsets.Add(Math.Abs(offset));
         }
         offsets.Sort();
-        var song = Board?.SongData?.Name ?? "no song";
+        var mean = offsets.Count > 0 ? sum / offsets.Count : double.NaN;
+        var song = board?.CurrentSong?.Name ?? "no song";
         return string.Create(CultureInfo.InvariantCulture,
             $"perf report: {song}: {frames} gameplay frames, frame time p50 {Percentile(frameTimes, 0.50):0.00} ms, p99 {Percentile(frameTimes, 0.99):0.00} ms; "
             + $"{allocatedBytes} B allocated in gameplay frames ({allocatingFrames} of them allocating); "
-            + $"sync |tile - note| p99 {Percentile(offsets, 0.99):0.000} ms over {offsets.Count} notes; "
-            + $"song loaded in {Board?.SongLoadSeconds ?? double.NaN:0.000} s");
+            + $"sync (tile seen at the aiming line minus note heard) mean {mean:+0.000;-0.000} ms, |offset| p50 {Percentile(offsets, 0.50):0.000} ms, p99 {Percentile(offsets, 0.99):0.000} ms over {offsets.Count} notes; "
+            + $"song loaded in {board?.SongLoadSeconds ?? double.NaN:0.000} s");
     }
 
     /// <summary>Writes the report of every recorder in <paramref name="world"/> to the standard output and the log; a note if there is none.</summary>

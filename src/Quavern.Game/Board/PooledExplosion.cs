@@ -5,7 +5,7 @@ namespace Quavern.Game.Board;
 /// <summary>One pooled explosion effect.</summary>
 public sealed class PooledExplosion
 {
-    public Transform Transform;
+    public PooledExplosion(Transform transform) => Transform = transform;
 
-    public PooledExplosion(Transform tf) => Transform = tf;
+    public Transform Transform { get; }
 }

@@ -2,19 +2,11 @@ using System.Numerics;
 
 namespace Quavern.Game.Board;
 
-/// <summary>The resume checkpoint: where the camera and the audio go back to on a continue.</summary>
-public sealed class ResumeCheckpoint
+/// <summary>Where the camera and the audio go back to on a continue; moved by every hit.</summary>
+/// <param name="CameraPosition">The board camera's local position to go back to.</param>
+/// <param name="AudioTime">The song's audio time, in seconds, to go back to.</param>
+/// <param name="TileSample">Start sample of the last tile hit; missed tiles after it come back on a continue.</param>
+public readonly record struct ResumeCheckpoint(Vector3 CameraPosition, float AudioTime, float TileSample)
 {
-    public Vector3 CameraPos;
-    public float AudioTime;
-
-    /// <summary>Start sample of the last tile hit; missed tiles after it come back on a continue.</summary>
-    public float TileSample;
-
-    public ResumeCheckpoint(Vector3 camPos, float audioTime, float tileSample)
-    {
-        CameraPos = camPos;
-        this.AudioTime = audioTime;
-        this.TileSample = tileSample;
-    }
+    public static ResumeCheckpoint AtStart(Vector3 cameraPosition) => new(cameraPosition, 0f, 0f);
 }

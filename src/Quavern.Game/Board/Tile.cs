@@ -11,163 +11,205 @@ namespace Quavern.Game.Board;
 /// length. Tiles are made once with the board and reused for every note. The tile's position is
 /// the bottom of its head, in the tile root's frame.
 /// </summary>
-public class Tile : Component
+public sealed class Tile : Component
 {
-    public const float InitialTopY = 31.6f;
+    /// <summary>The y at which a tile rests in the pool; placement adds the note's y to it.</summary>
+    public const float RestingY = 31.6f;
+
     public const float ParkedX = -100f;
 
-    public BoxArea Box = new();
+    private readonly float[] slotX = new float[4];
+    private SpriteRenderer? head;
+    private SpriteRenderer? tail;
+    private Transform? root;
+    private float authoredAlpha = 1f;
+    private Vector3 headScale = Vector3.One;
+    private Vector2 tailRestPosition;
+    private float lengthFactor;
 
-    /// <summary>Template setting: the tail, drawn sliced so its length can be set.</summary>
-    public SpriteRenderer? LongTail;
+    /// <summary>The head sprite.</summary>
+    public SpriteRenderer Head => head ?? throw new InvalidOperationException("tile has no head sprite");
 
-    /// <summary>Template setting: the head.</summary>
-    public SpriteRenderer? Sprite;
+    /// <summary>The tail, drawn sliced so its length can be set; active only while the tile is a long tile.</summary>
+    public SpriteRenderer Tail => tail ?? throw new InvalidOperationException("tile has no tail sprite");
 
-    public Transform? tf;
-    public Transform? Root;
-    public float Alpha = 1f;
-    public bool IsClickable = true;
-    public float Height;
-    public Vector2 ColliderOffset = Vector2.Zero;
-    public float DefaultTopY = InitialTopY;
-    public float TileWidth;
-    public float SavedPitchRatio;
-    public Vector3 DefaultScale = Vector3.One;
-    public int RandomX;
-    public float HeightTotalNote;
-    public float FinalLongNoteY;
-    public float[] PosX = new float[4];
-    public float NextTileYPos;
-    public float Sample;
-    public LongTileBreakPoint Breakpoints = new();
-    public Vector2 LongTailPos;
-    public bool IsShownBulletHoles;
-    public float SavedScaleY;
+    /// <summary>True until the tile is hit.</summary>
+    public bool IsClickable { get; private set; } = true;
 
-    private SpriteRenderer Head => Sprite ?? throw new InvalidOperationException("tile has no head sprite");
+    /// <summary>Width of one lane in board units.</summary>
+    public float Width { get; private set; }
 
-    private SpriteRenderer Tail => LongTail ?? throw new InvalidOperationException("tile has no tail sprite");
+    /// <summary>Logical height of one tile in board units (the head is drawn its whole-number part high).</summary>
+    public float Height { get; private set; }
 
-    private Transform Tf => tf ?? Transform;
+    /// <summary>The x of the four lane slots; in NORMAL slots 0 and 1 share a lane, and so do 2 and 3.</summary>
+    public IReadOnlyList<float> SlotX => slotX;
 
-    public void Setup(Transform root, float pitchRatio, GameMode gameMode)
+    /// <summary>The lane slot (0 to 3) of the current note.</summary>
+    public int Slot { get; private set; }
+
+    /// <summary>Long tile: head plus tail, in board units.</summary>
+    public float FullLength { get; private set; }
+
+    /// <summary>Long tile: board y of the far (upper) end of the tail.</summary>
+    public float TailEndY { get; private set; }
+
+    /// <summary>Short tile: the placement y of the note that followed it when it was placed.</summary>
+    public float NextTileY { get; private set; }
+
+    /// <summary>The note's start sample.</summary>
+    public float StartSample { get; private set; }
+
+    public LongTileBreakPoints BreakPoints { get; } = new();
+
+    /// <summary>A bullet hole has been shown for this tile since it was placed.</summary>
+    public bool HasBulletHole { get; private set; }
+
+    public bool IsLongNote => tail != null && tail.GameObject.ActiveSelf;
+
+    /// <summary>The template's sprites: the head and the tail behind it.</summary>
+    public void Initialize(SpriteRenderer headSprite, SpriteRenderer tailSprite)
     {
-        Alpha = Head.Color.A;
-        tf = Transform;
-        this.Root = root;
-        Tf.SetParent(root);
-        LongTailPos = new Vector2(Tail.Transform.LocalPosition.X, Tail.Transform.LocalPosition.Y);
-        InitTileWidthHeight(gameMode);
-        InitScaleAndLocalPos();
-        SavedPitchRatio = pitchRatio;
-        Breakpoints = new LongTileBreakPoint();
-        SetBoxColliderSize(pitchRatio, TileWidth, Height);
+        head = headSprite;
+        tail = tailSprite;
     }
 
-    /// <summary>Lane width, the four lane slots and the tile height from the window's size.</summary>
-    public void InitTileWidthHeight(GameMode gameMode)
+    /// <summary>Once, after the tile is made: its lanes and size from the window, parked at rest under <paramref name="tileRoot"/>.</summary>
+    public void Setup(Transform tileRoot, GameMode gameMode)
+    {
+        authoredAlpha = Head.Color.A;
+        root = tileRoot;
+        Transform.SetParent(tileRoot);
+        tailRestPosition = new Vector2(Tail.Transform.LocalPosition.X, Tail.Transform.LocalPosition.Y);
+        MeasureLanes(gameMode);
+        ScaleHeadAndPark();
+    }
+
+    // Lane width, the four lane slots and the tile height from the window's size.
+    private void MeasureLanes(GameMode gameMode)
     {
         float w = Engine.Screen.Width;
         float h = Engine.Screen.Height;
         var visibleWidth = w * 12f / h;
-        TileWidth = (visibleWidth - 0.25f) * 0.25f;
+        Width = (visibleWidth - 0.25f) * 0.25f;
         Span<float> lanes = stackalloc float[4];
         for (var i = 0; i < 4; i++)
-            lanes[i] = -visibleWidth / 2f + 0.05f * (i + 1) + TileWidth * (i + 0.5f);
+            lanes[i] = -visibleWidth / 2f + 0.05f * (i + 1) + Width * (i + 0.5f);
         if (gameMode == GameMode.Normal)
         {
-            PosX[0] = PosX[1] = lanes[1];
-            PosX[2] = PosX[3] = lanes[2];
+            slotX[0] = slotX[1] = lanes[1];
+            slotX[2] = slotX[3] = lanes[2];
         }
         else
         {
             for (var i = 0; i < 4; i++)
-                PosX[i] = lanes[i];
+                slotX[i] = lanes[i];
         }
         Tail.GameObject.SetActive(false);
-        Height = TileWidth * Math.Min(Math.Max(h / w, 1.5f), 1.7f);
+        Height = Width * Math.Min(Math.Max(h / w, 1.5f), 1.7f);
     }
 
-    public void InitScaleAndLocalPos()
+    private void ScaleHeadAndPark()
     {
         var b = Head.Bounds.Size;
         var z = Head.Transform.LocalScale.Z;
-        Head.Transform.LocalScale = new Vector3(TileWidth / b.X, MathF.Truncate(Height) / b.Y, z);
-        DefaultScale = Head.Transform.LocalScale;
-        Tf.LocalPosition = new Vector3(ParkedX, DefaultTopY, 0f);
+        Head.Transform.LocalScale = new Vector3(Width / b.X, MathF.Truncate(Height) / b.Y, z);
+        headScale = Head.Transform.LocalScale;
+        Transform.LocalPosition = new Vector3(ParkedX, RestingY, 0f);
     }
 
-    public void SetBoxColliderSize(float pitchRatio, float colliderX, float heightBxCollider)
+    /// <summary>Readies a pooled tile for a short note: its own head scale, no tail, clickable.</summary>
+    public void PrepareShort()
     {
-        var e = (pitchRatio - 1f) * heightBxCollider;
-        Box.Size = new Vector2(colliderX, heightBxCollider + e);
-        Box.Offset = ColliderOffset + new Vector2(0f, e * 0.25f);
+        Head.Transform.LocalScale = headScale;
+        Tail.GameObject.SetActive(false);
+        IsClickable = true;
     }
 
-    public void SetPosition(int randX, float newY)
+    /// <summary>Readies a pooled tile for a long note: the tail back in place, its break points from the start, clickable.</summary>
+    public void PrepareLong()
     {
-        var p = Tf.LocalPosition;
-        Tf.LocalPosition = new Vector3(PosX[randX], p.Y + newY, p.Z);
-        RandomX = randX;
+        Tail.Transform.LocalPosition = new Vector3(tailRestPosition, 0f);
+        BreakPoints.Rewind();
+        IsClickable = true;
     }
 
-    public void SetupLongNote(float scaleY)
+    /// <summary>Puts the tile in lane slot <paramref name="slot"/>, <paramref name="y"/> above where it stands.</summary>
+    public void SetPosition(int slot, float y)
+    {
+        var p = Transform.LocalPosition;
+        Transform.LocalPosition = new Vector3(slotX[slot], p.Y + y, p.Z);
+        Slot = slot;
+    }
+
+    public void PlaceShort(int slot, float y, float startSample, float nextTileY)
+    {
+        SetPosition(slot, y);
+        NextTileY = nextTileY;
+        StartSample = startSample;
+    }
+
+    public void PlaceLong(int slot, float y, float startSample, float length)
+    {
+        StartSample = startSample;
+        SetPosition(slot, y);
+        SetupLongNote(length);
+    }
+
+    /// <summary>Turns the placed tile into a long tile <paramref name="length"/> head heights long.</summary>
+    public void SetupLongNote(float length)
     {
         Tail.GameObject.SetActive(true);
-        HeightTotalNote = Head.Bounds.Size.Y * scaleY;
-        Tail.Size = new Vector2(Tail.Size.X, HeightTotalNote - Height);
-        var y = Tf.LocalPosition.Y;
-        FinalLongNoteY = HeightTotalNote - Height + y;
-        Breakpoints.InitBreakPoint((int)MathF.Truncate(HeightTotalNote / Height), y, Height);
-        var e = (SavedPitchRatio - 1f) * Height;
-        Box.Size = new Vector2(TileWidth, HeightTotalNote + e);
-        Box.Offset = ColliderOffset + new Vector2(0f, HeightTotalNote * 0.5f + e * 0.25f);
-        SavedScaleY = scaleY;
+        FullLength = Head.Bounds.Size.Y * length;
+        Tail.Size = new Vector2(Tail.Size.X, FullLength - Height);
+        var y = Transform.LocalPosition.Y;
+        TailEndY = FullLength - Height + y;
+        BreakPoints.Lay((int)MathF.Truncate(FullLength / Height), y, Height);
+        lengthFactor = length;
     }
 
     /// <summary>
     /// Consumes the tail up to board y <paramref name="hitY"/>, keeping its far end; false once
-    /// nothing is left (the tile is then a short tile).
+    /// nothing is left (the tile is then a short tile). <paramref name="onBreakPoint"/> gets the
+    /// y of each newly passed break point.
     /// </summary>
-    public bool DrawTail(float hitY, Action<float>? callback)
+    public bool ConsumeTail(float hitY, Action<float>? onBreakPoint)
     {
-        if (FinalLongNoteY <= hitY)
+        if (TailEndY <= hitY)
         {
             Tail.GameObject.SetActive(false);
             return false;
         }
-        var rem = FinalLongNoteY - hitY;
+        var rem = TailEndY - hitY;
         Tail.Size = new Vector2(Tail.Size.X, rem);
-        Tail.Transform.LocalPosition = new Vector3(Tail.Transform.LocalPosition.X, hitY - Tf.LocalPosition.Y, 0f);
-        Breakpoints.CompareBreakPointAndDoAction((int)MathF.Truncate((HeightTotalNote - rem) / Height), callback);
+        Tail.Transform.LocalPosition = new Vector3(Tail.Transform.LocalPosition.X, hitY - Transform.LocalPosition.Y, 0f);
+        BreakPoints.Pass((int)MathF.Truncate((FullLength - rem) / Height), onBreakPoint);
         return true;
     }
-
-    public bool IsLongNote() => LongTail != null && LongTail.GameObject.ActiveSelf;
 
     /// <summary>The tile has left the view at the bottom.</summary>
     public bool IsHiddenUnderCamera(Camera cam)
     {
-        var vy = cam.WorldToViewportPoint(Tf.LocalPosition).Y;
+        var vy = cam.WorldToViewportPoint(Transform.LocalPosition).Y;
         var o = cam.OrthographicSize;
-        if (IsLongNote())
-            return vy + HeightTotalNote / (2f * o) < 0f;
+        if (IsLongNote)
+            return vy + FullLength / (2f * o) < 0f;
         return vy + Height / (2f * o) * 0.5f < 0f;
     }
 
+    /// <summary>Marks the tile hit and fades its head out, once.</summary>
     public void Press()
     {
         if (!IsClickable)
             return;
         IsClickable = false;
-        EffectWhenFinish();
+        Head.DoFade(0f, 0.1f);
     }
 
-    public virtual void EffectWhenFinish() => Head.DoFade(0f, 0.1f);
+    public void MarkBulletHole() => HasBulletHole = true;
 
     /// <summary>Three quick blinks of the head: the tile whose miss ended the run.</summary>
-    public void Flashing()
+    public void Flash()
     {
         Head.DoKill();
         Engine.Tweens.Sequence()
@@ -177,35 +219,25 @@ public class Tile : Component
             .SetTarget(Head);
     }
 
+    /// <summary>A hit long tile playable again at its full length (a continue).</summary>
     public void RestoreFadedLongNote()
     {
         IsClickable = true;
         Head.DoFade(1f, 0.1f);
-        SetupLongNote(SavedScaleY);
+        SetupLongNote(lengthFactor);
     }
 
-    public void ResetScale()
-    {
-        Head.Transform.LocalScale = DefaultScale;
-        Tail.GameObject.SetActive(false);
-    }
-
-    public void ResetLongNote()
-    {
-        Tail.Transform.LocalPosition = new Vector3(LongTailPos, 0f);
-        Breakpoints.ResetCurrIndexBreakPoint();
-    }
-
+    /// <summary>Back to rest for the pool: parked, clickable, no bullet hole, the head's alpha as authored.</summary>
     public void Reset()
     {
-        if (Root != null)
-            Tf.SetParent(Root);
-        Tf.LocalScale = Vector3.One;
-        Tf.LocalPosition = new Vector3(ParkedX, DefaultTopY, 0f);
+        if (root != null)
+            Transform.SetParent(root);
+        Transform.LocalScale = Vector3.One;
+        Transform.LocalPosition = new Vector3(ParkedX, RestingY, 0f);
         IsClickable = true;
-        IsShownBulletHoles = false;
+        HasBulletHole = false;
         // A fade or a flash still running would go on over the tile's next note.
         Head.DoKill();
-        Head.Color = Head.Color.WithAlpha(Alpha);
+        Head.Color = Head.Color.WithAlpha(authoredAlpha);
     }
 }

@@ -22,7 +22,10 @@ public static class BoardPictures
     private static readonly float[] CrackAngles = [0.2f, 0.95f, 1.6f, 2.35f, 2.9f, 3.7f, 4.35f, 5.0f, 5.65f];
     private static readonly float[] CrackLengths = [58f, 44f, 61f, 38f, 55f, 47f, 60f, 41f, 52f];
 
-    public static readonly Sprite TileHead = Sprite.FromPixels(HeadWidth, HeadHeight, TileHeadPixels(), pixelsPerUnit: PixelsPerUnit, pivot: new Vector2(0.5f, 0f));
+    // The pivot is the bottom edge of the head's body, above its glow: the edge a player sees
+    // reach the aiming line is where the tile is.
+    public static readonly Sprite TileHead = Sprite.FromPixels(HeadWidth, HeadHeight, TileHeadPixels(), pixelsPerUnit: PixelsPerUnit,
+        pivot: new Vector2(0.5f, (float)HeadGlow / HeadHeight));
     public static readonly Sprite TileTail = Sprite.FromPixels(64, 96, TailPixels(), border: 24f, pixelsPerUnit: PixelsPerUnit, pivot: new Vector2(0.5f, 0f));
     public static readonly Sprite TargetRing = Sprite.FromPixels(112, 112, TargetPixels(), pixelsPerUnit: 140f);
     public static readonly Sprite TargetTrail = Sprite.FromShape(Shape.Gradient(8, 64, Color.White.WithAlpha(0.55f), Color.White.WithAlpha(0f)), 100f, new Vector2(0.5f, 1f));

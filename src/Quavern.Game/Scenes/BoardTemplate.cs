@@ -13,25 +13,23 @@ namespace Quavern.Game.Scenes;
 /// <summary>
 /// The board part of the gameplay screen: the song object, the tile root, the board camera with
 /// its sky, stars, lane lines, effect holder and target, the conversion camera and the score
-/// label. The screen wires <see cref="BoardController.MyCountDown"/> after building it.
+/// label. The screen hands the board its resume countdown after building it
+/// (<see cref="BoardController.UseResumeCountdown"/>).
 /// </summary>
 public sealed class BoardTemplate : ITemplate
 {
     /// <summary>Half the board camera's view: 12 units high.</summary>
     public const float BoardCameraSize = 6f;
 
-    /// <summary>Half the conversion camera's view: 7.7 units high, so one second of song is 15.4 units.</summary>
+    /// <summary>
+    /// Half the conversion camera's view: 7.7 units high, so one second of song (two distance
+    /// units) is 15.4 units, what the board scrolls in it. Only heights measured through it from
+    /// one another count, so where it stands does not matter.
+    /// </summary>
     public const float ConversionCameraSize = 3.85f;
 
     /// <summary>The aiming line, in the board camera's frame: 1.8 units above the bottom of the view.</summary>
     public const float TargetY = -4.2f;
-
-    /// <summary>
-    /// Where the conversion camera stands: a note at distance d is placed at
-    /// 31.6 + (y - 3.85 + 7.7 d) + camera y + 0.95, and with this y that is the aiming line plus
-    /// exactly the scroll still to come before the note sounds.
-    /// </summary>
-    public const float ConversionCameraY = TargetY - Tile.InitialTopY - BoardController.PlacementOffset + ConversionCameraSize;
 
     public const int SkyOrder = -100;
     public const int StarOrder = -90;
@@ -65,7 +63,7 @@ public sealed class BoardTemplate : ITemplate
         var (target, body) = BuildTarget(world, cameraGo.Transform);
 
         var conversionGo = world.CreateObject("ConversionCamera", board.Transform);
-        conversionGo.Transform.LocalPosition = new Vector3(0f, ConversionCameraY, -10f);
+        conversionGo.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
         var conversion = conversionGo.AddComponent<Camera>();
         conversion.OrthographicSize = ConversionCameraSize;
         conversion.CullingMask = 0;
@@ -74,20 +72,23 @@ public sealed class BoardTemplate : ITemplate
         var score = BuildScoreLabel(world, board.Transform);
 
         var controller = board.AddComponent<BoardController>();
-        controller.TileTemplate = new TileTemplate();
-        controller.FloatingNoteTemplate = new FloatingNoteTemplate();
-        controller.ExplosionParticle = new ExplosionTemplate();
-        controller.BulletHoles = new BulletHoleTemplate();
-        controller.TileRoot = tiles;
-        controller.tileCamera = camera;
-        controller.CameraConvertPoint = conversion;
-        controller.ChildCamera = effects;
-        controller.Target = target;
-        controller.TargetBody = body;
-        controller.Lines = lines;
-        controller.ScoreText = score;
-        controller.MusicGameController = music;
-        controller.Autoplay = autoplay;
+        controller.Initialize(new BoardScene
+        {
+            TileTemplate = new TileTemplate(),
+            FloatingNoteTemplate = new FloatingNoteTemplate(),
+            ExplosionTemplate = new ExplosionTemplate(),
+            BulletHoleTemplate = new BulletHoleTemplate(),
+            TileRoot = tiles.Transform,
+            BoardCamera = camera,
+            ConversionCamera = conversion,
+            EffectHolder = effects.Transform,
+            Target = target,
+            TargetBody = body,
+            LaneLines = lines,
+            ScoreLabel = score,
+            Conductor = music,
+            Autoplay = autoplay,
+        });
         music.Wire(controller);
         return board;
     }
@@ -102,7 +103,7 @@ public sealed class BoardTemplate : ITemplate
         sky.SortingOrder = SkyOrder;
 
         var stars = world.CreateObject("Stars", cameraTransform);
-        stars.AddComponent<StarDrift>().HalfHeight = BoardCameraSize + 0.5f;
+        stars.AddComponent<StarDrift>().Initialize(BoardCameraSize + 0.5f);
         var random = new Random(20261223);
         for (var i = 0; i < StarCount; i++)
         {

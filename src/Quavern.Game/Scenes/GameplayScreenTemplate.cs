@@ -70,7 +70,7 @@ public sealed class GameplayScreenTemplate : ITemplate
     private (IGameBoard Board, SongConductor Conductor) BuildGameBoard(World world, Transform root, CountdownView countdown)
     {
         var board = world.Instantiate(new BoardTemplate(Autoplay), root).GetComponent<BoardController>()!;
-        board.MyCountDown = countdown;
-        return (board, board.MusicGameController!);
+        board.UseResumeCountdown(countdown);
+        return (board, board.Conductor);
     }
 }

@@ -31,8 +31,7 @@ public sealed class TileTemplate : ITemplate
         head.Sprite = BoardPictures.TileHead;
         head.SortingOrder = HeadOrder;
 
-        tile.LongTail = tail;
-        tile.Sprite = head;
+        tile.Initialize(head, tail);
         return go;
     }
 }

@@ -15,11 +15,11 @@ public sealed class AutoplayTests
     {
         var rig = new BoardRig(mode, BoardRig.BuiltIn(), autoplay: true).Playing();
 
-        Assert.True(rig.RunUntilState(BoardState.LevelCompleted, 200f), $"not completed: state {rig.Board.FlagGameState}, score {rig.Board.Score}");
+        Assert.True(rig.RunUntilState(BoardState.LevelCompleted, 200f), $"not completed: state {rig.Board.State}, score {rig.Board.Score}");
 
         var startingMisses = mode switch { GameMode.Hard => 1, GameMode.Expert => 2, _ => 0 };
         Assert.Equal(startingMisses, rig.Board.CountNoteMissed);
-        Assert.Empty(rig.Board.TrackedPosNotesMissed);
+        Assert.Empty(rig.Board.Lives.MissedTiles);
         Assert.Equal(rig.Music.TotalNoteCount, rig.Board.Score);
         Assert.Equal(rig.Music.TotalNoteCount, rig.Board.CountNotePressed);
         Assert.Equal(1, rig.Screen.LevelCompletedCalls);
@@ -34,12 +34,12 @@ public sealed class AutoplayTests
         rig.Host.Step();
         long allocated = 0;
         var frames = 0;
-        while (rig.Board.FlagGameState == BoardState.IsPlaying && frames < 60 * 200)
+        while (rig.Board.State == BoardState.IsPlaying && frames < 60 * 200)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             rig.Host.Step();
             var after = GC.GetAllocatedBytesForCurrentThread();
-            if (rig.Board.FlagGameState == BoardState.IsPlaying)
+            if (rig.Board.State == BoardState.IsPlaying)
                 allocated += after - before;
             frames++;
         }
@@ -60,6 +60,6 @@ public sealed class AutoplayTests
         rig.Host.RunFor(4.5f);
 
         Assert.Equal(4, rig.Board.Score);
-        Assert.Empty(rig.Board.TrackedPosNotesMissed);
+        Assert.Empty(rig.Board.Lives.MissedTiles);
     }
 }

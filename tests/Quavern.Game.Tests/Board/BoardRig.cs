@@ -30,8 +30,8 @@ public sealed class BoardRig
         Screen.Mode = mode;
         var board = Host.World.Instantiate(new BoardTemplate(autoplay), root.Transform);
         Board = board.GetComponent<BoardController>()!;
-        Board.MyCountDown = Screen;
-        Music = Board.MusicGameController!;
+        Board.UseResumeCountdown(Screen);
+        Music = Board.Conductor;
     }
 
     /// <summary>
@@ -47,9 +47,7 @@ public sealed class BoardRig
         rig.Host.Step();
         var board = rig.Board;
         var music = rig.Music;
-        board.SongData = song;
-        board.UpdateDataFollowGameMode();
-        board.Speed = board.DefaultSpeed * song.Pitch;
+        board.TakeSong(song);
         music.SetPitch(song.Pitch);
         var chart = new NoteChart(SampleRate, "test.ogg", [new NoteTrack(Track, notes)])
         {
@@ -85,8 +83,8 @@ public sealed class BoardRig
     public RecordingScreen Screen { get; }
     public BoardController Board { get; }
     public SongConductor Music { get; }
-    public float CameraY => Board.tileCamera!.Transform.LocalPosition.Y;
-    public float AimY => Board.CheckHit().Y;
+    public float CameraY => Board.BoardCamera.Transform.LocalPosition.Y;
+    public float AimY => Board.AimingPoint().Y;
 
     /// <summary>A built-in song from the game's resources.</summary>
     public static Song BuiltIn(string name = "OdeToJoy") =>
@@ -96,7 +94,7 @@ public sealed class BoardRig
     /// <summary>Runs until the song is loaded and the first tiles are laid out.</summary>
     public BoardRig Loaded()
     {
-        Assert.True(StepUntilLoaded(() => Board.IsCreated && Music.TotalNoteCount > 0 && Board.TrackedNotes.Count > 0),
+        Assert.True(StepUntilLoaded(() => Board.IsCreated && Music.TotalNoteCount > 0 && Board.Placement.Tracked.Count > 0),
             "the song did not load: " + string.Join(" | ", Host.Log.Lines));
         return this;
     }
@@ -128,9 +126,9 @@ public sealed class BoardRig
     public void Finger(float x) => Host.FingerDown(0, new Vector2(x, Host.Context.Screen.Height * 0.2f));
 
     /// <summary>The window x of board x <paramref name="boardX"/>.</summary>
-    public float ScreenX(float boardX) => (boardX / (2f * Board.CamWidth) + 0.5f) * Host.Context.Screen.Width;
+    public float ScreenX(float boardX) => (boardX / (2f * Board.HalfViewWidth) + 0.5f) * Host.Context.Screen.Width;
 
-    public bool RunUntilState(BoardState state, float seconds) => Host.RunUntil(() => Board.FlagGameState == state, seconds);
+    public bool RunUntilState(BoardState state, float seconds) => Host.RunUntil(() => Board.State == state, seconds);
 
     private float fingerX;
 
@@ -144,15 +142,15 @@ public sealed class BoardRig
     /// <summary>Slides finger 0 so that the target's next processed frame puts it at board x <paramref name="boardX"/>.</summary>
     public void SteerTo(float boardX)
     {
-        var pixelsPerUnit = Host.Context.Screen.Width / (2f * Board.CamWidth);
-        fingerX += (boardX - Board.Target!.LocalPosition.X) / Board.TouchSensitive * pixelsPerUnit;
+        var pixelsPerUnit = Host.Context.Screen.Width / (2f * Board.HalfViewWidth);
+        fingerX += (boardX - Board.Target.LocalPosition.X) / Board.Steering.Sensitivity * pixelsPerUnit;
         Finger(fingerX);
     }
 
     /// <summary>Steps until the lowest tracked tile's head has reached the aiming line.</summary>
     public Tile RunUntilLowestTileAtAim(float maxSeconds = 10f)
     {
-        var tile = Board.TrackedNotes[0];
+        var tile = Board.Placement.Tracked[0];
         Assert.True(Host.RunUntil(() => tile.Transform.LocalPosition.Y <= AimY, maxSeconds), "the tile never reached the target");
         return tile;
     }

@@ -9,10 +9,10 @@ public sealed class BoardStateTests
     private static BoardRig EmptyBoardAtTheEnd(int notesShort)
     {
         var rig = BoardRig.WithNotes(GameMode.Normal, BoardRig.Notes(1f, 2f, 3f, 4f, 5f, 6f, 7f, 8f, 9f, 10f));
-        rig.Board.TracknotesReset();
-        rig.Board.CountNotePressed = rig.Music.TotalNoteCount - notesShort;
+        rig.Board.Placement.RecycleAll();
+        rig.Board.Tally.NotesPressed = rig.Music.TotalNoteCount - notesShort;
         // The audio is stopped at the start of the song: the end test reports the end.
-        rig.Board.FlagGameState = BoardState.IsPlaying;
+        rig.Board.State = BoardState.IsPlaying;
         return rig;
     }
 
@@ -26,7 +26,7 @@ public sealed class BoardStateTests
 
         rig.Host.RunFor(3.5f);
 
-        Assert.Equal(completes ? BoardState.LevelCompleted : BoardState.IsPlaying, rig.Board.FlagGameState);
+        Assert.Equal(completes ? BoardState.LevelCompleted : BoardState.IsPlaying, rig.Board.State);
         Assert.Equal(completes ? 1 : 0, rig.Screen.LevelCompletedCalls);
     }
 
@@ -39,7 +39,7 @@ public sealed class BoardStateTests
         rig.Host.RunFor(3.5f);
 
         // Paused away from the start: not the end, asked on 3 of the 210 frames.
-        Assert.Equal(BoardState.IsPlaying, rig.Board.FlagGameState);
+        Assert.Equal(BoardState.IsPlaying, rig.Board.State);
         Assert.Equal(3, rig.Host.Log.Lines.Count(l => l.StartsWith("is end ", StringComparison.Ordinal)));
     }
 
@@ -61,6 +61,17 @@ public sealed class BoardStateTests
         Assert.Equal(volume, rig.Music.AudioCom.Volume);
     }
 
+    [Fact]
+    public void A_clip_that_runs_out_under_the_last_tile_still_lets_it_leave_and_the_song_completes()
+    {
+        // The audio ends a moment after the last note, long before its tile leaves the view.
+        var rig = BoardRig.WithNotes(GameMode.Normal, BoardRig.Notes(1f, 1.5f), clipSeconds: 1.55f, autoplay: true);
+        rig.Board.StartGame();
+
+        Assert.True(rig.RunUntilState(BoardState.LevelCompleted, 6f), $"not completed: {rig.Board.Placement.Tracked.Count} tiles still tracked");
+        Assert.Equal(2, rig.Board.Score);
+    }
+
     [Theory]
     [InlineData(BoardState.Prepare)]
     [InlineData(BoardState.Pause)]
@@ -69,7 +80,7 @@ public sealed class BoardStateTests
     public void Outside_play_the_camera_stands_and_touches_are_ignored(BoardState state)
     {
         var rig = BoardRig.WithNotes(GameMode.Normal, BoardRig.Notes(1f));
-        rig.Board.FlagGameState = state;
+        rig.Board.State = state;
         rig.FingerDownAtMiddle();
         rig.Host.Step();
         rig.SteerTo(1.5f);
@@ -77,7 +88,7 @@ public sealed class BoardStateTests
         rig.Host.Step(30);
 
         Assert.Equal(0f, rig.CameraY);
-        Assert.Equal(0f, rig.Board.Target!.LocalPosition.X);
+        Assert.Equal(0f, rig.Board.Target.LocalPosition.X);
     }
 
     [Fact]
@@ -92,7 +103,7 @@ public sealed class BoardStateTests
 
         rig.Board.PauseGame();
         rig.Host.RunFor(0.5f);
-        Assert.Equal(BoardState.Pause, rig.Board.FlagGameState);
+        Assert.Equal(BoardState.Pause, rig.Board.State);
         Assert.False(rig.Music.AudioCom.IsPlaying);
         Assert.Equal(scrolled, rig.CameraY);
 
@@ -108,10 +119,10 @@ public sealed class BoardStateTests
         // Two seconds long: a length factor of 16 tile heights of the head (2 units each).
         var rig = BoardRig.WithNotes(GameMode.Normal, [new NoteEvent(44100, 3 * 44100)]);
 
-        var tile = rig.Board.TrackedNotes[0];
-        Assert.True(tile.IsLongNote());
-        Assert.Equal(32f, tile.HeightTotalNote, 3);
-        Assert.Equal(tile.Transform.LocalPosition.Y + 32f - tile.Height, tile.FinalLongNoteY, 3);
-        Assert.Equal(11, tile.Breakpoints.Count);
+        var tile = rig.Board.Placement.Tracked[0];
+        Assert.True(tile.IsLongNote);
+        Assert.Equal(32f, tile.FullLength, 3);
+        Assert.Equal(tile.Transform.LocalPosition.Y + 32f - tile.Height, tile.TailEndY, 3);
+        Assert.Equal(11, tile.BreakPoints.Count);
     }
 }

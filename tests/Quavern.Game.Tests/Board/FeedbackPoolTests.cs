@@ -19,13 +19,13 @@ public sealed class FeedbackPoolTests
         var board = Board(out var rig);
 
         for (var i = 0; i < 7; i++)
-            board.SpawnParticle(new Vector3(i * 0.1f, -4f, 0f));
+            board.Effects.SpawnParticle(new Vector3(i * 0.1f, -4f, 0f));
 
-        Assert.Empty(board.ParticlesPool);
-        Assert.Equal(6, board.ChildCamera!.Transform.Children.Count(c => c.GameObject.Name == "Explosion" && c.GameObject.ActiveSelf));
+        Assert.Empty(board.Effects.IdleExplosions);
+        Assert.Equal(6, board.EffectHolder.Children.Count(c => c.GameObject.Name == "Explosion" && c.GameObject.ActiveSelf));
         rig.Host.RunFor(0.6f);
-        Assert.Equal(6, board.ParticlesPool.Count);
-        Assert.DoesNotContain(board.ChildCamera.Transform.Children, c => c.GameObject.Name == "Explosion" && c.GameObject.ActiveSelf);
+        Assert.Equal(6, board.Effects.IdleExplosions.Count);
+        Assert.DoesNotContain(board.EffectHolder.Children, c => c.GameObject.Name == "Explosion" && c.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -35,15 +35,15 @@ public sealed class FeedbackPoolTests
         var cameraY = rig.CameraY;
 
         for (var i = 0; i < 4; i++)
-            board.ShowBulletHole(new Vector2(i, cameraY - 2f));
+            board.Effects.ShowBulletHole(new Vector2(i, cameraY - 2f));
 
-        Assert.Empty(board.BHolesPool);
-        var holes = board.ChildCamera!.Transform.Children.Where(c => c.GameObject.Name == "BulletHole").ToList();
+        Assert.Empty(board.Effects.IdleBulletHoles);
+        var holes = board.EffectHolder.Children.Where(c => c.GameObject.Name == "BulletHole").ToList();
         Assert.Equal([0f, 1f, 2f], holes.Select(h => h.LocalPosition.X).Order());
         Assert.All(holes, h => Assert.Equal(-2f, h.LocalPosition.Y, 3));
         rig.Host.RunFor(1.5f);
-        Assert.Equal(3, board.BHolesPool.Count);
-        Assert.All(holes, h => Assert.Equal(BoardController.ParkedEffectPos, h.LocalPosition));
+        Assert.Equal(3, board.Effects.IdleBulletHoles.Count);
+        Assert.All(holes, h => Assert.Equal(HitEffects.ParkedPosition, h.LocalPosition));
         Assert.All(holes, h => Assert.Equal(0.7f, h.GameObject.GetComponent<Quavern.Engine.Rendering.SpriteRenderer>()!.Color.A, 3));
     }
 
@@ -51,15 +51,15 @@ public sealed class FeedbackPoolTests
     public void Each_lane_slot_has_its_note_and_a_quick_second_hit_restarts_it()
     {
         var board = Board(out var rig);
-        var tile = board.TrackedNotes[0];
+        var tile = board.Placement.Tracked[0];
         var hit = new Vector3(tile.Transform.LocalPosition.X, -4.2f, 0f);
 
-        var first = board.ShowFloatingMusicNote(tile, hit);
+        var first = board.Effects.ShowFloatingMusicNote(tile, hit);
         rig.Host.RunFor(0.2f);
         var risen = first.Transform.LocalPosition.Y;
-        var again = board.ShowFloatingMusicNote(tile, hit);
-        tile.RandomX = (tile.RandomX + 1) % 4;
-        var other = board.ShowFloatingMusicNote(tile, hit);
+        var again = board.Effects.ShowFloatingMusicNote(tile, hit);
+        tile.SetPosition((tile.Slot + 1) % 4, 0f);
+        var other = board.Effects.ShowFloatingMusicNote(tile, hit);
 
         Assert.Same(first, again);
         Assert.NotSame(first, other);

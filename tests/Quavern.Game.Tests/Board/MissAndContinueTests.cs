@@ -13,9 +13,9 @@ public sealed class MissAndContinueTests
     {
         var rig = BoardRig.WithNotes(mode, BoardRig.Notes(Song));
         rig.Screen.VideoReady = videoReady;
-        rig.Board.CountFailed = countFailed;
+        rig.Board.Tally.ContinuesOffered = countFailed;
         rig.Board.StartGame();
-        Assert.True(rig.Host.RunUntil(() => rig.Board.FlagGameState != BoardState.IsPlaying, 10f), "the run was not lost");
+        Assert.True(rig.Host.RunUntil(() => rig.Board.State != BoardState.IsPlaying, 10f), "the run was not lost");
         return rig;
     }
 
@@ -27,10 +27,10 @@ public sealed class MissAndContinueTests
     {
         var rig = LostRun(mode);
 
-        Assert.Equal(BoardState.MovingCameraBack, rig.Board.FlagGameState);
-        Assert.Equal(misses, rig.Board.TrackedPosNotesMissed.Count);
+        Assert.Equal(BoardState.MovingCameraBack, rig.Board.State);
+        Assert.Equal(misses, rig.Board.Lives.MissedTiles.Count);
         Assert.Equal(misses, rig.Screen.NotesMissedUpdates);
-        Assert.Equal(BoardController.MaximumNoteMissed, rig.Board.CountNoteMissed);
+        Assert.Equal(LivesAndContinue.MaximumNoteMissed, rig.Board.CountNoteMissed);
         Assert.True(rig.Board.IsGameOver());
     }
 
@@ -42,15 +42,15 @@ public sealed class MissAndContinueTests
 
         Assert.False(rig.Music.AudioCom!.IsPlaying);
         rig.Host.RunFor(0.31f);
-        Assert.Equal(BoardState.GameOver, rig.Board.FlagGameState);
+        Assert.Equal(BoardState.GameOver, rig.Board.State);
         Assert.InRange(camera - rig.CameraY, 3.6f, 4.2f);
         rig.Host.RunFor(1.4f);
         Assert.False(rig.Screen.GameOverShown);
         rig.Host.RunFor(0.15f);
         Assert.True(rig.Screen.GameOverShown);
-        Assert.Empty(rig.Board.TrackedNotes);
-        Assert.Empty(rig.Board.TrackedPosNotesMissed);
-        Assert.Equal(30, rig.Board.TilesPool.Count);
+        Assert.Empty(rig.Board.Placement.Tracked);
+        Assert.Empty(rig.Board.Lives.MissedTiles);
+        Assert.Equal(30, rig.Board.Placement.Pooled.Count);
         Assert.Equal(0, rig.Screen.CountdownsShown);
     }
 
@@ -61,15 +61,15 @@ public sealed class MissAndContinueTests
     public void A_continue_is_offered_at_most_three_times_a_run(int offeredBefore, bool offered)
     {
         var rig = LostRun(GameMode.Normal, videoReady: true, countFailed: offeredBefore);
-        var missed = rig.Board.TrackedPosNotesMissed[^1];
+        var missed = rig.Board.Lives.MissedTiles[^1];
 
         rig.Host.RunFor(0.75f);
 
         Assert.Equal(offered ? 1 : 0, rig.Screen.CountdownsShown);
-        Assert.Equal(offered ? offeredBefore + 1 : offeredBefore, rig.Board.CountFailed);
-        Assert.Equal(BoardState.GameOver, rig.Board.FlagGameState);
+        Assert.Equal(offered ? offeredBefore + 1 : offeredBefore, rig.Board.Tally.ContinuesOffered);
+        Assert.Equal(BoardState.GameOver, rig.Board.State);
         // The tile that ended the run blinks from 0.5 s on.
-        Assert.True(missed.Sprite!.Color.A < 1f, "the missed tile does not flash");
+        Assert.True(missed.Head.Color.A < 1f, "the missed tile does not flash");
         if (offered)
         {
             Assert.True(rig.Music.AudioCom!.Time > 0f, "the song was stopped, not paused");
@@ -96,7 +96,7 @@ public sealed class MissAndContinueTests
         Assert.Equal(1, declined.Screen.VideosRequested);
         declined.Board.StopCountdown();
         Assert.True(declined.Screen.GameOverShown);
-        Assert.Equal(BoardState.GameOver, declined.Board.FlagGameState);
+        Assert.Equal(BoardState.GameOver, declined.Board.State);
         Assert.True(declined.Music.AudioCom!.Time > 0f);
     }
 
@@ -105,27 +105,25 @@ public sealed class MissAndContinueTests
     {
         var rig = LostRun(GameMode.Hard, videoReady: true);
         rig.Host.RunFor(0.7f);
-        var missed = rig.Board.TrackedPosNotesMissed.ToList();
-        var tracked = rig.Board.TrackedNotes.Count;
-        var pooled = rig.Board.TilesPool.Count;
+        var missed = rig.Board.Lives.MissedTiles.ToList();
+        var tracked = rig.Board.Placement.Tracked.Count;
+        var pooled = rig.Board.Placement.Pooled.Count;
         // As if the last hit was the first missed note: only the later ones come back.
-        rig.Board.SavedCamPos.TileSample = missed[0].Sample;
-        rig.Board.SavedCamPos.AudioTime = 1.2f;
-        rig.Board.SavedCamPos.CameraPos = new System.Numerics.Vector3(0f, 20f, 0f);
+        rig.Board.Lives.Checkpoint = new ResumeCheckpoint(new System.Numerics.Vector3(0f, 20f, 0f), 1.2f, missed[0].StartSample);
 
         rig.Board.ContinuePlaying();
 
-        Assert.Equal(missed[1..], rig.Board.TrackedNotes.Take(missed.Count - 1));
-        Assert.Equal(tracked + missed.Count - 1, rig.Board.TrackedNotes.Count);
-        Assert.Equal(pooled + 1, rig.Board.TilesPool.Count);
-        Assert.Empty(rig.Board.TrackedPosNotesMissed);
+        Assert.Equal(missed[1..], rig.Board.Placement.Tracked.Take(missed.Count - 1));
+        Assert.Equal(tracked + missed.Count - 1, rig.Board.Placement.Tracked.Count);
+        Assert.Equal(pooled + 1, rig.Board.Placement.Pooled.Count);
+        Assert.Empty(rig.Board.Lives.MissedTiles);
         Assert.Equal(missed.Count, rig.Board.CountNotePressed);
         Assert.Equal(20f, rig.CameraY);
         Assert.Equal(1.2f, rig.Music.GetAudioTime(), 3);
-        Assert.Equal(0f, rig.Board.Target!.LocalPosition.X);
+        Assert.Equal(0f, rig.Board.Target.LocalPosition.X);
 
         rig.Screen.PendingStartCountdown!();
-        Assert.Equal(BoardState.IsPlaying, rig.Board.FlagGameState);
+        Assert.Equal(BoardState.IsPlaying, rig.Board.State);
         Assert.Equal(0, rig.Board.CountNoteMissed);
         Assert.Equal(1, rig.Screen.StarLivesReset);
         rig.Host.RunFor(0.35f);
@@ -139,22 +137,22 @@ public sealed class MissAndContinueTests
     {
         var rig = LostRun(GameMode.Hard);
         rig.Host.RunFor(2f);
-        rig.Board.Score = 5;
+        rig.Board.Tally.Score = 5;
 
         rig.Board.Restart();
 
-        Assert.Equal(BoardState.Prepare, rig.Board.FlagGameState);
+        Assert.Equal(BoardState.Prepare, rig.Board.State);
         Assert.Equal(0, rig.Board.Score);
         Assert.Equal(0, rig.Board.CountNotePressed);
         Assert.Equal(1, rig.Board.CountNoteMissed);
         Assert.Equal(0f, rig.CameraY);
-        Assert.Equal(0, rig.Board.CountFailed);
-        Assert.Equal(0f, rig.Board.SavedCamPos.AudioTime);
-        Assert.Equal(Song.Length, rig.Board.TrackedNotes.Count);
+        Assert.Equal(0, rig.Board.Tally.ContinuesOffered);
+        Assert.Equal(0f, rig.Board.Lives.Checkpoint.AudioTime);
+        Assert.Equal(Song.Length, rig.Board.Placement.Tracked.Count);
         Assert.Equal(Song.Length, rig.Music.PendingEventIdx);
-        Assert.Equal("0", rig.Board.ScoreText!.Value);
+        Assert.Equal("0", rig.Board.ScoreLabel.Value);
 
         rig.Board.StartGame();
-        Assert.True(rig.Host.RunUntil(() => rig.Board.TrackedPosNotesMissed.Count == 1, 10f));
+        Assert.True(rig.Host.RunUntil(() => rig.Board.Lives.MissedTiles.Count == 1, 10f));
     }
 }

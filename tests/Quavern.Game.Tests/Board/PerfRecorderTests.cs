@@ -12,10 +12,9 @@ public sealed class PerfRecorderTests
     {
         var rig = new BoardRig(GameMode.Normal, BoardRig.BuiltIn(), autoplay: true).Loaded();
         var probe = rig.Board.GameObject.AddComponent<BoardSyncProbe>();
-        probe.Board = rig.Board;
+        probe.Initialize(rig.Board);
         var recorder = rig.Board.GameObject.AddComponent<PerfRecorder>();
-        recorder.Board = rig.Board;
-        recorder.Probe = probe;
+        recorder.Initialize(rig.Board, probe);
         rig.Host.Step(10);
         Assert.Equal(0, recorder.GameplayFrames);
 
@@ -23,11 +22,11 @@ public sealed class PerfRecorderTests
         var deadline = rig.Host.Context.Time.Time + 300f;
         var playing = 0;
         var paused = false;
-        while (rig.Board.FlagGameState != BoardState.LevelCompleted)
+        while (rig.Board.State != BoardState.LevelCompleted)
         {
             Assert.True(rig.Host.Context.Time.Time < deadline, "the run did not complete");
             rig.Host.Step();
-            if (rig.Board.FlagGameState == BoardState.IsPlaying)
+            if (rig.Board.State == BoardState.IsPlaying)
                 playing++;
             if (!paused && playing == 600)
             {

@@ -22,14 +22,14 @@ public sealed class ReinitSongTests
         Assert.True(rig.StepUntilLoaded(() => called > 0), "the new song did not load");
 
         Assert.Equal(1, called);
-        Assert.Same(next, rig.Board.SongData);
-        Assert.Equal(BoardState.Prepare, rig.Board.FlagGameState);
+        Assert.Same(next, rig.Board.CurrentSong);
+        Assert.Equal(BoardState.Prepare, rig.Board.State);
         Assert.Equal(0, rig.Board.Score);
         Assert.Equal(0, rig.Board.CountNotePressed);
         Assert.Equal(startingMisses, rig.Board.CountNoteMissed);
         Assert.Equal(0f, rig.CameraY);
         Assert.Equal("TwinkleTwinkleTrack", rig.Music.EventID);
-        Assert.Equal(Math.Min(30, rig.Music.TotalNoteCount), rig.Board.TrackedNotes.Count);
+        Assert.Equal(Math.Min(30, rig.Music.TotalNoteCount), rig.Board.Placement.Tracked.Count);
 
         rig.Board.StartGame();
         Assert.True(rig.RunUntilState(BoardState.LevelCompleted, 200f));

@@ -27,8 +27,8 @@ public sealed class SteeringAndHitTests
 
         rig.Host.Step();
 
-        Assert.Equal(0f, rig.Board.Target!.LocalPosition.X);
-        Assert.NotEqual(Vector2.Zero, rig.Board.StartPos);
+        Assert.Equal(0f, rig.Board.Target.LocalPosition.X);
+        Assert.NotEqual(Vector2.Zero, rig.Board.Steering.ReferencePoint);
         rig.Finger(1000f);
         rig.Host.Step();
         Assert.NotEqual(0f, rig.Board.Target.LocalPosition.X);
@@ -49,7 +49,7 @@ public sealed class SteeringAndHitTests
         rig.Finger(540f + pixels);
         rig.Host.Step();
 
-        Assert.Equal(x, rig.Board.Target!.LocalPosition.X, 3);
+        Assert.Equal(x, rig.Board.Target.LocalPosition.X, 3);
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public sealed class SteeringAndHitTests
 
         rig.Host.FingerMove(1, new Vector2(500f, 300f));
         rig.Host.Step();
-        Assert.Equal(0f, rig.Board.Target!.LocalPosition.X);
+        Assert.Equal(0f, rig.Board.Target.LocalPosition.X);
 
         rig.Finger(700f);
         rig.Host.Step();
@@ -72,7 +72,7 @@ public sealed class SteeringAndHitTests
     public void A_short_tile_under_the_target_is_shot_once_with_its_feedback()
     {
         var rig = PlayingWithFinger(1f);
-        var tile = rig.Board.TrackedNotes[0];
+        var tile = rig.Board.Placement.Tracked[0];
         rig.SteerTo(tile.Transform.LocalPosition.X);
         rig.Host.Step();
         var vibration = (RecordingVibration)rig.Host.Context.Vibration;
@@ -84,14 +84,14 @@ public sealed class SteeringAndHitTests
         Assert.False(tile.IsClickable);
         Assert.Equal(1, rig.Board.Score);
         Assert.Equal(1, rig.Board.CountNotePressed);
-        Assert.Equal("1", rig.Board.ScoreText!.Value);
+        Assert.Equal("1", rig.Board.ScoreLabel.Value);
         Assert.Equal(1, vibration.Count);
-        Assert.Equal(0f, tile.Sprite!.Color.A);
-        Assert.Equal(5, rig.Board.ParticlesPool.Count);
+        Assert.Equal(0f, tile.Head.Color.A);
+        Assert.Equal(5, rig.Board.Effects.IdleExplosions.Count);
         // The first hit of a run: the checkpoint keeps sample 0, 0.3 s of scroll before the hit.
-        Assert.Equal(0f, rig.Board.SavedCamPos.TileSample);
-        Assert.Equal(camera - 0.3f * 15.4f, rig.Board.SavedCamPos.CameraPos.Y, 2);
-        Assert.Equal(3, rig.Board.BHolesPool.Count);
+        Assert.Equal(0f, rig.Board.Lives.Checkpoint.TileSample);
+        Assert.Equal(camera - 0.3f * 15.4f, rig.Board.Lives.Checkpoint.CameraPosition.Y, 2);
+        Assert.Equal(3, rig.Board.Effects.IdleBulletHoles.Count);
     }
 
     [Fact]
@@ -102,7 +102,7 @@ public sealed class SteeringAndHitTests
         rig.Host.Step();
         rig.FingerDownAtMiddle();
         rig.Host.Step();
-        var tile = rig.Board.TrackedNotes[0];
+        var tile = rig.Board.Placement.Tracked[0];
         var laneX = tile.Transform.LocalPosition.X;
         // Beside the tile until its head window is well past the target.
         rig.SteerTo(-laneX);
@@ -113,12 +113,12 @@ public sealed class SteeringAndHitTests
 
         rig.SteerTo(laneX);
         rig.Host.Step();
-        var tailAtEntry = tile.LongTail!.Size.Y;
+        var tailAtEntry = tile.Tail.Size.Y;
         rig.Host.RunFor(0.8f);
 
         Assert.Equal(1, rig.Board.Score);
         Assert.Equal(1, rig.Board.CountNotePressed);
-        Assert.True(tile.LongTail.Size.Y < tailAtEntry - 10f, "the tail did not shorten");
+        Assert.True(tile.Tail.Size.Y < tailAtEntry - 10f, "the tail did not shorten");
         Assert.True(vibration.Count > 2, "holding gave no feedback");
     }
 
@@ -129,7 +129,7 @@ public sealed class SteeringAndHitTests
         {
             var rig = BoardRig.WithNotes(GameMode.Normal, BoardRig.Notes(1f));
             rig.Board.StartGame();
-            var tile = rig.Board.TrackedNotes[0];
+            var tile = rig.Board.Placement.Tracked[0];
             if (withFinger)
             {
                 rig.Host.Step();
@@ -138,16 +138,16 @@ public sealed class SteeringAndHitTests
                 rig.SteerTo(-tile.Transform.LocalPosition.X);
             }
 
-            Assert.True(rig.Host.RunUntil(() => rig.AimY > tile.Transform.LocalPosition.Y + rig.Board.TileHeight * 1.2f, 10f));
+            Assert.True(rig.Host.RunUntil(() => rig.AimY > tile.Transform.LocalPosition.Y + rig.Board.Placement.TileHeight * 1.2f, 10f));
             rig.Host.Step(5);
 
-            Assert.True(tile.IsShownBulletHoles);
+            Assert.True(tile.HasBulletHole);
             Assert.True(tile.IsClickable);
-            Assert.Equal(2, rig.Board.BHolesPool.Count);
+            Assert.Equal(2, rig.Board.Effects.IdleBulletHoles.Count);
             // The crack shows on the aiming line, in the lane the tile passed.
-            var hole = rig.Board.ChildCamera!.Transform.Children.Single(c => c.GameObject.Name == "BulletHole" && c.LocalPosition.X < 50f);
+            var hole = rig.Board.EffectHolder.Children.Single(c => c.GameObject.Name == "BulletHole" && c.LocalPosition.X < 50f);
             Assert.Equal(tile.Transform.LocalPosition.X, hole.LocalPosition.X, 3);
-            Assert.Equal(rig.Board.Target!.LocalPosition.Y, hole.LocalPosition.Y, 3);
+            Assert.Equal(rig.Board.Target.LocalPosition.Y, hole.LocalPosition.Y, 3);
         }
     }
 }

@@ -6,7 +6,8 @@ namespace Quavern.Game.Tests.Board;
 
 public sealed class SyncTests
 {
-    // The headless audio is sample exact, so these are exact figures, not timings of this machine.
+    // The headless audio is sample exact, so these are exact figures, not timings of this machine:
+    // within a tenth of a millisecond is float rounding.
     [Theory]
     [InlineData(GameMode.Normal)]
     [InlineData(GameMode.Hard)]
@@ -15,7 +16,7 @@ public sealed class SyncTests
     {
         var rig = new BoardRig(mode, BoardRig.BuiltIn(), autoplay: true).Loaded();
         var probe = rig.Board.GameObject.AddComponent<BoardSyncProbe>();
-        probe.Board = rig.Board;
+        probe.Initialize(rig.Board);
         rig.Board.StartGame();
 
         Assert.True(rig.RunUntilState(BoardState.LevelCompleted, 200f));
@@ -31,7 +32,7 @@ public sealed class SyncTests
                 laidOut++;
         }
         Assert.True(laidOut > 0, "no tile was laid out before play");
-        Assert.True(worst <= 0.005, $"a tile is {worst * 1000:0.00} ms off its note");
+        Assert.True(worst <= 0.0001, $"a tile is {worst * 1000:0.00} ms off its note");
     }
 
     [Fact]
@@ -39,7 +40,7 @@ public sealed class SyncTests
     {
         var rig = new BoardRig(GameMode.Normal, BoardRig.BuiltIn(), autoplay: true).Loaded();
         var probe = rig.Board.GameObject.AddComponent<BoardSyncProbe>();
-        probe.Board = rig.Board;
+        probe.Initialize(rig.Board);
         rig.Board.StartGame();
         rig.Host.RunFor(0.5f);
 
@@ -55,7 +56,7 @@ public sealed class SyncTests
         for (var i = 0; i < probe.NoteCount; i++)
         {
             if (!double.IsNaN(probe.Offset(i)))
-                Assert.True(Math.Abs(probe.Offset(i)) <= 0.017, $"note {i} is {probe.Offset(i) * 1000:0.0} ms off");
+                Assert.True(Math.Abs(probe.Offset(i)) <= 0.0001, $"note {i} is {probe.Offset(i) * 1000:0.0} ms off");
         }
     }
 }

@@ -12,14 +12,14 @@ public sealed class TileGeometryTests
     {
         var rig = BoardRig.WithNotes(mode, BoardRig.Notes(1f));
 
-        var tile = rig.Board.TrackedNotes[0];
-        Assert.Equal(1.625f, tile.TileWidth, 4);
+        var tile = rig.Board.Placement.Tracked[0];
+        Assert.Equal(1.625f, tile.Width, 4);
         Assert.Equal(2.7625f, tile.Height, 4);
-        Assert.Equal([s0, s1, s2, s3], tile.PosX, (a, b) => Math.Abs(a - b) < 1e-4f);
-        Assert.Equal(2f, tile.Sprite!.Bounds.Size.Y, 3);
-        Assert.Equal(1.625f, tile.Sprite.Bounds.Size.X, 3);
-        Assert.Equal(tile.TileWidth, rig.Board.TileWidth);
-        Assert.Equal(tile.Height, rig.Board.TileHeight);
+        Assert.Equal([s0, s1, s2, s3], tile.SlotX, (a, b) => Math.Abs(a - b) < 1e-4f);
+        Assert.Equal(2f, tile.Head.Bounds.Size.Y, 3);
+        Assert.Equal(1.625f, tile.Head.Bounds.Size.X, 3);
+        Assert.Equal(tile.Width, rig.Board.Placement.TileWidth);
+        Assert.Equal(tile.Height, rig.Board.Placement.TileHeight);
     }
 
     [Theory]
@@ -32,10 +32,10 @@ public sealed class TileGeometryTests
         var rig = new BoardRig(GameMode.Hard, null, width, height);
         rig.Host.Step();
 
-        var tile = rig.Board.TilesPool.Peek();
+        var tile = rig.Board.Placement.Pooled.First();
         var visibleWidth = width * 12f / height;
-        Assert.Equal((visibleWidth - 0.25f) * 0.25f, tile.TileWidth, 4);
-        Assert.Equal(tile.TileWidth * factor, tile.Height, 4);
+        Assert.Equal((visibleWidth - 0.25f) * 0.25f, tile.Width, 4);
+        Assert.Equal(tile.Width * factor, tile.Height, 4);
     }
 
     [Fact]
@@ -43,7 +43,7 @@ public sealed class TileGeometryTests
     {
         var rig = BoardRig.WithNotes(GameMode.Normal, BoardRig.Notes(1f));
 
-        Assert.Equal(3.375f, rig.Board.CamWidth, 4);
-        Assert.Equal([-1.6875f, 0f, 1.6875f], rig.Board.Lines.Select(l => l.Transform.LocalPosition.X), (a, b) => Math.Abs(a - b) < 1e-4f);
+        Assert.Equal(3.375f, rig.Board.HalfViewWidth, 4);
+        Assert.Equal([-1.6875f, 0f, 1.6875f], rig.Board.LaneLines.Select(l => l.Transform.LocalPosition.X), (a, b) => Math.Abs(a - b) < 1e-4f);
     }
 }

@@ -25,7 +25,7 @@ public sealed class FailedRunTests : IDisposable
         game.Host.Step();
         Assert.Equal("REWARDED VIDEO", Label(game.Ads.GameObject, "Kind"));
         Assert.True(game.Host.RunUntil(() => game.Ads.RewardPaid, 5f), "the video did not pay");
-        Assert.True(finger.PlayUntil(() => game.Board.FlagGameState == BoardState.IsPlaying && !game.Ads.IsShowing, 5f), "the run did not go on");
+        Assert.True(finger.PlayUntil(() => game.Board.State == BoardState.IsPlaying && !game.Ads.IsShowing, 5f), "the run did not go on");
         Assert.False(countdown.GameObject.ActiveInHierarchy);
         Assert.Equal("3/3", screen.Hud.Parts.Lives.Value);
         Assert.All(screen.Hud.Parts.LifeMarks, life => Assert.True(life.ActiveSelf));

@@ -34,7 +34,7 @@ public sealed class FirstLaunchTests : IDisposable
             Assert.True(game.Host.RunUntil(screen.IsGameOverScreenShow, 200f), "the song did not end: " + string.Join(" | ", game.Log.Lines));
 
             score = game.Board.Score;
-            Assert.Equal(game.Board.MusicGameController!.GetTotalNote(), score);
+            Assert.Equal(game.Board.Conductor.GetTotalNote(), score);
             Assert.Equal("SONG COMPLETE", screen.Result.Parts.Heading.Value);
             Assert.Equal("Ode to Joy", screen.Result.Parts.SongTitle.Value);
             Assert.Equal(Text(score), screen.Result.Parts.Score.Value);

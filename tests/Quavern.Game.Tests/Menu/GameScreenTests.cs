@@ -31,7 +31,7 @@ public sealed class GameScreenTests : IAsyncLifetime
 
         Assert.True(rig.StepInRealTime(() => rig.Menu.Loading.GameplayRoot != null, 15), "the gameplay screen did not open");
         var board = rig.Menu.Loading.GameplayRoot!.GetComponentInChildren<BoardController>()!;
-        Assert.True(rig.StepInRealTime(() => board.IsCreated && board.TrackedNotes.Count > 0, 20),
+        Assert.True(rig.StepInRealTime(() => board.IsCreated && board.Placement.Tracked.Count > 0, 20),
             "the song did not load: " + string.Join(" | ", rig.Log.Lines));
         Assert.Same(rig.Menu.SongList.SongOfRow(row), rig.Menu.Loading.GameplayRoot.GetComponent<GameplayScreen>()!.LevelData);
 

@@ -268,7 +268,7 @@ public sealed class BoardController : Component, INoteBoard, IGameBoard
         var sampleRate = audio?.Clip?.SampleRate ?? Conductor.SampleRate();
         var start = audio?.HeardSamplesAt(Engine.Display.ExpectedDisplayTime) ?? 0;
         Scroll.Rewind(start, sampleRate, PitchedSpeed / BaseSpeed, BaseSpeed * rules.Spacing);
-        Placement.FillAhead(Conductor);
+        TilePlacement.FillAhead(Conductor);
     }
 
     private void CheckNotesVisibleInCamera()

@@ -137,7 +137,7 @@ public sealed class TilePlacement
     private float HeightOf(float distance) => conversionCamera.ViewportToWorldPoint(new Vector3(1f, spacing * distance, 1f)).Y;
 
     /// <summary>Fills the board ahead before play.</summary>
-    public void FillAhead(SongConductor conductor)
+    public static void FillAhead(SongConductor conductor)
     {
         for (var i = 0; i < FirstFillCalls; i++)
             SpawnNext(conductor);

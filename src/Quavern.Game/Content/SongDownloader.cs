@@ -148,7 +148,7 @@ public sealed class SongDownloader : Component
     }
 
     /// <summary>The stall timer: reports a failure after 4 seconds. It leaves <see cref="StallTimer"/> as it is.</summary>
-    public IEnumerator OnFailedDelay(Action<bool>? onFailed)
+    public static IEnumerator OnFailedDelay(Action<bool>? onFailed)
     {
         yield return FailedDelay;
         onFailed?.Invoke(true);

@@ -10,17 +10,17 @@ public sealed class RecordingScreen : Component, IBoardScreen, IResumeCountdown
     public Song? LevelData { get; set; }
 
     public GameMode Mode { get; set; }
-    public bool VideoReady;
-    public bool GameOverShown;
-    public int NotesMissedUpdates;
-    public int LevelCompletedCalls;
-    public int CountdownsShown;
-    public int CountdownsStopped;
-    public int VideosRequested;
-    public int StarLivesReset;
-    public readonly List<int> HeartsHidden = new();
-    public Action? PendingStartCountdown;
-    public Action? PendingResumeCountdown;
+    public bool VideoReady { get; set; }
+    public bool GameOverShown { get; set; }
+    public int NotesMissedUpdates { get; set; }
+    public int LevelCompletedCalls { get; set; }
+    public int CountdownsShown { get; set; }
+    public int CountdownsStopped { get; set; }
+    public int VideosRequested { get; set; }
+    public int StarLivesReset { get; set; }
+    public List<int> HeartsHidden { get; } = new();
+    public Action? PendingStartCountdown { get; set; }
+    public Action? PendingResumeCountdown { get; set; }
 
     public void UpdateHeartLivesVisible(int pos) => HeartsHidden.Add(pos);
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Quavern.Engine.Ui;
 using Quavern.Game.Menu;
@@ -6,6 +7,7 @@ using Quavern.Testing;
 namespace Quavern.Game.Tests.EndToEnd;
 
 /// <summary>Songs of the list that come from the content server, the game's own content on loopback.</summary>
+[SuppressMessage("Design", "CA1001", Justification = "xunit disposes the class through IAsyncLifetime.DisposeAsync, which the rule does not see.")]
 public sealed class DownloadTests : IAsyncLifetime
 {
     private const int FurElise = 2;

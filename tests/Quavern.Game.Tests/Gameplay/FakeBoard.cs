@@ -12,15 +12,15 @@ namespace Quavern.Game.Tests.Gameplay;
 /// </summary>
 public sealed class FakeBoard : Component, IGameBoard, INoteBoard
 {
-    public SongConductor? Music;
-    public float TouchSensitive;
-    public int Restarts;
-    public int Continues;
-    public int CountdownsStopped;
-    public int VideoRequests;
-    public float StartedAt = -1f;
-    public int Starts;
-    public Action? PendingReinit;
+    public SongConductor? Music { get; set; }
+    public float TouchSensitive { get; set; }
+    public int Restarts { get; set; }
+    public int Continues { get; set; }
+    public int CountdownsStopped { get; set; }
+    public int VideoRequests { get; set; }
+    public float StartedAt { get; set; } = -1f;
+    public int Starts { get; set; }
+    public Action? PendingReinit { get; set; }
 
     public int CountNotePressed { get; set; }
     public int CountNoteMissed { get; set; }

@@ -1,8 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using Quavern.Game.Menu;
 using Quavern.Testing;
 
 namespace Quavern.Game.Tests.Menu;
 
+[SuppressMessage("Design", "CA1001", Justification = "xunit disposes the class through IAsyncLifetime.DisposeAsync, which the rule does not see.")]
 public sealed class DownloadFlowTests : IAsyncLifetime
 {
     private readonly MenuContentServer server = new();

@@ -12,21 +12,21 @@ namespace Quavern.Game.Tests.Menu;
 /// </summary>
 public sealed class FakeGameplayScreen : Component, IGameplayScreen
 {
-    public SongConductor? Song;
-    public Song? LevelData;
-    public bool Loaded;
-    public int Resumed;
-    public int ClosedWithoutResume;
+    public SongConductor? Song { get; set; }
+    public Song? LevelData { get; set; }
+    public bool Loaded { get; set; }
+    public int Resumed { get; set; }
+    public int ClosedWithoutResume { get; set; }
 
     /// <summary>Frames counted by a routine of the shared scheduler, as the screen's own timed steps run there.</summary>
-    public int Heartbeats;
+    public int Heartbeats { get; set; }
 
-    public void SetLevelData(Song data) => LevelData = data;
+    public void SetLevelData(Song levelData) => LevelData = levelData;
 
-    public void ReinitGameComponent(Song data, Action? callback)
+    public void ReinitGameComponent(Song levelData, Action? callback)
     {
-        LevelData = data;
-        Song?.Setup(data, callback);
+        LevelData = levelData;
+        Song?.Setup(levelData, callback);
     }
 
     public void ResumeGame() => Resumed++;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Quavern.Game.Board;
 using Quavern.Game.Scenes;
 using Quavern.Game.Gameplay;
@@ -6,6 +7,7 @@ using Quavern.Testing;
 namespace Quavern.Game.Tests.Menu;
 
 /// <summary>The menu with the game's own gameplay screen and board: a song opens, loads, plays and goes home.</summary>
+[SuppressMessage("Design", "CA1001", Justification = "xunit disposes the class through IAsyncLifetime.DisposeAsync, which the rule does not see.")]
 public sealed class GameScreenTests : IAsyncLifetime
 {
     private readonly MenuContentServer server = new();

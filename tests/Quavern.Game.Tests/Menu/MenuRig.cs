@@ -65,7 +65,7 @@ public sealed class MenuRig : IDisposable
     /// <summary>Drags with the held mouse from the middle of <paramref name="target"/> by <paramref name="by"/> window pixels (y up).</summary>
     public void Drag(GameObject target, Vector2 by, int frames = 10)
     {
-        var from = ScreenCentre(target);
+        var from = SceneTouches.ScreenCentre(target);
         Host.FingerDown(0, from);
         Host.Step();
         for (var i = 1; i <= frames; i++)
@@ -79,8 +79,6 @@ public sealed class MenuRig : IDisposable
 
     /// <summary>Steps frames no faster than real time, so the HTTP side gets the seconds the frame clock counts.</summary>
     public bool StepInRealTime(Func<bool> until, double realSeconds = 30) => SceneTouches.StepInRealTime(Host, until, realSeconds);
-
-    public Vector2 ScreenCentre(GameObject target) => SceneTouches.ScreenCentre(target);
 
     public void Dispose() => platform.Dispose();
 }

@@ -53,7 +53,7 @@ public sealed class SongListTests : IDisposable
     {
         using var rig = new MenuRig(temp.Root);
         var list = rig.Menu.View.SongListView!;
-        rig.Host.MouseAt(rig.ScreenCentre(list.GameObject));
+        rig.Host.MouseAt(SceneTouches.ScreenCentre(list.GameObject));
         rig.Host.Wheel(-3f);
         rig.Host.Step();
         var afterWheel = list.ScrollOffset;

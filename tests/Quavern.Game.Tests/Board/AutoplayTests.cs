@@ -1,5 +1,4 @@
 using Quavern.Game.Common;
-using Quavern.Engine.Config;
 using Quavern.Engine.Host;
 using Quavern.Game.Progress;
 using Quavern.Testing;

@@ -28,6 +28,7 @@ public sealed class CalibrationFlow
     private int tapCount;
     private int shownBeat = -1;
     private MetronomeBeats? beats;
+    private double startedAt;
 
     // playTrialSong opens the song a trial offset is played on.
     public CalibrationFlow(EngineContext engine, World world, CalibrationView view, PlayerAudioOffset offset, Action playTrialSong)
@@ -71,6 +72,7 @@ public sealed class CalibrationFlow
             metronome.Time = 0f;
             metronome.Play();
         }
+        startedAt = engine.Time.TimeAsDouble;
     }
 
     public void Back()
@@ -130,7 +132,8 @@ public sealed class CalibrationFlow
             return;
         // A key read at a frame's start was pressed, on average, half a frame before.
         var heard = metronome.HeardSamplesAt(engine.Display.FrameTime) - 0.5 * engine.Time.DeltaTime * clip.SampleRate;
-        if (heard < bar.BeatSamples * 0.5)
+        // Before the first click there is no beat to tap on.
+        if (engine.Time.TimeAsDouble - startedAt < 0.5 * bar.BeatSamples / bar.SampleRate)
             return;
         AddTap(bar.OffsetFromNearestBeat(heard));
     }

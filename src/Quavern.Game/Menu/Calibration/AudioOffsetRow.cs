@@ -40,7 +40,7 @@ public sealed class AudioOffsetRow
         if (note != null)
             note.Value = offset.OverriddenByCommandLine
                 ? "This launch plays with " + CalibrationFlow.SignedMilliseconds(offset.CommandLineMilliseconds) + " (--audio-offset)"
-                : "+ draws the tiles later  ·  Left/Right 1 ms, PgUp/PgDn 10 ms";
+                : "Positive draws the tiles later  ·  Left/Right 1 ms  ·  PgUp/PgDn 10 ms";
     }
 
     /// <summary>The keys, while the panel is the screen in front.</summary>

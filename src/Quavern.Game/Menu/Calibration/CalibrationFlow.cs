@@ -187,9 +187,9 @@ public sealed class CalibrationFlow
     {
         view.OfferControls?.SetActive(Offer.HasOffer);
         if (view.TapCount != null)
-            view.TapCount.Value = Offer.HasOffer
-                ? Number(Offer.Taps) + " taps"
-                : Number(tapCount) + " of " + Number(TapStatistics.MinimumTaps) + " taps";
+            view.TapCount.Value = tapCount < TapStatistics.MinimumTaps
+                ? Number(tapCount) + " of " + Number(TapStatistics.MinimumTaps) + " taps"
+                : Number(tapCount) + " taps, " + Number(Offer.Kept) + " in step" + (Offer.HasOffer ? "" : "  ·  " + Number(TapStatistics.MinimumTaps) + " needed");
         if (view.Offer != null)
             view.Offer.Value = Offer.HasOffer ? SignedMilliseconds(Offer.OfferedMilliseconds) : "–";
         if (view.Spread != null)
@@ -204,8 +204,8 @@ public sealed class CalibrationFlow
         if (view.Current == null)
             return;
         view.Current.Value = offset.OverriddenByCommandLine
-            ? "now " + SignedMilliseconds(offset.KeptMilliseconds) + "  ·  this launch " + SignedMilliseconds(offset.CommandLineMilliseconds) + " (--audio-offset)"
-            : "now " + SignedMilliseconds(offset.KeptMilliseconds);
+            ? "kept now: " + SignedMilliseconds(offset.KeptMilliseconds) + "  ·  this launch " + SignedMilliseconds(offset.CommandLineMilliseconds) + " (--audio-offset)"
+            : "kept now: " + SignedMilliseconds(offset.KeptMilliseconds);
     }
 
     private void ShowPrompt(string text)

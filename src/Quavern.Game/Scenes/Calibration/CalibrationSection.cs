@@ -90,7 +90,7 @@ public static class CalibrationSection
         var at = new Vector2(0f, 370f);
         var pad = UiKit.Image(UiKit.Node(world, parent, "Pad", at, new Vector2(560f)), Sprite.FromShape(Shape.Circle(560)), Color.White.WithAlpha(0.03f));
         var glow = UiKit.Node(world, parent, "Glow", at, new Vector2(560f));
-        UiKit.Image(glow, Sprite.FromShape(Shape.Glow(560, 560, 230f, 50f)), Palette.Accent.WithAlpha(0.25f)).RaycastTarget = false;
+        UiKit.Image(glow, Sprite.FromShape(Shape.Glow(560, 560, 230f, 50f)), Palette.Accent.WithAlpha(0.16f)).RaycastTarget = false;
         var ring = UiKit.Image(UiKit.Node(world, parent, "Ring", at, new Vector2(440f)), Sprite.FromShape(Shape.Ring(440, 16f)), Palette.Accent);
         ring.RaycastTarget = false;
         var dot = UiKit.Image(UiKit.Node(world, parent, "Dot", at, new Vector2(60f)), Sprite.FromShape(Shape.Circle(60)), Palette.Accent);

@@ -1,5 +1,6 @@
 using System.Text;
 using Quavern.Engine.Config;
+using Quavern.Game.Menu.Calibration;
 using Quavern.SongFiles;
 
 namespace Quavern.Game;
@@ -60,12 +61,17 @@ public static class GameSettings
         "On quit, print (and log) the frame time p50 and p99, the bytes allocated in gameplay frames, the sync p99 and the song's load time.",
         SettingKind.Flag);
 
+    public static readonly SettingDefinition AudioOffset = new("AudioOffset", "0",
+        "Audio offset in milliseconds, -300 to 300: positive when the sound is heard later than the tiles show it, which draws the tiles "
+        + "that much later. 0 uses the offset kept from the settings panel; any other value wins for this run.",
+        SettingKind.Number, range: new SettingRange(PlayerAudioOffset.Minimum, PlayerAudioOffset.Maximum));
+
     /// <summary>The game's settings with the engine's data folder, in the order the help lists them.</summary>
     public static IReadOnlyList<SettingDefinition> All { get; } =
     [
         ContentBaseUrl, CipherPassword, CipherSalt, AdInterstitialUnitId, AdRewardedUnitId, AdTestDeviceId,
         AdLoadDelay, AdRewardedSeconds, AdFailureRate, Analytics, FeedbackAddress, PackageId, Settings.DataDir,
-        Autoplay, Play, Mode, PerfReport,
+        Autoplay, Play, Mode, PerfReport, AudioOffset,
     ];
 
     /// <summary>Reads every layer; <paramref name="args"/> is the program's command line.</summary>
@@ -114,5 +120,8 @@ public static class GameSettings
 
         /// <summary>Measure the run and print its figures on quit.</summary>
         public bool PerfReport => settings.GetFlag(GameSettings.PerfReport);
+
+        /// <summary>The audio offset given for this run, in whole milliseconds; 0 when none is given.</summary>
+        public int AudioOffsetMilliseconds => (int)MathF.Round(settings.GetNumber(GameSettings.AudioOffset));
     }
 }

@@ -10,13 +10,15 @@ namespace Quavern.Engine.Config;
 /// </summary>
 public sealed class SettingDefinition
 {
-    public SettingDefinition(string key, string defaultValue, string description, SettingKind kind = SettingKind.Text, bool isSecret = false)
+    public SettingDefinition(string key, string defaultValue, string description, SettingKind kind = SettingKind.Text, bool isSecret = false,
+        SettingRange? range = null)
     {
         Key = key;
         DefaultValue = defaultValue;
         Description = description;
         Kind = kind;
         IsSecret = isSecret;
+        Range = range;
         OptionName = "--" + Words(key, '-').ToLowerInvariant();
         EnvironmentName = SettingsLoader.EnvironmentPrefix + Words(key, '_').ToUpperInvariant();
     }
@@ -27,6 +29,9 @@ public sealed class SettingDefinition
     public string Description { get; }
     public SettingKind Kind { get; }
     public bool IsSecret { get; }
+
+    /// <summary>For a number or integer: the bounds its value is clamped to; null for none.</summary>
+    public SettingRange? Range { get; }
 
     /// <summary>The command-line spelling, e.g. <c>--content-base-url</c>.</summary>
     public string OptionName { get; }

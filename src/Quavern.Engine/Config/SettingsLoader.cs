@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Microsoft.Extensions.Configuration;
 
 namespace Quavern.Engine.Config;
@@ -52,10 +53,21 @@ internal static class SettingsLoader
                     : $"{definition.Key}: '{text}' is not a valid {definition.Kind.ToString().ToLowerInvariant()}; using '{definition.DefaultValue}'");
                 text = definition.DefaultValue;
             }
-            values[definition.Key] = text;
+            values[definition.Key] = ClampToRange(definition, text, problems);
         }
         values[dataDir] = dataFolder;
         return new Settings(definitions, values, helpRequested, problems);
+    }
+
+    private static string ClampToRange(SettingDefinition definition, string text, List<string> problems)
+    {
+        if (definition.Range is not { } range
+            || !float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
+            || value == range.Clamp(value))
+            return text;
+        var clamped = range.Clamp(value).ToString(CultureInfo.InvariantCulture);
+        problems.Add($"{definition.Key}: '{text}' is outside {range}; using {clamped}");
+        return clamped;
     }
 
     /// <summary>The platform's per-user application data folder + Quavern (<c>~/.local/share/Quavern</c> on Linux).</summary>

@@ -72,6 +72,8 @@ public sealed class GameplayScreen : Component, IBoardScreen, IGameplayScreen
     {
         ArgumentNullException.ThrowIfNull(levelData);
         LevelData = levelData;
+        // Read for each song, so that a trial offset from the calibration screen is played with.
+        Conductor.AudioOffsetSeconds = menu?.AudioOffset.Seconds ?? 0;
         LevelDetail.Show(levelData);
         Hud.ShowSongName(levelData.Name);
     }

@@ -59,6 +59,9 @@ public sealed class LoadingFlow
         this.rating = rating;
     }
 
+    /// <summary>Raised once the song list is back in front, from a song or from its loading screen.</summary>
+    public event Action? LevelScreenOpened;
+
     /// <summary>The root of the gameplay screen now open; null on the song list.</summary>
     public GameObject? GameplayRoot { get; private set; }
 
@@ -257,6 +260,8 @@ public sealed class LoadingFlow
         HideLoadingScreen();
         if (HasGameplayScreen())
             OpenLevelScreen();
+        else
+            LevelScreenOpened?.Invoke();
     }
 
     public void OpenLevelScreen()
@@ -278,6 +283,7 @@ public sealed class LoadingFlow
         view.SongListView?.RefreshVisible();
         analytics?.LogLevelScreen();
         rating.CheckAndShowDialogRating();
+        LevelScreenOpened?.Invoke();
     }
 
     private bool HasGameplayScreen() => GameplayRoot != null && !GameplayRoot.IsDestroyed;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Quavern.Engine.Scene;
 using Quavern.Game.Content;
+using Quavern.Game.Menu.Calibration;
 using Quavern.Game.Progress;
 using Quavern.Game.Services;
 
@@ -11,8 +12,8 @@ namespace Quavern.Game.Menu;
 /// The menu side of the game's one scene. It makes the menu's flows from the scene objects it is
 /// handed (the song list, the trailer preview, the difficulty and unlock dialogs, the loading flow,
 /// rewarded videos, the rating prompt, the command-line start) and starts them in order; it keeps the
-/// currency totals on screen, the switch to the settings and back, the changelog, the progress reset
-/// and the back key. The gameplay screen, made under it, calls it for sounds, adverts, rewards and the way home.
+/// currency totals on screen, the switch to the settings and back with the audio offset and its
+/// calibration screen, the changelog, the progress reset and the back key. The gameplay screen, made under it, calls it for sounds, adverts, rewards and the way home.
 /// </summary>
 public sealed class MenuController : Component, ICurrencyTotals
 {
@@ -33,6 +34,9 @@ public sealed class MenuController : Component, ICurrencyTotals
     private RewardedVideos? rewards;
     private UnlockFlow? unlock;
     private CommandLineStart? commandLine;
+    private PlayerAudioOffset? audioOffset;
+    private AudioOffsetRow? offsetRow;
+    private CalibrationFlow? calibration;
     private int updatesSinceStart;
 
     public MenuView View => view ?? throw NotInitialized();
@@ -43,6 +47,9 @@ public sealed class MenuController : Component, ICurrencyTotals
     public LoadingFlow Loading => loading ?? throw NotInitialized();
     public RewardedVideos Rewards => rewards ?? throw NotInitialized();
     public UnlockFlow Unlock => unlock ?? throw NotInitialized();
+    public PlayerAudioOffset AudioOffset => audioOffset ?? throw NotInitialized();
+    public AudioOffsetRow OffsetRow => offsetRow ?? throw NotInitialized();
+    public CalibrationFlow Calibration => calibration ?? throw NotInitialized();
 
     public int TotalNotes { get; private set; }
     public int TotalDiamonds { get; private set; }
@@ -74,6 +81,11 @@ public sealed class MenuController : Component, ICurrencyTotals
         rewards = new RewardedVideos(Engine, GameObject, store, sounds, menuView.VideoWait, this, loading);
         unlock = new UnlockFlow(menuView.Difficulty, store, sounds, this, rewards, loading);
         commandLine = new CommandLineStart(Engine, songList, unlock);
+        audioOffset = new PlayerAudioOffset(store, Engine.Settings.AudioOffsetMilliseconds);
+        offsetRow = new AudioOffsetRow(audioOffset, menuView.AudioOffsetValue, menuView.AudioOffsetNote, sounds);
+        calibration = new CalibrationFlow(Engine, World, menuView.Calibration, audioOffset, PlayTrialSong);
+        calibration.OffsetKept += offsetRow.Refresh;
+        loading.LevelScreenOpened += OnLevelScreenOpened;
     }
 
     protected override void Start()
@@ -85,6 +97,7 @@ public sealed class MenuController : Component, ICurrencyTotals
         catalogue = setup.Catalogue ?? SongList.ReadCatalogue();
         SongList.Build(catalogue);
         UpdateTextTotalDiamondAndNote();
+        OffsetRow.Refresh();
         if (view.SongListView != null)
             view.SongListView.RowCount = SongList.Count;
         Trailer.StartBackgroundMusic();
@@ -131,6 +144,39 @@ public sealed class MenuController : Component, ICurrencyTotals
     {
         View.CloseSettingsButton?.SetActive(isCloseVisible);
         View.SettingsButton?.SetActive(!isCloseVisible);
+    }
+
+    /// <summary>The settings panel's calibrate control: the menu music and any trailer make way for the metronome.</summary>
+    public void OpenCalibration()
+    {
+        PlayClickSound();
+        Trailer.PauseOldTrailer();
+        View.Sounds.Music?.Pause();
+        Calibration.Open();
+    }
+
+    public void CloseCalibration()
+    {
+        Calibration.Back();
+        PlayClickSound();
+        Trailer.ResumeBackgroundMusic();
+    }
+
+    // The first song of the list, in NORMAL, as the difficulty dialog would open it.
+    private void PlayTrialSong()
+    {
+        OpenLevelList();
+        Unlock.ShowDialogDifficulty(SongList.SongOfRow(0));
+        Unlock.ChooseMode(GameMode.Normal);
+    }
+
+    // Home from a song tried with a calibrated offset: back to the calibration screen to keep it.
+    private void OnLevelScreenOpened()
+    {
+        if (!Calibration.ReturnFromTrial())
+            return;
+        OpenSettingScreen();
+        View.Sounds.Music?.Pause();
     }
 
     public void ShowChangelogDlg() => View.ChangelogDialog?.SetActive(true);
@@ -183,6 +229,9 @@ public sealed class MenuController : Component, ICurrencyTotals
     protected override void Update()
     {
         LogLaunchTimeOnce();
+        Calibration.Update(Input);
+        if (!Calibration.IsOpen && View.SettingScreen is { ActiveInHierarchy: true })
+            OffsetRow.Update(Input);
         if (!Input.BackPressed || Rewards.BackKeyBelongsToVideo())
             return;
         if (CloseTopDialog())
@@ -205,7 +254,9 @@ public sealed class MenuController : Component, ICurrencyTotals
     private bool CloseTopDialog()
     {
         var shown = View;
-        if (shown.RatingDialog != null && shown.RatingDialog.GameObject.ActiveSelf)
+        if (Calibration.IsOpen)
+            CloseCalibration();
+        else if (shown.RatingDialog != null && shown.RatingDialog.GameObject.ActiveSelf)
             shown.RatingDialog.Close();
         else if (shown.ResetProgressDialog is { ActiveSelf: true })
             CancelResetProgress();

@@ -1,11 +1,12 @@
 using Quavern.Engine.Scene;
 using Quavern.Engine.Ui;
+using Quavern.Game.Menu.Calibration;
 
 namespace Quavern.Game.Menu;
 
 /// <summary>
 /// The scene objects the menu works on, made by the scene builder: the level screen with its
-/// currency totals, song list and settings, the dialogs, the loading screen and the gameplay container.
+/// currency totals, song list and settings, the calibration screen, the dialogs, the loading screen and the gameplay container.
 /// </summary>
 public sealed class MenuView
 {
@@ -27,4 +28,9 @@ public sealed class MenuView
     public LoadingScreenView Loading { get; init; } = new();
     public VideoWaitView VideoWait { get; init; } = new();
     public RatingDialog? RatingDialog { get; init; }
+
+    /// <summary>The settings panel's audio offset value and the note under it.</summary>
+    public Text? AudioOffsetValue { get; init; }
+    public Text? AudioOffsetNote { get; init; }
+    public CalibrationView Calibration { get; init; } = new();
 }

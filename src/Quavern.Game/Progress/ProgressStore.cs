@@ -5,7 +5,7 @@ namespace Quavern.Game.Progress;
 
 /// <summary>
 /// Everything kept between launches, over the engine's preferences store: currencies, per-song
-/// mode records, touch sensitivity and the rating prompt's counter and flag. The key names are the
+/// mode records, touch sensitivity, the audio offset and the rating prompt's counter and flag. The key names are the
 /// stored data's: an installation's progress is found under exactly these.
 /// </summary>
 public sealed class ProgressStore : Component
@@ -16,6 +16,7 @@ public sealed class ProgressStore : Component
     public const string PrefTouchSensitive = "PREF_TOUCH_SENSITIVE";
     public const string PrefNumberPlaying = "PREF_NUMBER_PLAYING";
     public const string PrefShowDialogRating = "PREF_SHOW_DIALOG_RATING";
+    public const string PrefAudioOffset = "PREF_AUDIO_OFFSET";
 
     public const int DefaultMusicNote = 50;
     public const int DefaultDiamond = 20;
@@ -73,6 +74,11 @@ public sealed class ProgressStore : Component
     public void SetTouchSensitivity(float sensitivity) => Store.SetFloat(PrefTouchSensitive, sensitivity);
 
     public float GetTouchSensitivity() => Store.GetFloat(PrefTouchSensitive, DefaultTouchSensitivity);
+
+    /// <summary>The player's audio offset in whole milliseconds, as the settings panel keeps it; 0 when none is kept.</summary>
+    public int GetAudioOffset() => Store.GetInt(PrefAudioOffset, 0);
+
+    public void SetAudioOffset(int milliseconds) => Store.SetInt(PrefAudioOffset, milliseconds);
 
     /// <summary>Counts one more play for the rating prompt.</summary>
     public void CountPlay() => Store.SetInt(PrefNumberPlaying, GetPlayCount() + 1);

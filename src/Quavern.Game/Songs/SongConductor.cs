@@ -52,6 +52,13 @@ public sealed class SongConductor : Component
     public float StartTime => Stream.StartTime;
     public float EndTime => Stream.EndTime;
 
+    /// <summary>
+    /// The player's audio offset in seconds, set when a run starts: positive when the player hears
+    /// the sound later than the mixer's clock says, which draws the board that much later (see
+    /// <see cref="BoardSamplesAt"/>).
+    /// </summary>
+    public double AudioOffsetSeconds { get; set; }
+
     public float SavedPitch => Playback.SavedPitch;
     public bool IsVolumeFadingOut => Playback.IsVolumeFadingOut;
     public float CurrVolume => Playback.CurrVolume;
@@ -200,4 +207,18 @@ public sealed class SongConductor : Component
     public void CaptureTime() => Playback.CaptureTime();
 
     public AudioClip? GetSourceClip() => Stream.Chart?.Clip;
+
+    /// <summary>
+    /// The song position, in clip samples, the board draws for a frame seen at
+    /// <paramref name="displayTime"/> on the mixer's clock (<c>Engine.Display.ExpectedDisplayTime</c>):
+    /// what is heard then, less <see cref="AudioOffsetSeconds"/> of playing (at the source's pitch).
+    /// A shift of the position rather than of the time, so that it holds still with a paused song,
+    /// goes on at once on resume, and is negative for a moment at the start. 0 without audio.
+    /// </summary>
+    public double BoardSamplesAt(double displayTime)
+    {
+        if (AudioCom is not { Clip: { } clip } source)
+            return 0;
+        return source.HeardSamplesAt(displayTime) - AudioOffsetSeconds * clip.SampleRate * source.Pitch;
+    }
 }

@@ -5,7 +5,9 @@ using Quavern.Engine.Rendering;
 using Quavern.Engine.Scene;
 using Quavern.Engine.Ui;
 using Quavern.Game.Menu;
+using Quavern.Game.Menu.Calibration;
 using Quavern.Game.Progress;
+using Quavern.Game.Scenes.Calibration;
 using Quavern.Game.Scenes.Look;
 using Quavern.Game.Services;
 
@@ -13,7 +15,7 @@ namespace Quavern.Game.Scenes.Menu;
 
 /// <summary>
 /// The game's scene: the menu object with its services and controller, the level screen (currency
-/// totals, song list, settings), the dialogs, the loading screen, the empty container the gameplay
+/// totals, song list, settings with the audio offset), the calibration screen, the dialogs, the loading screen, the empty container the gameplay
 /// screen is made in. Laid out at the 1080 x 1920 reference.
 /// </summary>
 public sealed class MenuScene : ITemplate
@@ -61,6 +63,7 @@ public sealed class MenuScene : ITemplate
         var loading = MenuLoadingScreen.Build(world, canvasObject.Transform, menu);
         var settings = world.Context.Settings;
         var links = new ExternalLinks(world.Context.Urls, settings.FeedbackAddress, settings.PackageId);
+        var calibration = CalibrationSection.Build(world, canvasObject.Transform, menu);
         var dialogs = MenuDialogs.Build(world, canvasObject.Transform, menu, store, links);
 
         menu.Initialize(new MenuView
@@ -81,6 +84,9 @@ public sealed class MenuScene : ITemplate
             Loading = loading,
             VideoWait = dialogs.VideoWait,
             RatingDialog = dialogs.Rating,
+            AudioOffsetValue = level.OffsetValue,
+            AudioOffsetNote = level.OffsetNote,
+            Calibration = calibration,
         }, new MenuSetup
         {
             GameplayTemplate = gameplayTemplate,
@@ -114,14 +120,14 @@ public sealed class MenuScene : ITemplate
     }
 
     private static (GameObject Screen, (GameObject SettingsButton, GameObject CloseSettingsButton, Text MusicNotes, Text Diamonds) Header,
-        RecyclingScrollList List, GameObject Settings) BuildLevelScreen(World world, Transform canvas, MenuController menu, SongDownloader downloader)
+        RecyclingScrollList List, GameObject Settings, Text OffsetValue, Text OffsetNote) BuildLevelScreen(World world, Transform canvas, MenuController menu, SongDownloader downloader)
     {
         var screen = UiKit.Fill(world, canvas, "LevelScreen");
         BuildSky(world, screen.Transform);
         var header = BuildHeader(world, screen.Transform, menu);
         var list = BuildSongList(world, screen.Transform, menu, downloader);
         var settings = BuildSettings(world, screen.Transform, menu);
-        return (screen, header, list, settings);
+        return (screen, header, list, settings.Screen, settings.OffsetValue, settings.OffsetNote);
     }
 
     private static void BuildSky(World world, Transform parent)
@@ -190,14 +196,18 @@ public sealed class MenuScene : ITemplate
         return view;
     }
 
-    private static GameObject BuildSettings(World world, Transform parent, MenuController menu)
+    private static (GameObject Screen, Text OffsetValue, Text OffsetNote) BuildSettings(World world, Transform parent, MenuController menu)
     {
-        var settings = UiKit.Node(world, parent, "SettingScreen", new Vector2(0f, -330f), new Vector2(1000f, 1220f), new Vector2(0.5f, 1f), active: false);
-        var panel = UiKit.Panel(world, settings.Transform, "Panel", Vector2.Zero, new Vector2(1000f, 1220f));
-        UiKit.Label(world, panel.Transform, "Heading", "Settings", Palette.HeadingSize, Palette.Text, new Vector2(0f, 520f), new Vector2(900f, 90f));
+        var panelSize = new Vector2(1000f, 1540f);
+        var settings = UiKit.Node(world, parent, "SettingScreen", new Vector2(0f, -330f), panelSize, new Vector2(0.5f, 1f), active: false);
+        var panel = UiKit.Panel(world, settings.Transform, "Panel", Vector2.Zero, panelSize);
+        UiKit.Label(world, panel.Transform, "Heading", "Settings", Palette.HeadingSize, Palette.Text, new Vector2(0f, 680f), new Vector2(900f, 90f));
+        var (value, note) = BuildOffsetRow(world, panel.Transform, menu, 520f);
         var size = new Vector2(760f, 118f);
-        var y = 370f;
-        UiKit.SecondaryButton(world, panel.Transform, "RateUs", "Rate us", new Vector2(0f, y), size, () => menu.Rating.RateUs(),
+        var y = 290f;
+        UiKit.SecondaryButton(world, panel.Transform, "Calibrate", "Calibrate", new Vector2(0f, y), size, menu.OpenCalibration, icon: IconKind.Play,
+            tint: Palette.Accent);
+        UiKit.SecondaryButton(world, panel.Transform, "RateUs", "Rate us", new Vector2(0f, y -= 150f), size, () => menu.Rating.RateUs(),
             icon: IconKind.Star, tint: Palette.Gold);
         UiKit.SecondaryButton(world, panel.Transform, "Feedback", "Send feedback", new Vector2(0f, y -= 150f), size,
             () => menu.Rating.Feedback(), icon: IconKind.Next);
@@ -209,8 +219,28 @@ public sealed class MenuScene : ITemplate
             () => menu.Rewards.RequestDiamondByViewingVideoAds(), icon: IconKind.Diamond, tint: Palette.Ice);
         UiKit.SecondaryButton(world, panel.Transform, "ResetProgress", "Reset progress", new Vector2(0f, y -= 150f), size, menu.AskResetProgress,
             icon: IconKind.Retry, tint: Palette.Failure);
-        UiKit.Label(world, panel.Transform, "Version", "Quavern 1.0  ·  40 songs", Palette.SmallSize, Palette.DimText, new Vector2(0f, -545f),
+        UiKit.Label(world, panel.Transform, "Version", "Quavern 1.0  ·  40 songs", Palette.SmallSize, Palette.DimText, new Vector2(0f, -710f),
             new Vector2(900f, 50f), font: Medium);
-        return settings;
+        return (settings, value, note);
+    }
+
+    // The audio offset: its name, the kept value between a 10 ms and a 1 ms step each way, and a note under it.
+    private static (Text Value, Text Note) BuildOffsetRow(World world, Transform panel, MenuController menu, float y)
+    {
+        var rowSize = new Vector2(860f, 200f);
+        var row = UiKit.Node(world, panel, "AudioOffset", new Vector2(0f, y), rowSize);
+        UiKit.Image(row, Sprite.FromShape(Shape.RoundedRect((int)rowSize.X, (int)rowSize.Y, Palette.PanelRadius)), Color.White.WithAlpha(0.04f));
+        UiKit.Image(UiKit.Fill(world, row.Transform, "Outline"), Sprite.FromShape(Shape.Outline((int)rowSize.X, (int)rowSize.Y, Palette.PanelRadius, 2f)),
+            Palette.Accent.WithAlpha(0.45f)).RaycastTarget = false;
+        UiKit.Label(world, row.Transform, "Name", "AUDIO OFFSET", Palette.SmallSize, Palette.DimText, new Vector2(0f, 62f), new Vector2(780f, 46f));
+        var value = UiKit.Label(world, row.Transform, "Value", "", 56f, Palette.Text, new Vector2(0f, -28f), new Vector2(220f, 80f));
+        var step = new Vector2(130f, 100f);
+        UiKit.SecondaryButton(world, row.Transform, "Minus10", "–10", new Vector2(-340f, -28f), step, () => menu.OffsetRow.Nudge(-AudioOffsetRow.LargeStep));
+        UiKit.SecondaryButton(world, row.Transform, "Minus1", "–1", new Vector2(-195f, -28f), step, () => menu.OffsetRow.Nudge(-AudioOffsetRow.SmallStep));
+        UiKit.SecondaryButton(world, row.Transform, "Plus1", "+1", new Vector2(195f, -28f), step, () => menu.OffsetRow.Nudge(AudioOffsetRow.SmallStep));
+        UiKit.SecondaryButton(world, row.Transform, "Plus10", "+10", new Vector2(340f, -28f), step, () => menu.OffsetRow.Nudge(AudioOffsetRow.LargeStep));
+        var note = UiKit.Label(world, panel, "AudioOffsetNote", "", Palette.SmallSize - 4f, Palette.DimText, new Vector2(0f, y - 130f), new Vector2(860f, 44f),
+            font: Medium);
+        return (value, note);
     }
 }

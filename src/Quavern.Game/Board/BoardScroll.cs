@@ -80,7 +80,7 @@ public sealed class BoardScroll
         leadFrom = unitsPerSample > 0 ? originSample + camera.LocalPosition.Y / unitsPerSample : originSample;
         Position = leadFrom;
         leadSince = display.ExpectedDisplayTime;
-        leadUntil = conductor.AudioCom?.HeardSamplesAt(leadSince) ?? leadFrom;
+        leadUntil = conductor.AudioCom != null ? conductor.BoardSamplesAt(leadSince) : leadFrom;
         leading = true;
         lastAdvance = leadSince;
     }
@@ -98,7 +98,8 @@ public sealed class BoardScroll
         var now = display.ExpectedDisplayTime;
         var source = conductor.AudioCom;
         var playing = source is { IsPlaying: true };
-        var heard = playing ? source!.HeardSamplesAt(now) : Position;
+        // Where the song is for this picture, the player's audio offset included.
+        var heard = playing ? conductor.BoardSamplesAt(now) : Position;
         double target;
         if (leading)
         {

@@ -123,4 +123,32 @@ public sealed class HeardSyncTests
         // The clock's step is all the position can miss by.
         Assert.True(worst <= ClockResolution, $"a tile met the line {worst * 1000:0.0} ms off its note's sound");
     }
+
+    // A positive offset says the player hears the sound later than the clock does: every tile
+    // meets the line that much after its note, and a negative one that much before.
+    [Theory]
+    [InlineData(GameMode.Normal, 40)]
+    [InlineData(GameMode.Expert, -25)]
+    public void The_players_audio_offset_moves_every_crossing_by_that_offset(GameMode mode, int offsetMilliseconds)
+    {
+        var seconds = new float[24];
+        for (var i = 0; i < seconds.Length; i++)
+            seconds[i] = 0.5f + i * 0.25f;
+        var rig = BoardRig.WithNotes(mode, BoardRig.Notes(seconds), autoplay: true);
+        rig.Host.Context.Audio.Clock = new CoarseClock(rig.Host);
+        rig.Host.Context.Audio.OutputLatency = Latency;
+        rig.Music.AudioOffsetSeconds = offsetMilliseconds / 1000.0;
+        var run = new Recorder(rig);
+
+        rig.Board.StartGame();
+        run.RunFor(5);
+
+        Assert.True(run.Crossings.Count > 10, $"only {run.Crossings.Count} tiles were seen crossing");
+        foreach (var (sample, seen) in run.Crossings)
+        {
+            var late = (seen - run.Heard(sample, seen)) * 1000;
+            Assert.True(Math.Abs(late - offsetMilliseconds) <= ClockResolution * 1000,
+                $"the note at sample {sample} met the line {late:0.0} ms after its sound, not {offsetMilliseconds} ms");
+        }
+    }
 }

@@ -112,6 +112,9 @@ public sealed class RaylibHost : IDisposable
 
     private void OpenWindow()
     {
+        // raylib crashes on a window system that fails, so the cause is looked for first.
+        if (DisplayProbe.WhyNoWindow() is { } reason)
+            throw new WindowUnavailableException(reason);
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync)
             flags |= ConfigFlags.VSyncHint;
@@ -128,7 +131,7 @@ public sealed class RaylibHost : IDisposable
             Rl.InitWindow(options.Width, options.Height, options.Title);
         }
         if (!Rl.IsWindowReady())
-            throw new InvalidOperationException("the window could not be opened (is there a display?)");
+            throw new WindowUnavailableException("raylib could not make it (its messages are in the log)");
         // Escape is the game's back key, not a way out of the program.
         Rl.SetExitKey(KeyboardKey.Null);
         // Frames are paced in Present, after the swap has been stamped.

@@ -84,3 +84,7 @@ for rid in "${rids[@]}"; do
   fi
   echo "$archive: $(du -h "$archive" | cut -f1) ($(du -sh "$stage" | cut -f1) unpacked)"
 done
+
+# Checksums of every archive of this version in artifacts/, for the release page.
+(cd artifacts && sha256sum "quavern-$version"-*.tar.gz "quavern-$version"-*.zip 2>/dev/null >"quavern-$version-SHA256SUMS" || true)
+echo "artifacts/quavern-$version-SHA256SUMS"

@@ -36,7 +36,8 @@ for rid in "${rids[@]}"; do
   name="quavern-$version-$rid"
   stage="artifacts/publish/$rid/$name"
   parts="artifacts/publish/$rid/parts"
-  rm -rf "$stage" "$parts"
+  # From scratch: the ahead-of-time compiler's outputs are reused by name, whatever options made them.
+  rm -rf "$stage" "$parts" src/*/obj/Release/net10.0/"$rid" src/*/bin/Release/net10.0/"$rid"
   echo "publishing $name"
   # The game's project asks for ReadyToRun itself: given on the command line, the property would
   # reach the content server it references, which is built there without a platform.

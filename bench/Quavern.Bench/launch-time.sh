@@ -1,11 +1,15 @@
 #!/usr/bin/env bash
-# Launch time: runs the Release build under a virtual display RUNS times (7 by default) and prints
-# the game's own "menu ready N ms after the process started" figures and their median.
+# Launch time: runs the published build (what players start: self-contained, ReadyToRun) under a
+# virtual display RUNS times (7 by default) and prints the game's own "menu ready N ms after the
+# process started" figures and their median. Make the build first with
+# `bash packaging/publish.sh linux-x64`, or name another with GAME=path/to/Quavern.
 # FRESH=1 gives every run a new data folder (a first launch); otherwise the runs share one.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 runs=${RUNS:-7}
-game=${GAME:-src/Quavern.Desktop/bin/Release/net10.0/Quavern}
+game=${GAME:-$(ls -d artifacts/publish/linux-x64/quavern-*-linux-x64 2>/dev/null | tail -n 1)/Quavern}
+[ -x "$game" ] || { echo "no game at $game: run bash packaging/publish.sh linux-x64 first, or set GAME" >&2; exit 1; }
+command -v xvfb-run >/dev/null || { echo "launch-time.sh needs xvfb-run (Debian and Ubuntu: xvfb)" >&2; exit 1; }
 shared=$(mktemp -d)
 trap 'rm -rf "$shared"' EXIT
 figures=()
@@ -13,8 +17,14 @@ for _ in $(seq "$runs"); do
   data=$shared
   if [ "${FRESH:-0}" = 1 ]; then data=$(mktemp -d -p "$shared"); fi
   : >"$data/quavern.log"
-  xvfb-run -a -s "-screen 0 1280x1024x24" "$game" --data-dir "$data" --quit-after 1.5 >/dev/null 2>&1
-  figures+=("$(grep -o 'menu ready [0-9]*' "$data/quavern.log" | awk '{print $3}')")
+  xvfb-run -a -s "-screen 0 1280x1024x24" "$game" --data-dir "$data" --quit-after 3 >/dev/null 2>&1 || true
+  figure=$(grep -o 'menu ready [0-9]*' "$data/quavern.log" | tail -n 1 | awk '{print $3}' || true)
+  if [ -z "$figure" ]; then
+    echo "a run never reached the song list; its log ends:" >&2
+    tail -n 5 "$data/quavern.log" >&2
+    exit 1
+  fi
+  figures+=("$figure")
 done
 echo "launch times (ms): ${figures[*]}"
 printf '%s\n' "${figures[@]}" | sort -n | awk '{a[NR]=$1} END {print "median:", a[int((NR+1)/2)], "ms"}'

@@ -7,7 +7,9 @@ namespace Quavern.ContentServer;
 
 /// <summary>
 /// The content server, running in this process: static files under one folder, GET and HEAD only,
-/// single byte ranges, a Content-Length on every response.
+/// single byte ranges, a Content-Length on every response. Every file carries its validators
+/// (ETag and Last-Modified, answered with 304 Not Modified when they still hold) and a Cache-Control
+/// that lets caches and CDNs keep it for an hour, then check it again.
 /// </summary>
 /// <example>
 /// <code>
@@ -18,6 +20,12 @@ namespace Quavern.ContentServer;
 public sealed class ContentServerHost : IAsyncDisposable, IDisposable
 {
     private const string OctetStream = "application/octet-stream";
+
+    /// <summary>
+    /// Songs keep their names when they are rebuilt, so a cache may hold a file only so long before
+    /// it asks again; the validators make that question cheap.
+    /// </summary>
+    public const string CacheControl = "public, max-age=3600";
     private static readonly TimeSpan ShutdownTimeout = TimeSpan.FromSeconds(2);
 
     private readonly WebApplication app;
@@ -114,6 +122,7 @@ public sealed class ContentServerHost : IAsyncDisposable, IDisposable
             ContentTypeProvider = new FileExtensionContentTypeProvider(),
             ServeUnknownFileTypes = true,
             DefaultContentType = OctetStream,
+            OnPrepareResponse = file => file.Context.Response.Headers.CacheControl = CacheControl,
         });
         app.Run(context => EmptyResponse.Send(context, StatusCodes.Status404NotFound));
         return app;

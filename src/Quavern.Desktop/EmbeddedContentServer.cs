@@ -96,15 +96,8 @@ public sealed class EmbeddedContentServer : IDisposable
     internal static EmbeddedContentServer Launch(string root, ILog log)
     {
         var address = "http://127.0.0.1:" + FreePort().ToString(CultureInfo.InvariantCulture);
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            CreateNoWindow = true,
-        };
-        foreach (var arg in new[] { "exec", Path.Combine(AppContext.BaseDirectory, ServerAssembly), "--urls", address, "--root", root,
-            "--parent-pid", Environment.ProcessId.ToString(CultureInfo.InvariantCulture) })
+        var start = ServerStart();
+        foreach (var arg in new[] { "--urls", address, "--root", root, "--parent-pid", Environment.ProcessId.ToString(CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(arg);
 
         var listening = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -131,7 +124,7 @@ public sealed class EmbeddedContentServer : IDisposable
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException)
         {
-            log.Write($"{LogPrefix}cannot start {start.FileName} {ServerAssembly}: {e.Message}; songs cannot be downloaded");
+            log.Write($"{LogPrefix}cannot start {start.FileName}: {e.Message}; songs cannot be downloaded");
             process.Dispose();
             return new EmbeddedContentServer("", null, ready: false);
         }
@@ -226,6 +219,24 @@ public sealed class EmbeddedContentServer : IDisposable
         {
             // It has ended already.
         }
+    }
+
+    // A published game carries its own runtime, and the server's own launcher beside it; otherwise the
+    // server runs on the same shared runtime as the game.
+    private static ProcessStartInfo ServerStart()
+    {
+        var folder = AppContext.BaseDirectory;
+        var runtime = Path.GetDirectoryName(typeof(object).Assembly.Location);
+        var selfContained = runtime != null
+            && Path.TrimEndingDirectorySeparator(Path.GetFullPath(runtime)) == Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+        var start = selfContained
+            ? new ProcessStartInfo(Path.Combine(folder, Path.ChangeExtension(ServerAssembly, OperatingSystem.IsWindows() ? ".exe" : null)))
+            : new ProcessStartInfo(DotnetHost()) { ArgumentList = { "exec", Path.Combine(folder, ServerAssembly) } };
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
+        start.CreateNoWindow = true;
+        return start;
     }
 
     // The host of the runtime this game runs on, so the child uses the same one; "dotnet" on the path otherwise.

@@ -52,6 +52,13 @@ public static class Program
             log.Write("Quavern stopped");
             return 0;
         }
+        catch (WindowUnavailableException e)
+        {
+            // The player's one line on the terminal; the log keeps it too.
+            log.Write(e.Message);
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
         catch (Exception e)
         {
             log.Write($"Quavern stopped on an error: {e}");

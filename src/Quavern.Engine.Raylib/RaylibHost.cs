@@ -112,6 +112,24 @@ public sealed class RaylibHost : IDisposable
 
     private void OpenWindow()
     {
+        // raylib crashes on a window system that fails, so the cause is looked for first.
+        using (var probe = DisplayProbe.Run())
+        {
+            if (probe.Failure is { } reason)
+                throw new WindowUnavailableException(reason);
+            InitWindow();
+        }
+        // Escape is the game's back key, not a way out of the program.
+        Rl.SetExitKey(KeyboardKey.Null);
+        // Frames are paced in Present, after the swap has been stamped.
+        Rl.SetTargetFPS(0);
+        Rl.SetWindowMinSize(MinimumWidth, MinimumWidth * 16 / 9);
+        SetIcon();
+        FitMonitor();
+    }
+
+    private void InitWindow()
+    {
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync)
             flags |= ConfigFlags.VSyncHint;
@@ -128,13 +146,18 @@ public sealed class RaylibHost : IDisposable
             Rl.InitWindow(options.Width, options.Height, options.Title);
         }
         if (!Rl.IsWindowReady())
-            throw new InvalidOperationException("the window could not be opened (is there a display?)");
-        // Escape is the game's back key, not a way out of the program.
-        Rl.SetExitKey(KeyboardKey.Null);
-        // Frames are paced in Present, after the swap has been stamped.
-        Rl.SetTargetFPS(0);
-        Rl.SetWindowMinSize(MinimumWidth, MinimumWidth * 16 / 9);
-        FitMonitor();
+            throw new WindowUnavailableException("raylib could not make it (its messages are in the log)");
+    }
+
+    private void SetIcon()
+    {
+        var path = Path.Combine(options.ResourcesDirectory, "Icons", "quavern.png");
+        if (!File.Exists(path))
+            return;
+        var image = Rl.LoadImage(path);
+        Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Rl.SetWindowIcon(image);
+        Rl.UnloadImage(image);
     }
 
     // A portrait window taller than a small screen shrinks, keeping its shape, to leave room for

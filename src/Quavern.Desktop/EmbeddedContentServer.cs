@@ -124,7 +124,7 @@ public sealed class EmbeddedContentServer : IDisposable
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException)
         {
-            log.Write($"{LogPrefix}cannot start {start.FileName}: {e.Message}; songs cannot be downloaded");
+            log.WriteWarning($"{LogPrefix}cannot start {start.FileName}: {e.Message}; songs cannot be downloaded");
             process.Dispose();
             return new EmbeddedContentServer("", null, ready: false);
         }
@@ -151,7 +151,7 @@ public sealed class EmbeddedContentServer : IDisposable
             return false;
         if (url == null)
         {
-            log.Write($"{LogPrefix}not listening after {StartTimeout.TotalSeconds} s, or it ended (see above); songs cannot be downloaded");
+            log.WriteWarning($"{LogPrefix}not listening after {StartTimeout.TotalSeconds} s, or it ended (see above); songs cannot be downloaded");
             Kill(process);
             return false;
         }

@@ -206,7 +206,9 @@ public sealed class RaylibHost : IDisposable
 
     private void TakeScreenshotWhenDue()
     {
-        if (screenshotTaken || options.ScreenshotPath is not { } path || Context.Time.TimeAsDouble < options.ScreenshotAfter)
+        // A game that quits before the screenshot's time still leaves its last frame.
+        if (screenshotTaken || options.ScreenshotPath is not { } path
+            || (Context.Time.TimeAsDouble < options.ScreenshotAfter && !Context.App.QuitRequested))
             return;
         screenshotTaken = true;
         // Flush what is batched so the picture holds the whole frame; raylib's own screenshot call
@@ -219,12 +221,15 @@ public sealed class RaylibHost : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Write($"screenshot: the folder of {full} cannot be made ({e.Message})");
+            Log.WriteError($"screenshot: the folder of {full} cannot be made ({e.Message})");
             return;
         }
         var image = Rl.LoadImageFromScreen();
         var written = Rl.ExportImage(image, full);
         Rl.UnloadImage(image);
-        Log.Write(written ? $"screenshot written to {full}" : $"screenshot could not be written to {full}");
+        if (written)
+            Log.Write($"screenshot written to {full}");
+        else
+            Log.WriteError($"screenshot could not be written to {full}");
     }
 }

@@ -34,7 +34,7 @@ public sealed class EnginePlatform : IDisposable
     {
         log.Write("settings: " + settings);
         foreach (var problem in settings.Problems)
-            log.Write("settings: " + problem);
+            log.WriteWarning("settings: " + problem);
         return new EnginePlatform
         {
             Settings = settings,

@@ -94,7 +94,7 @@ public sealed class SongDownloader : Component
         onStart?.Invoke();
         if (request == null)
         {
-            Engine.Log.Write(refusal!);
+            Engine.Log.WriteWarning(refusal!);
             ReportFailureLater(onFailed);
             yield break;
         }
@@ -121,7 +121,7 @@ public sealed class SongDownloader : Component
         StopFailedTimer();
         if (!string.IsNullOrEmpty(request.Error))
         {
-            Engine.Log.Write($"download of {ContentUrls.ForLog(downloadUrl)} failed: {request.Error}");
+            Engine.Log.WriteWarning($"download of {ContentUrls.ForLog(downloadUrl)} failed: {request.Error}");
             ReportFailureLater(onFailed);
             yield break;
         }
@@ -138,7 +138,7 @@ public sealed class SongDownloader : Component
         if (!saved.Ok)
         {
             // A full disk or a read-only folder: nothing usable is on the device.
-            Engine.Log.Write($"download of {ContentUrls.ForLog(downloadUrl)} not saved: {saved.Error}");
+            Engine.Log.WriteWarning($"download of {ContentUrls.ForLog(downloadUrl)} not saved: {saved.Error}");
             ReportFailureLater(onFailed);
             yield break;
         }

@@ -83,7 +83,7 @@ public sealed class LoadingFlow
     {
         if (downloader == null)
         {
-            engine.Log.Write("no downloader on the menu object");
+            engine.Log.WriteError("no downloader on the menu object");
             return;
         }
         // The embedded content server starts beside the game and may not listen yet in its first moments.
@@ -243,7 +243,7 @@ public sealed class LoadingFlow
         view.Sounds.Music?.Pause();
         if (setup.GameplayTemplate == null || container == null)
         {
-            engine.Log.Write("no gameplay screen template");
+            engine.Log.WriteError("no gameplay screen template");
             return;
         }
         // The screen's board starts loading its song when the engine starts it, on the next frame:

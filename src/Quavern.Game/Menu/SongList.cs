@@ -40,7 +40,7 @@ public sealed class SongList
         var text = engine.Resources.ReadText(SongCatalogue.ResourcePath);
         if (!text.Ok)
         {
-            engine.Log.Write("song list cannot be read: " + text.Error);
+            engine.Log.WriteError("song list cannot be read: " + text.Error);
             return [];
         }
         try
@@ -49,7 +49,7 @@ public sealed class SongList
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or ArgumentException)
         {
-            engine.Log.Write("song list cannot be read: " + e.Message);
+            engine.Log.WriteError("song list cannot be read: " + e.Message);
             return [];
         }
     }

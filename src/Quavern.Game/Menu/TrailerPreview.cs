@@ -59,7 +59,7 @@ public sealed class TrailerPreview
             yield return null;
         if (request.Bytes == null || !string.IsNullOrEmpty(request.Error))
         {
-            engine.Log.Write("trailer cannot be read: " + request.Error);
+            engine.Log.WriteWarning("trailer cannot be read: " + request.Error);
             yield break;
         }
         var decoding = AudioDecoder.DecodeAsync(request.Bytes, AudioFormat.Mp3, Path.GetFileName(pathTrailer));
@@ -67,7 +67,7 @@ public sealed class TrailerPreview
             yield return null;
         if (decoding.Clip == null || sounds.Trailer == null)
         {
-            engine.Log.Write("trailer cannot be decoded: " + decoding.Error);
+            engine.Log.WriteWarning("trailer cannot be decoded: " + decoding.Error);
             yield break;
         }
         sounds.Trailer.Clip = decoding.Clip;

@@ -212,11 +212,12 @@ internal sealed class SongLoader
     // downloads it again. A missing or unreadable file is left to the downloader.
     private SongContent? Fail(Song song, string reason, bool isContentFault)
     {
-        engine.Log.Write($"song {song.EventID} did not load: {reason}");
+        engine.Log.WriteWarning($"song {song.EventID} did not load: {reason}");
         if (isContentFault && !song.IsLocal && !string.IsNullOrEmpty(song.LocalPath))
         {
             var deleted = engine.Files.Delete(song.LocalPath);
-            engine.Log.Write(deleted.Ok ? $"song file of {song.EventID} removed; it downloads again next time" : deleted.Error!);
+            engine.Log.Write(deleted.Ok ? LogLevel.Detail : LogLevel.Warning,
+                deleted.Ok ? $"song file of {song.EventID} removed; it downloads again next time" : deleted.Error!);
         }
         LoadFailed?.Invoke(song, reason);
         return null;

@@ -13,6 +13,28 @@ public sealed class FileLogTests : IDisposable
 
     private string[] ErrorLines => errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
+    // Terminal columns: what the standard output and the standard error show ("line" or nothing).
+    [Theory]
+    [InlineData(LogLevel.Detail, LogLevel.Report, "", "", "")]
+    [InlineData(LogLevel.Report, LogLevel.Report, "", "line", "")]
+    [InlineData(LogLevel.Warning, LogLevel.Report, "warning: ", "", "line")]
+    [InlineData(LogLevel.Error, LogLevel.Report, "error: ", "", "line")]
+    [InlineData(LogLevel.Detail, LogLevel.Detail, "", "", "line")]
+    [InlineData(LogLevel.Report, LogLevel.Detail, "", "line", "")]
+    [InlineData(LogLevel.Warning, LogLevel.Error, "warning: ", "", "")]
+    [InlineData(LogLevel.Error, null, "error: ", "", "")]
+    public void Every_line_reaches_the_file_and_the_terminal_shows_those_from_its_level_on(LogLevel level, LogLevel? echoFrom, string mark, string onOutput,
+        string onErrors)
+    {
+        var path = folder.File("quavern.log");
+        using (var log = new FileLog(path, echoFrom, FileLog.DefaultMaxBytes, p => File.Open(p, FileMode.Append), errors, output))
+            log.Write(level, "line");
+
+        Assert.EndsWith(" " + mark + "line", Assert.Single(File.ReadAllLines(path)));
+        Assert.Equal(onOutput, output.ToString().TrimEnd('\n'));
+        Assert.Equal(onErrors, errors.ToString().TrimEnd('\n'));
+    }
+
     [Fact]
     public void A_full_disk_is_said_once_on_standard_error_and_the_file_is_never_written_again()
     {

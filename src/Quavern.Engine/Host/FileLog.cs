@@ -15,10 +15,6 @@ public sealed class FileLog : ILog, IDisposable
     public const long DefaultMaxBytes = 5L * 1024 * 1024;
     public const int KeptFiles = 2;
 
-    // In the file, warnings and errors stand out; details and reports read as they always have, for
-    // the scripts that wait for them ("menu ready", "result panel opened").
-    private static readonly string[] Marks = ["", "", "warning: ", "error: "];
-
     private readonly object gate = new();
     private readonly string path;
     private readonly LogLevel? echoFrom;
@@ -65,7 +61,7 @@ public sealed class FileLog : ILog, IDisposable
         lock (gate)
         {
             if (file != null)
-                Append(Encoding.UTF8.GetBytes($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Marks[(int)level]}{clean}\n"));
+                Append(Encoding.UTF8.GetBytes($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Mark(level)}{clean}\n"));
             if (level >= echoFrom)
                 TryEcho(level == LogLevel.Report ? output : errors, clean);
         }
@@ -76,6 +72,15 @@ public sealed class FileLog : ILog, IDisposable
         lock (gate)
             Close();
     }
+
+    // In the file, warnings and errors stand out; details and reports read as they always have, for
+    // the scripts that wait for them ("menu ready", "result panel opened").
+    private static string Mark(LogLevel level) => level switch
+    {
+        LogLevel.Warning => "warning: ",
+        LogLevel.Error => "error: ",
+        _ => "",
+    };
 
     private static Stream OpenForAppend(string path) =>
         // Unbuffered: a write that fails leaves nothing behind to fail again on close.

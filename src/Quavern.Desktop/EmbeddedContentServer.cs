@@ -151,7 +151,7 @@ public sealed class EmbeddedContentServer : IDisposable
             return false;
         if (url == null)
         {
-            log.WriteWarning($"{LogPrefix}not listening after {StartTimeout.TotalSeconds} s, or it ended (see above); songs cannot be downloaded");
+            log.WriteWarning($"{LogPrefix}not listening after {StartTimeout.TotalSeconds} s, or it ended (its lines are in the log); songs cannot be downloaded");
             Kill(process);
             return false;
         }

@@ -81,6 +81,9 @@ public sealed class RaylibHost : IDisposable
             var updateStart = Stopwatch.GetTimestamp();
             Loop.RunFrame(frameTime, raw, now);
             audio.AfterFrame(frameTime);
+            // Asked before the frame is drawn, so a screenshot still due is taken of this last frame.
+            if (options.QuitAfter is { } quitAfter && Context.Time.TimeAsDouble >= quitAfter)
+                Context.App.Quit();
             var updateMs = Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds;
 
             var drawStart = Stopwatch.GetTimestamp();
@@ -97,8 +100,6 @@ public sealed class RaylibHost : IDisposable
             Present(now + targetFrame);
 
             statistics.Record(frameTime, updateMs, drawMs);
-            if (options.QuitAfter is { } quitAfter && Context.Time.TimeAsDouble >= quitAfter)
-                Context.App.Quit();
         }
     }
 

@@ -88,6 +88,8 @@ public sealed class DownloadFlowTests : IAsyncLifetime
         var row = server.AddSong("Slow");
         server.Faults.Stall(MenuContentServer.BundlePath("Slow"), TimeSpan.FromSeconds(60));
         Open(row);
+        // The retry ends the request it replaces: this one must have reached the server for the count below.
+        Assert.True(SpinWait.SpinUntil(() => server.Faults.Hits(MenuContentServer.BundlePath("Slow")) == 1, TimeSpan.FromSeconds(10)), "no request");
         Menu.Loading.NotifyProgress(0.125f);
         Assert.Equal("12%", Menu.View.Loading.Percent!.Value);
         Menu.Loading.NotifyProgress(0f);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using Quavern.SongFiles;
 using Quavern.SongForge.Catalogue;
 using Quavern.SongForge.Output;
@@ -53,34 +52,6 @@ public sealed class Forge(ContentLayout layout, SongBuilder builder, TextWriter 
         log.WriteLine(
             $"row {song.Row} {song.Key}: {Format(built.PlayedSeconds)} s, {built.Chart.Count} notes ({longNotes} long), "
             + $"audio {built.Ogg.Length / 1024} KB, trailer {built.Trailer.Length / 1024} KB");
-    }
-
-    /// <summary>
-    /// The song's row with the size and SHA-256 of each file the server holds for it, as the game
-    /// checks its downloads against them; a file not built yet leaves its fields empty.
-    /// </summary>
-    public SongEntry WithServedChecksums(SongEntry song)
-    {
-        ArgumentNullException.ThrowIfNull(song);
-        var bundle = song.BuiltIn ? null : Checksum(Path.Combine(layout.MusicFolder, song.BundleFile));
-        var trailer = Checksum(Path.Combine(layout.TrailerFolder, song.TrailerFile));
-        return song with
-        {
-            BundleSize = bundle?.Size,
-            BundleSha256 = bundle?.Sha256,
-            TrailerSize = trailer?.Size,
-            TrailerSha256 = trailer?.Sha256,
-        };
-    }
-
-    private static (long Size, string Sha256)? Checksum(string path)
-    {
-        if (!File.Exists(path))
-        {
-            return null;
-        }
-        var bytes = File.ReadAllBytes(path);
-        return (bytes.Length, Convert.ToHexStringLower(SHA256.HashData(bytes)));
     }
 
     private static void WriteIfChanged(string path, byte[] content)

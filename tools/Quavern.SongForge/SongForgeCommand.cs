@@ -69,7 +69,7 @@ public static class SongForgeCommand
                 }
             }
             // The song list follows what the server now holds, so the game checks its downloads against it.
-            var checkedSongs = songs.Select(forge.WithServedChecksums).ToList();
+            var checkedSongs = songs.Select(song => ServedChecksums.Of(layout, song)).ToList();
             var list = SongListWriter.Format(checkedSongs);
             if (list != File.ReadAllText(layout.SongList))
             {

@@ -166,6 +166,21 @@ public sealed class DownloadFlowTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_stored_trailer_that_does_not_decode_is_removed_and_said_once_in_the_log()
+    {
+        var row = server.AddSong("Tone");
+        var stored = Path.Combine(data.Root, "ToneTrack_trailer.mp3");
+        File.WriteAllBytes(stored, "<html><body>Not found</body></html>"u8.ToArray());
+        var cell = Rig.CellOfRow(row);
+
+        Rig.Tap(cell.View.PlayButton!);
+
+        Assert.True(Rig.StepInRealTime(() => !File.Exists(stored), 10), "the trailer that does not decode was kept");
+        Assert.Single(Rig.Log.Lines, line => line.Contains("trailer ToneTrack_trailer.mp3 cannot be decoded", StringComparison.Ordinal));
+        Assert.Equal(-1, Menu.Trailer.PlayingRow);
+    }
+
+    [Fact]
     public void Going_home_destroys_the_gameplay_screen_and_refreshes_the_list()
     {
         Open(0);

@@ -13,7 +13,8 @@ namespace Quavern.Game.Content;
 /// shared scheduler leaves it running. One stall timer is held at a time, shared by every request.
 /// The body streams to a temporary file beside its name, capped at the song list's size for it,
 /// and is moved over the name only whole and with the song list's SHA-256; each failure is one
-/// line in the log (the engine's) and a <see cref="DownloadProblem"/> for the player.
+/// line in the log (the stall timer's, or the engine's for a request that ended) and a
+/// <see cref="DownloadProblem"/> for the player.
 /// </summary>
 public sealed class SongDownloader : Component
 {
@@ -34,12 +35,12 @@ public sealed class SongDownloader : Component
 
     /// <summary>
     /// The limits of a download of <paramref name="check"/>'s file: its size as the cap (the default
-    /// without one), and no progress for 4 seconds fails the request, in every attempt.
+    /// without one). The stall the player is told of is the stall timer's, at 4 seconds in every
+    /// attempt; the transfer's own, longer, ends a request nobody takes up again.
     /// </summary>
     public static DownloadLimits LimitsFor(ContentCheck? check) => new()
     {
         MaxBytes = check?.Size ?? DownloadLimits.DefaultMaxBytes,
-        StallTimeout = TimeSpan.FromSeconds(FailureReportDelay),
     };
 
     /// <summary>Makes sure the song bundle is on the device; a built-in song is never fetched.</summary>
@@ -146,7 +147,7 @@ public sealed class SongDownloader : Component
             // Exact comparison on purpose: any byte received moves the progress.
             if (savedProgress == progress)
             {
-                StallTimer ??= StartRoutine(OnFailedDelay(savedSongName, onFailed));
+                StallTimer ??= StartRoutine(OnFailedDelay(downloadUrl, savedSongName, onFailed));
             }
             else if (StallTimer != null)
             {
@@ -209,10 +210,11 @@ public sealed class SongDownloader : Component
         _ => DownloadProblem.Network,
     };
 
-    /// <summary>The stall timer: reports a failure after 4 seconds. It leaves <see cref="StallTimer"/> as it is.</summary>
-    private IEnumerator OnFailedDelay(string savedSongName, Action<bool>? onFailed)
+    /// <summary>The stall timer: reports a failure after 4 seconds, in the log too. It leaves <see cref="StallTimer"/> as it is.</summary>
+    private IEnumerator OnFailedDelay(string downloadUrl, string savedSongName, Action<bool>? onFailed)
     {
         yield return FailedDelay;
+        Engine.Log.Write($"download of {ContentUrls.ForLog(downloadUrl)} failed: stalled: nothing received for {FailureReportDelay:0} s");
         stallReported = true;
         problems[savedSongName] = DownloadProblem.Stalled;
         onFailed?.Invoke(true);

@@ -20,7 +20,7 @@ public sealed class LoadingFlow
     public const string TextDownloading = "Downloading";
     public const string TextDownloadFailed = "Download failed. Please check your internet connection.";
     public const string TextStalled = "Nothing arrived for 4 seconds.";
-    public const string TextNetwork = "The server could not be reached, or the download broke off.";
+    public const string TextNetwork = "No answer, or the song came too slowly or cut short.";
     public const string TextTooLarge = "Refused: the server sent more than this song's size.";
     public const string TextInsecure = "Refused: the server's address is not a secure one.";
     public const string TextNotTheSong = "Refused: the file received is not this song.";

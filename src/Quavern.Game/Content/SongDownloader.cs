@@ -135,7 +135,9 @@ public sealed class SongDownloader : Component
         if (request == null)
         {
             Engine.Log.Write(refusal!);
-            ReportFailureLater(savedSongName, DownloadProblem.Insecure, onFailed);
+            // No address at all: the content server did not start, which the player meets as no answer.
+            var problem = Uri.IsWellFormedUriString(downloadUrl, UriKind.Absolute) ? DownloadProblem.Insecure : DownloadProblem.Network;
+            ReportFailureLater(savedSongName, problem, onFailed);
             yield break;
         }
 

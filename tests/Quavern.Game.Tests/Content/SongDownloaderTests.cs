@@ -88,6 +88,7 @@ public sealed class SongDownloaderTests : IClassFixture<DownloadServer>
         rig.Host.RunFor(4.5f);
 
         Assert.Equal([Start, Stalled], rig.CallNames);
+        Assert.Equal(DownloadProblem.Insecure, rig.Downloader.ProblemOf(record));
         Assert.True(rig.Log.Contains("refusing to download http://content.invalid/asset_bundle/vortune/music/asset_mt_remote_encrypted"),
             "the refusal was not logged");
         Assert.False(rig.Log.Contains("hunter2"), "the URL's password was logged");

@@ -122,11 +122,15 @@ public sealed class SongDownloader : Component
         var savePath = LocalPath(savedSongName);
         var refusal = ContentUrls.Refusal(downloadUrl);
         onStart?.Invoke();
-        if (running.Remove(savePath, out var earlier))
+        // One writer of a file at a time: the last attempt asked for is the one that runs.
+        while (running.TryGetValue(savePath, out var earlier))
         {
             earlier.Abort();
             while (!earlier.IsSettled)
                 yield return null;
+            if (running.GetValueOrDefault(savePath) != earlier)
+                continue;
+            running.Remove(savePath);
             earlier.Dispose();
         }
         var request = refusal == null ? Engine.Web.GetFile(downloadUrl, savePath, LimitsFor(check), check?.Sha256) : null;
@@ -165,6 +169,9 @@ public sealed class SongDownloader : Component
         if (running.GetValueOrDefault(savePath) == request)
             running.Remove(savePath);
         request.Dispose();
+        // Ended here for a newer attempt, or by a caller that gave up: nobody waits for its report.
+        if (request.Failure == DownloadFailure.Aborted)
+            yield break;
         // The engine has logged the failure; the player hears of it a moment later.
         if (request.Failure != DownloadFailure.None)
         {

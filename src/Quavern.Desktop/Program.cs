@@ -54,7 +54,7 @@ public static class Program
             using var host = new RaylibHost(DesktopSettings.HostOptions(settings), log, platform);
             using var content = contentStarting.GetAwaiter().GetResult();
             GameServices.Install(host.World);
-            host.World.Instantiate(new MenuScene(new GameplayScreenTemplate(), content.BaseUrl, content.Ready));
+            host.World.Instantiate(new MenuScene(new GameplayScreenTemplate(), content.BaseUrl));
             host.Run();
             if (settings.PerfReport)
                 PerfRecorder.WriteReports(host.World, log);

@@ -137,6 +137,6 @@ public sealed class GameplayScreen : Component, IBoardScreen, IGameplayScreen
     {
         Engine.Log.WriteWarning("song " + song.Name + " cannot be played: " + reason);
         LevelDetail.Hide();
-        LoadFailure.Show(song.Name);
+        LoadFailure.Show(song.Name, wrongKey: reason == SongLoader.WrongKey);
     }
 }

@@ -25,7 +25,8 @@ public sealed class FocusNavigator
     private readonly World world;
     private readonly MenuCommandReader reader = new();
     private readonly List<FocusScope> scopes = new();
-    private readonly List<IFocusable> candidates = new();
+    // Room for any screen's controls from the start, so that looking for them never allocates.
+    private readonly List<IFocusable> candidates = new(64);
     private FocusScope? scope;
     private FocusMemory focus;
     private int processedFrame = -1;
@@ -113,7 +114,9 @@ public sealed class FocusNavigator
             {
                 MenuCommandReader.Consume(input, command);
                 back.Click();
+                SwitchTo(TopScope());
             }
+            Focused = RingVisible ? Resolve(scrollIntoView: false) : null;
             return;
         }
         var wasVisible = RingVisible;
@@ -124,13 +127,12 @@ public sealed class FocusNavigator
             return;
         RingVisible = true;
         MenuCommandReader.Consume(input, command);
-        if (target.HandleCommand(command) || !wasVisible)
-        {
-            Focused = Resolve(scrollIntoView: false);
-            return;
-        }
-        Move(command, target);
-        Focused = Resolve(scrollIntoView: true);
+        var moved = !target.HandleCommand(command) && wasVisible;
+        if (moved)
+            Move(command, target);
+        // What the control did may have closed its dialog or opened another.
+        SwitchTo(TopScope());
+        Focused = Resolve(scrollIntoView: moved);
     }
 
     private void SwitchTo(FocusScope? top)
@@ -460,6 +462,9 @@ public sealed class FocusNavigator
             if (along <= 1f)
                 continue;
             var across = MathF.Abs(vertical ? delta.X : delta.Y);
+            // Within a cone that way: Right must not jump to a control far up the screen.
+            if (across > along * 2f)
+                continue;
             var score = along + across * 2f;
             if (score < bestScore)
             {

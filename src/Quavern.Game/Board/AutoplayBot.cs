@@ -43,7 +43,7 @@ public sealed class AutoplayBot
             Set(TouchPhase.Began, Vector2.Zero);
             return;
         }
-        var aim = AimX(board.AimingPoint());
+        var aim = WantedTargetX();
         var move = (aim - target.LocalPosition.X) / Math.Max(board.Steering.Sensitivity, 1e-3f);
         var pixels = move * screenWidth / (2f * cam.HalfWidth);
         var next = finger.X + pixels;
@@ -59,11 +59,14 @@ public sealed class AutoplayBot
         Set(pixels == 0f ? TouchPhase.Stationary : TouchPhase.Moved, delta);
     }
 
-    // The board scans the four lowest tiles from the highest that has reached the aiming line
-    // down, and a tile it cannot take there ends the scan: so that tile is the one to stand under.
-    // With none there, the bot waits under the next one to come.
-    private float AimX(Vector2 checkHit)
+    /// <summary>
+    /// The board x the target should stand at now. The board scans the four lowest tiles from the
+    /// highest that has reached the aiming line down, and a tile it cannot take there ends the
+    /// scan: so that tile is the one to stand under. With none there, the next one to come.
+    /// </summary>
+    public float WantedTargetX()
     {
+        var checkHit = board.AimingPoint();
         var tiles = board.Placement.Tracked;
         var n = Math.Min(tiles.Count, 4);
         var window = board.Steering.HitWindowHeight;

@@ -133,6 +133,31 @@ public sealed class PauseTests : IDisposable
         Assert.Equal(BoardState.Pause, game.Board.State);
     }
 
+    [Fact]
+    public void A_focus_lost_during_the_start_countdown_pauses_the_run_as_it_begins_and_it_resumes_in_step()
+    {
+        using var game = new GameRig(data.Root, GameRig.NoServer, "--autoplay");
+        game.OpenSong(0, "Normal");
+        var screen = game.WaitUntilReady();
+        var probe = game.Board.GameObject.AddComponent<BoardSyncProbe>();
+        probe.Initialize(game.Board);
+        game.Host.SetWindowFocused(false);
+        game.Host.Step();
+        Assert.False(screen.Pause.IsOpen, "the panel opened before the run");
+
+        Assert.True(game.Host.RunUntil(() => screen.Pause.IsOpen, 5f), "the run began with nobody at the window");
+        Assert.Equal(BoardState.Pause, game.Board.State);
+        game.Host.RunFor(1f);
+        Assert.False(game.Board.Conductor.AudioCom!.IsPlaying, "the song started under the pause");
+
+        game.Host.SetWindowFocused(true);
+        game.Host.Step();
+        Assert.True(screen.Pause.IsOpen, "the panel closed by itself when the focus came back");
+        Press(game, "Escape", screen.Pause.Parts.Root, "");
+        Assert.True(game.Host.RunUntil(() => game.Board.Score > 15, 20f), "the run did not go on");
+        AssertInStep(probe);
+    }
+
     [Theory]
     [InlineData(GameMode.Hard, "2/3", 2)]
     [InlineData(GameMode.Normal, "3/3", 3)]

@@ -29,7 +29,7 @@ public sealed class RaylibHost : IDisposable
     private const int MonitorMargin = 64;
 
     private readonly RaylibHostOptions options;
-    private readonly RaylibInput input = new();
+    private readonly RaylibInput input;
     private readonly RawInput raw = new();
     private readonly StatisticsOverlay statistics = new();
     private readonly SceneRenderer sceneRenderer = new();
@@ -45,6 +45,7 @@ public sealed class RaylibHost : IDisposable
     {
         this.options = options;
         Log = log;
+        input = new RaylibInput(log);
         RaylibLog.Attach(log);
         OpenWindow();
         Renderer = new RaylibRenderer(Path.Combine(options.ResourcesDirectory, "Fonts"), log);

@@ -140,7 +140,7 @@ public sealed class BoardController : Component, INoteBoard, IGameBoard
             t.LocalPosition = new Vector3((i - 1) * HalfViewWidth * 0.5f, t.LocalPosition.Y, 0f);
         }
         var bot = s.Autoplay || Engine.Settings.Autoplay ? new AutoplayBot(this) : null;
-        steering = new SteeringAndHits(this, Input, aiming, rules, bot);
+        steering = new SteeringAndHits(this, Input, aiming, rules, bot, new KeyAndPadFinger(Engine));
         steering.UpdateSensitivity(touchSensitivity);
         if (Engine.Settings.PerfReport)
             AddPerfRecorder();
@@ -182,6 +182,7 @@ public sealed class BoardController : Component, INoteBoard, IGameBoard
     {
         Conductor.Pause();
         State = BoardState.Pause;
+        Effects.Freeze(true);
         // A song still waiting to start would start on its own clock, ahead of the paused camera:
         // its start is taken over and made when the camera is where it belongs again.
         if (Scroll.StartPending)
@@ -194,6 +195,7 @@ public sealed class BoardController : Component, INoteBoard, IGameBoard
     public void ResumeGame()
     {
         State = BoardState.IsPlaying;
+        Effects.Freeze(false);
         Scroll.Resume();
         if (Scroll.StartPending)
             Invoke(nameof(ResumeMusic), (float)Scroll.LeadSecondsLeft);
@@ -345,6 +347,7 @@ public sealed class BoardController : Component, INoteBoard, IGameBoard
     public void Restart()
     {
         ClearRun();
+        Effects.Freeze(false);
         Target.LocalPosition = targetStart;
         ApplyMode();
         Conductor.Restart();

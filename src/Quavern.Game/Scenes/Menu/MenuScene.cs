@@ -22,6 +22,9 @@ public sealed class MenuScene : ITemplate
 {
     public const int MenuCanvasOrder = 100;
 
+    /// <summary>The focus ring's canvas, over every other (advertisements included).</summary>
+    public const int FocusRingCanvasOrder = 2000;
+
     private static readonly FontId Medium = new(1);
 
     private readonly ITemplate? gameplayTemplate;
@@ -71,6 +74,7 @@ public sealed class MenuScene : ITemplate
         var links = new ExternalLinks(world.Context.Urls, settings.FeedbackAddress, settings.PackageId);
         var calibration = CalibrationSection.Build(world, canvasObject.Transform, menu);
         var dialogs = MenuDialogs.Build(world, canvasObject.Transform, menu, store, links);
+        BuildFocusRing(world, root.Transform);
 
         menu.Initialize(new MenuView
         {
@@ -103,6 +107,13 @@ public sealed class MenuScene : ITemplate
         return root;
     }
 
+    private static void BuildFocusRing(World world, Transform parent)
+    {
+        var canvas = world.CreateObject("FocusRingCanvas", parent);
+        canvas.AddComponent<Canvas>().SortingOrder = FocusRingCanvasOrder;
+        UiKit.Fill(world, canvas.Transform, "FocusRing").AddComponent<FocusRing>();
+    }
+
     private static MenuSoundSources BuildSounds(World world, Transform parent)
     {
         var sounds = world.CreateObject("Sounds", parent);
@@ -131,7 +142,9 @@ public sealed class MenuScene : ITemplate
         BuildSky(world, screen.Transform);
         var header = BuildHeader(world, screen.Transform, menu);
         var list = BuildSongList(world, screen.Transform, menu, downloader);
-        var settings = BuildSettings(world, screen.Transform, menu);
+        var settings = BuildSettings(world, screen.Transform, menu, header.CloseSettingsButton.GetComponent<Button>()!);
+        // Back from a song, the keys are on the row that was played.
+        UiKit.FocusScope(screen, null, list).RemembersFocus = true;
         return (screen, header, list, settings.Screen, settings.OffsetValue, settings.OffsetNote);
     }
 
@@ -201,13 +214,14 @@ public sealed class MenuScene : ITemplate
         return view;
     }
 
-    private static (GameObject Screen, Text OffsetValue, Text OffsetNote) BuildSettings(World world, Transform parent, MenuController menu)
+    private static (GameObject Screen, Text OffsetValue, Text OffsetNote) BuildSettings(World world, Transform parent, MenuController menu, Button close)
     {
         var panelSize = new Vector2(1000f, 1540f);
         var settings = UiKit.Node(world, parent, "SettingScreen", new Vector2(0f, -330f), panelSize, new Vector2(0.5f, 1f), active: false);
         var panel = UiKit.Panel(world, settings.Transform, "Panel", Vector2.Zero, panelSize);
         UiKit.Label(world, panel.Transform, "Heading", "Settings", Palette.HeadingSize, Palette.Text, new Vector2(0f, 680f), new Vector2(900f, 90f));
-        var (value, note) = BuildOffsetRow(world, panel.Transform, menu, 520f);
+        var (value, note, offsetRow) = BuildOffsetRow(world, panel.Transform, menu, 520f);
+        UiKit.FocusScope(settings, close, offsetRow);
         var size = new Vector2(760f, 118f);
         var y = 290f;
         UiKit.SecondaryButton(world, panel.Transform, "Calibrate", "Calibrate", new Vector2(0f, y), size, menu.OpenCalibration, icon: IconKind.Play,
@@ -229,23 +243,28 @@ public sealed class MenuScene : ITemplate
         return (settings, value, note);
     }
 
-    // The audio offset: its name, the kept value between a 10 ms and a 1 ms step each way, and a note under it.
-    private static (Text Value, Text Note) BuildOffsetRow(World world, Transform panel, MenuController menu, float y)
+    // The audio offset: its name, the kept value between a 10 ms and a 1 ms step each way, and a note
+    // under it. With the keys the row is one stop, stepped by Left/Right and Page Up/Down.
+    private static (Text Value, Text Note, StepControl Row) BuildOffsetRow(World world, Transform panel, MenuController menu, float y)
     {
         var rowSize = new Vector2(860f, 200f);
         var row = UiKit.Node(world, panel, "AudioOffset", new Vector2(0f, y), rowSize);
+        var stepper = row.AddComponent<StepControl>();
+        stepper.SmallStep = AudioOffsetRow.SmallStep;
+        stepper.LargeStep = AudioOffsetRow.LargeStep;
+        stepper.Stepped += step => menu.OffsetRow.Nudge(step);
         UiKit.Image(row, Sprite.FromShape(Shape.RoundedRect((int)rowSize.X, (int)rowSize.Y, Palette.PanelRadius)), Color.White.WithAlpha(0.04f));
         UiKit.Image(UiKit.Fill(world, row.Transform, "Outline"), Sprite.FromShape(Shape.Outline((int)rowSize.X, (int)rowSize.Y, Palette.PanelRadius, 2f)),
             Palette.Accent.WithAlpha(0.45f)).RaycastTarget = false;
         UiKit.Label(world, row.Transform, "Name", "AUDIO OFFSET", Palette.SmallSize, Palette.DimText, new Vector2(0f, 62f), new Vector2(780f, 46f));
         var value = UiKit.Label(world, row.Transform, "Value", "", 56f, Palette.Text, new Vector2(0f, -28f), new Vector2(220f, 80f));
         var step = new Vector2(130f, 100f);
-        UiKit.SecondaryButton(world, row.Transform, "Minus10", "–10", new Vector2(-340f, -28f), step, () => menu.OffsetRow.Nudge(-AudioOffsetRow.LargeStep));
-        UiKit.SecondaryButton(world, row.Transform, "Minus1", "–1", new Vector2(-195f, -28f), step, () => menu.OffsetRow.Nudge(-AudioOffsetRow.SmallStep));
-        UiKit.SecondaryButton(world, row.Transform, "Plus1", "+1", new Vector2(195f, -28f), step, () => menu.OffsetRow.Nudge(AudioOffsetRow.SmallStep));
-        UiKit.SecondaryButton(world, row.Transform, "Plus10", "+10", new Vector2(340f, -28f), step, () => menu.OffsetRow.Nudge(AudioOffsetRow.LargeStep));
+        UiKit.SecondaryButton(world, row.Transform, "Minus10", "–10", new Vector2(-340f, -28f), step, () => menu.OffsetRow.Nudge(-AudioOffsetRow.LargeStep)).Focusable = false;
+        UiKit.SecondaryButton(world, row.Transform, "Minus1", "–1", new Vector2(-195f, -28f), step, () => menu.OffsetRow.Nudge(-AudioOffsetRow.SmallStep)).Focusable = false;
+        UiKit.SecondaryButton(world, row.Transform, "Plus1", "+1", new Vector2(195f, -28f), step, () => menu.OffsetRow.Nudge(AudioOffsetRow.SmallStep)).Focusable = false;
+        UiKit.SecondaryButton(world, row.Transform, "Plus10", "+10", new Vector2(340f, -28f), step, () => menu.OffsetRow.Nudge(AudioOffsetRow.LargeStep)).Focusable = false;
         var note = UiKit.Label(world, panel, "AudioOffsetNote", "", Palette.SmallSize - 4f, Palette.DimText, new Vector2(0f, y - 130f), new Vector2(860f, 44f),
             font: Medium);
-        return (value, note);
+        return (value, note, stepper);
     }
 }

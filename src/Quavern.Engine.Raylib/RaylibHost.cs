@@ -17,10 +17,11 @@ namespace Quavern.Engine.Raylib;
 /// F11 toggles fullscreen, F3 the frame statistics.
 /// <para>
 /// Each frame is stamped on the audio mixer's clock when its update starts, and again when its
-/// picture has been handed to the display (the buffer swap returned; with vsync, at the flip).
-/// The host paces frames itself rather than in raylib's EndDrawing, so that the second stamp is
-/// the swap and not the frame cap's wait after it. The smoothed difference gives every frame its
-/// expected display time (<see cref="EngineContext.Display"/>).
+/// picture has been put up: the buffer swap returned and the driver and the display server have
+/// finished with it (<see cref="PresentFence"/>). The host paces frames itself rather than in
+/// raylib's EndDrawing, so that the second stamp is the present and not the frame cap's wait
+/// after it. The smoothed difference gives every frame its expected display time
+/// (<see cref="EngineContext.Display"/>).
 /// </para>
 /// </summary>
 public sealed class RaylibHost : IDisposable
@@ -35,6 +36,7 @@ public sealed class RaylibHost : IDisposable
     private readonly SceneRenderer sceneRenderer = new();
     private readonly StopwatchAudioClock clock = new();
     private readonly IAudioOutput audio;
+    private readonly PresentFence fence;
     private bool screenshotTaken;
 
     /// <summary>Opens the window and the audio device; scenes can be built (and textures made) once this returns.</summary>
@@ -47,6 +49,7 @@ public sealed class RaylibHost : IDisposable
         Log = log;
         RaylibLog.Attach(log);
         OpenWindow();
+        fence = PresentFence.Open();
         Renderer = new RaylibRenderer(Path.Combine(options.ResourcesDirectory, "Fonts"), log);
         Loop = new GameLoop(new EngineContext(log, platform));
         audio = OpenAudio(Context.Audio, log, options.PreferSoundServer);
@@ -172,12 +175,14 @@ public sealed class RaylibHost : IDisposable
         Log.Write($"window: {options.Width} x {options.Height} does not fit this screen; opened at {width} x {room}");
     }
 
-    // What EndDrawing does, with the swap stamped before the frame cap's wait: draw what is
-    // batched, swap, wait for the frame's slot, then read input for the next frame.
+    // What EndDrawing does, with the present stamped before the frame cap's wait: draw what is
+    // batched, swap, wait until the picture is up, stamp, wait for the frame's slot, then read
+    // input for the next frame.
     private void Present(double nextFrame)
     {
         Rlgl.DrawRenderBatchActive();
         Rl.SwapScreenBuffer();
+        fence.Wait();
         Context.Display.Presented(clock.Now);
         var wait = nextFrame - clock.Now;
         if (wait > 0)

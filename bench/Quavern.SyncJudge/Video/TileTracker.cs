@@ -44,7 +44,7 @@ public sealed class TileTracker
     /// <summary>Takes in a new picture, shown after the grab at <paramref name="notBefore"/> and by its own.</summary>
     public void Add(Frame frame, double notBefore)
     {
-        var shown = 0.5 * (notBefore + frame.GrabTime);
+        var shown = 0.5 * (notBefore + frame.GrabEnd);
         for (var lane = 0; lane < detector.Lanes; lane++)
         {
             edges.Clear();
@@ -54,7 +54,7 @@ public sealed class TileTracker
                 // A tile that does not move (laid out before the song runs) says nothing about timing.
                 if (Near(lastEdges[lane], y, 0.5f))
                     continue;
-                sightings[lane].Add(new EdgeSighting(notBefore, frame.GrabTime, y));
+                sightings[lane].Add(new EdgeSighting(notBefore, frame.GrabEnd, y));
                 var dt = shown - lastShown;
                 foreach (var before in lastEdges[lane])
                 {

@@ -3,10 +3,10 @@ using System.Runtime.InteropServices;
 namespace Quavern.Engine.Raylib;
 
 /// <summary>
-/// Waits, after a buffer swap, until the picture has really left the program: the GL driver has
-/// drawn it and, on X11, the X server has taken it. A swap returns as soon as the work is queued,
-/// so a stamp taken then runs ahead of the screen by however long the queue takes, and that
-/// varies from frame to frame; a stamp taken after the fence is when the picture is put up.
+/// Waits until a picture has really left the program: the GL driver has drawn it, and after the
+/// buffer swap, on X11, the X server has taken it. Calls return as soon as the work is queued, so
+/// a stamp taken then runs ahead of the screen by however long the queue takes, and that varies
+/// from frame to frame; a stamp taken after the fence is when the picture is put up.
 /// </summary>
 internal sealed unsafe class PresentFence
 {
@@ -36,10 +36,16 @@ internal sealed unsafe class PresentFence
         return new PresentFence(finish, sync, display);
     }
 
-    public void Wait()
+    /// <summary>Waits until the GL driver has drawn everything asked of it.</summary>
+    public void FinishDrawing()
     {
         if (finish != null)
             finish();
+    }
+
+    /// <summary>Waits until the display server has taken every request sent, the swapped picture's too.</summary>
+    public void WaitForDisplayServer()
+    {
         if (display != 0)
             sync(display, 0);
     }

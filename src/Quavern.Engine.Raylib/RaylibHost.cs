@@ -28,6 +28,7 @@ public sealed class RaylibHost : IDisposable
 {
     private const int MinimumWidth = 180;
     private const int MonitorMargin = 64;
+    private const double SpinSeconds = 0.001;
 
     private readonly RaylibHostOptions options;
     private readonly RaylibInput input = new();
@@ -70,6 +71,7 @@ public sealed class RaylibHost : IDisposable
     public void Run()
     {
         var targetFrame = options.TargetFps > 0 ? 1.0 / options.TargetFps : 0.0;
+        var pacer = new PresentPacer(targetFrame);
         var last = clock.Now;
         while (!Context.App.QuitRequested && !Rl.WindowShouldClose())
         {
@@ -97,7 +99,7 @@ public sealed class RaylibHost : IDisposable
                 audio.Describe(statistics.AudioLine);
             statistics.Draw(Renderer, Context);
             TakeScreenshotWhenDue();
-            Present(now + targetFrame);
+            Present(pacer, now + targetFrame);
 
             statistics.Record(frameTime, updateMs, drawMs);
             if (options.QuitAfter is { } quitAfter && Context.Time.TimeAsDouble >= quitAfter)
@@ -175,19 +177,34 @@ public sealed class RaylibHost : IDisposable
         Log.Write($"window: {options.Width} x {options.Height} does not fit this screen; opened at {width} x {room}");
     }
 
-    // What EndDrawing does, with the present stamped before the frame cap's wait: draw what is
-    // batched, swap, wait until the picture is up, stamp, wait for the frame's slot, then read
-    // input for the next frame.
-    private void Present(double nextFrame)
+    // What EndDrawing does, paced for the picture to be seen when it was placed for: draw what is
+    // batched and finish it, hold it until its slot, swap, wait until the picture is up and stamp
+    // that, then read input for the next frame. Where the swap waits for the refresh itself, the
+    // frame cap's wait comes after it instead.
+    private void Present(PresentPacer pacer, double nextFrame)
     {
         Rlgl.DrawRenderBatchActive();
+        fence.FinishDrawing();
+        WaitUntil(pacer.SlotFor(clock.Now));
+        var swapStart = clock.Now;
         Rl.SwapScreenBuffer();
-        fence.Wait();
-        Context.Display.Presented(clock.Now);
-        var wait = nextFrame - clock.Now;
-        if (wait > 0)
-            Rl.WaitTime(wait);
+        fence.WaitForDisplayServer();
+        var presented = clock.Now;
+        pacer.Swapped(presented - swapStart);
+        Context.Display.Presented(presented);
+        if (pacer.SwapWaitsForRefresh)
+            WaitUntil(nextFrame);
         Rl.PollInputEvents();
+    }
+
+    // Sleeps most of the wait and spins the last millisecond: a sleep can overrun by that much.
+    private void WaitUntil(double time)
+    {
+        var left = time - clock.Now;
+        if (left > SpinSeconds)
+            Thread.Sleep(TimeSpan.FromSeconds(left - SpinSeconds));
+        while (clock.Now < time)
+            Thread.Yield();
     }
 
     private static IAudioOutput OpenAudio(AudioMixer mixer, ILog log, bool preferSoundServer)

@@ -16,6 +16,7 @@ public readonly record struct BoundedLine(double Start, double Slope, double Mar
 {
     // The guess, from consecutive pictures' midpoint times, can be off by several per cent.
     private const double SearchShare = 0.15;
+    private const double ScanStep = 0.0005;
 
     public double At(double y) => Start + y * Slope;
 
@@ -34,27 +35,41 @@ public readonly record struct BoundedLine(double Start, double Slope, double Mar
 
     /// <summary>
     /// The slope shared by <paramref name="tiles"/>: the one, within 15 % of
-    /// <paramref name="guess"/>, that gives their lines the most room together. Each tile's margin
-    /// is a minimum of lines in the slope minus a maximum of lines, so concave, and so is their
-    /// sum: a golden-section search finds its top.
+    /// <paramref name="guess"/>, under which the median tile's line has the most room. The median
+    /// and not the sum: a tile whose pictures pin it poorly (few of them, or all at one phase of
+    /// the grabs) has room at any slope and would pull a sum its way. A scan in steps of 0.05 %
+    /// finds the top, and a golden-section search within the step around it places it.
     /// </summary>
     public static double CommonSlope(IReadOnlyList<TilePictures> tiles, double guess)
     {
-        double Room(double slope)
+        var margins = new double[tiles.Count];
+        double MedianRoom(double slope)
         {
-            var sum = 0.0;
-            foreach (var tile in tiles)
-                sum += AtSlope(tile, slope).Margin;
-            return sum;
+            for (var i = 0; i < tiles.Count; i++)
+                margins[i] = AtSlope(tiles[i], slope).Margin;
+            Array.Sort(margins);
+            return margins[margins.Length / 2];
         }
-        var low = guess * (1 - SearchShare);
-        var high = guess * (1 + SearchShare);
+        var step = guess * ScanStep;
+        var best = guess;
+        var bestRoom = double.MinValue;
+        for (var slope = guess * (1 - SearchShare); slope <= guess * (1 + SearchShare); slope += step)
+        {
+            var room = MedianRoom(slope);
+            if (room > bestRoom)
+            {
+                best = slope;
+                bestRoom = room;
+            }
+        }
+        var low = best - step;
+        var high = best + step;
         var ratio = (Math.Sqrt(5) - 1) / 2;
         var a = high - ratio * (high - low);
         var b = low + ratio * (high - low);
-        var ma = Room(a);
-        var mb = Room(b);
-        for (var i = 0; i < 80; i++)
+        var ma = MedianRoom(a);
+        var mb = MedianRoom(b);
+        for (var i = 0; i < 40; i++)
         {
             if (ma < mb)
             {
@@ -62,7 +77,7 @@ public readonly record struct BoundedLine(double Start, double Slope, double Mar
                 a = b;
                 ma = mb;
                 b = low + ratio * (high - low);
-                mb = Room(b);
+                mb = MedianRoom(b);
             }
             else
             {
@@ -70,7 +85,7 @@ public readonly record struct BoundedLine(double Start, double Slope, double Mar
                 b = a;
                 mb = ma;
                 a = high - ratio * (high - low);
-                ma = Room(a);
+                ma = MedianRoom(a);
             }
         }
         return 0.5 * (low + high);

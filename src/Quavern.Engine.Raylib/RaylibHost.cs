@@ -17,16 +17,18 @@ namespace Quavern.Engine.Raylib;
 /// F11 toggles fullscreen, F3 the frame statistics.
 /// <para>
 /// Each frame is stamped on the audio mixer's clock when its update starts, and again when its
-/// picture has been handed to the display (the buffer swap returned; with vsync, at the flip).
-/// The host paces frames itself rather than in raylib's EndDrawing, so that the second stamp is
-/// the swap and not the frame cap's wait after it. The smoothed difference gives every frame its
-/// expected display time (<see cref="EngineContext.Display"/>).
+/// picture has been put up: the buffer swap returned and the driver and the display server have
+/// finished with it (<see cref="PresentFence"/>). The host paces frames itself rather than in
+/// raylib's EndDrawing, so that the second stamp is the present and not the frame cap's wait
+/// after it. The smoothed difference gives every frame its expected display time
+/// (<see cref="EngineContext.Display"/>).
 /// </para>
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
     private const int MinimumWidth = 180;
     private const int MonitorMargin = 64;
+    private const double SpinSeconds = 0.001;
 
     private readonly RaylibHostOptions options;
     private readonly RaylibInput input;
@@ -35,6 +37,7 @@ public sealed class RaylibHost : IDisposable
     private readonly SceneRenderer sceneRenderer = new();
     private readonly StopwatchAudioClock clock = new();
     private readonly IAudioOutput audio;
+    private readonly PresentFence fence;
     private bool screenshotTaken;
 
     /// <summary>Opens the window and the audio device; scenes can be built (and textures made) once this returns.</summary>
@@ -48,6 +51,7 @@ public sealed class RaylibHost : IDisposable
         input = new RaylibInput(log);
         RaylibLog.Attach(log);
         OpenWindow();
+        fence = PresentFence.Open();
         Renderer = new RaylibRenderer(Path.Combine(options.ResourcesDirectory, "Fonts"), log);
         Loop = new GameLoop(new EngineContext(log, platform));
         audio = OpenAudio(Context.Audio, log, options.PreferSoundServer);
@@ -68,6 +72,7 @@ public sealed class RaylibHost : IDisposable
     public void Run()
     {
         var targetFrame = options.TargetFps > 0 ? 1.0 / options.TargetFps : 0.0;
+        var pacer = new PresentPacer(targetFrame);
         var last = clock.Now;
         while (!Context.App.QuitRequested && !Rl.WindowShouldClose())
         {
@@ -98,7 +103,7 @@ public sealed class RaylibHost : IDisposable
                 audio.Describe(statistics.AudioLine);
             statistics.Draw(Renderer, Context);
             TakeScreenshotWhenDue();
-            Present(now + targetFrame);
+            Present(pacer, now + targetFrame);
 
             statistics.Record(frameTime, updateMs, drawMs);
         }
@@ -174,17 +179,34 @@ public sealed class RaylibHost : IDisposable
         Log.Write($"window: {options.Width} x {options.Height} does not fit this screen; opened at {width} x {room}");
     }
 
-    // What EndDrawing does, with the swap stamped before the frame cap's wait: draw what is
-    // batched, swap, wait for the frame's slot, then read input for the next frame.
-    private void Present(double nextFrame)
+    // What EndDrawing does, paced for the picture to be seen when it was placed for: draw what is
+    // batched and finish it, hold it until its slot, swap, wait until the picture is up and stamp
+    // that, then read input for the next frame. Where the swap waits for the refresh itself, the
+    // frame cap's wait comes after it instead.
+    private void Present(PresentPacer pacer, double nextFrame)
     {
         Rlgl.DrawRenderBatchActive();
+        fence.FinishDrawing();
+        WaitUntil(pacer.SlotFor(clock.Now));
+        var swapStart = clock.Now;
         Rl.SwapScreenBuffer();
-        Context.Display.Presented(clock.Now);
-        var wait = nextFrame - clock.Now;
-        if (wait > 0)
-            Rl.WaitTime(wait);
+        fence.WaitForDisplayServer();
+        var presented = clock.Now;
+        pacer.Swapped(presented - swapStart);
+        Context.Display.Presented(presented);
+        if (pacer.SwapWaitsForRefresh)
+            WaitUntil(nextFrame);
         Rl.PollInputEvents();
+    }
+
+    // Sleeps most of the wait and spins the last millisecond: a sleep can overrun by that much.
+    private void WaitUntil(double time)
+    {
+        var left = time - clock.Now;
+        if (left > SpinSeconds)
+            Thread.Sleep(TimeSpan.FromSeconds(left - SpinSeconds));
+        while (clock.Now < time)
+            Thread.Yield();
     }
 
     private static IAudioOutput OpenAudio(AudioMixer mixer, ILog log, bool preferSoundServer)

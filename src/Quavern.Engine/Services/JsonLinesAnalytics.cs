@@ -1,12 +1,14 @@
 using System.Text.Json;
 using Quavern.Engine.Host;
+using Quavern.Engine.Storage;
 
 namespace Quavern.Engine.Services;
 
 /// <summary>
 /// The desktop's analytics sink: a session start and each screen view appended as one JSON line
 /// (time, session id, event, screen name) to a file in the data folder. Nothing about the player
-/// is written. A file that cannot be written is logged once and analytics goes quiet.
+/// is written. A file that cannot be written is logged once and analytics goes quiet; a disk that
+/// refused it is reported to the <see cref="StorageStatus"/>.
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalytics
 {
@@ -14,15 +16,17 @@ public sealed class JsonLinesAnalytics : IAnalytics
     private readonly bool enabled;
     private readonly ILog log;
     private readonly Func<DateTimeOffset> clock;
+    private readonly StorageStatus? storage;
     private string session = "";
     private bool broken;
 
-    public JsonLinesAnalytics(string path, bool enabled, ILog log, Func<DateTimeOffset>? clock = null)
+    public JsonLinesAnalytics(string path, bool enabled, ILog log, Func<DateTimeOffset>? clock = null, StorageStatus? storage = null)
     {
         this.path = path;
         this.enabled = enabled;
         this.log = log;
         this.clock = clock ?? (() => DateTimeOffset.UtcNow);
+        this.storage = storage;
     }
 
     public string SessionId => session;
@@ -61,6 +65,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
         {
             broken = true;
             log.Write($"analytics off: {path} cannot be written ({e.Message})");
+            storage?.Report(StorageStatus.Classify(e), "writing " + path, e.Message);
         }
     }
 }

@@ -42,7 +42,7 @@ public static class MenuDialogs
     }
 
     /// <summary>A hidden full-window dialog: a dimmed backdrop and a centred panel with its heading and close control.</summary>
-    private static GameObject Dialog(World world, Transform parent, string name, Vector2 size, string heading, Action close, out GameObject panel)
+    internal static GameObject Dialog(World world, Transform parent, string name, Vector2 size, string heading, Action close, out GameObject panel)
     {
         var root = UiKit.Fill(world, parent, name, active: false);
         UiKit.Scrim(world, root.Transform);

@@ -259,16 +259,23 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
     private static bool IsRefusal(SqliteException e) => e.SqliteErrorCode is SqliteReadOnly or SqliteIoError or SqliteFull or SqliteCannotOpen;
 
-    private StorageFailure Classify(SqliteException? e) => e?.SqliteErrorCode switch
+    private StorageFailure Classify(Exception? e) => e switch
     {
-        SqliteFull => StorageFailure.DiskFull,
-        SqliteReadOnly => StorageFailure.ReadOnly,
+        SqliteException { SqliteErrorCode: SqliteFull } => StorageFailure.DiskFull,
+        SqliteException { SqliteErrorCode: SqliteReadOnly } => StorageFailure.ReadOnly,
+        IOException or UnauthorizedAccessException => StorageStatus.Classify(e),
         // Cannot open: the folder's own state (read-only, full) says why, when a probe found it.
         _ => status.Failure ?? StorageFailure.Unwritable,
     };
 
     private void Open()
     {
+        // A folder that refused a test write is not written at all: what it holds is only read.
+        if (status.Failure is { } known)
+        {
+            OpenCopyInMemory(known, "the data folder takes no writes");
+            return;
+        }
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(DatabasePath)!);
@@ -283,7 +290,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             CloseConnection();
-            OpenCopyInMemory(e);
+            OpenCopyInMemory(Classify(e), e.Message);
             return;
         }
 
@@ -294,14 +301,13 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         catch (SqliteException e)
         {
             CloseConnection();
-            OpenCopyInMemory(e);
+            OpenCopyInMemory(Classify(e), e.Message);
         }
     }
 
     // The file cannot be opened for writing: its values are read into memory, the file untouched.
-    private void OpenCopyInMemory(Exception reason)
+    private void OpenCopyInMemory(StorageFailure refusal, string reason)
     {
-        var refusal = reason is SqliteException sqlite ? Classify(sqlite) : StorageStatus.Classify(reason);
         InMemoryOnly = true;
         var memory = NewConnection(":memory:", SqliteOpenMode.Memory);
         var copied = File.Exists(DatabasePath) && CopyReadOnlyFile(memory);
@@ -319,9 +325,9 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             Prepare();
             copied = false;
         }
-        log.Write($"preferences: {DatabasePath} cannot be written ({reason.Message}); "
+        log.Write($"preferences: {DatabasePath} cannot be written ({reason}); "
             + (copied ? "its values are read into memory for this run and the file is left as it is" : "keeping preferences in memory for this run"));
-        status.Report(refusal, "opening the preferences", reason.Message);
+        status.Report(refusal, "opening the preferences", reason);
     }
 
     private bool CopyReadOnlyFile(SqliteConnection memory)

@@ -4,8 +4,9 @@ using System.Text;
 namespace Quavern.Game.Tests.Robustness;
 
 /// <summary>
-/// The preferences writer running as a child process (<c>dotnet exec</c> of the helper built beside
-/// the tests), with its standard output collected as it comes so a kill loses none of it.
+/// The preferences writer (or the payout runner) running as a child process (<c>dotnet exec</c> of
+/// the helper built beside the tests), with its standard output collected as it comes so a kill
+/// loses none of it.
 /// </summary>
 public sealed class WriterProcess : IDisposable
 {
@@ -25,7 +26,13 @@ public sealed class WriterProcess : IDisposable
         errors = process.StandardError.ReadToEndAsync();
     }
 
-    public static WriterProcess Start(string dataFolder, int firstValue)
+    public static WriterProcess Start(string dataFolder, int firstValue) =>
+        Start(dataFolder, firstValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>The payout runner: a song played to its result panel, then payout after payout.</summary>
+    public static WriterProcess StartPayouts(string dataFolder) => Start("payouts", dataFolder);
+
+    private static WriterProcess Start(params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -33,12 +40,14 @@ public sealed class WriterProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "exec", Path.Combine(AppContext.BaseDirectory, "Quavern.PrefsWriter.dll"), dataFolder, firstValue.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quavern.PrefsWriter.dll"));
+        foreach (var arg in args)
             start.ArgumentList.Add(arg);
         return new WriterProcess(Process.Start(start)!);
     }
 
-    /// <summary>Waits until the child has printed its first value (or has ended).</summary>
+    /// <summary>Waits until the child has printed its first line (or has ended).</summary>
     public void WaitForFirstValue()
     {
         if (!firstLine.Wait(Patience))
@@ -49,7 +58,10 @@ public sealed class WriterProcess : IDisposable
     /// Sends SIGKILL, waits for the child to be gone and returns the values it had printed: only
     /// whole lines, so a number cut short by the kill does not count.
     /// </summary>
-    public List<int> Kill()
+    public List<int> Kill() => KillAndReadLines().ConvertAll(line => int.Parse(line, System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>Sends SIGKILL as <see cref="Kill"/> does and returns the whole lines printed before it.</summary>
+    public List<string> KillAndReadLines()
     {
         if (!process.HasExited)
             process.Kill();
@@ -62,11 +74,8 @@ public sealed class WriterProcess : IDisposable
         string text;
         lock (output)
             text = output.ToString();
-        var values = new List<int>();
         var lines = text.Split('\n');
-        for (var i = 0; i < lines.Length - 1; i++)
-            values.Add(int.Parse(lines[i], System.Globalization.CultureInfo.InvariantCulture));
-        return values;
+        return [.. lines[..^1]];
     }
 
     public void Dispose()

@@ -74,6 +74,9 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     /// <summary>True when the file takes no writes and values are kept only until exit.</summary>
     public bool InMemoryOnly { get; private set; }
 
+    // For tests that make the file refuse writes (a page limit is SQLite's own full disk).
+    internal SqliteConnection Connection => connection;
+
     public int GetInt(string key, int defaultValue = 0) =>
         Read(key, IntType, out var value) ? (int)(long)value! : defaultValue;
 

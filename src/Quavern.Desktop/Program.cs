@@ -22,16 +22,6 @@ public static class Program
             return 0;
         }
 
-        try
-        {
-            Directory.CreateDirectory(settings.DataFolder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"the data folder {settings.DataFolder} cannot be made: {e.Message}");
-            return 1;
-        }
-
         // The menu's pictures and sounds are made on other threads while the window opens.
         MenuWarmUp.Start();
         using var log = new FileLog(Path.Combine(settings.DataFolder, LogFileName));

@@ -7,8 +7,9 @@ namespace Quavern.Engine.Services;
 /// <summary>
 /// The desktop's analytics sink: a session start and each screen view appended as one JSON line
 /// (time, session id, event, screen name) to a file in the data folder. Nothing about the player
-/// is written. A file that cannot be written is logged once and analytics goes quiet; a disk that
-/// refused it is reported to the <see cref="StorageStatus"/>.
+/// is written. A file that cannot be written is logged once and analytics goes quiet, keeping whole
+/// lines only; a disk that refused it is reported to the <see cref="StorageStatus"/>, and a data
+/// folder already known to refuse writes is not written at all.
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalytics
 {
@@ -43,6 +44,12 @@ public sealed class JsonLinesAnalytics : IAnalytics
     {
         if (!enabled || broken)
             return;
+        if (storage?.Failure != null)
+        {
+            broken = true;
+            log.Write($"analytics off: the data folder takes no writes, {path} is left as it is");
+            return;
+        }
         var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer))
         {
@@ -59,7 +66,18 @@ public sealed class JsonLinesAnalytics : IAnalytics
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            buffer.WriteTo(file);
+            var end = file.Length;
+            try
+            {
+                buffer.WriteTo(file);
+                file.Flush();
+            }
+            catch (IOException)
+            {
+                // A disk that took part of the line gives it back: the file holds whole lines only.
+                file.SetLength(end);
+                throw;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -80,14 +80,15 @@ public sealed class StorageStatus
     }
 
     /// <summary>
-    /// Writes, syncs and deletes a small file in <paramref name="folder"/>: a folder that refuses it
-    /// is reported (read-only, full) before the player earns anything there.
+    /// Makes <paramref name="folder"/> if missing, then writes, syncs and deletes a small file in it:
+    /// a folder that refuses either is reported (read-only, full) before the player earns anything.
     /// </summary>
     public void Probe(string folder)
     {
         var path = Path.Combine(folder, ProbeName);
         try
         {
+            Directory.CreateDirectory(folder);
             using (var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0, FileOptions.DeleteOnClose))
             {
                 file.Write(new byte[ProbeBytes]);

@@ -52,4 +52,20 @@ public sealed class StorageStatusTests : IDisposable
         Assert.Single(log.Lines);
         Assert.Contains("progress cannot be saved", log.Lines[0], StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Analytics_write_nothing_in_a_folder_known_to_refuse_writes()
+    {
+        var status = new StorageStatus(log);
+        status.Report(StorageFailure.DiskFull, "a test write", "No space left on device");
+        var path = folder.File("analytics.jsonl");
+        File.WriteAllText(path, "{\"event\":\"session_start\"}\n");
+        var analytics = new Services.JsonLinesAnalytics(path, enabled: true, log, storage: status);
+
+        analytics.StartSession();
+        analytics.LogScreen("Level");
+
+        Assert.Equal("{\"event\":\"session_start\"}\n", File.ReadAllText(path));
+        Assert.True(log.Contains("analytics off"), string.Join(" | ", log.Lines));
+    }
 }

@@ -335,10 +335,13 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
     private bool CopyReadOnlyFile(SqliteConnection memory)
     {
-        // A file in WAL mode needs its shared-memory file, which a read-only folder may not have and
-        // cannot make; opened as immutable, SQLite reads the file alone.
+        // Opened as immutable, SQLite reads the file alone and makes nothing beside it, which a
+        // read-only folder could not hold; only a write-ahead log with lines in it (a run killed
+        // before it was folded in) needs the shared-memory file that a plain read-only open makes.
         SqliteException? failure = null;
-        foreach (var source in new[] { DatabasePath, new Uri(DatabasePath).AbsoluteUri + "?immutable=1" })
+        var immutable = new Uri(DatabasePath).AbsoluteUri + "?immutable=1";
+        var pendingLog = new FileInfo(DatabasePath + "-wal") is { Exists: true, Length: > 0 };
+        foreach (var source in pendingLog ? new[] { DatabasePath, immutable } : [immutable])
         {
             try
             {

@@ -1,5 +1,6 @@
 using Quavern.Engine.Input;
 using Quavern.Engine.Scene;
+using Quavern.Engine.Storage;
 using Quavern.Engine.Ui;
 
 namespace Quavern.Game.Menu;
@@ -54,7 +55,7 @@ public sealed class StorageNotice : Component
             Dismiss();
     }
 
-    private void Show(Engine.Storage.StorageFailure failure)
+    private void Show(StorageFailure failure)
     {
         reason.Value = StorageTexts.Reason(failure);
         remedy.Value = StorageTexts.Remedy(failure);

@@ -11,6 +11,7 @@ namespace Quavern.Game.Tests.Robustness;
 /// A game process killed at random moments while it pays results: every payout (three stars, the
 /// best score, the score in music notes, ten diamonds) is in the store whole or not at all.
 /// </summary>
+[Collection(RunAlone.Name)]
 public sealed class KilledPayoutTests : IDisposable
 {
     private const int Kills = 100;

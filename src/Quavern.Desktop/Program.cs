@@ -30,16 +30,6 @@ public static class Program
             return UsageExitCode;
         }
 
-        try
-        {
-            Directory.CreateDirectory(settings.DataFolder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"the data folder {settings.DataFolder} cannot be made: {e.Message}");
-            return 1;
-        }
-
         // The menu's pictures and sounds are made on other threads while the window opens.
         MenuWarmUp.Start();
         using var logFile = new FileLog(Path.Combine(settings.DataFolder, LogFileName), DesktopSettings.TerminalLevel(settings));

@@ -16,7 +16,7 @@ namespace Quavern.Game.Scenes.Menu;
 /// <summary>
 /// The game's scene: the menu object with its services and controller, the level screen (currency
 /// totals, song list, settings with the audio offset), the calibration screen, the dialogs, the loading screen, the empty container the gameplay
-/// screen is made in. Laid out at the 1080 x 1920 reference.
+/// screen is made in, and the notice that progress cannot be saved. Laid out at the 1080 x 1920 reference.
 /// </summary>
 public sealed class MenuScene : ITemplate
 {
@@ -53,8 +53,13 @@ public sealed class MenuScene : ITemplate
     /// <summary>The controller of the last scene built, for the host's tests.</summary>
     public MenuController? Controller { get; private set; }
 
+    /// <summary>The notice of the last scene built that progress cannot be saved.</summary>
+    public StorageNotice? StorageNotice { get; private set; }
+
     public GameObject Build(World world, Transform? parent)
     {
+        // First, so that it takes the keys before the screens it covers.
+        StorageNotice = StorageNoticeSection.Build(world, parent);
         var root = world.CreateObject("MenuScene", parent);
         var store = root.AddComponent<ProgressStore>();
         store.Wire(world.Context.Preferences);

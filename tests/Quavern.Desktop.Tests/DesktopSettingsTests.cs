@@ -51,7 +51,7 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.False(Load(null, "--autoplay", "false").Autoplay);
     }
 
-    // Each row's command line follows the data folder; null: the game starts.
+    // Each row's command line follows the data folder (so its first word is argument 3); null: the game starts.
     [Theory]
     [InlineData(new[] { "--play", "2", "--autoplay", "--audio-offset", "-40", "--screenshot=--odd.png" }, null)]
     [InlineData(new[] { "--audio-offset", "900" }, null)]
@@ -61,11 +61,11 @@ public sealed class DesktopSettingsTests : IDisposable
     [InlineData(new[] { "--play", "two" }, "--play takes a whole number, not 'two'")]
     [InlineData(new[] { "--quit-after", "soon" }, "--quit-after takes a number, not 'soon'")]
     [InlineData(new[] { "--content-base-url", "ftp://songs.test/" }, "--content-base-url takes an http or https URL, not 'ftp://songs.test/'")]
-    [InlineData(new[] { "--autoplay", "maybe" }, "unexpected argument 'maybe'")]
+    [InlineData(new[] { "--autoplay", "maybe" }, "unexpected argument 4 'maybe'")]
     [InlineData(new[] { "--bogus", "7" }, "unknown option --bogus")]
-    [InlineData(new[] { "-play", "1" }, "unexpected argument '-play'; unexpected argument '1'")]
+    [InlineData(new[] { "-play", "1" }, "unexpected argument 3 '-play': a setting is written --play; unexpected argument 4 '1'")]
     [InlineData(new[] { "--bogus", "--play" }, "unknown option --bogus; --play needs a value")]
-    [InlineData(new[] { "\u001b[2Jstray" }, "unexpected argument '?[2Jstray'")]
+    [InlineData(new[] { "\u001b[2Jstray" }, "unexpected argument 3 '?[2Jstray'")]
     public void A_command_line_the_game_cannot_follow_gives_one_message(string[] args, string? expected)
     {
         var message = DesktopSettings.CommandLineError(Load(null, args));

@@ -18,7 +18,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Glyphs are rasterised once at this size and scaled when drawn.</summary>
     public const int FontBaseSize = 128;
 
-    private static readonly string[] FontFiles = ["Manrope-Bold.ttf", "Manrope-Medium.ttf"];
+    /// <summary>The font files in the fonts folder: <see cref="FontId"/> 0 (bold), then 1 (medium).</summary>
+    public static IReadOnlyList<string> FontFiles { get; } = ["Manrope-Bold.ttf", "Manrope-Medium.ttf"];
 
     private readonly List<Texture2D> textures = new();
     private readonly Font[] fonts;
@@ -55,8 +56,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     internal static Task<RasterisedFont[]> RasteriseFonts(string fontDirectory) => Task.Run(() =>
     {
-        var made = new RasterisedFont[FontFiles.Length];
-        for (var i = 0; i < FontFiles.Length; i++)
+        var made = new RasterisedFont[FontFiles.Count];
+        for (var i = 0; i < made.Length; i++)
             made[i] = RasterisedFont.Rasterise(Path.Combine(fontDirectory, FontFiles[i]), FontBaseSize);
         return made;
     });

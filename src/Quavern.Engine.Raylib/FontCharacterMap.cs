@@ -28,9 +28,9 @@ public static class FontCharacterMap
             characters.Sort();
             return Distinct(characters);
         }
-        catch (ArgumentOutOfRangeException)
+        catch (Exception e) when (e is ArgumentOutOfRangeException or OverflowException)
         {
-            throw new InvalidDataException("the font's character map runs past the end of the file");
+            throw new InvalidDataException("the font's character map runs past the end of the file", e);
         }
     }
 

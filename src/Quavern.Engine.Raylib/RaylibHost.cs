@@ -49,7 +49,8 @@ public sealed class RaylibHost : IDisposable
         this.options = options;
         Log = log;
         RaylibLog.Attach(log);
-        // Opening the window is mostly waiting on the window system and GL: the fonts are rasterised meanwhile.
+        // Opening the window takes the window system and GL a few hundred milliseconds: the fonts are
+        // rasterised on another thread meanwhile.
         var fonts = RaylibRenderer.RasteriseFonts(Path.Combine(options.ResourcesDirectory, "Fonts"));
         try
         {

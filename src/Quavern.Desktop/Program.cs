@@ -35,13 +35,13 @@ public static class Program
         using var logFile = new FileLog(Path.Combine(settings.DataFolder, LogFileName), DesktopSettings.TerminalLevel(settings));
         ILog log = logFile;
         log.Write($"Quavern starting; data folder {settings.DataFolder}");
+        // The preferences database opens and the content server's child starts on other threads
+        // while the window opens; should the window fail, the server's exit handlers still end the child.
+        var platformOpening = Task.Run(() => EnginePlatform.Desktop(settings, log));
         try
         {
-            using var platform = EnginePlatform.Desktop(settings, log);
-            // The content server's child is started on another thread while the window opens; should
-            // the window fail, the server's exit handlers still end the child.
             var contentStarting = Task.Run(() => EmbeddedContentServer.Start(settings, log));
-            using var host = new RaylibHost(DesktopSettings.HostOptions(settings), log, platform);
+            using var host = new RaylibHost(DesktopSettings.HostOptions(settings), log, platformOpening);
             using var content = contentStarting.GetAwaiter().GetResult();
             GameServices.Install(host.World);
             host.World.Instantiate(new MenuScene(new GameplayScreenTemplate(), content.BaseUrl));
@@ -61,6 +61,14 @@ public static class Program
         {
             log.WriteError($"Quavern stopped on an error: {e}");
             return 1;
+        }
+        finally
+        {
+            // After the host, which runs on the platform; waited for when the window failed too. One
+            // that failed to open was reported where the host awaited it.
+            Task.WaitAny(platformOpening);
+            if (platformOpening.IsCompletedSuccessfully)
+                platformOpening.Result.Dispose();
         }
     }
 }

@@ -43,17 +43,32 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Opens the window and the audio device; scenes can be built (and textures made) once this returns.</summary>
     /// <param name="options">Window and automation options.</param>
     /// <param name="log">The engine log; raylib's own warnings go there too.</param>
-    /// <param name="platform">The platform services; null gets headless ones.</param>
-    public RaylibHost(RaylibHostOptions options, ILog log, EnginePlatform? platform = null)
+    /// <param name="platform">
+    /// The platform services, null for headless ones. Awaited once the window is open, so that they
+    /// can be made (the preferences database opened) while it opens.
+    /// </param>
+    public RaylibHost(RaylibHostOptions options, ILog log, Task<EnginePlatform>? platform = null)
     {
         this.options = options;
         Log = log;
         input = new RaylibInput(log);
         RaylibLog.Attach(log);
-        OpenWindow();
+        // Opening the window takes the window system and GL a few hundred milliseconds: the fonts are
+        // rasterised on another thread meanwhile.
+        var fonts = RaylibRenderer.RasteriseFonts(Path.Combine(options.ResourcesDirectory, "Fonts"));
+        try
+        {
+            OpenWindow();
+        }
+        catch (WindowUnavailableException)
+        {
+            foreach (var font in fonts.GetAwaiter().GetResult())
+                font.Dispose();
+            throw;
+        }
         fence = PresentFence.Open();
-        Renderer = new RaylibRenderer(Path.Combine(options.ResourcesDirectory, "Fonts"), log);
-        Loop = new GameLoop(new EngineContext(log, platform));
+        Renderer = new RaylibRenderer(fonts.GetAwaiter().GetResult(), log);
+        Loop = new GameLoop(new EngineContext(log, platform?.GetAwaiter().GetResult()));
         audio = OpenAudio(Context.Audio, log, options.PreferSoundServer);
         RaylibLog.Quieten();
         UpdateScreen();

@@ -2,6 +2,7 @@ using Quavern.Engine.Host;
 using Quavern.Engine.Raylib;
 using Quavern.Game;
 using Quavern.Game.Board;
+using Quavern.Game.Options;
 using Quavern.Game.Scenes;
 using Quavern.Game.Scenes.Menu;
 using Quavern.Game.Services;
@@ -42,11 +43,13 @@ public static class Program
             // The content server's child is started on another thread while the window opens; should
             // the window fail, the server's exit handlers still end the child.
             var contentStarting = Task.Run(() => EmbeddedContentServer.Start(settings, log));
-            using var host = new RaylibHost(DesktopSettings.HostOptions(settings), log, platform);
+            var kept = new PlayerOptions(platform.Preferences);
+            using var host = new RaylibHost(DesktopSettings.HostOptions(settings, kept), log, platform);
             using var content = contentStarting.GetAwaiter().GetResult();
             GameServices.Install(host.World);
             host.World.Instantiate(new MenuScene(new GameplayScreenTemplate(), content.BaseUrl, content.Ready));
             host.Run();
+            kept.KeepWindow(host.Context.Window);
             if (settings.PerfReport)
                 PerfRecorder.WriteReports(host.World, log);
             log.Write("Quavern stopped");

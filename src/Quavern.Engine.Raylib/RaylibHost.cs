@@ -26,7 +26,6 @@ namespace Quavern.Engine.Raylib;
 public sealed class RaylibHost : IDisposable
 {
     private const int MinimumWidth = 180;
-    private const int MonitorMargin = 64;
 
     private readonly RaylibHostOptions options;
     private readonly RaylibInput input = new();
@@ -35,7 +34,9 @@ public sealed class RaylibHost : IDisposable
     private readonly SceneRenderer sceneRenderer = new();
     private readonly StopwatchAudioClock clock = new();
     private readonly IAudioOutput audio;
+    private readonly RaylibWindow window;
     private bool screenshotTaken;
+    private bool multisampled;
 
     /// <summary>Opens the window and the audio device; scenes can be built (and textures made) once this returns.</summary>
     /// <param name="options">Window and automation options.</param>
@@ -46,9 +47,10 @@ public sealed class RaylibHost : IDisposable
         this.options = options;
         Log = log;
         RaylibLog.Attach(log);
-        OpenWindow();
+        window = OpenWindow();
         Renderer = new RaylibRenderer(Path.Combine(options.ResourcesDirectory, "Fonts"), log);
         Loop = new GameLoop(new EngineContext(log, platform));
+        Context.Window = window;
         audio = OpenAudio(Context.Audio, log, options.PreferSoundServer);
         RaylibLog.Quieten();
         UpdateScreen();
@@ -66,7 +68,6 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Runs frames until the window is closed, a quit is requested or the quit time passes.</summary>
     public void Run()
     {
-        var targetFrame = options.TargetFps > 0 ? 1.0 / options.TargetFps : 0.0;
         var last = clock.Now;
         while (!Context.App.QuitRequested && !Rl.WindowShouldClose())
         {
@@ -76,6 +77,7 @@ public sealed class RaylibHost : IDisposable
 
             HandleHostKeys();
             UpdateScreen();
+            var targetFrame = window.FramePeriod;
             input.Fill(raw, Context.Screen.Width, Context.Screen.Height);
 
             var updateStart = Stopwatch.GetTimestamp();
@@ -110,7 +112,7 @@ public sealed class RaylibHost : IDisposable
             Rl.CloseWindow();
     }
 
-    private void OpenWindow()
+    private RaylibWindow OpenWindow()
     {
         // raylib crashes on a window system that fails, so the cause is looked for first.
         using (var probe = DisplayProbe.Run())
@@ -125,28 +127,45 @@ public sealed class RaylibHost : IDisposable
         Rl.SetTargetFPS(0);
         Rl.SetWindowMinSize(MinimumWidth, MinimumWidth * 16 / 9);
         SetIcon();
-        FitMonitor();
+        Place();
+        var opened = new RaylibWindow(options.VSync, options.TargetFps, multisampled, RaylibLog.GraphicsVendor, RaylibLog.GraphicsRenderer);
+        if (options.Fullscreen)
+            opened.Fullscreen = true;
+        return opened;
     }
 
+    // Multisampling is chosen when the window is made. Auto opens without it, since the renderer
+    // is only known once a window is open, and makes the window again with it where a graphics
+    // card draws: on a software renderer it would cost more than half of the drawing time.
     private void InitWindow()
     {
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync)
             flags |= ConfigFlags.VSyncHint;
-        if (options.Msaa)
+        if (options.AntiAliasing == AntiAliasing.On || TryOpen(flags, multisample: false) && WantsMultisampling())
         {
-            Rl.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-            Rl.InitWindow(options.Width, options.Height, options.Title);
-            if (!Rl.IsWindowReady())
+            if (Rl.IsWindowReady())
+                Rl.CloseWindow();
+            multisampled = TryOpen(flags, multisample: true);
+            if (!multisampled)
                 Log.Write("window: no 4x multisampling here; opening without it");
         }
         if (!Rl.IsWindowReady())
-        {
-            Rl.SetConfigFlags(flags);
-            Rl.InitWindow(options.Width, options.Height, options.Title);
-        }
+            TryOpen(flags, multisample: false);
         if (!Rl.IsWindowReady())
             throw new WindowUnavailableException("raylib could not make it (its messages are in the log)");
+        Log.Write($"window: renderer {RaylibLog.GraphicsRenderer} ({RaylibLog.GraphicsVendor}); "
+            + $"anti-aliasing {options.AntiAliasing.ToString().ToLowerInvariant()}, 4x multisampling {(multisampled ? "on" : "off")}");
+    }
+
+    private bool WantsMultisampling() =>
+        Multisampling.Wanted(options.AntiAliasing, Multisampling.IsSoftware(RaylibLog.GraphicsVendor, RaylibLog.GraphicsRenderer));
+
+    private bool TryOpen(ConfigFlags flags, bool multisample)
+    {
+        Rl.SetConfigFlags(multisample ? flags | ConfigFlags.Msaa4xHint : flags);
+        Rl.InitWindow(options.Width, options.Height, options.Title);
+        return Rl.IsWindowReady();
     }
 
     private void SetIcon()
@@ -160,16 +179,20 @@ public sealed class RaylibHost : IDisposable
         Rl.UnloadImage(image);
     }
 
-    // A portrait window taller than a small screen shrinks, keeping its shape, to leave room for
-    // the title bar and the task bar.
-    private void FitMonitor()
+    // The window where it was kept, or where the window system put it, shrunk and moved as far as
+    // needed to be whole on a monitor: one that is smaller, or gone, since the place was kept.
+    private void Place()
     {
-        var room = Rl.GetMonitorHeight(Rl.GetCurrentMonitor()) - MonitorMargin;
-        if (room <= MinimumWidth || options.Height <= room)
-            return;
-        var width = Math.Max(MinimumWidth, options.Width * room / options.Height);
-        Rl.SetWindowSize(width, room);
-        Log.Write($"window: {options.Width} x {options.Height} does not fit this screen; opened at {width} x {room}");
+        var opened = RaylibWindow.ReadBounds();
+        var wanted = new WindowBounds(options.Left ?? opened.X, options.Top ?? opened.Y, opened.Width, opened.Height);
+        var placed = WindowPlacement.Restore(wanted, RaylibWindow.Monitors(), MinimumWidth);
+        if (placed.Width != opened.Width || placed.Height != opened.Height)
+        {
+            Rl.SetWindowSize(placed.Width, placed.Height);
+            Log.Write($"window: {opened.Width} x {opened.Height} does not fit this screen; opened at {placed.Width} x {placed.Height}");
+        }
+        if (placed.X != opened.X || placed.Y != opened.Y)
+            Rl.SetWindowPosition(placed.X, placed.Y);
     }
 
     // What EndDrawing does, with the swap stamped before the frame cap's wait: draw what is
@@ -197,7 +220,7 @@ public sealed class RaylibHost : IDisposable
     private void HandleHostKeys()
     {
         if (Rl.IsKeyPressed(KeyboardKey.F11))
-            Rl.ToggleBorderlessWindowed();
+            window.Fullscreen = !window.Fullscreen;
         if (Rl.IsKeyPressed(KeyboardKey.F3))
             statistics.Visible = !statistics.Visible;
     }

@@ -65,12 +65,17 @@ public sealed class HeadsUpDisplay
             Parts.LifeMarks[mark].SetActive(false);
     }
 
-    /// <summary>Hides the life mark a harder mode takes before the run starts (the <paramref name="pos"/>-th from the right).</summary>
+    /// <summary>
+    /// Hides the life mark a harder mode takes before the run starts (the <paramref name="pos"/>-th
+    /// from the right), and writes the lives text to match: HARD reads 2/3 beside two marks from
+    /// the first frame, not 3/3 until its first miss.
+    /// </summary>
     public void HideTakenLife(int pos)
     {
         var mark = 2 - pos;
         if (mark >= 0 && mark < Parts.LifeMarks.Count)
             Parts.LifeMarks[mark].SetActive(false);
+        ShowLivesLeft();
     }
 
     /// <summary>Shows every life mark, and the lives text with them: a continue gives its lives back without a miss to rewrite it.</summary>

@@ -28,7 +28,7 @@ public sealed class RaylibHost : IDisposable
     private const int MinimumWidth = 180;
 
     private readonly RaylibHostOptions options;
-    private readonly RaylibInput input = new();
+    private readonly RaylibInput input;
     private readonly RawInput raw = new();
     private readonly StatisticsOverlay statistics = new();
     private readonly SceneRenderer sceneRenderer = new();
@@ -46,6 +46,7 @@ public sealed class RaylibHost : IDisposable
     {
         this.options = options;
         Log = log;
+        input = new RaylibInput(log);
         RaylibLog.Attach(log);
         window = OpenWindow();
         Renderer = new RaylibRenderer(Path.Combine(options.ResourcesDirectory, "Fonts"), log);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quavern.Engine.Host;
 using Quavern.Engine.Input;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -8,16 +9,45 @@ namespace Quavern.Engine.Raylib;
 /// <summary>
 /// Reads raylib's input into the engine's <see cref="RawInput"/>: the held left mouse button is
 /// finger 0, real touch points are fingers 1 and up, keys map 1:1 (both use the desktop key codes),
-/// and every position is flipped so that y 0 is the bottom of the window.
+/// and every position is flipped so that y 0 is the bottom of the window. The first gamepad
+/// plugged in is read while it stays; when it goes, the next one found takes its place, so pads
+/// can come and go mid-run.
 /// </summary>
 internal sealed class RaylibInput
 {
     private const int MouseFinger = 0;
+    private const int NoGamepad = -1;
+    private const int MaxGamepads = 4;
+
+    // A trigger's axis runs from -1 (released) to 1; past 0 it is pressed half way.
+    private const float TriggerHeldAxis = 0f;
+
+    // In the order of the engine's buttons.
+    private static readonly Raylib_cs.GamepadButton[] PadButtons =
+    [
+        Raylib_cs.GamepadButton.LeftFaceUp,
+        Raylib_cs.GamepadButton.LeftFaceDown,
+        Raylib_cs.GamepadButton.LeftFaceLeft,
+        Raylib_cs.GamepadButton.LeftFaceRight,
+        Raylib_cs.GamepadButton.RightFaceDown,
+        Raylib_cs.GamepadButton.RightFaceRight,
+        Raylib_cs.GamepadButton.RightFaceLeft,
+        Raylib_cs.GamepadButton.RightFaceUp,
+        Raylib_cs.GamepadButton.LeftTrigger1,
+        Raylib_cs.GamepadButton.RightTrigger1,
+        Raylib_cs.GamepadButton.LeftTrigger2,
+        Raylib_cs.GamepadButton.RightTrigger2,
+        Raylib_cs.GamepadButton.MiddleLeft,
+        Raylib_cs.GamepadButton.MiddleRight,
+    ];
 
     private readonly Key[] keys;
+    private readonly ILog log;
+    private int gamepad = NoGamepad;
 
-    public RaylibInput()
+    public RaylibInput(ILog log)
     {
+        this.log = log;
         var all = Enum.GetValues<Key>();
         keys = Array.FindAll(all, k => k != Key.None);
     }
@@ -50,6 +80,47 @@ internal sealed class RaylibInput
 
         for (var i = 0; i < keys.Length; i++)
             raw.SetKey(keys[i], Rl.IsKeyDown((KeyboardKey)keys[i]));
+
+        raw.WindowFocused = Rl.IsWindowFocused();
+        FillGamepad(raw);
+    }
+
+    private void FillGamepad(RawInput raw)
+    {
+        FindGamepad();
+        raw.GamepadConnected = gamepad != NoGamepad;
+        if (gamepad == NoGamepad)
+        {
+            raw.ClearGamepad();
+            return;
+        }
+        for (var i = 0; i < PadButtons.Length; i++)
+            raw.SetGamepadButton((Input.GamepadButton)i, Rl.IsGamepadButtonDown(gamepad, PadButtons[i]));
+        // Pads without digital trigger buttons report the triggers as axes only.
+        if (Rl.GetGamepadAxisMovement(gamepad, GamepadAxis.LeftTrigger) > TriggerHeldAxis)
+            raw.SetGamepadButton(Input.GamepadButton.LeftTrigger, true);
+        if (Rl.GetGamepadAxisMovement(gamepad, GamepadAxis.RightTrigger) > TriggerHeldAxis)
+            raw.SetGamepadButton(Input.GamepadButton.RightTrigger, true);
+        raw.LeftStick = new Vector2(
+            Rl.GetGamepadAxisMovement(gamepad, GamepadAxis.LeftX),
+            -Rl.GetGamepadAxisMovement(gamepad, GamepadAxis.LeftY));
+    }
+
+    private void FindGamepad()
+    {
+        if (gamepad != NoGamepad && Rl.IsGamepadAvailable(gamepad))
+            return;
+        if (gamepad != NoGamepad)
+            log.Write($"gamepad {gamepad} unplugged");
+        gamepad = NoGamepad;
+        for (var i = 0; i < MaxGamepads; i++)
+        {
+            if (!Rl.IsGamepadAvailable(i))
+                continue;
+            gamepad = i;
+            log.Write($"gamepad {i} plugged in: {Rl.GetGamepadName_(i)}");
+            return;
+        }
     }
 
     private static Vector2 ToScreen(Vector2 window, Vector2 scale, int renderHeight) =>

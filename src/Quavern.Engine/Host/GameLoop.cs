@@ -4,8 +4,8 @@ using Quavern.Engine.Scene;
 namespace Quavern.Engine.Host;
 
 /// <summary>
-/// One frame, always in this order: time, input, updates, routines, delayed calls, tweens, late
-/// removal. Drawing follows, done by the host. The desktop backend and the headless host both run
+/// One frame, always in this order: time, input (with the menu commands it makes, applied to the
+/// focused UI), updates, routines, delayed calls, tweens, late removal. Drawing follows, done by the host. The desktop backend and the headless host both run
 /// frames through here, so what tests see is what the window does.
 /// </summary>
 public sealed class GameLoop
@@ -28,6 +28,7 @@ public sealed class GameLoop
         Context.Time.Advance(deltaTime);
         Context.Display.BeginFrame(clockTime ?? Context.Time.TimeAsDouble);
         Context.Input.BeginFrame(input);
+        World.Navigation.Process();
         World.UpdatePhase();
         World.RoutinePhase();
         World.DelayedCallPhase();

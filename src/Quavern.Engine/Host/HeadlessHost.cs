@@ -4,7 +4,8 @@ using Quavern.Engine.Input;
 namespace Quavern.Engine.Host;
 
 /// <summary>
-/// The game loop without a window: a fixed frame time, scripted touches and keys, and the audio
+/// The game loop without a window: a fixed frame time, scripted touches, keys, gamepad and window
+/// focus, and the audio
 /// mixer pulled by the frame clock so that every run is sample exact and repeatable. Tests and
 /// benchmarks drive the game through this.
 /// </summary>
@@ -12,6 +13,7 @@ public sealed partial class HeadlessHost
 {
     private readonly RawInput raw = new();
     private readonly List<Key> keysToRelease = new();
+    private readonly List<GamepadButton> buttonsToRelease = new();
 
     public HeadlessHost(float frameTime = 1f / 60f, int screenWidth = 1080, int screenHeight = 1920, ILog? log = null, EnginePlatform? platform = null)
     {
@@ -39,6 +41,9 @@ public sealed partial class HeadlessHost
         for (var i = 0; i < keysToRelease.Count; i++)
             raw.SetKey(keysToRelease[i], false);
         keysToRelease.Clear();
+        for (var i = 0; i < buttonsToRelease.Count; i++)
+            raw.SetGamepadButton(buttonsToRelease[i], false);
+        buttonsToRelease.Clear();
     }
 
     public void Step(int frames)
@@ -86,4 +91,29 @@ public sealed partial class HeadlessHost
 
     public void HoldKey(Key key) => raw.SetKey(key, true);
     public void ReleaseKey(Key key) => raw.SetKey(key, false);
+
+    /// <summary>Plugs a gamepad in; it stays until <see cref="DisconnectGamepad"/>.</summary>
+    public void ConnectGamepad() => raw.GamepadConnected = true;
+
+    /// <summary>Unplugs the gamepad: what it held is released and its stick centred.</summary>
+    public void DisconnectGamepad()
+    {
+        raw.GamepadConnected = false;
+        raw.ClearGamepad();
+    }
+
+    /// <summary>Holds the button for the next frame only.</summary>
+    public void PressButton(GamepadButton button)
+    {
+        raw.SetGamepadButton(button, true);
+        buttonsToRelease.Add(button);
+    }
+
+    public void HoldButton(GamepadButton button) => raw.SetGamepadButton(button, true);
+    public void ReleaseButton(GamepadButton button) => raw.SetGamepadButton(button, false);
+
+    /// <summary>Tilts the left stick: each axis -1 to 1, y up, before the dead zone.</summary>
+    public void TiltLeftStick(Vector2 stick) => raw.LeftStick = stick;
+
+    public void SetWindowFocused(bool focused) => raw.WindowFocused = focused;
 }

@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Quavern.Engine.Input;
 
 /// <summary>
-/// The input of the current frame: touches with phases, keys, the wheel. Built once at the start of
-/// each frame from the input source's <see cref="RawInput"/>; every component reads the same values.
-/// The held left mouse button is finger 0; Escape is the back key.
+/// The input of the current frame: touches with phases, keys, the wheel, the gamepad and the
+/// window's focus. Built once at the start of each frame from the input source's
+/// <see cref="RawInput"/>; every component reads the same values. The held left mouse button is
+/// finger 0; Escape is the back key.
 /// </summary>
 public sealed class InputState
 {
@@ -17,11 +18,36 @@ public sealed class InputState
     private readonly bool[] keysNow = new bool[RawInput.KeyCount];
     private readonly bool[] keysBefore = new bool[RawInput.KeyCount];
     private readonly bool[] keysTaken = new bool[RawInput.KeyCount];
+    private readonly bool[] buttonsNow = new bool[RawInput.GamepadButtonCount];
+    private readonly bool[] buttonsBefore = new bool[RawInput.GamepadButtonCount];
+    private readonly bool[] buttonsTaken = new bool[RawInput.GamepadButtonCount];
     private int previousCount;
+    private bool focusedBefore = true;
+
+    /// <summary>
+    /// Stick travel that reads as centred: a worn pad rests a little off centre, and that must not
+    /// drift the target.
+    /// </summary>
+    public const float StickDeadZone = 0.2f;
 
     public int TouchCount { get; private set; }
     public float WheelDelta { get; private set; }
     public Vector2 MousePosition { get; private set; }
+
+    /// <summary>A gamepad is plugged in this frame.</summary>
+    public bool GamepadConnected { get; private set; }
+
+    /// <summary>
+    /// The left stick, y up, zero inside the <see cref="StickDeadZone"/> and rescaled beyond it so
+    /// that its length still runs from 0 to 1.
+    /// </summary>
+    public Vector2 LeftStick { get; private set; }
+
+    /// <summary>The window has the keyboard focus this frame.</summary>
+    public bool WindowFocused { get; private set; } = true;
+
+    /// <summary>The window lost the focus this frame (it had it the frame before).</summary>
+    public bool FocusLost => focusedBefore && !WindowFocused;
 
     public Touch GetTouch(int index)
     {
@@ -41,8 +67,19 @@ public sealed class InputState
     /// </summary>
     public void ConsumeKey(Key key) => keysTaken[(int)key] = true;
 
-    /// <summary>Takes every key for this frame.</summary>
-    public void ConsumeAllKeys() => Array.Fill(keysTaken, true);
+    public bool GetButton(GamepadButton button) => buttonsNow[(int)button] && !buttonsTaken[(int)button];
+    public bool GetButtonDown(GamepadButton button) => buttonsNow[(int)button] && !buttonsBefore[(int)button] && !buttonsTaken[(int)button];
+    public bool GetButtonUp(GamepadButton button) => !buttonsNow[(int)button] && buttonsBefore[(int)button] && !buttonsTaken[(int)button];
+
+    /// <summary>Takes a gamepad button for this frame, as <see cref="ConsumeKey"/> does a key.</summary>
+    public void ConsumeButton(GamepadButton button) => buttonsTaken[(int)button] = true;
+
+    /// <summary>Takes every key and every gamepad button for this frame.</summary>
+    public void ConsumeAllKeys()
+    {
+        Array.Fill(keysTaken, true);
+        Array.Fill(buttonsTaken, true);
+    }
 
     /// <summary>The platform's back action (Escape on the desktop) was pressed this frame.</summary>
     public bool BackPressed => GetKeyDown(Key.Escape);
@@ -55,6 +92,9 @@ public sealed class InputState
         raw.KeysHeld.CopyTo(keysNow);
         WheelDelta = raw.WheelDelta;
         MousePosition = raw.MousePosition;
+        focusedBefore = WindowFocused;
+        WindowFocused = raw.WindowFocused;
+        ReadGamepad(raw);
 
         var count = 0;
         for (var i = 0; i < previousCount; i++)
@@ -94,6 +134,31 @@ public sealed class InputState
         TouchCount = count;
         SortByFinger(count);
         raw.CancelAll = false;
+    }
+
+    private void ReadGamepad(RawInput raw)
+    {
+        Array.Copy(buttonsNow, buttonsBefore, buttonsNow.Length);
+        Array.Clear(buttonsTaken);
+        GamepadConnected = raw.GamepadConnected;
+        if (!GamepadConnected)
+        {
+            // An unplugged pad lets go of everything it held.
+            Array.Clear(buttonsNow);
+            LeftStick = Vector2.Zero;
+            return;
+        }
+        raw.ButtonsHeld.CopyTo(buttonsNow);
+        LeftStick = WithDeadZone(raw.LeftStick);
+    }
+
+    private static Vector2 WithDeadZone(Vector2 stick)
+    {
+        var length = stick.Length();
+        if (length <= StickDeadZone)
+            return Vector2.Zero;
+        var scaled = Math.Min(1f, (length - StickDeadZone) / (1f - StickDeadZone));
+        return stick * (scaled / length);
     }
 
     private static int IndexOf(RawInput raw, int id)

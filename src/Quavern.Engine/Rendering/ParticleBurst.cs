@@ -54,6 +54,9 @@ public sealed class ParticleBurst : WorldDrawable
 
     public int AliveCount => alive;
 
+    /// <summary>While set, every particle holds where it is and ages not (a paused game).</summary>
+    public bool Paused { get; set; }
+
     /// <summary>True while this burst, or with <paramref name="includeChildren"/> any burst among its active children, has live particles.</summary>
     public bool IsAlive(bool includeChildren = true) => alive > 0 || (includeChildren && AnyChildAlive(Transform));
 
@@ -94,6 +97,8 @@ public sealed class ParticleBurst : WorldDrawable
 
     protected internal override void Update()
     {
+        if (Paused)
+            return;
         var dt = Time.DeltaTime;
         var i = 0;
         while (i < alive)

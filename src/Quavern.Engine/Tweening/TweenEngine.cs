@@ -57,6 +57,12 @@ public sealed class TweenEngine
         }
     }
 
+    /// <summary>
+    /// While set, nothing advances: every tween and sequence holds where it is (a paused game).
+    /// Tweens made meanwhile wait too.
+    /// </summary>
+    public bool Paused { get; set; }
+
     internal Random Random { get; }
     internal Stack<VectorTweener> VectorPool { get; } = new(InitialCapacity);
     internal Stack<FloatTweener> FloatPool { get; } = new(InitialCapacity);
@@ -67,6 +73,8 @@ public sealed class TweenEngine
     /// <summary>Advances every playing top-level tween by <paramref name="deltaTime"/> seconds.</summary>
     public void Step(float deltaTime)
     {
+        if (Paused)
+            return;
         var count = running.Count;
         var kept = 0;
         for (var i = 0; i < count; i++)

@@ -7,9 +7,10 @@ namespace Quavern.Engine.Ui;
 /// <summary>
 /// Clicks when finger 0 presses it and lifts over it again. It needs a graphic that takes
 /// touches on its object or a child. While pressed it is drawn at 95 % of its scale. An optional
-/// <see cref="Hotkey"/> clicks it from the keyboard while it is active.
+/// <see cref="Hotkey"/> clicks it from the keyboard while it is active; with the focus, Enter or
+/// the pad's A clicks it.
 /// </summary>
-public sealed class Button : Component, IUiPressHandler
+public sealed class Button : Component, IUiPressHandler, IFocusable
 {
     public const float PressedScale = 0.95f;
 
@@ -21,6 +22,19 @@ public sealed class Button : Component, IUiPressHandler
     public Key Hotkey { get; set; } = Key.None;
     public bool IsPressed { get; private set; }
 
+    /// <summary>The keyboard's focus stops on it while it is interactable; off for a hit area that repeats another control.</summary>
+    public bool Focusable { get; set; } = true;
+
+    bool IFocusable.CanFocus => Focusable && Interactable;
+
+    bool IFocusable.HandleCommand(MenuCommand command)
+    {
+        if (command != MenuCommand.Confirm)
+            return false;
+        Click();
+        return true;
+    }
+
     /// <summary>Runs the click handlers, as a finger or the hotkey would.</summary>
     public void Click()
     {
@@ -30,8 +44,11 @@ public sealed class Button : Component, IUiPressHandler
 
     protected internal override void Update()
     {
-        if (Hotkey != Key.None && Input.GetKeyDown(Hotkey))
-            Click();
+        if (Hotkey == Key.None || !Input.GetKeyDown(Hotkey))
+            return;
+        // Taken, so that a focused control does not also act on the same key.
+        Input.ConsumeKey(Hotkey);
+        Click();
     }
 
     protected internal override void OnDisable() => Release();

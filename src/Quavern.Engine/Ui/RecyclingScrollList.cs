@@ -10,6 +10,8 @@ namespace Quavern.Engine.Ui;
 /// top. It scrolls by dragging finger 0 (with inertia after the release) and by the wheel, and
 /// stops at the ends. A drag over a cell's button takes the touch from the button. Cells are
 /// laid out anchored at the top centre, <see cref="CellHeight"/> apart plus <see cref="Spacing"/>.
+/// The keyboard's focus moves through it by rows (see <see cref="FocusNavigator"/>), scrolling
+/// each focused row into view.
 /// </summary>
 public sealed class RecyclingScrollList : Component, IUiDragHandler
 {
@@ -84,6 +86,45 @@ public sealed class RecyclingScrollList : Component, IUiDragHandler
     {
         Velocity = 0f;
         ScrollOffset = Math.Clamp(row, 0, Math.Max(0, rowCount - 1)) * Pitch;
+        Layout();
+    }
+
+    /// <summary>The shown cell bound to <paramref name="row"/>, or null while the row is out of view.</summary>
+    public GameObject? CellOfRow(int row)
+    {
+        for (var i = 0; i < cells.Count; i++)
+        {
+            if (cellRows[i] == row && cells[i].ActiveSelf)
+                return cells[i];
+        }
+        return null;
+    }
+
+    /// <summary>Whole rows the viewport shows at once (at least one): the step of Page Up and Page Down.</summary>
+    public int RowsPerPage => Math.Max(1, (int)((ViewportHeight + Spacing) / Pitch));
+
+    /// <summary>The first row shown whole at the current scroll.</summary>
+    public int FirstVisibleRow => rowCount == 0 ? 0 : Math.Clamp((int)MathF.Ceiling((offset - Padding) / Pitch - 1e-3f), 0, rowCount - 1);
+
+    /// <summary>Scrolls as little as needed for the whole of <paramref name="row"/> to show, and stops any fling.</summary>
+    public void ScrollRowIntoView(int row)
+    {
+        if (rowCount == 0)
+            return;
+        row = Math.Clamp(row, 0, rowCount - 1);
+        var top = Padding + row * Pitch;
+        var bottom = top + CellHeight;
+        var viewport = ViewportHeight;
+        if (top - Padding < offset)
+        {
+            Velocity = 0f;
+            ScrollOffset = top - Padding;
+        }
+        else if (bottom + Padding > offset + viewport)
+        {
+            Velocity = 0f;
+            ScrollOffset = bottom + Padding - viewport;
+        }
         Layout();
     }
 

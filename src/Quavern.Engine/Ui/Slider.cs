@@ -7,10 +7,11 @@ namespace Quavern.Engine.Ui;
 /// <summary>
 /// A horizontal value between <see cref="MinValue"/> and <see cref="MaxValue"/>, set by pressing
 /// and dragging finger 0 along its rectangle (it needs a graphic that takes touches, usually its
-/// track), or by the arrow keys while it has focus. It moves its optional
+/// track), or by the arrow keys while it has focus (the last pressed, or the keyboard's focus:
+/// Left and Right then). It moves its optional
 /// <see cref="FillRect"/> (stretched from the left to the value) and <see cref="HandleRect"/>.
 /// </summary>
-public sealed class Slider : Component, IUiPressHandler, IUiDragHandler
+public sealed class Slider : Component, IUiPressHandler, IUiDragHandler, IFocusable
 {
     private float value;
     private float minValue;
@@ -68,15 +69,26 @@ public sealed class Slider : Component, IUiPressHandler, IUiDragHandler
 
     protected internal override void Awake() => Set(value, notify: false, force: true);
 
+    private float KeyStep => WholeNumbers ? 1f : (MaxValue - MinValue) * 0.1f;
+
+    bool IFocusable.CanFocus => Interactable;
+
+    bool IFocusable.HandleCommand(MenuCommand command)
+    {
+        if (command is not (MenuCommand.Left or MenuCommand.Right))
+            return false;
+        Value = value + (command == MenuCommand.Right ? KeyStep : -KeyStep);
+        return true;
+    }
+
     protected internal override void Update()
     {
         if (!Interactable || !ReferenceEquals(World.UiInput.Focused, this))
             return;
-        var step = WholeNumbers ? 1f : (MaxValue - MinValue) * 0.1f;
         if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.Up))
-            Value = value + step;
+            Value = value + KeyStep;
         else if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Down))
-            Value = value - step;
+            Value = value - KeyStep;
     }
 
     void IUiPressHandler.PressDown(Vector2 screen) => SetFromPointer(screen);

@@ -143,7 +143,7 @@ public sealed class BoardController : Component, INoteBoard, IGameBoard
             t.LocalPosition = new Vector3((i - 1) * HalfViewWidth * 0.5f, t.LocalPosition.Y, 0f);
         }
         var bot = s.Autoplay || Engine.Settings.Autoplay ? new AutoplayBot(this) : null;
-        steering = new SteeringAndHits(this, Input, aiming, rules, bot);
+        steering = new SteeringAndHits(this, Input, aiming, rules, bot, new KeyAndPadFinger(Engine));
         steering.UpdateSensitivity(touchSensitivity);
         if (Engine.Settings.PerfReport)
             AddPerfRecorder();
@@ -185,6 +185,7 @@ public sealed class BoardController : Component, INoteBoard, IGameBoard
     {
         Conductor.Pause();
         State = BoardState.Pause;
+        Effects.Freeze(true);
         // A song still waiting to start would start on its own clock, ahead of the paused camera:
         // its start is taken over and made when the camera is where it belongs again.
         if (Scroll.StartPending)
@@ -197,6 +198,7 @@ public sealed class BoardController : Component, INoteBoard, IGameBoard
     public void ResumeGame()
     {
         State = BoardState.IsPlaying;
+        Effects.Freeze(false);
         Scroll.Resume();
         if (Scroll.StartPending)
             Invoke(nameof(ResumeMusic), (float)Scroll.LeadSecondsLeft);
@@ -348,6 +350,7 @@ public sealed class BoardController : Component, INoteBoard, IGameBoard
     public void Restart()
     {
         ClearRun();
+        Effects.Freeze(false);
         Target.LocalPosition = targetStart;
         ApplyMode();
         Conductor.Restart();

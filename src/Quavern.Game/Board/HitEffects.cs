@@ -27,6 +27,7 @@ public sealed class HitEffects : Component
     private readonly GameObject[] bulletHoleObjects = new GameObject[BulletHolePoolSize];
     private readonly Action[] bulletHoleDone = new Action[BulletHolePoolSize];
     private readonly float[] bulletHoleAlpha = new float[BulletHolePoolSize];
+    private readonly List<ParticleBurst> bursts = new();
     private Transform? boardCamera;
     private Transform? targetBody;
     private Text? scoreLabel;
@@ -53,6 +54,7 @@ public sealed class HitEffects : Component
             var go = Park(World.Instantiate(scene.ExplosionTemplate, holder));
             var explosion = new PooledExplosion(go.Transform);
             explosions.Push(explosion);
+            go.GetComponentsInChildren(bursts, includeInactive: true);
             var expiry = go.GetComponent<ExplosionExpiry>() ?? go.AddComponent<ExplosionExpiry>();
             expiry.Configure(explosion, returnExplosion);
             // Played once while parked: the bursts make their particle stores now, not on the first hit.
@@ -68,6 +70,13 @@ public sealed class HitEffects : Component
             var index = i;
             bulletHoleDone[i] = () => BulletHoleFaded(index);
         }
+    }
+
+    /// <summary>Holds every explosion's particles where they are while the run is paused, or lets them go on.</summary>
+    public void Freeze(bool frozen)
+    {
+        for (var i = 0; i < bursts.Count; i++)
+            bursts[i].Paused = frozen;
     }
 
     private static GameObject Park(GameObject go)

@@ -7,7 +7,8 @@ using Quavern.Game.Progress;
 namespace Quavern.Game.Board;
 
 /// <summary>
-/// Steering the target with one finger and shooting the tiles that pass over it: the finger's
+/// Steering the target with one finger (a touch, the held mouse, or the keyboard's and the
+/// gamepad's finger) and shooting the tiles that pass over it: the finger's
 /// sideways movement times the sensitivity moves the target, kept inside the view; a tile whose
 /// hit window holds the aiming point is hit, a long tile is consumed while the target stays on
 /// it, and a tile that passes unhit gets a bullet hole.
@@ -25,6 +26,7 @@ public sealed class SteeringAndHits
     private readonly HitEffects effects;
     private readonly RunTally tally;
     private readonly AutoplayBot? bot;
+    private readonly KeyAndPadFinger? keys;
     private readonly float hitHeightFactor;
     private readonly float hitWidthFactor;
     private readonly float halfViewWidth;
@@ -36,13 +38,15 @@ public sealed class SteeringAndHits
     private Vector3 breakPointEffectPos;
     private Tile? breakPointTile;
 
-    public SteeringAndHits(BoardController board, InputState input, AimingTarget target, BoardRules rules, AutoplayBot? bot)
+    public SteeringAndHits(BoardController board, InputState input, AimingTarget target, BoardRules rules, AutoplayBot? bot, KeyAndPadFinger? keys = null)
     {
         ArgumentNullException.ThrowIfNull(board);
         this.board = board;
         this.input = input;
         this.target = target;
         this.bot = bot;
+        // The bot stands in for every input, the keys' finger too.
+        this.keys = bot == null ? keys : null;
         boardCamera = board.BoardCamera;
         placement = board.Placement;
         effects = board.Effects;
@@ -77,17 +81,20 @@ public sealed class SteeringAndHits
 
     /// <summary>
     /// One frame's touches: the first finger already tracked is processed, new ones are only
-    /// registered; with no finger processed, passed tiles are still marked.
+    /// registered; with no finger processed, passed tiles are still marked. The keys' finger
+    /// comes after the window's touches, so a held mouse keeps the target while both are down.
     /// </summary>
     public void HandleTouch()
     {
         // The bot plays with the same touches a player makes: it only stands in for the input.
         bot?.Step();
-        var count = bot != null ? bot.TouchCount : input.TouchCount;
+        keys?.Step();
+        var touches = bot != null ? bot.TouchCount : input.TouchCount;
+        var count = touches + (keys?.TouchCount ?? 0);
         var processed = false;
         for (var i = 0; i < count; i++)
         {
-            var touch = bot != null ? bot.GetTouch(i) : input.GetTouch(i);
+            var touch = bot != null ? bot.GetTouch(i) : i < touches ? input.GetTouch(i) : keys!.Touch;
             if (fingers.TryGetValue(touch.FingerId, out var finger))
             {
                 finger.Follow(touch);

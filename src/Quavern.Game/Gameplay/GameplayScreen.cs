@@ -10,7 +10,7 @@ namespace Quavern.Game.Gameplay;
 /// The root of the gameplay screen: the song on it, the board and the panels around it, and the way
 /// back to the menu. It is the screen the board calls (<see cref="IBoardScreen"/>) and the menu calls
 /// (<see cref="IGameplayScreen"/>), and hands each call to the panel it concerns: the level detail
-/// with the start countdown before a run, the display during it, the touch sensitivity, the meteor,
+/// with the start countdown before a run, the display and the pause during it, the touch sensitivity, the meteor,
 /// the result panel after it, and the message shown when a song cannot be loaded.
 /// </summary>
 public sealed class GameplayScreen : Component, IBoardScreen, IGameplayScreen
@@ -26,6 +26,7 @@ public sealed class GameplayScreen : Component, IBoardScreen, IGameplayScreen
     public SensitivityPanel Sensitivity { get; private set; } = null!;
     public ResultPanel Result { get; private set; } = null!;
     public LoadFailurePanel LoadFailure { get; private set; } = null!;
+    public PausePanel Pause { get; private set; } = null!;
 
     /// <summary>The song chosen for this screen.</summary>
     public Song? LevelData { get; private set; }
@@ -34,7 +35,8 @@ public sealed class GameplayScreen : Component, IBoardScreen, IGameplayScreen
 
     /// <summary>The board, the menu among the screen's parents, and the panels; the scene builder calls it before the screen wakes.</summary>
     public void Initialize(IGameBoard board, SongConductor conductor, MenuController? menuController, LevelDetailPanel levelDetail,
-        StartCountdown startCountdown, HeadsUpDisplay hud, Meteor meteor, SensitivityPanel sensitivity, ResultPanel result, LoadFailurePanel loadFailure)
+        StartCountdown startCountdown, HeadsUpDisplay hud, Meteor meteor, SensitivityPanel sensitivity, ResultPanel result, LoadFailurePanel loadFailure,
+        PausePanel pause)
     {
         Board = board;
         Conductor = conductor;
@@ -46,6 +48,7 @@ public sealed class GameplayScreen : Component, IBoardScreen, IGameplayScreen
         Sensitivity = sensitivity;
         Result = result;
         LoadFailure = loadFailure;
+        Pause = pause;
     }
 
     protected override void Awake()
@@ -62,6 +65,7 @@ public sealed class GameplayScreen : Component, IBoardScreen, IGameplayScreen
         if (!Hud.UpdateProgress(now))
             Meteor.Update(now);
         Hud.FollowHits();
+        Pause.Update(Input);
         LevelDetail.Update(Input);
     }
 

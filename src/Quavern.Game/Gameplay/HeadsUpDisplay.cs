@@ -67,8 +67,7 @@ public sealed class HeadsUpDisplay
 
     /// <summary>
     /// Hides the life mark a harder mode takes before the run starts (the <paramref name="pos"/>-th
-    /// from the right), and writes the lives text to match: HARD reads 2/3 beside two marks from
-    /// the first frame, not 3/3 until its first miss.
+    /// from the right), and the lives text with it, so the two agree from the first frame.
     /// </summary>
     public void HideTakenLife(int pos)
     {

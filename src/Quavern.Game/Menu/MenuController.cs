@@ -89,7 +89,7 @@ public sealed class MenuController : Component, ICurrencyTotals
         calibration = new CalibrationFlow(Engine, World, menuView.Calibration, audioOffset, PlayTrialSong);
         calibration.OffsetKept += offsetRow.Refresh;
         var options = GetComponent<OptionsController>() ?? GameObject.AddComponent<OptionsController>();
-        settingsPanel = new SettingsPanel(options, menuView.SettingsPanel, sounds);
+        settingsPanel = new SettingsPanel(options, menuView.SettingsPanel, sounds, World.Navigation);
         loading.LevelScreenOpened += OnLevelScreenOpened;
     }
 
@@ -256,14 +256,10 @@ public sealed class MenuController : Component, ICurrencyTotals
         LogLaunchTimeOnce();
         Calibration.Update(Input);
         if (!Calibration.IsOpen && View.SettingScreen is { ActiveInHierarchy: true })
-        {
             Settings.Update(Input);
-            if (Settings.Page == SettingsPanel.SoundPage)
-                OffsetRow.Update(Input);
-        }
+        // Escape over a dialog, the settings, the loading screen or a video is their back control's
+        // (the focus navigator presses it and takes the key); what reaches here is the level screen's.
         if (!Input.BackPressed || Rewards.BackKeyBelongsToVideo())
-            return;
-        if (CloseTopDialog())
             return;
         if (View.LevelScreen is { ActiveSelf: true })
             Engine.App.Quit();
@@ -276,32 +272,6 @@ public sealed class MenuController : Component, ICurrencyTotals
             return;
         var elapsed = DateTime.Now - Process.GetCurrentProcess().StartTime;
         Engine.Log.Write(LaunchLogPrefix + elapsed.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms after the process started");
-    }
-
-    // Escape closes what lies on top of the level screen first, so that it quits only from the
-    // level screen itself (or from the loading screen, which leaves the level screen shown beneath).
-    private bool CloseTopDialog()
-    {
-        var shown = View;
-        if (Calibration.IsOpen)
-            CloseCalibration();
-        else if (shown.RatingDialog != null && shown.RatingDialog.GameObject.ActiveSelf)
-            shown.RatingDialog.Close();
-        else if (shown.ResetProgressDialog is { ActiveSelf: true })
-            CancelResetProgress();
-        else if (shown.Difficulty.CoinDialog is { ActiveSelf: true })
-            Unlock.CloseDialogCoin();
-        else if (shown.VideoWait.Root is { ActiveSelf: true })
-            Rewards.HideLoadingAndDialogErrorContent();
-        else if (shown.Difficulty.Root is { ActiveSelf: true })
-            Unlock.CloseDialogDifficulty();
-        else if (shown.ChangelogDialog is { ActiveSelf: true })
-            HideChangelogDlg();
-        else if (shown.SettingScreen is { ActiveSelf: true } && shown.LevelScreen is { ActiveSelf: true } && shown.Loading.Root is not { ActiveSelf: true })
-            OpenLevelList();
-        else
-            return false;
-        return true;
     }
 
     private static InvalidOperationException NotInitialized() => new("the menu has not been initialized with its scene objects");

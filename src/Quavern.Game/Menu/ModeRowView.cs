@@ -7,6 +7,9 @@ namespace Quavern.Game.Menu;
 public sealed class ModeRowView
 {
     public Image[] Stars { get; init; } = [];
+
+    /// <summary>The play control: the keys start on NORMAL's.</summary>
+    public Button? Play { get; init; }
     public GameObject? UnlockButton { get; init; }
 
     /// <summary>The price: the currency's picture and the amount; hidden for a video unlock.</summary>

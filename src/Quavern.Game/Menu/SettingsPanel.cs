@@ -1,4 +1,5 @@
 using Quavern.Engine.Input;
+using Quavern.Engine.Ui;
 using Quavern.Game.Options;
 
 namespace Quavern.Game.Menu;
@@ -16,14 +17,17 @@ public sealed class SettingsPanel
     private readonly OptionsController options;
     private readonly SettingsPanelView view;
     private readonly MenuSoundSources sounds;
+    private readonly FocusNavigator? navigation;
 
-    public SettingsPanel(OptionsController options, SettingsPanelView view, MenuSoundSources sounds)
+    // navigation: the keys' focus, moved to the first row of a page turned while its ring shows.
+    public SettingsPanel(OptionsController options, SettingsPanelView view, MenuSoundSources sounds, FocusNavigator? navigation = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(view);
         this.options = options;
         this.view = view;
         this.sounds = sounds;
+        this.navigation = navigation;
         options.Changed += Refresh;
     }
 
@@ -44,11 +48,13 @@ public sealed class SettingsPanel
         }
     }
 
-    /// <summary>A page's tab: shows it with a click.</summary>
+    /// <summary>A page's tab, or Tab: shows it with a click; a player on the keys goes on from its first row.</summary>
     public void ChoosePage(int page)
     {
         ShowPage(page);
         sounds.PlayClick();
+        if (navigation is { RingVisible: true } && Page < view.FirstFocus.Count)
+            navigation.FocusOn(view.FirstFocus[Page]);
     }
 
     /// <summary>A row's control: one step of its setting, with a click (heard at the new volume).</summary>

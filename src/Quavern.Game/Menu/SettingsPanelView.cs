@@ -17,4 +17,7 @@ public sealed class SettingsPanelView
     public IReadOnlyList<Text?> Values { get; init; } = [];
 
     public Text? AntiAliasingNote { get; init; }
+
+    /// <summary>The control of each page the keys start on when the page is turned.</summary>
+    public IReadOnlyList<IFocusable> FirstFocus { get; init; } = [];
 }

@@ -36,7 +36,8 @@ public sealed class AdOverlayTemplate : ITemplate
         var badge = UiKit.Node(world, panel, "Badge", new Vector2(-250f, 620f), new Vector2(300f, 70f));
         UiKit.Image(badge, Sprite.FromShape(Shape.RoundedRect(300, 70, 35f)), Palette.Gold);
         UiKit.Label(world, badge.Transform, "Sponsored", "SPONSORED", Palette.SmallSize, Palette.BackgroundTop, Vector2.Zero, new Vector2(280f, 70f));
-        UiKit.IconButton(world, panel, "Close", IconKind.Close, new Vector2(370f, 620f), 110f, view.Close);
+        var close = UiKit.IconButton(world, panel, "Close", IconKind.Close, new Vector2(370f, 620f), 110f, view.Close);
+        UiKit.FocusScope(overlay, close, close);
 
         var kindLabel = UiKit.Label(world, panel, "Kind", "ADVERTISEMENT", Palette.SmallSize, Palette.DimText, new Vector2(0f, 520f), new Vector2(800f, 50f));
         UiKit.Label(world, panel, "Title", "Starlight Racer", Palette.HeadingSize, Palette.Text, new Vector2(0f, 455f), new Vector2(820f, 90f));

@@ -15,7 +15,7 @@ namespace Quavern.Game.Scenes;
 /// <see cref="ResultPanel"/>; the board is built under it by <see cref="BuildBoard"/>, and the
 /// screen's panels on a canvas drawn over the board, from back to front: the meteor, the display,
 /// the black screen with the level-detail panel and the countdown labels, the sensitivity panel,
-/// the resume countdown, the result panel and the message for a song that cannot be loaded. Laid
+/// the pause panel, the resume countdown, the result panel and the message for a song that cannot be loaded. Laid
 /// out at the 1080 x 1920 reference. The screen is built under the menu, whose controller and
 /// progress store it uses.
 /// </summary>
@@ -52,6 +52,7 @@ public sealed class GameplayScreenTemplate : ITemplate
         var hudParts = HudSection.Build(world, canvas, screen);
         var levelDetailParts = LevelDetailSection.Build(world, canvas, screen);
         var sensitivityParts = SensitivitySection.Build(world, canvas, screen);
+        var pauseParts = PauseSection.Build(world, canvas, screen);
         var countdown = ResumeCountdownSection.Build(world, canvas, screen);
         var resultParts = ResultSection.Build(world, canvas, screen, result, root);
         var loadFailure = LoadFailureSection.Build(world, canvas, screen);
@@ -63,7 +64,8 @@ public sealed class GameplayScreenTemplate : ITemplate
         var levelDetail = new LevelDetailPanel(levelDetailParts, startCountdown, menu, autoStart);
         var sensitivity = new SensitivityPanel(sensitivityParts, board, store);
         result.Initialize(resultParts, board, hud, startCountdown, meteor, menu, store);
-        screen.Initialize(board, conductor, menu, levelDetail, startCountdown, hud, meteor, sensitivity, result, loadFailure);
+        var pause = new PausePanel(pauseParts, board, startCountdown, world.Context.Tweens, result.TryAgain, screen.BackToHome);
+        screen.Initialize(board, conductor, menu, levelDetail, startCountdown, hud, meteor, sensitivity, result, loadFailure, pause);
         Screen = screen;
         return root;
     }

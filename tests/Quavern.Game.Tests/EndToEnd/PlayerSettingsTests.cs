@@ -111,4 +111,43 @@ public sealed class PlayerSettingsTests : IDisposable
         Assert.True(game.Board.ReducedMotion);
         Assert.All(game.Board.Placement.Tracked, tile => Assert.Same(BoardPictures.TileHeadHighContrast, tile.Head.Sprite));
     }
+
+    private static void Press(GameRig game, Key key)
+    {
+        game.Host.PressKey(key);
+        game.Host.Step(2);
+    }
+
+    [Fact]
+    public void The_rows_are_reached_and_stepped_with_the_keys_and_tab_turns_the_page()
+    {
+        using var game = new GameRig(data.Root, GameRig.NoServer);
+        game.Tap(game.Menu.View.SettingsButton!);
+        var mixer = game.Host.Context.Audio;
+
+        Press(game, Key.Down);
+        Press(game, Key.Left);
+        Assert.Equal(0.9f, mixer.MasterVolume);
+        Press(game, Key.Down);
+        Press(game, Key.Left);
+        Press(game, Key.Left);
+        Assert.Equal(0.8f, mixer.GroupVolume(MixGroup.Music));
+        Press(game, Key.Down);
+        Press(game, Key.Down);
+        Press(game, Key.Enter);
+        Assert.True(mixer.Muted);
+
+        Press(game, Key.Tab);
+        Assert.True(SceneTouches.FindIn(Settings(game), "PageDisplay").ActiveSelf);
+        // The keys go on from the new page's first row.
+        Press(game, Key.Enter);
+        Assert.True(game.Host.Context.Window.Fullscreen);
+        Assert.Equal("ON", Shown(game, PlayerOption.Fullscreen));
+        Press(game, Key.Down);
+        Press(game, Key.Right);
+        Assert.False(game.Host.Context.Window.VSync);
+        Press(game, Key.Escape);
+        Assert.False(Settings(game).ActiveSelf);
+        Assert.False(game.Host.Context.App.QuitRequested);
+    }
 }

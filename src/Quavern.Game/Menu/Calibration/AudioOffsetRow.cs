@@ -1,12 +1,11 @@
-using Quavern.Engine.Input;
 using Quavern.Engine.Ui;
 
 namespace Quavern.Game.Menu.Calibration;
 
 /// <summary>
 /// The settings panel's audio offset: the kept value with its controls, 1 ms and 10 ms a step
-/// (the Left and Right keys 1 ms, Page Down and Page Up 10 ms), and a note when the command line
-/// sets another value for this launch.
+/// (with the row focused, the Left and Right keys 1 ms, Page Down and Page Up 10 ms), and a note
+/// when the command line sets another value for this launch.
 /// </summary>
 public sealed class AudioOffsetRow
 {
@@ -41,19 +40,5 @@ public sealed class AudioOffsetRow
             note.Value = offset.OverriddenByCommandLine
                 ? "This launch plays with " + CalibrationFlow.SignedMilliseconds(offset.CommandLineMilliseconds) + " (--audio-offset)"
                 : "Positive draws the tiles later  ·  Left/Right 1 ms  ·  PgUp/PgDn 10 ms";
-    }
-
-    /// <summary>The keys, while the panel is the screen in front.</summary>
-    public void Update(InputState input)
-    {
-        ArgumentNullException.ThrowIfNull(input);
-        if (input.GetKeyDown(Key.Left))
-            Nudge(-SmallStep);
-        else if (input.GetKeyDown(Key.Right))
-            Nudge(SmallStep);
-        else if (input.GetKeyDown(Key.PageDown))
-            Nudge(-LargeStep);
-        else if (input.GetKeyDown(Key.PageUp))
-            Nudge(LargeStep);
     }
 }

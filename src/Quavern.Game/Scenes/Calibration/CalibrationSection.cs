@@ -31,7 +31,7 @@ public static class CalibrationSection
 
         UiKit.Label(world, root.Transform, "Heading", "Calibrate", Palette.HeadingSize, Palette.Text, new Vector2(-130f, 880f), new Vector2(600f, 90f),
             HorizontalAlignment.Left);
-        UiKit.IconButton(world, root.Transform, "Close", IconKind.Close, new Vector2(430f, 890f), 120f, menu.CloseCalibration);
+        var close = UiKit.IconButton(world, root.Transform, "Close", IconKind.Close, new Vector2(430f, 890f), 120f, menu.CloseCalibration);
         var prompt = UiKit.Label(world, root.Transform, "Prompt", CalibrationFlow.TextTapHint, Palette.BodySize, Palette.DimText,
             new Vector2(0f, 740f), new Vector2(960f, 120f), font: Medium);
 
@@ -55,14 +55,16 @@ public static class CalibrationSection
             font: Medium);
 
         var controls = UiKit.Fill(world, root.Transform, "OfferControls", active: false);
-        UiKit.PrimaryButton(world, controls.Transform, "Keep", "KEEP", new Vector2(-225f, -570f), new Vector2(420f, 120f), () => menu.Calibration.Keep(),
+        var keep = UiKit.PrimaryButton(world, controls.Transform, "Keep", "KEEP", new Vector2(-225f, -570f), new Vector2(420f, 120f), () => menu.Calibration.Keep(),
             Key.Enter);
         UiKit.SecondaryButton(world, controls.Transform, "TryOnSong", "TRY ON A SONG", new Vector2(225f, -570f), new Vector2(420f, 120f),
             () => menu.Calibration.TryOnSong(), Key.T, IconKind.Play);
-        UiKit.SecondaryButton(world, root.Transform, "Retry", "RETRY", new Vector2(-225f, -720f), new Vector2(420f, 110f), () => menu.Calibration.Retry(),
+        var retry = UiKit.SecondaryButton(world, root.Transform, "Retry", "RETRY", new Vector2(-225f, -720f), new Vector2(420f, 110f), () => menu.Calibration.Retry(),
             Key.R, IconKind.Retry);
         UiKit.SecondaryButton(world, root.Transform, "Back", "BACK", new Vector2(225f, -720f), new Vector2(420f, 110f), menu.CloseCalibration,
             icon: IconKind.Home);
+        // Enter keeps the offer as soon as there is one, unless the player has moved the ring elsewhere.
+        UiKit.FocusScope(root, close, keep, retry);
         UiKit.Label(world, root.Transform, "Keys", "Space tap  ·  Enter keep  ·  T try  ·  R retry  ·  Esc back", Palette.SmallSize, Palette.DimText,
             new Vector2(0f, -850f), new Vector2(960f, 50f), font: Medium);
 

@@ -9,7 +9,8 @@ namespace Quavern.Game.Scenes.Gameplay;
 
 /// <summary>
 /// The heads-up display along the top: the song's progress bar across the window, the settings
-/// control and the notes pressed on the left, the song's name in the middle, the lives on the right.
+/// control and the notes pressed on the left, the song's name in the middle, the lives on the right
+/// with the pause control under them.
 /// </summary>
 public static class HudSection
 {
@@ -27,6 +28,8 @@ public static class HudSection
         fill.RaycastTarget = false;
 
         UiKit.IconButton(world, hud.Transform, "Settings", IconKind.Gear, new Vector2(36f, -64f), 100f, () => screen.Sensitivity.Open(), anchor: new Vector2(0f, 1f));
+
+        UiKit.IconButton(world, hud.Transform, "Pause", IconKind.Pause, new Vector2(-36f, -180f), 90f, () => screen.Pause.Open(), anchor: new Vector2(1f, 1f));
 
         UiKit.Icon(world, hud.Transform, "NoteIcon", IconKind.MusicNote, new Vector2(156f, -84f), 60f, Palette.Gold, new Vector2(0f, 1f));
         var notesPressed = UiKit.Label(world, hud.Transform, "NotesPressed", "0/0", Palette.BodySize, Palette.Text,

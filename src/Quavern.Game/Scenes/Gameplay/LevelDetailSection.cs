@@ -42,6 +42,7 @@ public static class LevelDetailSection
         UiKit.Label(world, t, "HowTo2", "Every tile that crosses it is shot.", Palette.SmallSize, Palette.DimText, new Vector2(0f, -168f), new Vector2(820f, 44f), font: ScreenArt.Medium);
 
         var start = UiKit.PrimaryButton(world, t, "Start", "START", new Vector2(0f, -320f), new Vector2(620f, 140f), () => screen.LevelDetail.Start(), icon: IconKind.Play);
+        UiKit.FocusScope(panel, null, start);
         var hint = UiKit.Label(world, t, "Keys", "", Palette.SmallSize, Palette.DimText, new Vector2(0f, -440f), new Vector2(700f, 44f), font: ScreenArt.Medium);
 
         var labels = new Text[CountdownWords.Length];

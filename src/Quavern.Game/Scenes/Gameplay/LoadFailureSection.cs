@@ -24,7 +24,8 @@ public static class LoadFailureSection
         var reason = UiKit.Label(world, t, "Reason", "", Palette.BodySize, Palette.DimText, new Vector2(0f, -5f), new Vector2(800f, 60f), font: ScreenArt.Medium);
         UiKit.Label(world, t, "Hint", "Open it again from the list to download it afresh.", Palette.SmallSize, Palette.DimText,
             new Vector2(0f, -70f), new Vector2(800f, 44f), font: ScreenArt.Medium);
-        UiKit.PrimaryButton(world, t, "Back", "BACK TO SONGS", new Vector2(0f, -210f), new Vector2(620f, 130f), screen.BackToHome, icon: IconKind.Home);
+        var back = UiKit.PrimaryButton(world, t, "Back", "BACK TO SONGS", new Vector2(0f, -210f), new Vector2(620f, 130f), screen.BackToHome, icon: IconKind.Home);
+        UiKit.FocusScope(root, back, back);
 
         return new LoadFailurePanel(root, reason);
     }

@@ -31,7 +31,10 @@ public static class ResultSection
 
         var heading = UiKit.Node(world, t, "Heading", new Vector2(0f, 655f), new Vector2(900f, 110f));
         UiKit.Image(heading, null, Color.Clear);
-        heading.AddComponent<Button>().Clicked += result.RetryThroughDecorations;
+        var headingButton = heading.AddComponent<Button>();
+        headingButton.Clicked += result.RetryThroughDecorations;
+        // RETRY below says the same; the keys need not stop on an invisible control.
+        headingButton.Focusable = false;
         var leftRibbon = Ribbon(world, heading.Transform, "RibbonLeft", -330f, Palette.TileCyan, Palette.Accent);
         var rightRibbon = Ribbon(world, heading.Transform, "RibbonRight", 330f, Palette.Accent, Palette.TileCyan);
         var title = UiKit.Label(world, heading.Transform, "Title", "SONG COMPLETE", 56f, Palette.Accent, Vector2.Zero, new Vector2(440f, 80f), font: ScreenArt.Bold);
@@ -53,8 +56,9 @@ public static class ResultSection
 
         var doubleReward = UiKit.SecondaryButton(world, t, "DoubleReward", "DOUBLE REWARD", new Vector2(0f, -290f), new Vector2(720f, 120f),
             result.DoubleReward, icon: IconKind.Video, tint: Palette.Gold);
-        UiKit.PrimaryButton(world, t, "Retry", "RETRY", new Vector2(0f, -450f), new Vector2(720f, 140f), result.Retry, icon: IconKind.Retry);
-        UiKit.SecondaryButton(world, t, "Home", "HOME", new Vector2(-185f, -615f), new Vector2(350f, 110f), screen.BackToHome, icon: IconKind.Home);
+        var retry = UiKit.PrimaryButton(world, t, "Retry", "RETRY", new Vector2(0f, -450f), new Vector2(720f, 140f), result.Retry, icon: IconKind.Retry);
+        var home = UiKit.SecondaryButton(world, t, "Home", "HOME", new Vector2(-185f, -615f), new Vector2(350f, 110f), screen.BackToHome, icon: IconKind.Home);
+        UiKit.FocusScope(root, home, retry);
         UiKit.SecondaryButton(world, t, "Next", "NEXT SONG", new Vector2(185f, -615f), new Vector2(350f, 110f), screen.FindAndPlayNextSong, icon: IconKind.Next);
 
         var success = soundHolder.AddComponent<AudioSource>();

@@ -41,10 +41,11 @@ public static class ResumeCountdownSection
         var offer = UiKit.Fill(world, t, "Offer");
         UiKit.Label(world, offer.Transform, "Hint", "Watch a short video to keep your run going", Palette.SmallSize, Palette.DimText,
             new Vector2(0f, -110f), new Vector2(760f, 44f), font: ScreenArt.Medium);
-        UiKit.PrimaryButton(world, offer.Transform, "WatchVideo", "WATCH VIDEO", new Vector2(0f, -230f), new Vector2(640f, 130f),
+        var watch = UiKit.PrimaryButton(world, offer.Transform, "WatchVideo", "WATCH VIDEO", new Vector2(0f, -230f), new Vector2(640f, 130f),
             () => screen.Board.ShowVideoAdsToResumeGame(), icon: IconKind.Video);
-        UiKit.SecondaryButton(world, offer.Transform, "GiveUp", "NO THANKS", new Vector2(0f, -385f), new Vector2(640f, 110f),
+        var giveUp = UiKit.SecondaryButton(world, offer.Transform, "GiveUp", "NO THANKS", new Vector2(0f, -385f), new Vector2(640f, 110f),
             screen.CloseCountDownWithoutResume, icon: IconKind.Close, tint: Palette.DimText);
+        UiKit.FocusScope(root, giveUp, watch);
 
         var waiting = UiKit.Fill(world, t, "VideoComing", active: false);
         UiKit.Icon(world, waiting.Transform, "Video", IconKind.Video, new Vector2(0f, -160f), 96f, Palette.Accent);

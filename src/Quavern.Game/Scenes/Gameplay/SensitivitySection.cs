@@ -56,7 +56,8 @@ public static class SensitivitySection
         UiKit.Label(world, t, "Fast", "FAST", Palette.SmallSize, Palette.DimText, new Vector2(TrackWidth * 0.5f - 100f, -160f), new Vector2(200f, 44f),
             HorizontalAlignment.Right, ScreenArt.Medium);
 
-        UiKit.PrimaryButton(world, t, "Done", "DONE", new Vector2(0f, -300f), new Vector2(520f, 130f), () => screen.Sensitivity.Close(), icon: IconKind.Play);
+        var done = UiKit.PrimaryButton(world, t, "Done", "DONE", new Vector2(0f, -300f), new Vector2(520f, 130f), () => screen.Sensitivity.Close(), icon: IconKind.Play);
+        UiKit.FocusScope(root, done, slider);
 
         return new SensitivityParts { Root = root, Slider = slider };
     }

@@ -114,6 +114,18 @@ public static class UiKit
         return Clickable(go, onClick, hotkey);
     }
 
+    /// <summary>
+    /// Makes <paramref name="root"/> a screen or dialog the keys move through: Escape or B clicks
+    /// <paramref name="back"/>, and the focus starts on the first of <paramref name="firstFocus"/> that is shown.
+    /// </summary>
+    public static FocusScope FocusScope(GameObject root, Button? back, params Component[] firstFocus)
+    {
+        var scope = root.AddComponent<FocusScope>();
+        scope.BackButton = back;
+        scope.SetFirstFocus(firstFocus);
+        return scope;
+    }
+
     private static void Caption(World world, Transform parent, string label, Vector2 size, Color color, IconKind? icon)
     {
         if (icon is { } kind)

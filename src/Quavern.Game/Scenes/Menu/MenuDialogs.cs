@@ -41,7 +41,10 @@ public static class MenuDialogs
         }, changelog, resetProgress, videoWait, rating);
     }
 
-    /// <summary>A hidden full-window dialog: a dimmed backdrop and a centred panel with its heading and close control.</summary>
+    /// <summary>
+    /// A hidden full-window dialog: a dimmed backdrop and a centred panel with its heading and close
+    /// control, which Escape presses; the keys start on <see cref="StartFocusOn"/>'s controls.
+    /// </summary>
     private static GameObject Dialog(World world, Transform parent, string name, Vector2 size, string heading, Action close, out GameObject panel)
     {
         var root = UiKit.Fill(world, parent, name, active: false);
@@ -49,9 +52,12 @@ public static class MenuDialogs
         panel = SolidPanel(world, root.Transform, size);
         UiKit.Label(world, panel.Transform, "Heading", heading, Palette.HeadingSize, Palette.Text, new Vector2(0f, size.Y * 0.5f - 95f),
             new Vector2(size.X - 240f, 90f));
-        UiKit.IconButton(world, panel.Transform, "Close", IconKind.Close, new Vector2(size.X * 0.5f - 80f, size.Y * 0.5f - 80f), 96f, close);
+        var closeButton = UiKit.IconButton(world, panel.Transform, "Close", IconKind.Close, new Vector2(size.X * 0.5f - 80f, size.Y * 0.5f - 80f), 96f, close);
+        UiKit.FocusScope(root, closeButton);
         return root;
     }
+
+    private static void StartFocusOn(GameObject dialog, params Component[] controls) => dialog.GetComponent<FocusScope>()!.SetFirstFocus(controls);
 
     // The panel's colour over an opaque backing, so that nothing of the screen beneath shows through the text.
     private static GameObject SolidPanel(World world, Transform parent, Vector2 size)
@@ -83,6 +89,7 @@ public static class MenuDialogs
             () => menu.Unlock.DoUnlockExpert());
         UiKit.Label(world, panel.Transform, "Hint", "An unlocked mode stays open for good.", Palette.SmallSize, Palette.DimText, new Vector2(0f, -570f),
             new Vector2(800f, 50f), font: Medium);
+        StartFocusOn(root, normal.Play!);
         return (root, title, normal, hard, expert);
     }
 
@@ -108,7 +115,7 @@ public static class MenuDialogs
 
         var buttonSize = new Vector2(300f, 120f);
         var at = new Vector2(245f, 0f);
-        UiKit.PrimaryButton(world, row.Transform, "Play", "PLAY", at, buttonSize, play, icon: IconKind.Play);
+        var playButton = UiKit.PrimaryButton(world, row.Transform, "Play", "PLAY", at, buttonSize, play, icon: IconKind.Play);
 
         // Lies over the play control while shown, so a locked mode cannot be chosen.
         var cover = UiKit.Node(world, row.Transform, "BtnUnlock", at, buttonSize);
@@ -127,6 +134,7 @@ public static class MenuDialogs
         return new ModeRowView
         {
             Stars = stars,
+            Play = playButton,
             UnlockButton = cover,
             Price = priceRoot,
             PriceIcon = priceIcon,
@@ -146,7 +154,8 @@ public static class MenuDialogs
             menu.Unlock.CloseDialogCoin();
             menu.Rewards.RequestMusicNoteByViewingVideoAds();
         }, icon: IconKind.Video);
-        UiKit.SecondaryButton(world, panel.Transform, "Ok", "OK", new Vector2(0f, -290f), new Vector2(520f, 100f), () => menu.Unlock.CloseDialogCoin());
+        var ok = UiKit.SecondaryButton(world, panel.Transform, "Ok", "OK", new Vector2(0f, -290f), new Vector2(520f, 100f), () => menu.Unlock.CloseDialogCoin());
+        StartFocusOn(root, ok);
         return root;
     }
 
@@ -168,7 +177,7 @@ public static class MenuDialogs
             UiKit.Label(world, panel.Transform, "Line", lines[i], 40f, Palette.Text, new Vector2(40f, 230f - i * 95f), new Vector2(740f, 60f),
                 HorizontalAlignment.Left, Medium);
         }
-        UiKit.PrimaryButton(world, panel.Transform, "GotIt", "Got it", new Vector2(0f, -320f), new Vector2(420f, 120f), menu.HideChangelogDlg);
+        StartFocusOn(root, UiKit.PrimaryButton(world, panel.Transform, "GotIt", "Got it", new Vector2(0f, -320f), new Vector2(420f, 120f), menu.HideChangelogDlg));
         return root;
     }
 
@@ -180,7 +189,8 @@ public static class MenuDialogs
         Body(world, panel.Transform, 20f, "Music notes, diamonds, stars and unlocked", "modes are erased. This cannot be undone.");
         UiKit.SecondaryButton(world, panel.Transform, "Reset", "Reset", new Vector2(-190f, -220f), new Vector2(340f, 110f), menu.ConfirmResetProgress,
             tint: Palette.Failure);
-        UiKit.PrimaryButton(world, panel.Transform, "Keep", "Keep", new Vector2(190f, -220f), new Vector2(340f, 110f), menu.CancelResetProgress);
+        // Keeping is the safe choice, so Enter lands there first.
+        StartFocusOn(root, UiKit.PrimaryButton(world, panel.Transform, "Keep", "Keep", new Vector2(190f, -220f), new Vector2(340f, 110f), menu.CancelResetProgress));
         return root;
     }
 
@@ -201,8 +211,9 @@ public static class MenuDialogs
         var message = UiKit.Fill(world, panel.Transform, "Msg", active: false);
         UiKit.Icon(world, message.Transform, "Icon", IconKind.Video, new Vector2(0f, 80f), 120f, Palette.DimText);
         Body(world, message.Transform, -40f, "No video is available right now.", "Please try again later.");
-        UiKit.SecondaryButton(world, message.Transform, "Ok", "OK", new Vector2(0f, -220f), new Vector2(420f, 100f),
+        var ok = UiKit.SecondaryButton(world, message.Transform, "Ok", "OK", new Vector2(0f, -220f), new Vector2(420f, 100f),
             () => menu.Rewards.HideLoadingAndDialogErrorContent());
+        StartFocusOn(root, ok);
         return new VideoWaitView { Root = root, Searching = circle, NoVideoMessage = message };
     }
 
@@ -213,7 +224,7 @@ public static class MenuDialogs
         UiKit.Scrim(world, root.Transform);
         var rating = root.AddComponent<RatingDialog>();
         var panel = SolidPanel(world, root.Transform, size);
-        UiKit.IconButton(world, panel.Transform, "Close", IconKind.Close, new Vector2(size.X * 0.5f - 80f, size.Y * 0.5f - 80f), 96f, rating.Close);
+        var close = UiKit.IconButton(world, panel.Transform, "Close", IconKind.Close, new Vector2(size.X * 0.5f - 80f, size.Y * 0.5f - 80f), 96f, rating.Close);
 
         var ask = UiKit.Fill(world, panel.Transform, "Content1");
         UiKit.Label(world, ask.Transform, "Heading", "Enjoying Quavern?", Palette.HeadingSize, Palette.Text, new Vector2(0f, 250f), new Vector2(680f, 90f));
@@ -226,13 +237,15 @@ public static class MenuDialogs
             stars[i] = UiKit.Image(star, MenuPictures.StarOpen, Color.White);
             star.AddComponent<Button>().Clicked += rates[i];
         }
-        UiKit.SecondaryButton(world, ask.Transform, "NotNow", "Not now", new Vector2(0f, -230f), new Vector2(420f, 100f), rating.Close);
+        var notNow = UiKit.SecondaryButton(world, ask.Transform, "NotNow", "Not now", new Vector2(0f, -230f), new Vector2(420f, 100f), rating.Close);
 
         var thanks = UiKit.Fill(world, panel.Transform, "Content2", active: false);
         UiKit.Icon(world, thanks.Transform, "Icon", IconKind.Star, new Vector2(0f, 170f), 150f, Palette.Success);
         UiKit.Label(world, thanks.Transform, "Heading", "Thank you!", Palette.HeadingSize, Palette.Text, new Vector2(0f, 30f), new Vector2(680f, 90f));
         Body(world, thanks.Transform, -60f, "Your rating helps us make the game better.");
-        UiKit.PrimaryButton(world, thanks.Transform, "Close", "Close", new Vector2(0f, -230f), new Vector2(420f, 110f), rating.Close);
+        var thanksClose = UiKit.PrimaryButton(world, thanks.Transform, "Close", "Close", new Vector2(0f, -230f), new Vector2(420f, 110f), rating.Close);
+        // The stars are one Up away; the focus waits on the way out so that Enter never rates by chance.
+        UiKit.FocusScope(root, close, notNow, thanksClose);
         rating.Initialize(stars, MenuPictures.StarOpen, MenuPictures.StarChosen, ask, thanks, store, links);
         return rating;
     }

@@ -39,11 +39,13 @@ public static class MenuLoadingScreen
         var percent = UiKit.Label(world, panel.Transform, "ProgressText", "0%", Palette.BodySize, Palette.Text, new Vector2(0f, -120f),
             new Vector2(300f, 60f));
 
-        var retry = UiKit.PrimaryButton(world, panel.Transform, "RetryDownload", "Retry", new Vector2(0f, -240f), new Vector2(440f, 120f),
-            () => menu.Loading.RedownloadData(), icon: IconKind.Retry).GameObject;
+        var retryButton = UiKit.PrimaryButton(world, panel.Transform, "RetryDownload", "Retry", new Vector2(0f, -240f), new Vector2(440f, 120f),
+            () => menu.Loading.RedownloadData(), icon: IconKind.Retry);
+        var retry = retryButton.GameObject;
         retry.SetActive(false);
-        UiKit.SecondaryButton(world, panel.Transform, "Back", "Back", new Vector2(0f, -360f), new Vector2(440f, 100f),
+        var back = UiKit.SecondaryButton(world, panel.Transform, "Back", "Back", new Vector2(0f, -360f), new Vector2(440f, 100f),
             () => menu.Loading.BackToPreviousScreen(), icon: IconKind.Home);
+        UiKit.FocusScope(screen, back, retryButton, back);
         return new LoadingScreenView
         {
             Root = screen,

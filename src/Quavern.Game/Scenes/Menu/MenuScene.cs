@@ -22,6 +22,9 @@ public sealed class MenuScene : ITemplate
 {
     public const int MenuCanvasOrder = 100;
 
+    /// <summary>The focus ring's canvas, over every other (advertisements included).</summary>
+    public const int FocusRingCanvasOrder = 2000;
+
     private readonly ITemplate? gameplayTemplate;
     private readonly string contentBaseUrl;
     private readonly Task? contentReady;
@@ -64,6 +67,7 @@ public sealed class MenuScene : ITemplate
         var links = new ExternalLinks(world.Context.Urls, settings.FeedbackAddress, settings.PackageId);
         var calibration = CalibrationSection.Build(world, canvasObject.Transform, menu);
         var dialogs = MenuDialogs.Build(world, canvasObject.Transform, menu, store, links);
+        BuildFocusRing(world, root.Transform);
 
         menu.Initialize(new MenuView
         {
@@ -98,6 +102,13 @@ public sealed class MenuScene : ITemplate
         return root;
     }
 
+    private static void BuildFocusRing(World world, Transform parent)
+    {
+        var canvas = world.CreateObject("FocusRingCanvas", parent);
+        canvas.AddComponent<Canvas>().SortingOrder = FocusRingCanvasOrder;
+        UiKit.Fill(world, canvas.Transform, "FocusRing").AddComponent<FocusRing>();
+    }
+
     private static MenuSoundSources BuildSounds(World world, Transform parent)
     {
         var sounds = world.CreateObject("Sounds", parent);
@@ -128,7 +139,9 @@ public sealed class MenuScene : ITemplate
         BuildSky(world, screen.Transform);
         var header = BuildHeader(world, screen.Transform, menu);
         var list = BuildSongList(world, screen.Transform, menu, downloader);
-        var settings = SettingsSection.Build(world, screen.Transform, menu);
+        var settings = SettingsSection.Build(world, screen.Transform, menu, header.CloseSettingsButton.GetComponent<Button>()!);
+        // Back from a song, the keys are on the row that was played.
+        UiKit.FocusScope(screen, null, list).RemembersFocus = true;
         return (screen, header, list, settings.Screen, settings.Panel, settings.OffsetValue, settings.OffsetNote);
     }
 

@@ -25,7 +25,9 @@ public static class SettingsSection
     private const float RowPitch = 140f;
     private const float FirstRowY = 400f;
 
-    public static (GameObject Screen, SettingsPanelView Panel, Text OffsetValue, Text OffsetNote) Build(World world, Transform parent, MenuController menu)
+    // close: the header's close control, which Escape (or the pad's B) presses while the panel is in front.
+    public static (GameObject Screen, SettingsPanelView Panel, Text OffsetValue, Text OffsetNote) Build(World world, Transform parent, MenuController menu,
+        Button close)
     {
         var panelSize = new Vector2(1000f, 1540f);
         var settings = UiKit.Node(world, parent, "SettingScreen", new Vector2(0f, -330f), panelSize, new Vector2(0.5f, 1f), active: false);
@@ -47,6 +49,7 @@ public static class SettingsSection
         }
 
         var values = new Text?[Enum.GetValues<PlayerOption>().Length];
+        var firstRows = new IFocusable[tabs.Length];
         var y = FirstRowY;
         foreach (var (option, name) in new[]
         {
@@ -54,7 +57,9 @@ public static class SettingsSection
             (PlayerOption.Mute, "Mute (M)"),
         })
         {
-            values[(int)option] = Row(world, pages[0].Transform, menu, option, name, y, volume: option != PlayerOption.Mute);
+            var row = Row(world, pages[0].Transform, menu, option, name, y, volume: option != PlayerOption.Mute);
+            values[(int)option] = row.Value;
+            firstRows[0] ??= row.Keys;
             y -= RowPitch;
         }
         var (offsetValue, offsetNote) = OffsetRow(world, pages[0].Transform, menu, y - 50f);
@@ -68,7 +73,9 @@ public static class SettingsSection
             (PlayerOption.ReducedMotion, "Reduced motion"), (PlayerOption.HighContrast, "High contrast"), (PlayerOption.AntiAliasing, "Anti-aliasing"),
         })
         {
-            values[(int)option] = Row(world, pages[1].Transform, menu, option, name, y, volume: false);
+            var row = Row(world, pages[1].Transform, menu, option, name, y, volume: false);
+            values[(int)option] = row.Value;
+            firstRows[1] ??= row.Keys;
             y -= RowPitch;
         }
         var aliasingNote = UiKit.Label(world, pages[1].Transform, "AntiAliasingNote", "", Palette.SmallSize - 4f, Palette.DimText,
@@ -76,16 +83,25 @@ public static class SettingsSection
         UiKit.Label(world, pages[1].Transform, "MotionNote", "Reduced motion: no shakes or camera slides, fewer sparks", Palette.SmallSize - 4f,
             Palette.DimText, new Vector2(0f, y - 10f), new Vector2(860f, 44f), font: Medium);
 
-        BuildMorePage(world, pages[2].Transform, menu);
+        firstRows[2] = BuildMorePage(world, pages[2].Transform, menu);
+        // The focus starts on the first row of the page shown.
+        UiKit.FocusScope(settings, close, [.. firstRows.Cast<Component>()]);
         UiKit.Label(world, panel.Transform, "Version", "Quavern 1.0  ·  40 songs  ·  Tab: next page", Palette.SmallSize, Palette.DimText,
             new Vector2(0f, -710f), new Vector2(900f, 50f), font: Medium);
-        return (settings, new SettingsPanelView { Pages = pages, TabMarks = marks, Values = values, AntiAliasingNote = aliasingNote }, offsetValue, offsetNote);
+        return (settings, new SettingsPanelView
+        {
+            Pages = pages,
+            TabMarks = marks,
+            Values = values,
+            AntiAliasingNote = aliasingNote,
+            FirstFocus = firstRows,
+        }, offsetValue, offsetNote);
     }
 
-    private static void BuildMorePage(World world, Transform page, MenuController menu)
+    private static Button BuildMorePage(World world, Transform page, MenuController menu)
     {
         var y = FirstRowY;
-        UiKit.SecondaryButton(world, page, "RateUs", "Rate us", new Vector2(0f, y), ButtonSize, () => menu.Rating.RateUs(),
+        var rate = UiKit.SecondaryButton(world, page, "RateUs", "Rate us", new Vector2(0f, y), ButtonSize, () => menu.Rating.RateUs(),
             icon: IconKind.Star, tint: Palette.Gold);
         UiKit.SecondaryButton(world, page, "Feedback", "Send feedback", new Vector2(0f, y -= 150f), ButtonSize,
             () => menu.Rating.Feedback(), icon: IconKind.Next);
@@ -97,31 +113,49 @@ public static class SettingsSection
             () => menu.Rewards.RequestDiamondByViewingVideoAds(), icon: IconKind.Diamond, tint: Palette.Ice);
         UiKit.SecondaryButton(world, page, "ResetProgress", "Reset progress", new Vector2(0f, y -= 150f), ButtonSize, menu.AskResetProgress,
             icon: IconKind.Retry, tint: Palette.Failure);
+        return rate;
     }
 
-    // One setting: its name, its value between a step down and a step up; the row itself steps up.
-    private static Text Row(World world, Transform page, MenuController menu, PlayerOption option, string name, float y, bool volume)
+    // One setting: its name, its value between a step down and a step up; a click on the row steps
+    // it up. With the keys the row is one stop: Left down, Right or Enter up.
+    private static (Text Value, SettingRowKeys Keys) Row(World world, Transform page, MenuController menu, PlayerOption option, string name, float y,
+        bool volume)
     {
         var row = Card(world, page, option.ToString(), new Vector2(0f, y), RowSize);
-        row.AddComponent<Button>().Clicked += () => menu.Settings.Step(option, 1);
+        var click = row.AddComponent<Button>();
+        click.Clicked += () => menu.Settings.Step(option, 1);
+        click.Focusable = false;
+        var keys = row.AddComponent<SettingRowKeys>();
+        keys.Stepped += step => menu.Settings.Step(option, step);
         UiKit.Label(world, row.Transform, "Name", name, 40f, Palette.Text, new Vector2(-190f, 0f), new Vector2(420f, 80f), HorizontalAlignment.Left);
-        UiKit.SecondaryButton(world, row.Transform, "Down", volume ? "–" : "<", new Vector2(100f, 0f), StepSize, () => menu.Settings.Step(option, -1));
+        UiKit.SecondaryButton(world, row.Transform, "Down", volume ? "–" : "<", new Vector2(100f, 0f), StepSize, () => menu.Settings.Step(option, -1))
+            .Focusable = false;
         var value = UiKit.Label(world, row.Transform, "Value", "", 40f, Palette.Text, new Vector2(242f, 0f), new Vector2(150f, 80f));
-        UiKit.SecondaryButton(world, row.Transform, "Up", volume ? "+" : ">", new Vector2(370f, 0f), StepSize, () => menu.Settings.Step(option, 1));
-        return value;
+        UiKit.SecondaryButton(world, row.Transform, "Up", volume ? "+" : ">", new Vector2(370f, 0f), StepSize, () => menu.Settings.Step(option, 1))
+            .Focusable = false;
+        return (value, keys);
     }
 
-    // The audio offset: its name, the kept value between a 10 ms and a 1 ms step each way, and a note under it.
+    // The audio offset: its name, the kept value between a 10 ms and a 1 ms step each way, and a note
+    // under it. With the keys the row is one stop, stepped by Left/Right and Page Up/Down.
     private static (Text Value, Text Note) OffsetRow(World world, Transform page, MenuController menu, float y)
     {
         var row = Card(world, page, "AudioOffset", new Vector2(0f, y), new Vector2(RowSize.X, 200f));
+        var stepper = row.AddComponent<StepControl>();
+        stepper.SmallStep = AudioOffsetRow.SmallStep;
+        stepper.LargeStep = AudioOffsetRow.LargeStep;
+        stepper.Stepped += step => menu.OffsetRow.Nudge(step);
         UiKit.Label(world, row.Transform, "Name", "AUDIO OFFSET", Palette.SmallSize, Palette.DimText, new Vector2(0f, 62f), new Vector2(780f, 46f));
         var value = UiKit.Label(world, row.Transform, "Value", "", 56f, Palette.Text, new Vector2(0f, -28f), new Vector2(220f, 80f));
         var step = new Vector2(130f, 100f);
-        UiKit.SecondaryButton(world, row.Transform, "Minus10", "–10", new Vector2(-340f, -28f), step, () => menu.OffsetRow.Nudge(-AudioOffsetRow.LargeStep));
-        UiKit.SecondaryButton(world, row.Transform, "Minus1", "–1", new Vector2(-195f, -28f), step, () => menu.OffsetRow.Nudge(-AudioOffsetRow.SmallStep));
-        UiKit.SecondaryButton(world, row.Transform, "Plus1", "+1", new Vector2(195f, -28f), step, () => menu.OffsetRow.Nudge(AudioOffsetRow.SmallStep));
-        UiKit.SecondaryButton(world, row.Transform, "Plus10", "+10", new Vector2(340f, -28f), step, () => menu.OffsetRow.Nudge(AudioOffsetRow.LargeStep));
+        UiKit.SecondaryButton(world, row.Transform, "Minus10", "–10", new Vector2(-340f, -28f), step, () => menu.OffsetRow.Nudge(-AudioOffsetRow.LargeStep))
+            .Focusable = false;
+        UiKit.SecondaryButton(world, row.Transform, "Minus1", "–1", new Vector2(-195f, -28f), step, () => menu.OffsetRow.Nudge(-AudioOffsetRow.SmallStep))
+            .Focusable = false;
+        UiKit.SecondaryButton(world, row.Transform, "Plus1", "+1", new Vector2(195f, -28f), step, () => menu.OffsetRow.Nudge(AudioOffsetRow.SmallStep))
+            .Focusable = false;
+        UiKit.SecondaryButton(world, row.Transform, "Plus10", "+10", new Vector2(340f, -28f), step, () => menu.OffsetRow.Nudge(AudioOffsetRow.LargeStep))
+            .Focusable = false;
         var note = UiKit.Label(world, page, "AudioOffsetNote", "", Palette.SmallSize - 4f, Palette.DimText, new Vector2(0f, y - 130f), new Vector2(860f, 44f),
             font: Medium);
         return (value, note);

@@ -1,0 +1,129 @@
+using Quavern.Engine.Input;
+using Quavern.Engine.Tweening;
+using Quavern.Engine.Ui;
+using Quavern.Game.Common;
+
+namespace Quavern.Game.Gameplay;
+
+/// <summary>
+/// The pause during a run. Escape, the pad's Start or the window losing the focus pauses the
+/// board (its scroll, the song and its effects), freezes every tween and opens the panel: resume
+/// (through the start countdown), retry, or back to the song list. Up/Down or the d-pad move a
+/// focus ring over the controls; Enter, Space or A press the ringed one; Escape, B or Start resume.
+/// </summary>
+public sealed class PausePanel
+{
+    public const int ResumeControl = 0;
+    public const int RetryControl = 1;
+    public const int SongListControl = 2;
+
+    private readonly IGameBoard board;
+    private readonly StartCountdown countdown;
+    private readonly TweenEngine tweens;
+    private readonly Action retry;
+    private readonly Action backToSongs;
+    private readonly Action resumePlay;
+
+    /// <param name="parts">The panel the scene builder made.</param>
+    /// <param name="board">The board it pauses and resumes.</param>
+    /// <param name="countdown">The countdown a resume runs before play goes on.</param>
+    /// <param name="tweens">Every tween of the game, held while the panel is open.</param>
+    /// <param name="retry">Plays the song again from its start, as the result panel's retry does.</param>
+    /// <param name="backToSongs">Closes the gameplay screen for the song list.</param>
+    public PausePanel(PauseParts parts, IGameBoard board, StartCountdown countdown, TweenEngine tweens, Action retry, Action backToSongs)
+    {
+        Parts = parts;
+        this.board = board;
+        this.countdown = countdown;
+        this.tweens = tweens;
+        this.retry = retry;
+        this.backToSongs = backToSongs;
+        resumePlay = board.ResumeGame;
+    }
+
+    public PauseParts Parts { get; }
+
+    public bool IsOpen => Parts.Root.ActiveSelf;
+
+    /// <summary>The control Enter presses.</summary>
+    public int Focus { get; private set; }
+
+    /// <summary>Opens on the pause keys or a lost focus while the board plays; while open, moves the focus and presses.</summary>
+    public void Update(InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        if (!IsOpen)
+        {
+            if (board.FlagGameState == BoardState.IsPlaying && (PauseAsked(input) || input.FocusLost))
+                Open();
+            return;
+        }
+        if (input.GetKeyDown(Key.Down) || input.GetButtonDown(GamepadButton.DpadDown))
+            MoveFocus(1);
+        else if (input.GetKeyDown(Key.Up) || input.GetButtonDown(GamepadButton.DpadUp))
+            MoveFocus(-1);
+        else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space) || input.GetButtonDown(GamepadButton.A))
+            Parts.Controls[Focus].Click();
+        else if (PauseAsked(input) || input.GetButtonDown(GamepadButton.B))
+            Resume();
+        // The keys the panel read must not reach the screen under it.
+        input.ConsumeAllKeys();
+    }
+
+    /// <summary>Pauses the run and shows the panel with the focus on resume; refused unless the board plays.</summary>
+    public void Open()
+    {
+        if (board.FlagGameState != BoardState.IsPlaying)
+            return;
+        board.PauseGame();
+        tweens.Paused = true;
+        Parts.Root.SetActive(true);
+        SetFocus(ResumeControl);
+    }
+
+    /// <summary>Closes the panel; the start countdown runs over the dimmed board, then play goes on.</summary>
+    public void Resume()
+    {
+        if (!Close())
+            return;
+        countdown.CountDownToResume(resumePlay);
+    }
+
+    /// <summary>Closes the panel and plays the song again from its start.</summary>
+    public void Retry()
+    {
+        if (Close())
+            retry();
+    }
+
+    /// <summary>Closes the panel and the gameplay screen: the song list shows again.</summary>
+    public void BackToSongs()
+    {
+        if (Close())
+            backToSongs();
+    }
+
+    private static bool PauseAsked(InputState input) => input.BackPressed || input.GetButtonDown(GamepadButton.Start);
+
+    private bool Close()
+    {
+        if (!IsOpen)
+            return false;
+        Parts.Root.SetActive(false);
+        tweens.Paused = false;
+        return true;
+    }
+
+    private void MoveFocus(int step)
+    {
+        var n = Parts.Controls.Count;
+        SetFocus((Focus + step + n) % n);
+    }
+
+    private void SetFocus(int control)
+    {
+        Focus = control;
+        if (Parts.Controls[control].GetComponent<UiRect>() is { } button)
+            Parts.FocusRing.AnchoredPosition = button.AnchoredPosition;
+    }
+}

@@ -1,0 +1,16 @@
+using Quavern.Engine.Scene;
+using Quavern.Engine.Ui;
+
+namespace Quavern.Game.Gameplay;
+
+/// <summary>What the scene builder makes for the pause panel.</summary>
+public sealed class PauseParts
+{
+    public required GameObject Root { get; init; }
+
+    /// <summary>Resume, retry and back to the song list, from the top down: the order the arrows move the focus in.</summary>
+    public required IReadOnlyList<Button> Controls { get; init; }
+
+    /// <summary>The ring around the control that Enter presses.</summary>
+    public required UiRect FocusRing { get; init; }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Quavern.Engine.Rendering;
+using Quavern.Engine.Scene;
+using Quavern.Engine.Ui;
+using Quavern.Game.Gameplay;
+using Quavern.Game.Scenes.Look;
+
+namespace Quavern.Game.Scenes.Gameplay;
+
+/// <summary>The pause panel: its heading, the three controls one under the other, the focus ring and the keys' hint.</summary>
+public static class PauseSection
+{
+    private static readonly Vector2 ControlSize = new(640f, 130f);
+    private const float RingMargin = 18f;
+
+    public static PauseParts Build(World world, Transform canvas, GameplayScreen screen)
+    {
+        var root = UiKit.Fill(world, canvas, "Pause", active: false);
+        UiKit.Scrim(world, root.Transform);
+        var panel = UiKit.Panel(world, root.Transform, "Panel", new Vector2(0f, 40f), new Vector2(860f, 900f));
+        var t = panel.Transform;
+
+        UiKit.Icon(world, t, "Icon", IconKind.Pause, new Vector2(0f, 330f), 96f, Palette.Accent);
+        UiKit.Label(world, t, "Heading", "PAUSED", Palette.HeadingSize, Palette.Text, new Vector2(0f, 220f), new Vector2(780f, 80f), font: ScreenArt.Bold);
+
+        // The ring goes first, under the controls it surrounds.
+        var ringSize = ControlSize + new Vector2(RingMargin * 2f);
+        var ringGo = UiKit.Node(world, t, "FocusRing", Vector2.Zero, ringSize);
+        UiKit.Image(ringGo, Sprite.FromShape(Shape.Outline((int)ringSize.X, (int)ringSize.Y, Palette.ButtonRadius + RingMargin, 6f)), Palette.Text)
+            .RaycastTarget = false;
+
+        Button[] controls =
+        [
+            UiKit.PrimaryButton(world, t, "Resume", "RESUME", new Vector2(0f, 70f), ControlSize, () => screen.Pause.Resume(), icon: IconKind.Play),
+            UiKit.SecondaryButton(world, t, "Retry", "RETRY", new Vector2(0f, -110f), ControlSize, () => screen.Pause.Retry(), icon: IconKind.Retry),
+            UiKit.SecondaryButton(world, t, "Songs", "SONG LIST", new Vector2(0f, -290f), ControlSize, () => screen.Pause.BackToSongs(), icon: IconKind.Home),
+        ];
+        UiKit.Label(world, t, "Hint", "Esc / Start: resume   Arrows / D-pad: choose   Enter / A: press", Palette.SmallSize, Palette.DimText,
+            new Vector2(0f, -400f), new Vector2(800f, 44f), font: ScreenArt.Medium);
+
+        return new PauseParts { Root = root, Controls = controls, FocusRing = ringGo.GetComponent<UiRect>()! };
+    }
+}

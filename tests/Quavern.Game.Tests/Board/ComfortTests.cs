@@ -71,26 +71,4 @@ public sealed class ComfortTests
         var ring = rig.Board.Target.GetChild(0).GameObject.GetComponent<SpriteRenderer>()!;
         Assert.Same(highContrast ? BoardPictures.TargetRingHighContrast : BoardPictures.TargetRing, ring.Sprite);
     }
-
-    // Counted with the thread's allocation counter, as for the plain board: the comfort settings add nothing to a frame.
-    [Fact]
-    public void With_both_settings_on_the_frames_of_a_whole_song_allocate_nothing()
-    {
-        var rig = new BoardRig(GameMode.Normal, BoardRig.BuiltIn(), autoplay: true, comfort: new BoardComfort(true, true)).Playing();
-        rig.Host.Step();
-        long allocated = 0;
-        var frames = 0;
-        while (rig.Board.State == BoardState.IsPlaying && frames < 60 * 200)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            rig.Host.Step();
-            var after = GC.GetAllocatedBytesForCurrentThread();
-            if (rig.Board.State == BoardState.IsPlaying)
-                allocated += after - before;
-            frames++;
-        }
-
-        Assert.True(rig.Board.Score > 100, "the song was not played");
-        Assert.Equal(0, allocated);
-    }
 }

@@ -65,6 +65,7 @@ public static class DesktopSettings
             Fullscreen = kept?.Fullscreen ?? false,
             VSync = kept?.VSync ?? true,
             AntiAliasing = kept?.AntiAliasing ?? AntiAliasing.Auto,
+            SoftwareRendererLastLaunch = kept?.SoftwareRenderer,
             TargetFps = IsGiven(settings, Fps) || kept == null ? Math.Max(0, settings.GetInt(Fps)) : kept.FrameRateCap,
             ScreenshotPath = screenshot.Length > 0 ? screenshot : null,
             ScreenshotAfter = settings.GetNumber(ScreenshotAfter),

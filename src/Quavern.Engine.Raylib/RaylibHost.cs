@@ -135,24 +135,30 @@ public sealed class RaylibHost : IDisposable
         return opened;
     }
 
-    // Multisampling is chosen when the window is made. Auto opens without it, since the renderer
-    // is only known once a window is open, and makes the window again with it where a graphics
-    // card draws: on a software renderer it would cost more than half of the drawing time.
+    // Multisampling is chosen when the window is made, and the renderer is only known once a
+    // window is open. Auto makes it as the renderer of the last launch wanted (without, the first
+    // time) and makes it again only where that was wrong: on a software renderer 4x multisampling
+    // costs more than half of the drawing time, and a second window costs launch time.
     private void InitWindow()
     {
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync)
             flags |= ConfigFlags.VSyncHint;
-        if (options.AntiAliasing == AntiAliasing.On || TryOpen(flags, multisample: false) && WantsMultisampling())
+        // Unknown counts as software: opening without costs little where that was wrong.
+        var guess = Multisampling.Wanted(options.AntiAliasing, options.SoftwareRendererLastLaunch ?? true);
+        var opened = TryOpen(flags, guess);
+        multisampled = guess && opened;
+        if (opened && options.AntiAliasing == AntiAliasing.Auto && WantsMultisampling() != guess)
         {
-            if (Rl.IsWindowReady())
-                Rl.CloseWindow();
-            multisampled = TryOpen(flags, multisample: true);
-            if (!multisampled)
-                Log.Write("window: no 4x multisampling here; opening without it");
+            Rl.CloseWindow();
+            opened = TryOpen(flags, !guess);
+            multisampled = !guess && opened;
         }
-        if (!Rl.IsWindowReady())
+        if (!opened)
+        {
+            Log.Write("window: not made as asked; trying once more without 4x multisampling");
             TryOpen(flags, multisample: false);
+        }
         if (!Rl.IsWindowReady())
             throw new WindowUnavailableException("raylib could not make it (its messages are in the log)");
         Log.Write($"window: renderer {RaylibLog.GraphicsRenderer} ({RaylibLog.GraphicsVendor}); "

@@ -17,6 +17,12 @@ public sealed record RaylibHostOptions
     /// <summary>4x multisampling: chosen when the window is made, so a change applies at the next launch.</summary>
     public AntiAliasing AntiAliasing { get; init; } = AntiAliasing.Auto;
 
+    /// <summary>
+    /// Whether the last launch found a software renderer; null when unknown. With <see cref="AntiAliasing.Auto"/>
+    /// the window is first made as that renderer wants, and made again only if the renderer has changed.
+    /// </summary>
+    public bool? SoftwareRendererLastLaunch { get; init; }
+
     /// <summary>Where the window's client area opens, in screen pixels; null lets the window system choose. Kept on a monitor either way.</summary>
     public int? Left { get; init; }
     public int? Top { get; init; }

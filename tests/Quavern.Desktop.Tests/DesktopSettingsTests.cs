@@ -78,12 +78,18 @@ public sealed class DesktopSettingsTests : IDisposable
             FrameRateCap = 144,
             AntiAliasing = AntiAliasing.On,
         };
-        kept.KeepWindow(new HeadlessWindow { WindowedBounds = new WindowBounds(40, 50, 600, 1000), Fullscreen = true });
+        kept.KeepWindow(new HeadlessWindow
+        {
+            WindowedBounds = new WindowBounds(40, 50, 600, 1000),
+            Fullscreen = true,
+            Renderer = "llvmpipe (LLVM 15.0.6, 256 bits)",
+            SoftwareRenderer = true,
+        });
 
         var window = DesktopSettings.HostOptions(Load(null, args), kept);
 
         Assert.Equal((left, top, width, height, fps), (window.Left, window.Top, window.Width, window.Height, window.TargetFps));
-        Assert.Equal((true, false, AntiAliasing.On), (window.Fullscreen, window.VSync, window.AntiAliasing));
+        Assert.Equal((true, false, AntiAliasing.On, true), (window.Fullscreen, window.VSync, window.AntiAliasing, window.SoftwareRendererLastLaunch));
     }
 
     [Fact]
@@ -94,7 +100,7 @@ public sealed class DesktopSettingsTests : IDisposable
         var window = DesktopSettings.HostOptions(Load(), new PlayerOptions(preferences));
 
         Assert.Equal((null, null, 540, 960, 60), (window.Left, window.Top, window.Width, window.Height, window.TargetFps));
-        Assert.Equal((false, true, AntiAliasing.Auto), (window.Fullscreen, window.VSync, window.AntiAliasing));
+        Assert.Equal((false, true, AntiAliasing.Auto, (bool?)null), (window.Fullscreen, window.VSync, window.AntiAliasing, window.SoftwareRendererLastLaunch));
     }
 
     [Fact]

@@ -25,6 +25,7 @@ public sealed class PlayerOptions
     public const string PrefReducedMotion = "PREF_REDUCED_MOTION";
     public const string PrefHighContrast = "PREF_HIGH_CONTRAST";
     public const string PrefAntiAliasing = "PREF_ANTI_ALIASING";
+    public const string PrefSoftwareRenderer = "PREF_SOFTWARE_RENDERER";
 
     public const int DefaultFrameRateCap = 60;
 
@@ -106,6 +107,19 @@ public sealed class PlayerOptions
         set => store.SetInt(PrefAntiAliasing, (int)value);
     }
 
+    /// <summary>Whether the last launch drew on a software renderer; null before the first. The window is first made as it wanted.</summary>
+    public bool? SoftwareRenderer
+    {
+        get => store.HasKey(PrefSoftwareRenderer) ? Flag(PrefSoftwareRenderer, false) : null;
+        set
+        {
+            if (value is { } software)
+                SetFlag(PrefSoftwareRenderer, software);
+            else
+                store.DeleteKey(PrefSoftwareRenderer);
+        }
+    }
+
     /// <summary>The window's client area at the end of the last launch; null before the first, or when what is kept is no size.</summary>
     public WindowBounds? WindowBounds
     {
@@ -119,10 +133,12 @@ public sealed class PlayerOptions
         }
     }
 
-    /// <summary>Keeps what the next launch opens with: the window's place and size, and whether it was fullscreen.</summary>
+    /// <summary>Keeps what the next launch opens with: the window's place and size, whether it was fullscreen, and what drew it.</summary>
     public void KeepWindow(IWindowControl window)
     {
         ArgumentNullException.ThrowIfNull(window);
+        if (window.Renderer.Length > 0)
+            SoftwareRenderer = window.SoftwareRenderer;
         var bounds = window.WindowedBounds;
         if (bounds.Width > 0 && bounds.Height > 0)
         {

@@ -80,6 +80,13 @@ internal sealed class RaylibInput
 
         for (var i = 0; i < keys.Length; i++)
             raw.SetKey(keys[i], Rl.IsKeyDown((KeyboardKey)keys[i]));
+        // A tap pressed and released between two frames is down for neither: it counts as held
+        // for this frame, so a quick press is not lost.
+        for (var key = Rl.GetKeyPressed(); key > 0; key = Rl.GetKeyPressed())
+        {
+            if (key < RawInput.KeyCount)
+                raw.SetKey((Key)key, true);
+        }
 
         raw.WindowFocused = Rl.IsWindowFocused();
         FillGamepad(raw);

@@ -23,6 +23,7 @@ public sealed class InputState
     private readonly bool[] buttonsTaken = new bool[RawInput.GamepadButtonCount];
     private int previousCount;
     private bool focusedBefore = true;
+    private bool focusRead;
 
     /// <summary>
     /// Stick travel that reads as centred: a worn pad rests a little off centre, and that must not
@@ -46,7 +47,7 @@ public sealed class InputState
     /// <summary>The window has the keyboard focus this frame.</summary>
     public bool WindowFocused { get; private set; } = true;
 
-    /// <summary>The window lost the focus this frame (it had it the frame before).</summary>
+    /// <summary>The window lost the focus this frame (it had it the frame before; never on the first frame).</summary>
     public bool FocusLost => focusedBefore && !WindowFocused;
 
     public Touch GetTouch(int index)
@@ -92,7 +93,9 @@ public sealed class InputState
         raw.KeysHeld.CopyTo(keysNow);
         WheelDelta = raw.WheelDelta;
         MousePosition = raw.MousePosition;
-        focusedBefore = WindowFocused;
+        // A window that opens without the focus has not lost it.
+        focusedBefore = focusRead ? WindowFocused : raw.WindowFocused;
+        focusRead = true;
         WindowFocused = raw.WindowFocused;
         ReadGamepad(raw);
 

@@ -15,9 +15,10 @@ namespace Quavern.Engine.Ui;
 /// it acts on are taken, so the screen under it does not act on them as well.
 /// <para>
 /// The ring shows once the keyboard or the pad is used and hides on a mouse press or wheel: for a
-/// mouse player it would only mark a control they are not going to press. While it is hidden the
-/// focus rests on the scope's first focus, so the first direction pressed shows the ring there
-/// rather than moving it, and Enter presses that control.
+/// mouse player it would only mark a control they are not going to press. While it is hidden, and
+/// until the player moves it, the focus rests on the scope's first focus (the first of them shown),
+/// so the first arrow pressed shows the ring there rather than moving it (Home, End and the page
+/// keys jump at once), and Enter presses that control.
 /// </para>
 /// </summary>
 public sealed class FocusNavigator
@@ -36,8 +37,19 @@ public sealed class FocusNavigator
     /// <summary>The ring is shown: the keyboard or the pad was used last.</summary>
     public bool RingVisible { get; private set; }
 
-    /// <summary>The control Enter presses now, or null (no scope on top, or nothing in it can take the focus).</summary>
-    public IFocusable? Focused { get; private set; }
+    /// <summary>
+    /// The control Enter presses now, ring shown or not; null when no scope is on top or nothing in
+    /// it can take the focus. Asked at any point of the frame, it answers for the screen as it is
+    /// then (a dialog opened this frame has the focus at once).
+    /// </summary>
+    public IFocusable? Focused
+    {
+        get
+        {
+            SwitchTo(TopScope());
+            return Resolve(scrollIntoView: false);
+        }
+    }
 
     /// <summary>The scope on top this frame.</summary>
     public FocusScope? Scope => scope;
@@ -49,12 +61,7 @@ public sealed class FocusNavigator
     public bool TryGetRingBox(out Vector2 min, out Vector2 max)
     {
         min = max = Vector2.Zero;
-        if (!RingVisible || Focused is not Component control || !UiLayout.TryGetFrame(control.Transform, out var frame, out var canvas) || canvas == null)
-            return false;
-        frame.CanvasBox(out var canvasMin, out var canvasMax);
-        min = canvas.CanvasToScreen(canvasMin);
-        max = canvas.CanvasToScreen(canvasMax);
-        return true;
+        return RingVisible && Focused is { } control && TryBox(control, out min, out max);
     }
 
     /// <summary>Moves the focus to <paramref name="control"/> (in the scope on top) and shows the ring, as the keys would.</summary>
@@ -64,9 +71,9 @@ public sealed class FocusNavigator
         Process();
         if (scope == null || !IsShownIn(control, scope) || !IsReachable(control))
             return;
-        focus = MemoryOf(control);
+        focus = MemoryOf(control) with { Chosen = true };
         RingVisible = true;
-        Focused = Resolve(scrollIntoView: true);
+        Resolve(scrollIntoView: true);
     }
 
     internal void Add(FocusScope added)
@@ -96,43 +103,34 @@ public sealed class FocusNavigator
         var command = reader.Read(input, world.Context.Time.DeltaTime);
         LastCommand = command;
         if (MouseUsed(input))
+        {
             RingVisible = false;
+            focus = focus with { Chosen = false };
+        }
         SwitchTo(TopScope());
-        if (scope == null)
-        {
-            Focused = null;
+        if (scope == null || command == MenuCommand.None)
             return;
-        }
-        if (command == MenuCommand.None)
-        {
-            Focused = RingVisible ? Resolve(scrollIntoView: false) : null;
-            return;
-        }
         if (command == MenuCommand.Back)
         {
             if (scope.BackButton is { IsActiveAndEnabled: true, Interactable: true } back)
             {
                 MenuCommandReader.Consume(input, command);
                 back.Click();
-                SwitchTo(TopScope());
             }
-            Focused = RingVisible ? Resolve(scrollIntoView: false) : null;
             return;
         }
         var wasVisible = RingVisible;
-        if (!wasVisible)
-            focus = DefaultFocus(scope);
         var target = Resolve(scrollIntoView: true);
         if (target == null)
             return;
         RingVisible = true;
         MenuCommandReader.Consume(input, command);
-        var moved = !target.HandleCommand(command) && wasVisible;
-        if (moved)
-            Move(command, target);
-        // What the control did may have closed its dialog or opened another.
-        SwitchTo(TopScope());
-        Focused = Resolve(scrollIntoView: moved);
+        // An arrow first shows where the focus is; a jump (Home, End, a page) goes at once.
+        var moved = !target.HandleCommand(command) && (wasVisible || command is MenuCommand.Home or MenuCommand.End or MenuCommand.PageUp or MenuCommand.PageDown);
+        if (!moved)
+            return;
+        Move(command, target);
+        Resolve(scrollIntoView: true);
     }
 
     private void SwitchTo(FocusScope? top)
@@ -366,6 +364,8 @@ public sealed class FocusNavigator
     {
         if (scope == null)
             return null;
+        if (!focus.Chosen)
+            focus = DefaultFocus(scope);
         if (focus.List is not { } list)
         {
             if (focus.Control != null && IsShownIn(focus.Control, scope))
@@ -401,16 +401,16 @@ public sealed class FocusNavigator
         {
             case MenuCommand.Home:
             case MenuCommand.PageUp:
-                focus = MemoryOf(candidates[0]);
+                focus = MemoryOf(candidates[0]) with { Chosen = true };
                 return;
             case MenuCommand.End:
             case MenuCommand.PageDown:
-                focus = MemoryOf(candidates[^1]);
+                focus = MemoryOf(candidates[^1]) with { Chosen = true };
                 return;
         }
         var next = Nearest(from, Direction(command), focus.List);
         if (next != null)
-            focus = MemoryOf(next);
+            focus = MemoryOf(next) with { Chosen = true };
     }
 
     private bool MoveInList(RecyclingScrollList list, MenuCommand command)
@@ -429,7 +429,7 @@ public sealed class FocusNavigator
         // Left and Right, and Up past the first row, leave it to the controls around.
         if (row == -2 || row < 0 || row > last)
             return false;
-        focus = focus with { Row = row };
+        focus = focus with { Row = row, Chosen = true };
         return true;
     }
 
@@ -445,25 +445,26 @@ public sealed class FocusNavigator
     // Up or Down is left whole, not entered again at another of its rows.
     private IFocusable? Nearest(IFocusable from, Vector2 direction, RecyclingScrollList? leaving)
     {
-        if (!TryCentre(from, out var origin))
+        if (!TryBox(from, out var fromMin, out var fromMax))
             return null;
+        var origin = (fromMin + fromMax) * 0.5f;
         var vertical = direction.X == 0f;
         IFocusable? best = null;
         var bestScore = float.MaxValue;
         for (var i = 0; i < candidates.Count; i++)
         {
             var candidate = candidates[i];
-            if (ReferenceEquals(candidate, from) || !TryCentre(candidate, out var centre))
+            if (ReferenceEquals(candidate, from) || !TryBox(candidate, out var min, out var max))
                 continue;
             if (vertical && leaving != null && ((Component)candidate).Transform.IsChildOf(leaving.Transform))
                 continue;
-            var delta = centre - origin;
-            var along = Vector2.Dot(delta, direction);
-            if (along <= 1f)
+            if (!LiesThatWay(fromMin, fromMax, min, max, direction))
                 continue;
+            var delta = (min + max) * 0.5f - origin;
+            var along = Vector2.Dot(delta, direction);
             var across = MathF.Abs(vertical ? delta.X : delta.Y);
             // Within a cone that way: Right must not jump to a control far up the screen.
-            if (across > along * 2f)
+            if (along <= 1f || across > along * 2f)
                 continue;
             var score = along + across * 2f;
             if (score < bestScore)
@@ -475,14 +476,38 @@ public sealed class FocusNavigator
         return best;
     }
 
+    // Both edges further that way: a wide card that starts left of a small control is below it,
+    // not to its right. A control inside another (a card's own button) goes by the centres.
+    private static bool LiesThatWay(Vector2 fromMin, Vector2 fromMax, Vector2 min, Vector2 max, Vector2 direction)
+    {
+        var nested = (min.X <= fromMin.X && min.Y <= fromMin.Y && max.X >= fromMax.X && max.Y >= fromMax.Y)
+            || (fromMin.X <= min.X && fromMin.Y <= min.Y && fromMax.X >= max.X && fromMax.Y >= max.Y);
+        if (nested)
+            return true;
+        var near = direction.X + direction.Y > 0f ? min : -max;
+        var far = direction.X + direction.Y > 0f ? max : -min;
+        var fromNear = direction.X + direction.Y > 0f ? fromMin : -fromMax;
+        var fromFar = direction.X + direction.Y > 0f ? fromMax : -fromMin;
+        var axis = direction.X != 0f ? 0 : 1;
+        return near[axis] > fromNear[axis] && far[axis] > fromFar[axis];
+    }
+
+    private static bool TryBox(IFocusable control, out Vector2 min, out Vector2 max)
+    {
+        min = max = Vector2.Zero;
+        if (control is not Component component || !UiLayout.TryGetFrame(component.Transform, out var frame, out var canvas) || canvas == null)
+            return false;
+        frame.CanvasBox(out var canvasMin, out var canvasMax);
+        min = canvas.CanvasToScreen(canvasMin);
+        max = canvas.CanvasToScreen(canvasMax);
+        return true;
+    }
+
     // Window pixels, so that controls on different canvases compare.
     private static bool TryCentre(IFocusable control, out Vector2 centre)
     {
-        centre = Vector2.Zero;
-        if (control is not Component component || !UiLayout.TryGetFrame(component.Transform, out var frame, out var canvas) || canvas == null)
-            return false;
-        frame.CanvasBox(out var min, out var max);
-        centre = canvas.CanvasToScreen((min + max) * 0.5f);
-        return true;
+        var found = TryBox(control, out var min, out var max);
+        centre = (min + max) * 0.5f;
+        return found;
     }
 }

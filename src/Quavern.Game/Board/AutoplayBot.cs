@@ -12,58 +12,53 @@ namespace Quavern.Game.Board;
 public sealed class AutoplayBot
 {
     private readonly BoardController board;
-    private Touch touch;
-    private int touchCount;
-    private bool down;
-    private Vector2 finger;
+    private readonly SyntheticFinger finger = new(0);
 
     public AutoplayBot(BoardController board) => this.board = board;
 
-    public int TouchCount => touchCount;
+    public int TouchCount => finger.TouchCount;
 
     public Touch GetTouch(int index) =>
-        index == 0 && touchCount > 0 ? touch : throw new ArgumentOutOfRangeException(nameof(index));
+        index == 0 && finger.TouchCount > 0 ? finger.Touch : throw new ArgumentOutOfRangeException(nameof(index));
 
     /// <summary>Decides this frame's touch; the board calls it right before it reads the touches.</summary>
     public void Step()
     {
         if (board.State != BoardState.IsPlaying)
         {
-            Lift();
+            finger.Lift();
             return;
         }
         var cam = board.BoardCamera;
         var target = board.Target;
         var screenWidth = (float)cam.Engine.Screen.Width;
         var screenHeight = (float)cam.Engine.Screen.Height;
-        if (!down)
+        if (!finger.IsDown)
         {
-            down = true;
-            finger = new Vector2(screenWidth * 0.5f, screenHeight * 0.2f);
-            Set(TouchPhase.Began, Vector2.Zero);
+            finger.PutDown(new Vector2(screenWidth * 0.5f, screenHeight * 0.2f));
             return;
         }
-        var aim = AimX(board.AimingPoint());
+        var aim = WantedTargetX();
         var move = (aim - target.LocalPosition.X) / Math.Max(board.Steering.Sensitivity, 1e-3f);
         var pixels = move * screenWidth / (2f * cam.HalfWidth);
-        var next = finger.X + pixels;
+        var next = finger.Position.X + pixels;
         if (next < 0f || next > screenWidth)
         {
             // Out of room: lift, and put the finger down again at the middle next frame.
-            down = false;
-            Set(TouchPhase.Ended, Vector2.Zero);
+            finger.Lift();
             return;
         }
-        var delta = new Vector2(pixels, 0f);
-        finger.X = next;
-        Set(pixels == 0f ? TouchPhase.Stationary : TouchPhase.Moved, delta);
+        finger.Move(new Vector2(pixels, 0f));
     }
 
-    // The board scans the four lowest tiles from the highest that has reached the aiming line
-    // down, and a tile it cannot take there ends the scan: so that tile is the one to stand under.
-    // With none there, the bot waits under the next one to come.
-    private float AimX(Vector2 checkHit)
+    /// <summary>
+    /// The board x the target should stand at now. The board scans the four lowest tiles from the
+    /// highest that has reached the aiming line down, and a tile it cannot take there ends the
+    /// scan: so that tile is the one to stand under. With none there, the next one to come.
+    /// </summary>
+    public float WantedTargetX()
     {
+        var checkHit = board.AimingPoint();
         var tiles = board.Placement.Tracked;
         var n = Math.Min(tiles.Count, 4);
         var window = board.Steering.HitWindowHeight;
@@ -88,22 +83,5 @@ public sealed class AutoplayBot
                 best = i;
         }
         return best >= 0 ? tiles[best].Transform.LocalPosition.X : board.Target.LocalPosition.X;
-    }
-
-    private void Lift()
-    {
-        if (down)
-        {
-            down = false;
-            Set(TouchPhase.Ended, Vector2.Zero);
-            return;
-        }
-        touchCount = 0;
-    }
-
-    private void Set(TouchPhase phase, Vector2 delta)
-    {
-        touch = new Touch(0, phase, finger, delta);
-        touchCount = 1;
     }
 }

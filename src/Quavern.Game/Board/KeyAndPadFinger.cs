@@ -25,17 +25,15 @@ public sealed class KeyAndPadFinger
     private const float FingerHeight = 0.2f;
 
     private readonly EngineContext engine;
-    private Vector2 position;
+    private readonly SyntheticFinger finger = new(FingerId);
     private float velocity;
-    private bool down;
-    private Touch touch;
 
     public KeyAndPadFinger(EngineContext engine) => this.engine = engine;
 
     /// <summary>1 while the finger is down or has just been lifted, else 0.</summary>
-    public int TouchCount { get; private set; }
+    public int TouchCount => finger.TouchCount;
 
-    public Touch Touch => TouchCount > 0 ? touch : throw new InvalidOperationException("the keys hold no finger this frame");
+    public Touch Touch => finger.Touch;
 
     /// <summary>Reads this frame's keys and pad and moves the finger; the board calls it before it reads the touches.</summary>
     public void Step()
@@ -44,22 +42,18 @@ public sealed class KeyAndPadFinger
         var direction = Math.Clamp(Direction(input), -1f, 1f);
         if (!IsHeld(input) && direction == 0f)
         {
-            Lift();
+            velocity = 0f;
+            finger.Lift();
             return;
         }
         var screen = engine.Screen;
-        if (!down)
+        if (!finger.IsDown)
         {
-            down = true;
-            velocity = 0f;
-            position = new Vector2(screen.Width * 0.5f, screen.Height * FingerHeight);
-            Set(TouchPhase.Began, Vector2.Zero);
+            finger.PutDown(new Vector2(screen.Width * 0.5f, screen.Height * FingerHeight));
             return;
         }
         Accelerate(direction, engine.Time.DeltaTime);
-        var delta = new Vector2(velocity * engine.Time.DeltaTime * screen.Width, 0f);
-        position += delta;
-        Set(delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, delta);
+        finger.Move(new Vector2(velocity * engine.Time.DeltaTime * screen.Width, 0f));
     }
 
     // Letting go stops at once and a reversal starts from rest: a target that coasts on overshoots the lane.
@@ -89,22 +83,4 @@ public sealed class KeyAndPadFinger
         input.GetKey(Key.Space) || input.GetKey(Key.Left) || input.GetKey(Key.Right) || input.GetKey(Key.A) || input.GetKey(Key.D)
         || input.GetButton(GamepadButton.A) || input.GetButton(GamepadButton.LeftTrigger) || input.GetButton(GamepadButton.RightTrigger)
         || input.GetButton(GamepadButton.DpadLeft) || input.GetButton(GamepadButton.DpadRight);
-
-    private void Lift()
-    {
-        velocity = 0f;
-        if (down)
-        {
-            down = false;
-            Set(TouchPhase.Ended, Vector2.Zero);
-            return;
-        }
-        TouchCount = 0;
-    }
-
-    private void Set(TouchPhase phase, Vector2 delta)
-    {
-        touch = new Touch(FingerId, phase, position, delta);
-        TouchCount = 1;
-    }
 }

@@ -79,10 +79,11 @@ public sealed class LevelDetailPanel
         });
     }
 
-    /// <summary>Space and Enter start as the control does while the panel is shown.</summary>
+    /// <summary>Space, Enter and the pad's A or Start start as the control does while the panel is shown.</summary>
     public void Update(InputState input)
     {
-        if (Parts.Panel.GameObject.ActiveInHierarchy && (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter) || AutoStartDue()))
+        if (Parts.Panel.GameObject.ActiveInHierarchy && (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter)
+            || input.GetButtonDown(GamepadButton.A) || input.GetButtonDown(GamepadButton.Start) || AutoStartDue()))
             Start();
     }
 

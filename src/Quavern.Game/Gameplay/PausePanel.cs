@@ -6,8 +6,8 @@ using Quavern.Game.Common;
 namespace Quavern.Game.Gameplay;
 
 /// <summary>
-/// The pause during a run. Escape, the pad's Start or the window losing the focus pauses the
-/// board (its scroll, the song and its effects), freezes every tween and opens the panel: resume
+/// The pause during a run. Escape, the pad's Start or the window losing the focus (also while a
+/// countdown runs, once play begins) pauses the board (its scroll, the song and its effects), freezes every tween and opens the panel: resume
 /// (through the start countdown), retry, or back to the song list. Up/Down or the d-pad move a
 /// focus ring over the controls; Enter, Space or A press the ringed one; Escape, B or Start resume.
 /// </summary>
@@ -23,6 +23,10 @@ public sealed class PausePanel
     private readonly Action retry;
     private readonly Action backToSongs;
     private readonly Action resumePlay;
+
+    // The focus went and has not come back: a run that begins to play meanwhile (after a
+    // countdown) is paused at once, not played to nobody.
+    private bool awayFromWindow;
 
     /// <param name="parts">The panel the scene builder made.</param>
     /// <param name="board">The board it pauses and resumes.</param>
@@ -52,9 +56,13 @@ public sealed class PausePanel
     public void Update(InputState input)
     {
         ArgumentNullException.ThrowIfNull(input);
+        if (input.FocusLost)
+            awayFromWindow = true;
+        else if (input.WindowFocused)
+            awayFromWindow = false;
         if (!IsOpen)
         {
-            if (board.FlagGameState == BoardState.IsPlaying && (PauseAsked(input) || input.FocusLost))
+            if (board.FlagGameState == BoardState.IsPlaying && (PauseAsked(input) || awayFromWindow))
                 Open();
             return;
         }

@@ -114,4 +114,20 @@ public sealed class GamepadAndFocusTests
         Assert.False(input.FocusLost);
         Assert.True(input.WindowFocused);
     }
+
+    [Fact]
+    public void A_window_that_opens_without_the_focus_has_not_lost_it()
+    {
+        var host = new HeadlessHost();
+        host.SetWindowFocused(false);
+        host.Step();
+        Assert.False(host.Context.Input.FocusLost);
+        Assert.False(host.Context.Input.WindowFocused);
+
+        host.SetWindowFocused(true);
+        host.Step();
+        host.SetWindowFocused(false);
+        host.Step();
+        Assert.True(host.Context.Input.FocusLost);
+    }
 }

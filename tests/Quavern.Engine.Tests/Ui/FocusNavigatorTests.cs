@@ -114,7 +114,7 @@ public sealed class FocusNavigatorTests
     }
 
     [Fact]
-    public void Enter_while_the_ring_is_hidden_presses_the_first_focus_and_a_mouse_press_hides_the_ring()
+    public void Enter_while_the_ring_is_hidden_presses_the_first_focus_and_a_mouse_press_hides_the_ring_and_returns_the_focus_there()
     {
         var grid = new Grid();
         grid.Press(Key.Enter);
@@ -122,9 +122,32 @@ public sealed class FocusNavigatorTests
         Assert.True(grid.Navigation.RingVisible);
 
         grid.Press(Key.Up);
+        Assert.Equal("topLeft", grid.FocusedName);
         grid.Scene.Swipe(new Vector2(10f, 10f));
         Assert.False(grid.Navigation.RingVisible);
-        Assert.Null(grid.Navigation.Focused);
+        Assert.False(grid.Navigation.TryGetRingBox(out _, out _));
+        Assert.Equal("bottomLeft", grid.FocusedName);
+    }
+
+    [Fact]
+    public void Until_the_player_moves_it_the_focus_follows_the_first_preferred_control_that_shows()
+    {
+        var grid = new Grid();
+        var later = grid.Buttons["topRight"];
+        later.GameObject.SetActive(false);
+        grid.Scope.SetFirstFocus(later, grid.Buttons["bottomLeft"]);
+        grid.Press(Key.Down);
+        Assert.Equal("bottomLeft", grid.FocusedName);
+
+        later.GameObject.SetActive(true);
+        grid.Scene.Host.Step();
+        Assert.Equal("topRight", grid.FocusedName);
+
+        grid.Press(Key.Left);
+        later.GameObject.SetActive(false);
+        later.GameObject.SetActive(true);
+        grid.Scene.Host.Step();
+        Assert.Equal("topLeft", grid.FocusedName);
     }
 
     [Fact]

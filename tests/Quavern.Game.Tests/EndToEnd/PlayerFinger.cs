@@ -38,15 +38,5 @@ public sealed class PlayerFinger
     }
 
     /// <summary>Plays until <paramref name="until"/> holds; false after <paramref name="maxSeconds"/> of frame time.</summary>
-    public bool PlayUntil(Func<bool> until, float maxSeconds)
-    {
-        var end = host.Context.Time.TimeAsDouble + maxSeconds;
-        while (!until())
-        {
-            if (host.Context.Time.TimeAsDouble >= end)
-                return false;
-            Step();
-        }
-        return true;
-    }
+    public bool PlayUntil(Func<bool> until, float maxSeconds) => PlayerFrames.PlayUntil(host, Step, until, maxSeconds);
 }

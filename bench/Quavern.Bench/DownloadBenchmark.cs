@@ -41,14 +41,15 @@ public class DownloadBenchmark : IDisposable
         new Random(1).NextBytes(bytes);
         File.WriteAllBytes(file, bytes);
 
-        server = EmbeddedContentServer.Launch(root, log);
-        if (server.BaseUrl.Length == 0)
+        server = EmbeddedContentServer.Launch(root, log, Path.Combine(folder, EmbeddedContentServer.LogFileName));
+        var baseUrl = server.BaseUrl.GetAwaiter().GetResult();
+        if (baseUrl.Length == 0)
             throw new InvalidOperationException("the embedded server did not start: " + string.Join(" | ", log.Lines));
         platform = EnginePlatform.Headless(log, Path.Combine(folder, "data"));
         host = new HeadlessHost(log: log, platform: platform);
         downloader = host.World.CreateObject("menu").AddComponent<SongDownloader>();
         song = new Song(1, Slug, "Quavern", false, "asset_mt_" + Slug + "_encrypted", "", Slug, Slug + "Track", 1f, 0f, 0f,
-            new SongModeRecords(), Slug + "_trailer.mp3", SongContentFolders.FromBaseUrl(server.BaseUrl));
+            new SongModeRecords(), Slug + "_trailer.mp3", SongContentFolders.FromBaseUrl(baseUrl));
         client = new HttpClient();
         onSuccess = _ => saved = true;
         savedCopy = Path.Combine(platform.DataFolder, "copy");

@@ -1,15 +1,20 @@
 #!/usr/bin/env bash
 # Launch time: runs the published build (what players start: self-contained, ReadyToRun) under a
 # virtual display RUNS times (7 by default) and prints the game's own "menu ready N ms after the
-# process started" figures and their median. Make the build first with
-# `bash packaging/publish.sh linux-x64`, or name another with GAME=path/to/Quavern.
+# process started" figures and their median. Without a published build it makes one first
+# (`bash packaging/publish.sh linux-x64`, a few minutes); GAME=path/to/Quavern names another.
 # FRESH=1 gives every run a new data folder (a first launch); otherwise the runs share one.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 runs=${RUNS:-7}
-game=${GAME:-$(ls -d artifacts/publish/linux-x64/quavern-*-linux-x64 2>/dev/null | tail -n 1)/Quavern}
-[ -x "$game" ] || { echo "no game at $game: run bash packaging/publish.sh linux-x64 first, or set GAME" >&2; exit 1; }
-command -v xvfb-run >/dev/null || { echo "launch-time.sh needs xvfb-run (Debian and Ubuntu: xvfb)" >&2; exit 1; }
+command -v xvfb-run >/dev/null || { echo "launch-time.sh needs xvfb-run (Debian and Ubuntu: apt-get install xvfb xauth)" >&2; exit 1; }
+version=$(tr -d '[:space:]' <packaging/VERSION)
+game=${GAME:-artifacts/publish/linux-x64/quavern-$version-linux-x64/Quavern}
+if [ -z "${GAME:-}" ] && [ ! -x "$game" ]; then
+  echo "no published build at $game: making it with bash packaging/publish.sh linux-x64" >&2
+  bash packaging/publish.sh linux-x64 >&2
+fi
+[ -x "$game" ] || { echo "no game at $game: set GAME to a built Quavern, or run bash packaging/publish.sh linux-x64" >&2; exit 1; }
 shared=$(mktemp -d)
 trap 'rm -rf "$shared"' EXIT
 figures=()

@@ -1,4 +1,5 @@
 using Quavern.Engine.Config;
+using Quavern.Engine.Host;
 using Quavern.Engine.Raylib;
 using Quavern.Engine.Rendering;
 using Quavern.Game;
@@ -13,7 +14,7 @@ namespace Quavern.Desktop;
 public static class DesktopSettings
 {
     public static readonly SettingDefinition Screenshot = new("Screenshot", "",
-        "Write a PNG of the window to this path (after --screenshot-after seconds).");
+        "Write a PNG of the window to this path (after --screenshot-after seconds, or on quit if that comes first).");
 
     public static readonly SettingDefinition ScreenshotAfter = new("ScreenshotAfter", "0",
         "Seconds after start at which --screenshot is taken.", SettingKind.Number);
@@ -30,16 +31,39 @@ public static class DesktopSettings
     public static readonly SettingDefinition WindowHeight = new("WindowHeight", "960",
         "Window height in pixels.", SettingKind.Integer);
 
+    public static readonly SettingDefinition Verbose = new("Verbose", "false",
+        "Show every log line on the terminal; without it the terminal shows only warnings, errors and reports (the log file has every line).",
+        SettingKind.Flag);
+
     public static IReadOnlyList<SettingDefinition> All { get; } =
     [
         .. GameSettings.All,
-        Screenshot, ScreenshotAfter, QuitAfter, Fps, WindowWidth, WindowHeight,
+        Screenshot, ScreenshotAfter, QuitAfter, Fps, WindowWidth, WindowHeight, Verbose,
     ];
 
     /// <summary>Reads every layer; <paramref name="args"/> is the program's command line.</summary>
     public static Settings Load(IReadOnlyList<string> args) => Load(new SettingsSources { Args = args });
 
     public static Settings Load(SettingsSources sources) => Settings.Load(All, sources);
+
+    /// <summary>
+    /// The one message for a command line the program cannot follow, or null when it can: a mistyped
+    /// option stops the program rather than letting it run with that setting's default.
+    /// </summary>
+    public static string? CommandLineError(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        if (settings.CommandLineProblems.Count == 0)
+            return null;
+        return LogText.Clean(string.Join("; ", settings.CommandLineProblems)) + " (Quavern --help lists the options)";
+    }
+
+    /// <summary>The least log level the terminal shows.</summary>
+    public static LogLevel TerminalLevel(Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        return settings.GetFlag(Verbose) ? LogLevel.Detail : LogLevel.Report;
+    }
 
     /// <summary>
     /// The window and automation settings, as the raylib host takes them. What the player kept in

@@ -1,8 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using Quavern.Engine.Config;
 using Quavern.Engine.Host;
@@ -13,24 +11,29 @@ namespace Quavern.Desktop;
 
 /// <summary>
 /// The content server the game downloads from: the one the settings name, or else the game's own,
-/// run as a child process on 127.0.0.1 with a port the system picks. The game does not wait for the
-/// child: the port is chosen before it starts, so the base URL is known at once, and
-/// <see cref="Ready"/> reports when it listens (downloads await it). The child's log lines go to
-/// the game's log; it is killed when this is disposed and when the game's process ends, by a
-/// crash or a termination signal too; killed outright, the game leaves a server that stops by itself within a second.
+/// run as a child process on 127.0.0.1. The child binds a port the system picks and reports it, so
+/// no other program can take the port between a probe and the bind; the game does not wait for it:
+/// <see cref="BaseUrl"/> is done once it listens (downloads wait for it). The child's request lines
+/// go to their own log in the data folder, rotated like the game's, not to the game's log; it is
+/// killed when this is disposed and when the game's process ends, by a crash or a termination
+/// signal too; killed outright, the game leaves a server that stops by itself within a second.
 /// </summary>
 /// <example>
 /// <code>
 /// using var content = EmbeddedContentServer.Start(settings, log);
-/// var folders = SongContentFolders.FromBaseUrl(content.BaseUrl);
+/// var folders = SongContentFolders.WhenKnown(content.BaseUrl);
 /// </code>
 /// </example>
 public sealed class EmbeddedContentServer : IDisposable
 {
     public const string ServerAssembly = "Quavern.ContentServer.dll";
 
+    /// <summary>The embedded server's own log in the data folder: one line per request.</summary>
+    public const string LogFileName = "content-server.log";
+
     private const string Listening = "listening on ";
     private const string LogPrefix = "content server: ";
+    private const string FreePortUrl = "http://127.0.0.1:0";
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
     private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(5);
 
@@ -38,14 +41,15 @@ public sealed class EmbeddedContentServer : IDisposable
     private static readonly PosixSignal[] EndingSignals = [PosixSignal.SIGTERM, PosixSignal.SIGHUP];
 
     private readonly Process? child;
+    private readonly FileLog? requestLog;
     private readonly List<PosixSignalRegistration> signals = new();
     private int disposed;
 
-    private EmbeddedContentServer(string baseUrl, Process? child, bool ready)
+    private EmbeddedContentServer(string baseUrl, Process? child, FileLog? requestLog)
     {
-        BaseUrl = baseUrl;
-        Ready = Task.FromResult(ready);
+        BaseUrl = Task.FromResult(baseUrl);
         this.child = child;
+        this.requestLog = requestLog;
         if (child == null)
             return;
         // Dispose is not reached when the game crashes or is told to terminate; these are.
@@ -64,14 +68,12 @@ public sealed class EmbeddedContentServer : IDisposable
         }
     }
 
-    /// <summary>The content base URL, ending in "/"; empty when the embedded server could not start.</summary>
-    public string BaseUrl { get; }
-
     /// <summary>
-    /// Done when the server can be asked: true once it listens (at once for a server of the
-    /// settings), false when it could not start, ended or timed out (logged; downloads then fail).
+    /// Done when the server can be asked, with its base URL ending in "/": at once for a server of
+    /// the settings, once it listens for the game's own; empty when it could not start, ended or
+    /// timed out (logged; downloads then fail).
     /// </summary>
-    public Task<bool> Ready { get; private set; }
+    public Task<string> BaseUrl { get; private set; }
 
     internal int? ChildProcessId => child?.Id;
 
@@ -87,18 +89,22 @@ public sealed class EmbeddedContentServer : IDisposable
         if (settings.ContentBaseUrl.Length > 0)
         {
             log.Write(LogPrefix + ContentUrls.ForLog(settings.ContentBaseUrl));
-            return new EmbeddedContentServer(settings.ContentBaseUrl, null, ready: true);
+            return new EmbeddedContentServer(settings.ContentBaseUrl, null, null);
         }
-        return Launch(FindRoot(AppContext.BaseDirectory), log);
+        return Launch(FindRoot(AppContext.BaseDirectory), log, Path.Combine(settings.DataFolder, LogFileName));
     }
 
-    /// <summary>Starts the server that sits beside this assembly over <paramref name="root"/>.</summary>
-    internal static EmbeddedContentServer Launch(string root, ILog log)
+    /// <summary>
+    /// Starts the server that sits beside this assembly over <paramref name="root"/>, its request
+    /// lines written to <paramref name="requestLogPath"/>.
+    /// </summary>
+    internal static EmbeddedContentServer Launch(string root, ILog log, string requestLogPath)
     {
-        var address = "http://127.0.0.1:" + FreePort().ToString(CultureInfo.InvariantCulture);
         var start = ServerStart();
-        foreach (var arg in new[] { "--urls", address, "--root", root, "--parent-pid", Environment.ProcessId.ToString(CultureInfo.InvariantCulture) })
+        foreach (var arg in new[] { "--urls", FreePortUrl, "--root", root, "--parent-pid", Environment.ProcessId.ToString(CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(arg);
+        // A flood of requests fills at most this log and its rotated copies, never the game's.
+        var requests = new FileLog(requestLogPath, echoFrom: null);
 
         var listening = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
         var process = new Process { StartInfo = start };
@@ -110,12 +116,12 @@ public sealed class EmbeddedContentServer : IDisposable
             else if (line.Data.StartsWith(Listening, StringComparison.Ordinal))
                 listening.TrySetResult(line.Data[Listening.Length..].Trim());
             else
-                log.Write(LogPrefix + line.Data);
+                requests.Write(LogLevel.Detail, line.Data);
         };
         process.ErrorDataReceived += (_, line) =>
         {
             if (line.Data != null)
-                log.Write(LogPrefix + line.Data);
+                requests.Write(LogLevel.Detail, line.Data);
         };
 
         try
@@ -124,18 +130,19 @@ public sealed class EmbeddedContentServer : IDisposable
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException)
         {
-            log.Write($"{LogPrefix}cannot start {start.FileName}: {e.Message}; songs cannot be downloaded");
+            log.WriteWarning($"{LogPrefix}cannot start {start.FileName}: {e.Message}; songs cannot be downloaded");
             process.Dispose();
-            return new EmbeddedContentServer("", null, ready: false);
+            requests.Dispose();
+            return new EmbeddedContentServer("", null, null);
         }
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        var server = new EmbeddedContentServer(address + "/", process, ready: false);
-        server.Ready = server.WhenListening(listening.Task, process, root, log);
+        var server = new EmbeddedContentServer("", process, requests);
+        server.BaseUrl = server.WhenListening(listening.Task, process, root, log, requestLogPath);
         return server;
     }
 
-    private async Task<bool> WhenListening(Task<string?> listening, Process process, string root, ILog log)
+    private async Task<string> WhenListening(Task<string?> listening, Process process, string root, ILog log, string requestLogPath)
     {
         string? url;
         try
@@ -148,27 +155,21 @@ public sealed class EmbeddedContentServer : IDisposable
         }
         // Ended by the game itself before it listened: nothing to report.
         if (Volatile.Read(ref disposed) != 0)
-            return false;
-        if (url == null)
+            return "";
+        if (url == null || !IsOwnAddress(url))
         {
-            log.Write($"{LogPrefix}not listening after {StartTimeout.TotalSeconds} s, or it ended (see above); songs cannot be downloaded");
+            log.WriteWarning($"{LogPrefix}not listening after {StartTimeout.TotalSeconds} s, or it ended (see {Path.GetFileName(requestLogPath)}); songs cannot be downloaded");
             Kill(process);
-            return false;
+            return "";
         }
-        log.Write($"{LogPrefix}process {process.Id} serves {root} at {url}");
-        return true;
+        log.Write($"{LogPrefix}process {process.Id} serves {root} at {url}; its requests are logged in {Path.GetFileName(requestLogPath)}");
+        return url.TrimEnd('/') + "/";
     }
 
-    // A port free at this moment; the child binds it a moment later. Another program taking it in
-    // between makes the child end, which is logged like any other failure to start.
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
+    // The child was asked for plain http on 127.0.0.1; anything else is not the address it was given.
+    private static bool IsOwnAddress(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttp && uri.Host == "127.0.0.1" && uri.Port > 0
+        && uri.AbsolutePath == "/";
 
     /// <summary>
     /// <c>content/server</c> beside a published game, else the one of the checkout that holds the
@@ -198,6 +199,7 @@ public sealed class EmbeddedContentServer : IDisposable
         Kill(child);
         child.WaitForExit(StopTimeout);
         child.Dispose();
+        requestLog?.Dispose();
     }
 
     private void OnGameExit(object? sender, EventArgs e)

@@ -14,6 +14,9 @@ public static class Program
 {
     public const string LogFileName = "quavern.log";
 
+    /// <summary>The exit code of a command line the program cannot follow, as command-line tools have it.</summary>
+    public const int UsageExitCode = 2;
+
     public static int Main(string[] args)
     {
         var settings = DesktopSettings.Load(args);
@@ -21,6 +24,11 @@ public static class Program
         {
             Console.Out.Write(settings.HelpText());
             return 0;
+        }
+        if (DesktopSettings.CommandLineError(settings) is { } commandLineError)
+        {
+            Console.Error.WriteLine(commandLineError);
+            return UsageExitCode;
         }
 
         try
@@ -35,7 +43,8 @@ public static class Program
 
         // The menu's pictures and sounds are made on other threads while the window opens.
         MenuWarmUp.Start();
-        using var log = new FileLog(Path.Combine(settings.DataFolder, LogFileName));
+        using var logFile = new FileLog(Path.Combine(settings.DataFolder, LogFileName), DesktopSettings.TerminalLevel(settings));
+        ILog log = logFile;
         log.Write($"Quavern starting; data folder {settings.DataFolder}");
         try
         {
@@ -47,7 +56,7 @@ public static class Program
             using var host = new RaylibHost(DesktopSettings.HostOptions(settings, kept), log, platform);
             using var content = contentStarting.GetAwaiter().GetResult();
             GameServices.Install(host.World);
-            host.World.Instantiate(new MenuScene(new GameplayScreenTemplate(), content.BaseUrl, content.Ready));
+            host.World.Instantiate(new MenuScene(new GameplayScreenTemplate(), content.BaseUrl));
             host.Run();
             kept.KeepWindow(host.Context.Window);
             if (settings.PerfReport)
@@ -57,14 +66,13 @@ public static class Program
         }
         catch (WindowUnavailableException e)
         {
-            // The player's one line on the terminal; the log keeps it too.
-            log.Write(e.Message);
-            Console.Error.WriteLine(e.Message);
+            // The player's one line on the terminal, which the log keeps too.
+            log.WriteError(e.Message);
             return 1;
         }
         catch (Exception e)
         {
-            log.Write($"Quavern stopped on an error: {e}");
+            log.WriteError($"Quavern stopped on an error: {e}");
             return 1;
         }
     }

@@ -24,7 +24,7 @@ internal sealed class AudioOutputReport(AudioMixer mixer, ILog log, string backe
         if (!failureReported && Volatile.Read(ref callbackFailed) != 0)
         {
             failureReported = true;
-            log.Write("audio: mixing failed on the device thread; that chunk played as silence");
+            log.WriteWarning("audio: mixing failed on the device thread; that chunk played as silence");
         }
         if (logged || mixer.LatencyMeasuredSeconds < 1.0 || mixer.Latency is not { IsKnown: true } latency)
             return;

@@ -49,6 +49,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
     public static RaylibAudioOutput? TryOpen(AudioMixer mixer, ILog log)
     {
         RaylibLog.HoldWarnings = true;
+        AlsaMessages.Silence();
         Rl.InitAudioDevice();
         RaylibLog.HoldWarnings = false;
         if (!Rl.IsAudioDeviceReady())

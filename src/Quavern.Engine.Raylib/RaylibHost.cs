@@ -84,6 +84,9 @@ public sealed class RaylibHost : IDisposable
             var updateStart = Stopwatch.GetTimestamp();
             Loop.RunFrame(frameTime, raw, now);
             audio.AfterFrame(frameTime);
+            // Asked before the frame is drawn, so a screenshot still due is taken of this last frame.
+            if (options.QuitAfter is { } quitAfter && Context.Time.TimeAsDouble >= quitAfter)
+                Context.App.Quit();
             var updateMs = Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds;
 
             var drawStart = Stopwatch.GetTimestamp();
@@ -100,8 +103,6 @@ public sealed class RaylibHost : IDisposable
             Present(now + targetFrame);
 
             statistics.Record(frameTime, updateMs, drawMs);
-            if (options.QuitAfter is { } quitAfter && Context.Time.TimeAsDouble >= quitAfter)
-                Context.App.Quit();
         }
     }
 
@@ -236,7 +237,9 @@ public sealed class RaylibHost : IDisposable
 
     private void TakeScreenshotWhenDue()
     {
-        if (screenshotTaken || options.ScreenshotPath is not { } path || Context.Time.TimeAsDouble < options.ScreenshotAfter)
+        // A game that quits before the screenshot's time still leaves its last frame.
+        if (screenshotTaken || options.ScreenshotPath is not { } path
+            || (Context.Time.TimeAsDouble < options.ScreenshotAfter && !Context.App.QuitRequested))
             return;
         screenshotTaken = true;
         // Flush what is batched so the picture holds the whole frame; raylib's own screenshot call
@@ -249,12 +252,15 @@ public sealed class RaylibHost : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Write($"screenshot: the folder of {full} cannot be made ({e.Message})");
+            Log.WriteError($"screenshot: the folder of {full} cannot be made ({e.Message})");
             return;
         }
         var image = Rl.LoadImageFromScreen();
         var written = Rl.ExportImage(image, full);
         Rl.UnloadImage(image);
-        Log.Write(written ? $"screenshot written to {full}" : $"screenshot could not be written to {full}");
+        if (written)
+            Log.Write($"screenshot written to {full}");
+        else
+            Log.WriteError($"screenshot could not be written to {full}");
     }
 }

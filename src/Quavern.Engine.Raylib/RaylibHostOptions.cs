@@ -40,7 +40,7 @@ public sealed record RaylibHostOptions
     /// <summary>The folder with the app's shipped files; fonts are read from its <c>Fonts</c> folder.</summary>
     public string ResourcesDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "Resources");
 
-    /// <summary>Where to write a PNG of the window once <see cref="ScreenshotAfter"/> seconds of game time have passed.</summary>
+    /// <summary>Where to write a PNG of the window once <see cref="ScreenshotAfter"/> seconds of game time have passed, or of the last frame when the game quits before.</summary>
     public string? ScreenshotPath { get; init; }
     public double ScreenshotAfter { get; init; } = 1.0;
 

@@ -183,7 +183,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (!File.Exists(path))
         {
-            log.Write($"font {path} is missing; using raylib's built-in font");
+            log.WriteWarning($"font {path} is missing; using raylib's built-in font");
             return Rl.GetFontDefault();
         }
         Font font;

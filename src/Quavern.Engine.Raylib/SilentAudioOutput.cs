@@ -15,7 +15,7 @@ internal sealed class SilentAudioOutput : IAudioOutput
     public SilentAudioOutput(AudioMixer mixer, ILog log, string reason)
     {
         this.mixer = mixer;
-        log.Write($"audio: {reason}; running silent on the frame clock");
+        log.WriteWarning($"audio: {reason}; running silent on the frame clock");
         mixer.Clock = null;
         mixer.OutputLatency = 0;
     }

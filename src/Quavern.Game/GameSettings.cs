@@ -58,7 +58,7 @@ public static class GameSettings
         "Difficulty for --play: NORMAL, HARD or EXPERT (a locked one opens the dialog instead).");
 
     public static readonly SettingDefinition PerfReport = new("PerfReport", "false",
-        "On quit, print (and log) the frame time p50 and p99, the bytes allocated in gameplay frames, the sync p99 and the song's load time.",
+        "Measure a run: it ends at the result panel (no advert, quit 3 s after it opens) and prints (and logs) the frame time p50 and p99, the bytes allocated in gameplay frames, the sync p99 and the song's load time.",
         SettingKind.Flag);
 
     public static readonly SettingDefinition AudioOffset = new("AudioOffset", "0",

@@ -1,10 +1,10 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Net;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using System.Text.RegularExpressions;
 using Quavern.ContentServer.Tests.Support;
+using Quavern.Testing;
 
 namespace Quavern.ContentServer.Tests;
 
@@ -59,16 +59,8 @@ public sealed class HostingTests
     public async Task The_stand_alone_server_announces_its_free_port_on_stdout_and_serves_the_root()
     {
         using var folder = new ContentFolder();
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { "exec", Path.Combine(AppContext.BaseDirectory, "Quavern.ContentServer.dll"), "--urls", ContentServerOptions.FreePortUrl, "--root", folder.Root })
-            start.ArgumentList.Add(arg);
-
-        using var process = Process.Start(start)!;
+        using var process = TestTool.Dotnet.Start("exec", Path.Combine(AppContext.BaseDirectory, "Quavern.ContentServer.dll"),
+            "--urls", ContentServerOptions.FreePortUrl, "--root", folder.Root);
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
         try

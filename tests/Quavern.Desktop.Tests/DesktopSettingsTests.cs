@@ -54,6 +54,52 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.False(Load(null, "--autoplay", "false").Autoplay);
     }
 
+    // Each row's command line follows the data folder; null: the game starts.
+    [Theory]
+    [InlineData(new[] { "--play", "2", "--autoplay", "--audio-offset", "-40", "--screenshot=--odd.png" }, null)]
+    [InlineData(new[] { "--audio-offset", "900" }, null)]
+    [InlineData(new[] { "--verbose", "--perf-report", "true" }, null)]
+    [InlineData(new[] { "--play" }, "--play needs a value")]
+    [InlineData(new[] { "--play", "--autoplay" }, "--play needs a value")]
+    [InlineData(new[] { "--play", "two" }, "--play takes a whole number, not 'two'")]
+    [InlineData(new[] { "--quit-after", "soon" }, "--quit-after takes a number, not 'soon'")]
+    [InlineData(new[] { "--content-base-url", "ftp://songs.test/" }, "--content-base-url takes an http or https URL, not 'ftp://songs.test/'")]
+    [InlineData(new[] { "--autoplay", "maybe" }, "unexpected argument 'maybe'")]
+    [InlineData(new[] { "--bogus", "7" }, "unknown option --bogus")]
+    [InlineData(new[] { "-play", "1" }, "unexpected argument '-play'; unexpected argument '1'")]
+    [InlineData(new[] { "--bogus", "--play" }, "unknown option --bogus; --play needs a value")]
+    [InlineData(new[] { "\u001b[2Jstray" }, "unexpected argument '?[2Jstray'")]
+    public void A_command_line_the_game_cannot_follow_gives_one_message(string[] args, string? expected)
+    {
+        var message = DesktopSettings.CommandLineError(Load(null, args));
+
+        Assert.Equal(expected == null ? null : expected + " (Quavern --help lists the options)", message);
+    }
+
+    [Fact]
+    public void An_option_without_its_value_leaves_the_next_option_to_be_read()
+    {
+        var elsewhere = Path.Combine(data.Root, "elsewhere");
+
+        var settings = DesktopSettings.Load(new SettingsSources
+        {
+            Args = ["--play", "--data-dir", elsewhere, "--mode", "HARD"],
+            AppDirectory = app.Root,
+            Environment = new Dictionary<string, string?>(),
+        });
+
+        Assert.Equal(elsewhere, settings.DataFolder);
+        Assert.Equal((0, "HARD"), (settings.Play, settings.Mode));
+        Assert.Equal(["--play needs a value"], settings.CommandLineProblems);
+    }
+
+    [Theory]
+    [InlineData(new string[0], LogLevel.Report)]
+    [InlineData(new[] { "--verbose" }, LogLevel.Detail)]
+    [InlineData(new[] { "--verbose", "false" }, LogLevel.Report)]
+    public void The_terminal_shows_reports_warnings_and_errors_and_every_line_when_verbose(string[] args, LogLevel expected) =>
+        Assert.Equal(expected, DesktopSettings.TerminalLevel(Load(null, args)));
+
     [Fact]
     public void Zero_window_sizes_and_times_leave_the_window_at_its_defaults()
     {

@@ -20,7 +20,7 @@ public static class Writer
             Console.Error.WriteLine("usage: Quavern.PrefsWriter <data folder> <first value>");
             return 2;
         }
-        using var log = new FileLog(Path.Combine(args[0], "writer.log"), echo: false);
+        using var log = new FileLog(Path.Combine(args[0], "writer.log"), echoFrom: null);
         using var preferences = SqlitePreferences.InFolder(args[0], log);
         var output = new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true };
         for (; value < int.MaxValue; value++)

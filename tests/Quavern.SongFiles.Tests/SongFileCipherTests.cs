@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using System.Text;
@@ -124,14 +123,11 @@ public sealed class SongFileCipherTests : IDisposable
 
     private static void Openssl(bool decrypt, byte[] key, byte[] iv, string input, string output)
     {
-        var start = new ProcessStartInfo("openssl") { RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add("enc");
-        if (decrypt)
-            start.ArgumentList.Add("-d");
-        foreach (var arg in new[] { "-aes-256-cbc", "-K", Convert.ToHexString(key), "-iv", Convert.ToHexString(iv), "-in", input, "-out", output })
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
+        string[] mode = decrypt ? ["enc", "-d"] : ["enc"];
+        using var process = TestTool.Openssl.Start([.. mode, "-aes-256-cbc", "-K", Convert.ToHexString(key), "-iv", Convert.ToHexString(iv), "-in", input, "-out", output]);
+        var reading = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEnd();
+        reading.Wait();
         process.WaitForExit();
         Assert.True(process.ExitCode == 0, $"openssl enc failed: {errors}");
     }

@@ -27,6 +27,25 @@ public sealed class ContentTests
     }
 
     [Fact]
+    public void The_song_list_is_written_back_as_it_is_kept_one_row_a_line()
+    {
+        var committed = File.ReadAllText(Layout.SongList);
+
+        Assert.Equal(committed, SongListWriter.Format(SongList.Load(Layout.SongList)));
+    }
+
+    [Fact]
+    public void The_committed_song_list_gives_the_size_and_digest_of_every_served_file()
+    {
+        foreach (var song in SongList.Load(Layout.SongList))
+        {
+            Assert.Equal(ServedChecksums.Of(Layout, song), song);
+            Assert.NotNull(song.TrailerSha256);
+            Assert.Equal(song.BuiltIn, song.BundleSha256 == null);
+        }
+    }
+
+    [Fact]
     public void A_served_song_whose_bundle_name_breaks_the_pattern_is_refused()
     {
         var songs = SongList.Load(Layout.SongList).ToList();

@@ -68,6 +68,14 @@ public static class SongForgeCommand
                     failed++;
                 }
             }
+            // The song list follows what the server now holds, so the game checks its downloads against it.
+            var checkedSongs = songs.Select(song => ServedChecksums.Of(layout, song)).ToList();
+            var list = SongListWriter.Format(checkedSongs);
+            if (list != File.ReadAllText(layout.SongList))
+            {
+                File.WriteAllText(layout.SongList, list);
+                output.WriteLine("songs.json: sizes and SHA-256 of the served files updated");
+            }
             return failed == 0 ? 0 : 1;
         }
         catch (ForgeException e)

@@ -16,7 +16,7 @@ public sealed class SoakLog : ILog, IDisposable
     private readonly List<string> faults = new();
     private readonly Queue<string> tail = new();
 
-    public SoakLog(string path) => file = new FileLog(path, echo: false);
+    public SoakLog(string path) => file = new FileLog(path, echoFrom: null);
 
     public IReadOnlyList<string> Faults
     {
@@ -37,9 +37,9 @@ public sealed class SoakLog : ILog, IDisposable
         }
     }
 
-    public void Write(string line)
+    public void Write(LogLevel level, string line)
     {
-        file.Write(line);
+        file.Write(level, line);
         lock (tail)
         {
             if (tail.Count == TailLength)

@@ -151,7 +151,7 @@ public sealed class AudioSource : Component
     {
         if (voice == null)
         {
-            Engine.Log.Write($"audio source on {GameObject.Name} cannot play while its object is inactive");
+            Engine.Log.WriteWarning($"audio source on {GameObject.Name} cannot play while its object is inactive");
             return;
         }
         voice.Play();

@@ -22,12 +22,14 @@ public sealed class Settings
 
     private readonly Dictionary<string, string> values;
 
-    internal Settings(IReadOnlyList<SettingDefinition> definitions, Dictionary<string, string> values, bool helpRequested, IReadOnlyList<string> problems)
+    internal Settings(IReadOnlyList<SettingDefinition> definitions, Dictionary<string, string> values, bool helpRequested, IReadOnlyList<string> problems,
+        IReadOnlyList<string> commandLineProblems)
     {
         Definitions = definitions;
         this.values = values;
         HelpRequested = helpRequested;
         Problems = problems;
+        CommandLineProblems = commandLineProblems;
     }
 
     /// <summary>Reads every layer of <paramref name="sources"/> for <paramref name="definitions"/>.</summary>
@@ -42,7 +44,7 @@ public sealed class Settings
         foreach (var definition in definitions)
             values[definition.Key] = definition.DefaultValue;
         values[DataDir.Key] = Path.GetFullPath(dataFolder);
-        return new Settings(definitions, values, false, []);
+        return new Settings(definitions, values, false, [], []);
     }
 
     public IReadOnlyList<SettingDefinition> Definitions { get; }
@@ -52,6 +54,13 @@ public sealed class Settings
 
     /// <summary>What was wrong in the sources (each fell back to the default); worth a log line each.</summary>
     public IReadOnlyList<string> Problems { get; }
+
+    /// <summary>
+    /// What was wrong on the command line (also among <see cref="Problems"/>), worded for the person
+    /// who typed it: an unknown option, a missing value, a stray word, a value of the wrong kind.
+    /// A program stops on these rather than run with a mistyped option's default.
+    /// </summary>
+    public IReadOnlyList<string> CommandLineProblems { get; }
 
     /// <summary>Absolute path of the data folder (it may not exist yet).</summary>
     public string DataFolder => GetText(DataDir);

@@ -8,7 +8,8 @@ namespace Quavern.Engine.Config;
 /// Layers the settings, later layers winning: <c>appsettings.json</c> beside the program,
 /// <c>settings.json</c> in the data folder, <c>QUAVERN_</c> environment variables, the command line.
 /// Anything wrong (an unknown option, a value of the wrong kind, an unreadable file) becomes a
-/// problem line and the default is used; loading never fails.
+/// problem line and the default is used; loading never fails. What was wrong on the command line
+/// is also kept apart, in words for the person who typed it.
 /// </summary>
 internal static class SettingsLoader
 {
@@ -20,11 +21,12 @@ internal static class SettingsLoader
     {
         ArgumentNullException.ThrowIfNull(definitions);
         ArgumentNullException.ThrowIfNull(sources);
-        var problems = new List<string>();
+        var commandLineProblems = new List<string>();
         var byName = IndexByName(definitions);
         var commandLine = new ConfigurationBuilder()
-            .AddCommandLine(NormaliseCommandLine(sources.Args, byName, problems, out var helpRequested).ToArray())
+            .AddCommandLine(NormaliseCommandLine(sources.Args, byName, commandLineProblems, out var helpRequested).ToArray())
             .Build();
+        var problems = new List<string>(commandLineProblems);
         var environment = new ConfigurationBuilder()
             .AddInMemoryCollection(ReadEnvironment(sources.Environment ?? ProcessEnvironment(), byName, problems))
             .Build();
@@ -48,6 +50,10 @@ internal static class SettingsLoader
             var text = merged[definition.Key] ?? definition.DefaultValue;
             if (!definition.Accepts(text))
             {
+                if (commandLine[definition.Key] != null)
+                    commandLineProblems.Add(definition.IsSecret
+                        ? $"{definition.OptionName}: the value is not valid"
+                        : $"{definition.OptionName} takes {Wanted(definition.Kind)}, not '{text}'");
                 problems.Add(definition.IsSecret
                     ? $"{definition.Key}: the value is not valid; using the default"
                     : $"{definition.Key}: '{text}' is not a valid {definition.Kind.ToString().ToLowerInvariant()}; using '{definition.DefaultValue}'");
@@ -56,8 +62,17 @@ internal static class SettingsLoader
             values[definition.Key] = ClampToRange(definition, text, problems);
         }
         values[dataDir] = dataFolder;
-        return new Settings(definitions, values, helpRequested, problems);
+        return new Settings(definitions, values, helpRequested, problems, commandLineProblems);
     }
+
+    private static string Wanted(SettingKind kind) => kind switch
+    {
+        SettingKind.Integer => "a whole number",
+        SettingKind.Number => "a number",
+        SettingKind.Url => "an http or https URL",
+        SettingKind.Flag => "true or false",
+        _ => "a text",
+    };
 
     private static string ClampToRange(SettingDefinition definition, string text, List<string> problems)
     {
@@ -115,8 +130,8 @@ internal static class SettingsLoader
             var hasNext = i + 1 < args.Count;
             if (!byName.TryGetValue(Normalise(name), out var definition))
             {
-                problems.Add($"unknown setting --{name}");
-                if (value == null && hasNext && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                problems.Add($"unknown option --{name}");
+                if (value == null && hasNext && !IsOption(args[i + 1]))
                     i++;
                 continue;
             }
@@ -124,7 +139,8 @@ internal static class SettingsLoader
             {
                 if (definition.Kind == SettingKind.Flag)
                     value = hasNext && bool.TryParse(args[i + 1], out _) ? args[++i] : "true";
-                else if (hasNext)
+                // "--play --data-dir X": the next option is not the value.
+                else if (hasNext && !IsOption(args[i + 1]))
                     value = args[++i];
                 else
                 {
@@ -136,6 +152,9 @@ internal static class SettingsLoader
         }
         return normalised;
     }
+
+    // A value that starts with "--" is given as --key=value.
+    private static bool IsOption(string arg) => arg.StartsWith("--", StringComparison.Ordinal) || arg is "-h" or "-?";
 
     private static Dictionary<string, string?> ReadEnvironment(IReadOnlyDictionary<string, string?> variables, Dictionary<string, SettingDefinition> byName, List<string> problems)
     {

@@ -13,7 +13,7 @@ public sealed partial class EngineContext
     public EngineContext(ILog log)
     {
         Log = log;
-        Routines = new RoutineScheduler(Time, e => log.Write($"routine failed: {e}"));
+        Routines = new RoutineScheduler(Time, e => log.WriteError($"routine failed: {e}"));
     }
 
     public FrameTime Time { get; } = new();

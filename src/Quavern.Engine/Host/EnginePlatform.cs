@@ -27,19 +27,20 @@ public sealed class EnginePlatform : IDisposable
     public string DataFolder => Settings.DataFolder;
 
     /// <summary>
-    /// The real services: SQLite preferences in the settings' data folder, the desktop's URL
-    /// handler. Logs the settings (secrets masked) and every problem found while reading them.
+    /// The real services: SQLite preferences in the settings' data folder, web downloads that log
+    /// each failure, the desktop's URL handler. Logs the settings (secrets masked) and every
+    /// problem found while reading them.
     /// </summary>
     public static EnginePlatform Desktop(Settings settings, ILog log)
     {
         log.Write("settings: " + settings);
         foreach (var problem in settings.Problems)
-            log.Write("settings: " + problem);
+            log.WriteWarning("settings: " + problem);
         return new EnginePlatform
         {
             Settings = settings,
             Preferences = SqlitePreferences.InFolder(settings.DataFolder, log),
-            Web = new WebDownloads(),
+            Web = new WebDownloads(log),
             Urls = new DesktopUrlOpener(log),
         };
     }
@@ -57,7 +58,7 @@ public sealed class EnginePlatform : IDisposable
         {
             Settings = Settings.Defaults([Settings.DataDir], folder),
             Preferences = SqlitePreferences.InFolder(folder, log),
-            Web = new WebDownloads(),
+            Web = new WebDownloads(log),
             Urls = new RecordingUrlOpener(),
             temporaryFolder = dataFolder == null ? folder : null,
         };

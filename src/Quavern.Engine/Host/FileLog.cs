@@ -3,7 +3,8 @@ using System.Text;
 namespace Quavern.Engine.Host;
 
 /// <summary>
-/// Appends lines with a timestamp to a file and echoes them to standard error. It never throws:
+/// Appends lines with a timestamp and their level to a file, and echoes those at or above a level to
+/// the terminal: reports to the standard output, the other levels to the standard error. It never throws:
 /// when the file cannot be opened or written (a full disk, a read-only folder) it says so once on
 /// standard error and writes no more to the file. The file is rotated at a size cap, the last
 /// <see cref="KeptFiles"/> kept beside it as <c>name.1</c> (newest) and <c>name.2</c>. Control
@@ -16,30 +17,32 @@ public sealed class FileLog : ILog, IDisposable
 
     private readonly object gate = new();
     private readonly string path;
-    private readonly bool echo;
+    private readonly LogLevel? echoFrom;
     private readonly long maxBytes;
     private readonly Func<string, Stream> open;
     private readonly TextWriter errors;
+    private readonly TextWriter output;
     private Stream? file;
     private long size;
 
     /// <param name="path">The log file; its folder is made if missing.</param>
-    /// <param name="echo">Whether every line also goes to standard error.</param>
+    /// <param name="echoFrom">The least level also shown on the terminal; null shows none.</param>
     /// <param name="maxBytes">The size past which the file is rotated.</param>
-    public FileLog(string path, bool echo = true, long maxBytes = DefaultMaxBytes)
-        : this(path, echo, maxBytes, OpenForAppend, Console.Error)
+    public FileLog(string path, LogLevel? echoFrom = LogLevel.Report, long maxBytes = DefaultMaxBytes)
+        : this(path, echoFrom, maxBytes, OpenForAppend, Console.Error, Console.Out)
     {
     }
 
-    internal FileLog(string path, bool echo, long maxBytes, Func<string, Stream> open, TextWriter errors)
+    internal FileLog(string path, LogLevel? echoFrom, long maxBytes, Func<string, Stream> open, TextWriter errors, TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
         this.path = path;
-        this.echo = echo;
+        this.echoFrom = echoFrom;
         this.maxBytes = maxBytes;
         this.open = open;
         this.errors = errors;
+        this.output = output;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
@@ -52,15 +55,15 @@ public sealed class FileLog : ILog, IDisposable
         }
     }
 
-    public void Write(string line)
+    public void Write(LogLevel level, string line)
     {
         var clean = LogText.Clean(line ?? string.Empty);
         lock (gate)
         {
             if (file != null)
-                Append(Encoding.UTF8.GetBytes($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {clean}\n"));
-            if (echo)
-                TryEcho(clean);
+                Append(Encoding.UTF8.GetBytes($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Mark(level)}{clean}\n"));
+            if (level >= echoFrom)
+                TryEcho(level == LogLevel.Report ? output : errors, clean);
         }
     }
 
@@ -69,6 +72,15 @@ public sealed class FileLog : ILog, IDisposable
         lock (gate)
             Close();
     }
+
+    // In the file, warnings and errors stand out; details and reports read as they always have, for
+    // the scripts that wait for them ("menu ready", "result panel opened").
+    private static string Mark(LogLevel level) => level switch
+    {
+        LogLevel.Warning => "warning: ",
+        LogLevel.Error => "error: ",
+        _ => "",
+    };
 
     private static Stream OpenForAppend(string path) =>
         // Unbuffered: a write that fails leaves nothing behind to fail again on close.
@@ -119,11 +131,11 @@ public sealed class FileLog : ILog, IDisposable
         }
     }
 
-    private void TryEcho(string line)
+    private static void TryEcho(TextWriter terminal, string line)
     {
         try
         {
-            errors.WriteLine(line);
+            terminal.WriteLine(line);
         }
         catch (Exception)
         {

@@ -1,9 +1,9 @@
 namespace Quavern.Engine.Host;
 
-/// <summary>Keeps every line in memory and passes it on; what tests read back.</summary>
+/// <summary>Keeps every line and its level in memory and passes it on; what tests read back.</summary>
 public sealed class MemoryLog : ILog
 {
-    private readonly List<string> lines = new();
+    private readonly List<(LogLevel Level, string Line)> entries = new();
     private readonly ILog? next;
 
     public MemoryLog(ILog? next = null) => this.next = next;
@@ -12,21 +12,30 @@ public sealed class MemoryLog : ILog
     {
         get
         {
-            lock (lines)
-                return lines.ToArray();
+            lock (entries)
+                return entries.ConvertAll(e => e.Line);
         }
     }
 
-    public void Write(string line)
+    public IReadOnlyList<(LogLevel Level, string Line)> Entries
     {
-        lock (lines)
-            lines.Add(line);
-        next?.Write(line);
+        get
+        {
+            lock (entries)
+                return entries.ToArray();
+        }
+    }
+
+    public void Write(LogLevel level, string line)
+    {
+        lock (entries)
+            entries.Add((level, line));
+        next?.Write(level, line);
     }
 
     public bool Contains(string fragment)
     {
-        lock (lines)
-            return lines.Exists(l => l.Contains(fragment, StringComparison.Ordinal));
+        lock (entries)
+            return entries.Exists(e => e.Line.Contains(fragment, StringComparison.Ordinal));
     }
 }

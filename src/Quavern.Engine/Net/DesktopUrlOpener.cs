@@ -27,7 +27,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
     {
         if (!IsAbsoluteUrl(url))
         {
-            log.Write($"url opener: '{url}' is not an absolute URL; not opened");
+            log.WriteWarning($"url opener: '{url}' is not an absolute URL; not opened");
             return false;
         }
         var start = new ProcessStartInfo(Command)
@@ -41,21 +41,21 @@ public sealed class DesktopUrlOpener : IUrlOpener
             var process = Process.Start(start);
             if (process == null)
             {
-                log.Write($"url opener: {Command} did not start; {url} not opened");
+                log.WriteWarning($"url opener: {Command} did not start; {url} not opened");
                 return false;
             }
             process.EnableRaisingEvents = true;
             process.Exited += (_, _) =>
             {
                 if (process.ExitCode != 0)
-                    log.Write($"url opener: {Command} exited with code {process.ExitCode} for {url}");
+                    log.WriteWarning($"url opener: {Command} exited with code {process.ExitCode} for {url}");
                 process.Dispose();
             };
             return true;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            log.Write($"url opener: no handler ({Command}: {e.Message}); {url} not opened");
+            log.WriteWarning($"url opener: no handler ({Command}: {e.Message}); {url} not opened");
             return false;
         }
     }

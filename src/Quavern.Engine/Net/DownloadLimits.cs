@@ -16,7 +16,8 @@ public sealed record DownloadLimits
 
     /// <summary>
     /// Nothing received for this long (in any attempt, from its first moment) fails the transfer.
-    /// The default is generous, for a caller with no stall report of its own; the game asks for its 4 s.
+    /// The default is generous: a caller that tells the player of a stall sooner (the game, at 4 s)
+    /// does so itself, and this ends a request that nobody takes up again.
     /// </summary>
     public TimeSpan StallTimeout { get; init; } = TimeSpan.FromSeconds(30);
 

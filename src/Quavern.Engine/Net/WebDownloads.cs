@@ -85,11 +85,13 @@ public sealed class WebDownloads : IDisposable
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !(uri.IsFile || uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
         {
             Fail(request, DownloadFailure.Refused, "not an http, https or file URL");
+            request.Settle();
             return request;
         }
         if (!uri.IsFile && TransportRule.Refusal(uri) is { } refusal)
         {
             Fail(request, DownloadFailure.Refused, refusal);
+            request.Settle();
             return request;
         }
         var sink = path == null ? BodySink.InMemory() : BodySink.ToFile(path);
@@ -132,6 +134,7 @@ public sealed class WebDownloads : IDisposable
         {
             await cancel.CancelAsync();
             await watch;
+            request.Settle();
         }
     }
 

@@ -15,6 +15,7 @@ public sealed class WebRequest : IDisposable
     private long activity;
     private int completed;
     private volatile bool isDone;
+    private volatile bool isSettled;
     private volatile string? error;
     private volatile byte[]? bytes;
     private volatile string? filePath;
@@ -31,6 +32,13 @@ public sealed class WebRequest : IDisposable
     public string Url { get; }
 
     public bool IsDone => isDone;
+
+    /// <summary>
+    /// True once the transfer has let go of everything it held, its temporary file included: after
+    /// <see cref="IsDone"/>, since an abort is done at once but its transfer ends a moment later.
+    /// A new download to the same path waits for it.
+    /// </summary>
+    public bool IsSettled => isSettled;
 
     /// <summary>
     /// Null while running and on success; otherwise what went wrong ("HTTP 404 Not Found",
@@ -94,6 +102,8 @@ public sealed class WebRequest : IDisposable
 
     /// <summary>Moves whenever anything arrives, headers included: what the stall watch reads.</summary>
     internal long Activity => Interlocked.Read(ref activity);
+
+    internal void Settle() => isSettled = true;
 
     internal void Responded() => Interlocked.Increment(ref activity);
 

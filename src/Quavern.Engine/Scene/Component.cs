@@ -78,7 +78,7 @@ public abstract class Component
 
     public Routine StartRoutine(IEnumerator body)
     {
-        OwnRoutines ??= new RoutineScheduler(Time, e => Engine.Log.Write($"routine of {GameObject.Name} failed: {e}"));
+        OwnRoutines ??= new RoutineScheduler(Time, e => Engine.Log.WriteError($"routine of {GameObject.Name} failed: {e}"));
         return OwnRoutines.Start(body);
     }
 

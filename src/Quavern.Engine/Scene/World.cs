@@ -23,7 +23,7 @@ public sealed partial class World
     public World(EngineContext context)
     {
         Context = context;
-        DelayedCalls = new DelayedCalls(context.Time, e => context.Log.Write($"delayed call failed: {e}"));
+        DelayedCalls = new DelayedCalls(context.Time, e => context.Log.WriteError($"delayed call failed: {e}"));
     }
 
     public EngineContext Context { get; }
@@ -227,7 +227,7 @@ public sealed partial class World
         }
         catch (Exception e)
         {
-            Context.Log.Write($"{what} of {c.GetType().Name} on {c.GameObject.Name} failed: {e}");
+            Context.Log.WriteError($"{what} of {c.GetType().Name} on {c.GameObject.Name} failed: {e}");
         }
     }
 }

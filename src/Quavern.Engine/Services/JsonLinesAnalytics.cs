@@ -60,7 +60,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             broken = true;
-            log.Write($"analytics off: {path} cannot be written ({e.Message})");
+            log.WriteWarning($"analytics off: {path} cannot be written ({e.Message})");
         }
     }
 }

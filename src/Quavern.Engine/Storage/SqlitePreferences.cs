@@ -96,7 +96,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         }
         catch (SqliteException e)
         {
-            log.Write($"preferences: reading {key} failed ({e.Message})");
+            log.WriteWarning($"preferences: reading {key} failed ({e.Message})");
             return false;
         }
     }
@@ -120,7 +120,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         }
         catch (SqliteException e)
         {
-            log.Write($"preferences: {what} failed ({e.Message})");
+            log.WriteWarning($"preferences: {what} failed ({e.Message})");
         }
     }
 
@@ -165,17 +165,17 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
                 if (File.Exists(DatabasePath + part))
                     File.Move(DatabasePath + part, DatabasePath + part + suffix, overwrite: true);
             }
-            log.Write($"preferences: {DatabasePath} is not a usable database ({reason}); moved it to {DatabasePath + suffix} and started a new one");
+            log.WriteWarning($"preferences: {DatabasePath} is not a usable database ({reason}); moved it to {DatabasePath + suffix} and started a new one");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Write($"preferences: {DatabasePath} is not a usable database ({reason}) and cannot be moved aside ({e.Message})");
+            log.WriteWarning($"preferences: {DatabasePath} is not a usable database ({reason}) and cannot be moved aside ({e.Message})");
         }
     }
 
     private void FallBackToMemory(string reason)
     {
-        log.Write($"preferences: {DatabasePath} cannot be opened ({reason}); keeping preferences in memory for this run");
+        log.WriteWarning($"preferences: {DatabasePath} cannot be opened ({reason}); keeping preferences in memory for this run");
         InMemoryOnly = true;
         Connect(":memory:");
     }

@@ -254,7 +254,7 @@ public sealed class TweenEngine
         }
         catch (Exception e)
         {
-            log?.Write($"tween callback failed: {e}");
+            log?.WriteError($"tween callback failed: {e}");
         }
     }
 

@@ -86,7 +86,7 @@ public sealed class PerfRecorder : Component
             + $"song loaded in {board?.SongLoadSeconds ?? double.NaN:0.000} s");
     }
 
-    /// <summary>Writes the report of every recorder in <paramref name="world"/> to the standard output and the log; a note if there is none.</summary>
+    /// <summary>Writes the report of every recorder in <paramref name="world"/> to the log as reports (the terminal shows them); a note if there is none.</summary>
     public static void WriteReports(World world, ILog log)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -95,15 +95,9 @@ public sealed class PerfRecorder : Component
         for (var i = 0; i < world.Roots.Count; i++)
             world.Roots[i].GetComponentsInChildren(recorders, includeInactive: true);
         if (recorders.Count == 0)
-            Write(log, "perf report: no song was played");
+            log.WriteReport("perf report: no song was played");
         for (var i = 0; i < recorders.Count; i++)
-            Write(log, recorders[i].Report());
-    }
-
-    private static void Write(ILog log, string line)
-    {
-        Console.Out.WriteLine(line);
-        log.Write(line);
+            log.WriteReport(recorders[i].Report());
     }
 
     private static double Percentile(List<double> sorted, double q)

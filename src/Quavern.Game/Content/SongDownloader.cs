@@ -1,4 +1,5 @@
 using System.Collections;
+using Quavern.Engine.Net;
 using Quavern.Engine.Scene;
 using Quavern.Engine.Timing;
 using Quavern.Game.Progress;
@@ -10,8 +11,10 @@ namespace Quavern.Game.Content;
 /// once: a file already there is never fetched again. Downloads run on the shared routine scheduler,
 /// polled once a frame; the 4-second stall timer is a routine of this component, so stopping the
 /// shared scheduler leaves it running. One stall timer is held at a time, shared by every request.
-/// A file appears under its final name only complete: it is written beside it, off the main
-/// thread, and then moved over it.
+/// The body streams to a temporary file beside its name, capped at the song list's size for it,
+/// and is moved over the name only whole and with the song list's SHA-256; each failure is one
+/// line in the log (the stall timer's, or the engine's for a request that ended) and a
+/// <see cref="DownloadProblem"/> for the player.
 /// </summary>
 public sealed class SongDownloader : Component
 {
@@ -21,8 +24,24 @@ public sealed class SongDownloader : Component
     private static readonly WaitForSeconds FailedDelay = new(FailureReportDelay);
     private static readonly WaitForSeconds LogDelay = new(1f);
 
+    // A request whose routine was stopped from outside (the loading screen showed its failure) may
+    // still run: the next download of that file ends it, and waits for it to let go of the file.
+    private readonly Dictionary<string, WebRequest> running = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, DownloadProblem> problems = new(StringComparer.Ordinal);
+    private bool stallReported;
+
     /// <summary>The stall timer now held (pending or fired); null when none.</summary>
     public Routine? StallTimer { get; private set; }
+
+    /// <summary>
+    /// The limits of a download of <paramref name="check"/>'s file: its size as the cap (the default
+    /// without one). The stall the player is told of is the stall timer's, at 4 seconds in every
+    /// attempt; the transfer's own, longer, ends a request nobody takes up again.
+    /// </summary>
+    public static DownloadLimits LimitsFor(ContentCheck? check) => new()
+    {
+        MaxBytes = check?.Size ?? DownloadLimits.DefaultMaxBytes,
+    };
 
     /// <summary>Makes sure the song bundle is on the device; a built-in song is never fetched.</summary>
     public void DoDownload(Song song, Action? onStart, Action<float>? onProgress, Action<bool>? onFailed, Action<Song>? onSuccess)
@@ -72,46 +91,74 @@ public sealed class SongDownloader : Component
     public void DownloadMainSong(Song song, Action? onStart, Action<float>? onProgress, Action<bool>? onFailed, Action<string>? onSuccess)
     {
         ArgumentNullException.ThrowIfNull(song);
-        Engine.Routines.Start(DownloadFile(song.SongUrl, song.EventID, onStart, onProgress, onFailed, onSuccess));
+        Engine.Routines.Start(DownloadFile(song.SongUrl, song.EventID, song.SongFileCheck, onStart, onProgress, onFailed, onSuccess));
     }
 
     public void DownloadTrailer(Song song, Action? onStart, Action<float>? onProgress, Action<bool>? onFailed, Action<string>? onSuccess)
     {
         ArgumentNullException.ThrowIfNull(song);
-        Engine.Routines.Start(DownloadFile(song.SongTrailerUrl, song.EventID + TrailerSuffix, onStart, onProgress, onFailed, onSuccess));
+        Engine.Routines.Start(DownloadFile(song.SongTrailerUrl, song.EventID + TrailerSuffix, song.TrailerCheck, onStart, onProgress, onFailed, onSuccess));
+    }
+
+    /// <summary>Why the last download of <paramref name="song"/>'s bundle was reported failed; <see cref="DownloadProblem.None"/> when it was not.</summary>
+    public DownloadProblem ProblemOf(Song song)
+    {
+        ArgumentNullException.ThrowIfNull(song);
+        return problems.GetValueOrDefault(song.EventID);
     }
 
     /// <summary>
     /// One download, stepped once a frame: reports progress every step, starts the stall timer when
-    /// a step sees no progress, and saves the body once the request is done without error. A URL
-    /// that is neither https nor on a loopback address is refused and fails like a request.
+    /// a step sees no progress, and hands over the saved path once the request is done without
+    /// error. A URL that is neither https nor on a loopback address is refused and fails like a request.
     /// </summary>
-    public IEnumerator DownloadFile(string downloadUrl, string savedSongName, Action? onStart, Action<float>? onProgress, Action<bool>? onFailed,
-        Action<string>? onSuccess)
+    public IEnumerator DownloadFile(string downloadUrl, string savedSongName, ContentCheck? check, Action? onStart, Action<float>? onProgress,
+        Action<bool>? onFailed, Action<string>? onSuccess)
     {
+        problems.Remove(savedSongName);
+        // A timer that has fired told of an earlier request; this one gets a stall timer of its own.
+        if (stallReported)
+            StopFailedTimer();
+        var savePath = LocalPath(savedSongName);
         var refusal = ContentUrls.Refusal(downloadUrl);
-        var request = refusal == null ? Engine.Web.Get(downloadUrl) : null;
         onStart?.Invoke();
+        // One writer of a file at a time: the last attempt asked for is the one that runs.
+        while (running.TryGetValue(savePath, out var earlier))
+        {
+            earlier.Abort();
+            while (!earlier.IsSettled)
+                yield return null;
+            if (running.GetValueOrDefault(savePath) != earlier)
+                continue;
+            running.Remove(savePath);
+            earlier.Dispose();
+        }
+        var request = refusal == null ? Engine.Web.GetFile(downloadUrl, savePath, LimitsFor(check), check?.Sha256) : null;
+        if (request != null)
+            running[savePath] = request;
         if (request == null)
         {
-            Engine.Log.Write(refusal!);
-            ReportFailureLater(onFailed);
+            Engine.Log.WriteWarning(refusal!);
+            // No address at all: the content server did not start, which the player meets as no answer.
+            var problem = Uri.IsWellFormedUriString(downloadUrl, UriKind.Absolute) ? DownloadProblem.Insecure : DownloadProblem.Network;
+            ReportFailureLater(savedSongName, problem, onFailed);
             yield break;
         }
 
         var savedProgress = 0f;
         while (!request.IsDone)
         {
-            var progress = request.Progress;
+            var progress = ProgressOf(request, check);
             onProgress?.Invoke(progress);
             // Exact comparison on purpose: any byte received moves the progress.
             if (savedProgress == progress)
             {
-                StallTimer ??= StartRoutine(OnFailedDelay(onFailed));
+                StallTimer ??= StartRoutine(OnFailedDelay(downloadUrl, savedSongName, onFailed));
             }
             else if (StallTimer != null)
             {
                 StopFailedTimer();
+                problems.Remove(savedSongName);
                 onFailed?.Invoke(false);
             }
             savedProgress = progress;
@@ -119,27 +166,16 @@ public sealed class SongDownloader : Component
         }
 
         StopFailedTimer();
-        if (!string.IsNullOrEmpty(request.Error))
-        {
-            Engine.Log.Write($"download of {ContentUrls.ForLog(downloadUrl)} failed: {request.Error}");
-            ReportFailureLater(onFailed);
+        if (running.GetValueOrDefault(savePath) == request)
+            running.Remove(savePath);
+        request.Dispose();
+        // Ended here for a newer attempt, or by a caller that gave up: nobody waits for its report.
+        if (request.Failure == DownloadFailure.Aborted)
             yield break;
-        }
-
-        var savePath = LocalPath(savedSongName);
-        // Done without an error text, the request holds the whole body. Writing and syncing a few
-        // megabytes takes longer than a frame, so it runs off the main thread, which polls it.
-        var body = request.Bytes!;
-        var files = Engine.Files;
-        var writing = Task.Run(() => files.WriteAllBytes(savePath, body));
-        while (!writing.IsCompleted)
-            yield return null;
-        var saved = writing.GetAwaiter().GetResult();
-        if (!saved.Ok)
+        // The engine has logged the failure; the player hears of it a moment later.
+        if (request.Failure != DownloadFailure.None)
         {
-            // A full disk or a read-only folder: nothing usable is on the device.
-            Engine.Log.Write($"download of {ContentUrls.ForLog(downloadUrl)} not saved: {saved.Error}");
-            ReportFailureLater(onFailed);
+            ReportFailureLater(savedSongName, ProblemOf(request, check), onFailed);
             yield break;
         }
         onSuccess?.Invoke(savePath);
@@ -147,25 +183,55 @@ public sealed class SongDownloader : Component
         Engine.Log.Write("MenuWrapper " + savePath);
     }
 
-    /// <summary>The stall timer: reports a failure after 4 seconds. It leaves <see cref="StallTimer"/> as it is.</summary>
-    public static IEnumerator OnFailedDelay(Action<bool>? onFailed)
-    {
-        yield return FailedDelay;
-        onFailed?.Invoke(true);
-    }
-
     /// <summary>
-    /// Drops every failure report still to come, the held stall timer included. For a caller that
-    /// gives up on its downloads, so a late report cannot reach a screen opened in the meantime.
+    /// Drops every failure report still to come, the held stall timer included, and ends the
+    /// requests still running. For a caller that gives up on its downloads, so a late report cannot
+    /// reach a screen opened in the meantime and nothing abandoned is written later.
     /// </summary>
     public void CancelFailureReports()
     {
         StopAllRoutines();
         StallTimer = null;
+        stallReported = false;
+        foreach (var request in running.Values)
+            request.Abort();
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var request in running.Values)
+            request.Dispose();
+        running.Clear();
+    }
+
+    // A body sent without a length (chunked) still shows its progress against the size it must have.
+    private static float ProgressOf(WebRequest request, ContentCheck? check) =>
+        request.ContentLength < 0 && check is { Size: > 0 } ? Math.Min(1f, (float)((double)request.BytesReceived / check.Size)) : request.Progress;
+
+    private static DownloadProblem ProblemOf(WebRequest request, ContentCheck? check) => request.Failure switch
+    {
+        DownloadFailure.Mismatch => DownloadProblem.NotTheSong,
+        DownloadFailure.Disk => DownloadProblem.NotSaved,
+        // Refused before any body: an address off the rule or too many redirects; otherwise the cap.
+        DownloadFailure.Refused => request.BytesReceived > 0 || request.ContentLength > (check?.Size ?? DownloadLimits.DefaultMaxBytes)
+            ? DownloadProblem.TooLarge
+            : DownloadProblem.Insecure,
+        _ => DownloadProblem.Network,
+    };
+
+    /// <summary>The stall timer: reports a failure after 4 seconds, in the log too. It leaves <see cref="StallTimer"/> as it is.</summary>
+    private IEnumerator OnFailedDelay(string downloadUrl, string savedSongName, Action<bool>? onFailed)
+    {
+        yield return FailedDelay;
+        Engine.Log.WriteWarning($"download of {ContentUrls.ForLog(downloadUrl)} failed: stalled: nothing received for {FailureReportDelay:0} s");
+        stallReported = true;
+        problems[savedSongName] = DownloadProblem.Stalled;
+        onFailed?.Invoke(true);
     }
 
     private void StopFailedTimer()
     {
+        stallReported = false;
         if (StallTimer == null)
             return;
         StopRoutine(StallTimer);
@@ -173,7 +239,15 @@ public sealed class SongDownloader : Component
     }
 
     // Failures reach the caller through a timer that is not held, as a failed request's do.
-    private void ReportFailureLater(Action<bool>? onFailed) => StartRoutine(OnFailedDelay(onFailed));
+    private void ReportFailureLater(string savedSongName, DownloadProblem problem, Action<bool>? onFailed) =>
+        StartRoutine(ReportFailure(savedSongName, problem, onFailed));
+
+    private IEnumerator ReportFailure(string savedSongName, DownloadProblem problem, Action<bool>? onFailed)
+    {
+        yield return FailedDelay;
+        problems[savedSongName] = problem;
+        onFailed?.Invoke(true);
+    }
 
     private string LocalPath(string fileName) => Path.Combine(Engine.DataFolder, fileName);
 }

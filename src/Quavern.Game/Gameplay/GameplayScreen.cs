@@ -139,8 +139,8 @@ public sealed class GameplayScreen : Component, IBoardScreen, IGameplayScreen
     // Without this the level-detail panel would wait for a song that never comes.
     private void OnSongLoadFailed(Song song, string reason)
     {
-        Engine.Log.Write("song " + song.Name + " cannot be played: " + reason);
+        Engine.Log.WriteWarning("song " + song.Name + " cannot be played: " + reason);
         LevelDetail.Hide();
-        LoadFailure.Show(song.Name);
+        LoadFailure.Show(song.Name, wrongKey: reason == SongLoader.WrongKey);
     }
 }

@@ -6,19 +6,29 @@ namespace Quavern.Game.Gameplay;
 /// <summary>The message for a song that cannot be loaded, with the way back to the song list.</summary>
 public sealed class LoadFailurePanel
 {
-    public LoadFailurePanel(GameObject root, Text reason)
+    public const string HintDownloadAgain = "Open it again from the list to download it afresh.";
+    public const string HintWrongKey = "Wrong song key: check the cipher password and salt.";
+
+    public LoadFailurePanel(GameObject root, Text reason, Text hint)
     {
         Root = root;
         Reason = reason;
+        Hint = hint;
     }
 
     public GameObject Root { get; }
 
     public Text Reason { get; }
 
-    public void Show(string songName)
+    /// <summary>What the player can do about it.</summary>
+    public Text Hint { get; }
+
+    /// <param name="songName">The song as the list names it.</param>
+    /// <param name="wrongKey">The file is the published one and was kept: downloading it again would not help.</param>
+    public void Show(string songName, bool wrongKey = false)
     {
         Reason.Value = songName + " could not be loaded.";
+        Hint.Value = wrongKey ? HintWrongKey : HintDownloadAgain;
         Root.SetActive(true);
     }
 

@@ -14,7 +14,8 @@ namespace Quavern.Game.Gameplay;
 /// shows an advert, awards the run's stars, best score and currencies, stores them, and lands the
 /// stars one by one while the best score slides in. From it the player doubles the reward with a
 /// video or tries the same song again. A component, as the stars land by routines and the best
-/// score slides by a delayed call of this screen's root.
+/// score slides by a delayed call of this screen's root. A measured run (<c>--perf-report</c>) ends
+/// here: no advert covers the panel, and the game quits once the stars have landed.
 /// </summary>
 public sealed class ResultPanel : Component
 {
@@ -22,6 +23,9 @@ public sealed class ResultPanel : Component
     public const float StarShare = 0.33f;
     public const int DiamondsForThreeStars = 10;
     public const float BestScoreSlide = 587.4f;
+
+    /// <summary>Seconds a measured run shows the panel before it quits: the stars and the best score have landed by then.</summary>
+    public const float MeasuredRunEnd = 3f;
 
     private const string CompletedHeading = "SONG COMPLETE";
     private const string FailedHeading = "GAME OVER";
@@ -120,7 +124,10 @@ public sealed class ResultPanel : Component
     private void Open(Song? played, string heading, Color headingColor)
     {
         song = played;
-        menu?.ShowAds();
+        if (Engine.Settings.PerfReport)
+            Invoke(nameof(EndMeasuredRun), MeasuredRunEnd);
+        else
+            menu?.ShowAds();
         parts.Root.SetActive(true);
         parts.DoubleRewardButton.SetActive(menu?.IsVideoAdsLoaded ?? false);
         Invoke(nameof(SlideBestScoreIn), 0.5f);
@@ -156,6 +163,9 @@ public sealed class ResultPanel : Component
             song?.SaveBestScore(store, score);
         menu?.UpdateDiamondAndNoteAndSave(score, 0);
     }
+
+    // Called by name once a measured run's panel has been seen.
+    private void EndMeasuredRun() => Engine.App.Quit();
 
     // Called by name half a second after opening.
     private void SlideBestScoreIn() => parts.BestScoreGroup.Transform.DoLocalMoveX(BestScoreSlide, 0.3f).SetRelative().SetEase(Ease.InQuad);

@@ -2,7 +2,10 @@ using Quavern.Game.Progress;
 
 namespace Quavern.Game.Menu;
 
-/// <summary>One row of the song list as the content's song list gives it.</summary>
+/// <summary>
+/// One row of the song list as the content's song list gives it, with what its served files must
+/// be (none for a list that does not say, or a built-in song's bundle).
+/// </summary>
 public sealed record CatalogueRow(
     int Level,
     string Name,
@@ -17,7 +20,9 @@ public sealed record CatalogueRow(
     LockMode HardMode,
     int CHardModeUnlock,
     LockMode ExpertMode,
-    int CExpertModeUnlock)
+    int CExpertModeUnlock,
+    ContentCheck? SongFileCheck = null,
+    ContentCheck? TrailerCheck = null)
 {
     /// <summary>The resource path of a built-in song's chart.</summary>
     public string EditorUrl => "Music/" + Key;

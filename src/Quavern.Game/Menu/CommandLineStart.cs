@@ -27,20 +27,20 @@ public sealed class CommandLineStart
             return;
         if (row < 1 || row > songs.Count)
         {
-            engine.Log.Write($"--play {row}: the list has rows 1 to {songs.Count}");
+            engine.Log.WriteWarning($"--play {row}: the list has rows 1 to {songs.Count}");
             return;
         }
         var modeText = engine.Settings.Mode;
         if (!Enum.TryParse<GameMode>(modeText, ignoreCase: true, out var chosen) || !Enum.IsDefined(chosen))
         {
-            engine.Log.Write($"--mode {modeText}: expected NORMAL, HARD or EXPERT");
+            engine.Log.WriteWarning($"--mode {modeText}: expected NORMAL, HARD or EXPERT");
             return;
         }
         var song = songs.SongOfRow(row - 1);
         unlock.ShowDialogDifficulty(song);
         if (!UnlockFlow.IsPlayable(song.ModeRecords, chosen))
         {
-            engine.Log.Write($"--play {row} --mode {chosen}: that mode is locked");
+            engine.Log.WriteWarning($"--play {row} --mode {chosen}: that mode is locked");
             return;
         }
         unlock.ChooseMode(chosen);

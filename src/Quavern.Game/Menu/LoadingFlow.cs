@@ -19,6 +19,12 @@ public sealed class LoadingFlow
 {
     public const string TextDownloading = "Downloading";
     public const string TextDownloadFailed = "Download failed. Please check your internet connection.";
+    public const string TextStalled = "Nothing arrived for 4 seconds.";
+    public const string TextNetwork = "No answer, or the song came too slowly or cut short.";
+    public const string TextTooLarge = "Refused: the server sent more than this song's size.";
+    public const string TextInsecure = "Refused: the server's address is not a secure one.";
+    public const string TextNotTheSong = "Refused: the file received is not this song.";
+    public const string TextNotSaved = "Not saved: the data folder is full or read-only.";
 
     private static readonly string[] StatusTexts =
     [
@@ -83,11 +89,11 @@ public sealed class LoadingFlow
     {
         if (downloader == null)
         {
-            engine.Log.Write("no downloader on the menu object");
+            engine.Log.WriteError("no downloader on the menu object");
             return;
         }
         // The embedded content server starts beside the game and may not listen yet in its first moments.
-        if (setup.ContentReady is { IsCompleted: false })
+        if (!setup.ContentBaseUrl.IsCompleted)
         {
             engine.Routines.Start(DownloadWhenContentReady(chosen, downloader));
             return;
@@ -97,7 +103,7 @@ public sealed class LoadingFlow
 
     private IEnumerator DownloadWhenContentReady(Song chosen, SongDownloader songDownloader)
     {
-        while (setup.ContentReady is { IsCompleted: false })
+        while (!setup.ContentBaseUrl.IsCompleted)
             yield return null;
         StartDownload(chosen, songDownloader);
     }
@@ -179,11 +185,24 @@ public sealed class LoadingFlow
             StopAnimationStatusText();
             if (screen.Status != null)
                 screen.Status.Value = TextDownloadFailed;
+            if (screen.Detail != null)
+                screen.Detail.Value = FailureText(song != null && downloader != null ? downloader.ProblemOf(song) : DownloadProblem.Network);
             return;
         }
         screen.RetryButton?.SetActive(false);
         ResetLoadingText(false);
     }
+
+    /// <summary>What the loading screen says, under the failure, of why a download failed.</summary>
+    public static string FailureText(DownloadProblem problem) => problem switch
+    {
+        DownloadProblem.Stalled => TextStalled,
+        DownloadProblem.TooLarge => TextTooLarge,
+        DownloadProblem.Insecure => TextInsecure,
+        DownloadProblem.NotTheSong => TextNotTheSong,
+        DownloadProblem.NotSaved => TextNotSaved,
+        _ => TextNetwork,
+    };
 
     private void HideRetryButton()
     {
@@ -197,6 +216,8 @@ public sealed class LoadingFlow
             screen.SongName.Value = song?.Name ?? "";
         if (screen.Status != null)
             screen.Status.Value = TextDownloading;
+        if (screen.Detail != null)
+            screen.Detail.Value = "";
         if (shouldStartAnimation)
             StartAnimationStatusText();
     }
@@ -243,7 +264,7 @@ public sealed class LoadingFlow
         view.Sounds.Music?.Pause();
         if (setup.GameplayTemplate == null || container == null)
         {
-            engine.Log.Write("no gameplay screen template");
+            engine.Log.WriteError("no gameplay screen template");
             return;
         }
         // The screen's board starts loading its song when the engine starts it, on the next frame:

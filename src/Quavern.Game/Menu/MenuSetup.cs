@@ -9,11 +9,12 @@ public sealed class MenuSetup
     /// <summary>The gameplay screen, made under the gameplay container when a song opens.</summary>
     public ITemplate? GameplayTemplate { get; init; }
 
-    /// <summary>The content server's base URL, ending in "/"; the catalogue's file names are appended to its folders.</summary>
-    public string ContentBaseUrl { get; init; } = "";
-
-    /// <summary>Done once the content server can be asked; downloads asked for before then wait for it. Null when it is ready already.</summary>
-    public Task? ContentReady { get; init; }
+    /// <summary>
+    /// The content server's base URL, ending in "/", once the server can be asked (empty when it
+    /// could not start); the catalogue's file names are appended to its folders. Downloads asked
+    /// for before then wait for it.
+    /// </summary>
+    public Task<string> ContentBaseUrl { get; init; } = Task.FromResult("");
 
     /// <summary>The list rows; null reads the game's own song list on start.</summary>
     public IReadOnlyList<CatalogueRow>? Catalogue { get; init; }

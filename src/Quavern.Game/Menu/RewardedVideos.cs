@@ -63,7 +63,7 @@ public sealed class RewardedVideos
     {
         if (engine.Ads == null)
         {
-            engine.Log.Write("no advertising network: rewarded videos cannot be had");
+            engine.Log.WriteWarning("no advertising network: rewarded videos cannot be had");
             return;
         }
         var settings = engine.Settings;

@@ -13,10 +13,10 @@ public sealed class SongList
 {
     private readonly EngineContext engine;
     private readonly ProgressStore store;
-    private readonly string contentBaseUrl;
+    private readonly Task<string> contentBaseUrl;
     private List<Song> songs = [];
 
-    public SongList(EngineContext engine, ProgressStore store, string contentBaseUrl, RecyclingScrollList? view)
+    public SongList(EngineContext engine, ProgressStore store, Task<string> contentBaseUrl, RecyclingScrollList? view)
     {
         this.engine = engine;
         this.store = store;
@@ -76,7 +76,7 @@ public sealed class SongList
         var text = engine.Resources.ReadText(SongCatalogue.ResourcePath);
         if (!text.Ok)
         {
-            engine.Log.Write("song list cannot be read: " + text.Error);
+            engine.Log.WriteError("song list cannot be read: " + text.Error);
             return [];
         }
         try
@@ -85,20 +85,24 @@ public sealed class SongList
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or ArgumentException)
         {
-            engine.Log.Write("song list cannot be read: " + e.Message);
+            engine.Log.WriteError("song list cannot be read: " + e.Message);
             return [];
         }
     }
 
     public void Build(IReadOnlyList<CatalogueRow> rows)
     {
-        var folders = SongContentFolders.FromBaseUrl(contentBaseUrl);
+        var folders = SongContentFolders.WhenKnown(contentBaseUrl);
         songs = new List<Song>(rows.Count);
         for (var i = 0; i < rows.Count; i++)
         {
             var row = rows[i];
             songs.Add(new Song(row.Level, row.Name, row.Author, row.IsLocal, row.SongFile, row.EditorUrl, row.Key,
-                row.EventId, 1f, 0f, 0f, StoredOrDefaultModes(row), row.TrailerFile, folders));
+                row.EventId, 1f, 0f, 0f, StoredOrDefaultModes(row), row.TrailerFile, folders)
+            {
+                SongFileCheck = row.SongFileCheck,
+                TrailerCheck = row.TrailerCheck,
+            });
         }
     }
 

@@ -59,17 +59,22 @@ public sealed class TrailerPreview
             yield return null;
         if (request.Bytes == null || !string.IsNullOrEmpty(request.Error))
         {
-            engine.Log.Write("trailer cannot be read: " + request.Error);
+            engine.Log.WriteWarning("trailer cannot be read: " + request.Error);
             yield break;
         }
         var decoding = AudioDecoder.DecodeAsync(request.Bytes, AudioFormat.Mp3, Path.GetFileName(pathTrailer));
         while (!decoding.IsDone)
             yield return null;
-        if (decoding.Clip == null || sounds.Trailer == null)
+        if (decoding.Clip == null)
         {
-            engine.Log.Write("trailer cannot be decoded: " + decoding.Error);
+            // Kept, it would fail the same way every time: without it the next play downloads it again.
+            var removed = engine.Files.Delete(pathTrailer);
+            engine.Log.WriteWarning($"trailer {Path.GetFileName(pathTrailer)} cannot be decoded ({decoding.Error}); "
+                + (removed.Ok ? "removed, it downloads again next time" : "and cannot be removed: " + removed.Error));
             yield break;
         }
+        if (sounds.Trailer == null)
+            yield break;
         sounds.Trailer.Clip = decoding.Clip;
         sounds.Trailer.Play();
         sounds.Music?.Pause();

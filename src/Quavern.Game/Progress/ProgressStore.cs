@@ -67,7 +67,7 @@ public sealed class ProgressStore : Component
         if (SongModeRecords.TryReadJson(json, out var info, out var error))
             return info;
         if (error != null)
-            Engine.Log.Write($"mode record of {eventId} cannot be read, treated as absent: {error}");
+            Engine.Log.WriteWarning($"mode record of {eventId} cannot be read, treated as absent: {error}");
         return null;
     }
 

@@ -6,8 +6,13 @@ namespace Quavern.Game.Progress;
 /// </summary>
 public sealed class Song
 {
+    private readonly string songFile;
+    private readonly string trailerFile;
+    private readonly SongContentFolders folders;
+
     // The song and trailer file names are appended to the content server's folders; those come
-    // from settings, so they follow the catalogue's own arguments.
+    // from settings, so they follow the catalogue's own arguments. The URLs are made when asked
+    // for: the game's own server is known only once it listens.
     public Song(int level, string name, string author, bool isLocal, string songUrl, string editorUrl, string songAssetName,
         string eventId, float pitch, float startAt, float endAt, SongModeRecords modeRecords, string songTrailerUrl, SongContentFolders folders)
     {
@@ -17,7 +22,8 @@ public sealed class Song
         Name = name;
         Author = author;
         IsLocal = isLocal;
-        SongUrl = folders.MusicFolderUrl + songUrl;
+        songFile = songUrl;
+        this.folders = folders;
         EditorUrl = editorUrl;
         SongAssetName = songAssetName;
         EventID = eventId;
@@ -26,14 +32,14 @@ public sealed class Song
         EndTime = endAt;
         ModeRecords = modeRecords;
         StarsReach = StarSum();
-        SongTrailerUrl = folders.TrailerFolderUrl + songTrailerUrl;
+        trailerFile = songTrailerUrl;
     }
 
     public int Level { get; }
     public string Name { get; }
     public string Author { get; }
-    public string SongUrl { get; }
-    public string SongTrailerUrl { get; }
+    public string SongUrl => folders.MusicFolderUrl + songFile;
+    public string SongTrailerUrl => folders.TrailerFolderUrl + trailerFile;
     public string EditorUrl { get; }
     public bool IsLocal { get; }
     public float StartTime { get; }
@@ -41,6 +47,12 @@ public sealed class Song
     public string EventID { get; }
     public string SongAssetName { get; }
     public SongModeRecords ModeRecords { get; }
+
+    /// <summary>What the served song file must be; a download that differs is not kept. None: any file up to the default cap.</summary>
+    public ContentCheck? SongFileCheck { get; init; }
+
+    /// <summary>What the served trailer must be; none: any file up to the default cap.</summary>
+    public ContentCheck? TrailerCheck { get; init; }
 
     /// <summary>Where the downloaded song file is on the device; none until the downloader has made sure of it.</summary>
     public string? LocalPath { get; set; }

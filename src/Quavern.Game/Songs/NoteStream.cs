@@ -54,14 +54,14 @@ internal sealed class NoteStream
         Chart = player?.Registry.FirstLoaded;
         if (Chart == null)
         {
-            log.Write("no chart is loaded to read notes from");
+            log.WriteWarning("no chart is loaded to read notes from");
             return;
         }
         if (audio != null)
             audio.Clip = Chart.Clip;
         var track = Chart.GetTrack(trackId);
         if (track == null)
-            log.Write($"chart has no track {trackId}");
+            log.WriteWarning($"chart has no track {trackId}");
         else
             events.AddRange(track.Events);
         EventsCount = events.Count;

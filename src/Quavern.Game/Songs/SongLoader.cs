@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Security.Cryptography;
 using Quavern.Engine.Assets;
 using Quavern.Engine.Audio;
 using Quavern.Engine.Host;
@@ -13,10 +14,14 @@ namespace Quavern.Game.Songs;
 /// Loads a song: takes the chart and its audio from the built-in resources or from the decrypted
 /// song file, decodes the audio on a worker, fills the stream, then plays the audio silently for a
 /// second before calling back. A load that fails says why and, for a damaged downloaded file,
-/// deletes it so the next visit downloads it again.
+/// deletes it so the next visit downloads it again. A file that is the one the song list names but
+/// does not open was made with another key: it is kept, and the wrong key is said.
 /// </summary>
 internal sealed class SongLoader
 {
+    /// <summary>The reason of a load whose file is as published but does not open with the configured cipher password and salt.</summary>
+    public const string WrongKey = "the song file is the one published but does not open: the cipher password or salt is wrong";
+
     private static readonly WaitForSeconds StartDelay = new(1f);
 
     private readonly EngineContext engine;
@@ -103,11 +108,16 @@ internal sealed class SongLoader
 
         cipher ??= new SongFileCipher(engine.Settings.SongCipher);
         if (!cipher.TryDecryptBytes(file.Value!, out var plain))
-            return Fail(song, "the song file does not decrypt", isContentFault: true);
+            return IsPublished(song, file.Value!) ? Fail(song, WrongKey, isContentFault: false) : Fail(song, "the song file does not decrypt", isContentFault: true);
 
+        // Another key can leave valid padding by chance; the bundle then fails to open instead.
         var loaded = engine.Bundles.Load(plain);
         if (!loaded.Ok)
-            return Fail(song, "the asset bundle failed to load: " + loaded.Error, isContentFault: true);
+        {
+            return IsPublished(song, file.Value!)
+                ? Fail(song, WrongKey, isContentFault: false)
+                : Fail(song, "the asset bundle failed to load: " + loaded.Error, isContentFault: true);
+        }
         var bundle = loaded.Value!;
         var content = ReadBundleContent(bundle, song.SongAssetName, song.EventID, out var problem);
         if (content == null)
@@ -117,6 +127,11 @@ internal sealed class SongLoader
         }
         return content;
     }
+
+    // Downloading it again would bring the same bytes back.
+    private static bool IsPublished(Song song, byte[] file) =>
+        song.SongFileCheck is { } check && file.Length == check.Size
+        && string.Equals(Convert.ToHexStringLower(SHA256.HashData(file)), check.Sha256, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The chart named <paramref name="assetName"/>, with the track <paramref name="eventId"/>, and its audio bytes; null and a reason when the bundle lacks them.</summary>
     public static SongContent? ReadBundleContent(AssetBundle bundle, string assetName, string eventId, out string? problem)
@@ -212,11 +227,12 @@ internal sealed class SongLoader
     // downloads it again. A missing or unreadable file is left to the downloader.
     private SongContent? Fail(Song song, string reason, bool isContentFault)
     {
-        engine.Log.Write($"song {song.EventID} did not load: {reason}");
+        engine.Log.WriteWarning($"song {song.EventID} did not load: {reason}");
         if (isContentFault && !song.IsLocal && !string.IsNullOrEmpty(song.LocalPath))
         {
             var deleted = engine.Files.Delete(song.LocalPath);
-            engine.Log.Write(deleted.Ok ? $"song file of {song.EventID} removed; it downloads again next time" : deleted.Error!);
+            engine.Log.Write(deleted.Ok ? LogLevel.Detail : LogLevel.Warning,
+                deleted.Ok ? $"song file of {song.EventID} removed; it downloads again next time" : deleted.Error!);
         }
         LoadFailed?.Invoke(song, reason);
         return null;

@@ -1,6 +1,6 @@
-using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Quavern.Testing.Serving;
 
 namespace Quavern.Engine.Tests.Net;
 
@@ -23,17 +23,13 @@ public sealed class LoopbackServer : IDisposable
 
     private static readonly byte[] Zeros = new byte[64 * 1024];
 
-    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly SemaphoreSlim gate = new(0);
     private readonly CancellationTokenSource stop = new();
+    private readonly LoopbackListener listener;
 
-    public LoopbackServer()
-    {
-        listener.Start();
-        _ = Task.Run(AcceptAsync);
-    }
+    public LoopbackServer() => listener = new LoopbackListener((path, stream, _) => AnswerAsync(path, stream));
 
-    public string Url(string path) => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/{path}";
+    public string Url(string path) => listener.Url(path);
 
     /// <summary>Lets "/song" send the rest of its body.</summary>
     public void Release() => gate.Release();
@@ -41,112 +37,72 @@ public sealed class LoopbackServer : IDisposable
     public void Dispose()
     {
         stop.Cancel();
-        listener.Stop();
+        listener.Dispose();
     }
 
-    private async Task AcceptAsync()
+    private async Task AnswerAsync(string path, NetworkStream stream)
     {
-        while (!stop.IsCancellationRequested)
+        switch (path)
         {
-            Socket socket;
-            try
-            {
-                socket = await listener.AcceptSocketAsync(stop.Token);
-            }
-            catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
-            {
-                return;
-            }
-            _ = Task.Run(() => ServeAsync(socket));
-        }
-    }
-
-    private async Task ServeAsync(Socket socket)
-    {
-        using var connection = socket;
-        await using var stream = new NetworkStream(socket);
-        try
-        {
-            var path = await ReadRequestPathAsync(stream);
-            switch (path)
-            {
-                case "/song":
-                    await SendAsync(stream, "200 OK", Song.Length, Song.AsMemory(0, Song.Length / 2));
-                    await gate.WaitAsync(stop.Token);
-                    await stream.WriteAsync(Song.AsMemory(Song.Length / 2), stop.Token);
-                    break;
-                case "/small":
-                    await SendAsync(stream, "200 OK", Small.Length, Small);
-                    break;
-                case "/cut":
-                    await SendAsync(stream, "200 OK", 10_000, new byte[1_000]);
-                    break;
-                case "/stall":
-                    await SendAsync(stream, "200 OK", 100, ReadOnlyMemory<byte>.Empty);
-                    await Task.Delay(Timeout.Infinite, stop.Token);
-                    break;
-                case "/endless":
-                    await SendHeadAsync(stream, "200 OK", "");
-                    while (true)
-                        await stream.WriteAsync(Zeros, stop.Token);
-                case "/endless-announced":
-                    await SendHeadAsync(stream, "200 OK", "Content-Length: 10000000000\r\n");
-                    while (true)
-                        await stream.WriteAsync(Zeros, stop.Token);
-                case "/endless-chunked":
-                    await SendHeadAsync(stream, "200 OK", "Transfer-Encoding: chunked\r\n");
-                    var chunkHead = Encoding.ASCII.GetBytes($"{Zeros.Length:x}\r\n");
-                    while (true)
-                    {
-                        await stream.WriteAsync(chunkHead, stop.Token);
-                        await stream.WriteAsync(Zeros, stop.Token);
-                        await stream.WriteAsync("\r\n"u8.ToArray(), stop.Token);
-                    }
-                case "/drip":
-                    await SendAsync(stream, "200 OK", 1000, ReadOnlyMemory<byte>.Empty);
-                    for (var i = 0; i < 1000; i++)
-                    {
-                        await Task.Delay(DripInterval, stop.Token);
-                        await stream.WriteAsync(Small.AsMemory(i, 1), stop.Token);
-                    }
-                    break;
-                case "/to-plain-http":
-                    await SendHeadAsync(stream, "302 Found", "Location: http://content.example/asset_bundle/song\r\nContent-Length: 0\r\n");
-                    break;
-                case "/escape":
-                    var text = Encoding.ASCII.GetBytes("gone");
-                    await SendAsync(stream, "410 \u001b]0;owned\u0007\u001b[2JGone", text.Length, text);
-                    break;
-                case var redirect when redirect.StartsWith("/redirect/", StringComparison.Ordinal):
-                    var hops = int.Parse(redirect["/redirect/".Length..]);
-                    if (hops == 0)
-                        await SendAsync(stream, "200 OK", Small.Length, Small);
-                    else
-                        await SendHeadAsync(stream, "302 Found", $"Location: /redirect/{hops - 1}\r\nContent-Length: 0\r\n");
-                    break;
-                default:
-                    var missing = Encoding.ASCII.GetBytes("not here");
-                    await SendAsync(stream, "404 Not Found", missing.Length, missing);
-                    break;
-            }
-        }
-        catch (Exception e) when (e is IOException or SocketException or OperationCanceledException)
-        {
-        }
-    }
-
-    private static async Task<string> ReadRequestPathAsync(NetworkStream stream)
-    {
-        var request = new StringBuilder();
-        var buffer = new byte[1024];
-        while (!request.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
-        {
-            var read = await stream.ReadAsync(buffer);
-            if (read == 0)
+            case "/song":
+                await SendAsync(stream, "200 OK", Song.Length, Song.AsMemory(0, Song.Length / 2));
+                await gate.WaitAsync(stop.Token);
+                await stream.WriteAsync(Song.AsMemory(Song.Length / 2), stop.Token);
                 break;
-            request.Append(Encoding.ASCII.GetString(buffer, 0, read));
+            case "/small":
+                await SendAsync(stream, "200 OK", Small.Length, Small);
+                break;
+            case "/cut":
+                await SendAsync(stream, "200 OK", 10_000, new byte[1_000]);
+                break;
+            case "/stall":
+                await SendAsync(stream, "200 OK", 100, ReadOnlyMemory<byte>.Empty);
+                await Task.Delay(Timeout.Infinite, stop.Token);
+                break;
+            case "/endless":
+                await SendHeadAsync(stream, "200 OK", "");
+                while (true)
+                    await stream.WriteAsync(Zeros, stop.Token);
+            case "/endless-announced":
+                await SendHeadAsync(stream, "200 OK", "Content-Length: 10000000000\r\n");
+                while (true)
+                    await stream.WriteAsync(Zeros, stop.Token);
+            case "/endless-chunked":
+                await SendHeadAsync(stream, "200 OK", "Transfer-Encoding: chunked\r\n");
+                var chunkHead = Encoding.ASCII.GetBytes($"{Zeros.Length:x}\r\n");
+                while (true)
+                {
+                    await stream.WriteAsync(chunkHead, stop.Token);
+                    await stream.WriteAsync(Zeros, stop.Token);
+                    await stream.WriteAsync("\r\n"u8.ToArray(), stop.Token);
+                }
+            case "/drip":
+                await SendAsync(stream, "200 OK", 1000, ReadOnlyMemory<byte>.Empty);
+                for (var i = 0; i < 1000; i++)
+                {
+                    await Task.Delay(DripInterval, stop.Token);
+                    await stream.WriteAsync(Small.AsMemory(i, 1), stop.Token);
+                }
+                break;
+            case "/to-plain-http":
+                await SendHeadAsync(stream, "302 Found", "Location: http://content.example/asset_bundle/song\r\nContent-Length: 0\r\n");
+                break;
+            case "/escape":
+                var text = Encoding.ASCII.GetBytes("gone");
+                await SendAsync(stream, "410 \u001b]0;owned\u0007\u001b[2JGone", text.Length, text);
+                break;
+            case var redirect when redirect.StartsWith("/redirect/", StringComparison.Ordinal):
+                var hops = int.Parse(redirect["/redirect/".Length..]);
+                if (hops == 0)
+                    await SendAsync(stream, "200 OK", Small.Length, Small);
+                else
+                    await SendHeadAsync(stream, "302 Found", $"Location: /redirect/{hops - 1}\r\nContent-Length: 0\r\n");
+                break;
+            default:
+                var missing = Encoding.ASCII.GetBytes("not here");
+                await SendAsync(stream, "404 Not Found", missing.Length, missing);
+                break;
         }
-        return request.ToString().Split(' ')[1];
     }
 
     private async Task SendAsync(NetworkStream stream, string status, int contentLength, ReadOnlyMemory<byte> body)

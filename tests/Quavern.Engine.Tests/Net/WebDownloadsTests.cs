@@ -91,6 +91,24 @@ public sealed class WebDownloadsTests : IDisposable
     }
 
     [Fact]
+    public void An_aborted_file_download_settles_once_its_part_file_is_gone_so_a_new_one_can_take_the_path()
+    {
+        var path = folder.File("song");
+        using var request = web.GetFile(server.Url("stall"), path);
+        WaitFor(() => request.ContentLength == 100, "the headers arrived");
+        Assert.False(request.IsSettled);
+
+        request.Abort();
+        WaitFor(() => request.IsSettled, "the aborted transfer let go");
+
+        Assert.Empty(Directory.GetFiles(folder.Root));
+        using var next = web.GetFile(server.Url("small"), path);
+        WaitFor(() => next.IsSettled, "the next download ended");
+        Assert.Null(next.Error);
+        Assert.Equal(LoopbackServer.Small, File.ReadAllBytes(path));
+    }
+
+    [Fact]
     public void A_file_url_reads_the_local_file_like_a_download()
     {
         using var folder = new TempFolder();

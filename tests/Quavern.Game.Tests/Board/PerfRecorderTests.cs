@@ -50,7 +50,7 @@ public sealed class PerfRecorderTests
 
         var log = new MemoryLog();
         PerfRecorder.WriteReports(rig.Host.World, log);
-        Assert.Equal([report], log.Lines);
+        Assert.Equal([(LogLevel.Report, report)], log.Entries);
     }
 
     [Fact]
@@ -59,6 +59,6 @@ public sealed class PerfRecorderTests
         var host = new HeadlessHost();
         var log = new MemoryLog();
         PerfRecorder.WriteReports(host.World, log);
-        Assert.Equal(["perf report: no song was played"], log.Lines);
+        Assert.Equal([(LogLevel.Report, "perf report: no song was played")], log.Entries);
     }
 }

@@ -1,3 +1,4 @@
+using Quavern.Game.Content;
 using static Quavern.Game.Tests.Content.DownloadRig;
 
 namespace Quavern.Game.Tests.Content;
@@ -74,14 +75,16 @@ public sealed class DownloadFaultTests : IClassFixture<DownloadServer>
         // A folder in the file's place: the move over it fails, as on a full disk or a read-only folder.
         Directory.CreateDirectory(Path.Combine(rig.DataFolder, song.EventId));
 
-        rig.Download(song.Record());
-        Assert.True(rig.StepInRealTime(() => rig.Log.Contains("not saved: ")), "the failed write was not logged");
+        var record = song.Record();
+        rig.Download(record);
+        Assert.True(rig.StepInRealTime(() => rig.Log.Contains("cannot be saved: ")), "the failed write was not logged");
         Assert.True(rig.Host.RunUntil(() => rig.Saw(Stalled), 10f), "the failed write was not reported");
         rig.Host.RunFor(5f);
 
         Assert.DoesNotContain(Success, rig.CallNames);
         Assert.Single(rig.Calls, c => c.Call == Stalled);
-        Assert.True(rig.Log.Contains("not saved: "), "the failed write was not logged");
-        Assert.Empty(Directory.GetFiles(rig.DataFolder, "*" + song.EventId + "*.tmp"));
+        Assert.Single(rig.Log.Lines, l => l.Contains("cannot be saved: ", StringComparison.Ordinal));
+        Assert.Equal(DownloadProblem.NotSaved, rig.Downloader.ProblemOf(record));
+        Assert.Empty(Directory.GetFiles(rig.DataFolder, "*" + song.EventId + "*.part"));
     }
 }

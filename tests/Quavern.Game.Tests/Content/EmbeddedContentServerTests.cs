@@ -10,30 +10,35 @@ namespace Quavern.Game.Tests.Content;
 public sealed class EmbeddedContentServerTests
 {
     [Fact]
-    public async Task The_embedded_server_runs_as_a_child_process_that_serves_its_root_logs_to_the_game_and_ends_with_it()
+    public async Task The_embedded_server_runs_as_a_child_process_on_the_port_it_bound_logs_its_requests_apart_and_ends_with_it()
     {
         using var root = new TempFolder();
+        using var data = new TempFolder();
         var file = Path.Combine(root.Root, SongContentFolders.MusicFolder, "asset_mt_child_encrypted");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         var bytes = new byte[70_000];
         new Random(3).NextBytes(bytes);
         File.WriteAllBytes(file, bytes);
         var log = new MemoryLog();
+        var requestLog = data.File(EmbeddedContentServer.LogFileName);
 
         int pid;
-        using (var server = EmbeddedContentServer.Launch(root.Root, log))
+        using (var server = EmbeddedContentServer.Launch(root.Root, log, requestLog))
         {
-            Assert.Matches(@"^http://127\.0\.0\.1:[1-9]\d*/$", server.BaseUrl);
             pid = server.ChildProcessId ?? throw new InvalidOperationException("no child process: " + string.Join(" | ", log.Lines));
             Assert.NotEqual(Environment.ProcessId, pid);
-            // The launch does not wait for the child; the address is known before it listens.
-            Assert.True(await server.Ready, "the child did not start listening: " + string.Join(" | ", log.Lines));
+            // The launch does not wait for the child; the address is the one it bound, known once it listens.
+            var baseUrl = await server.BaseUrl;
+            Assert.Matches(@"^http://127\.0\.0\.1:[1-9]\d*/$", baseUrl);
 
             using var client = new HttpClient();
-            Assert.Equal(bytes, await client.GetByteArrayAsync(SongContentFolders.FromBaseUrl(server.BaseUrl).MusicFolderUrl + "asset_mt_child_encrypted"));
+            Assert.Equal(bytes, await client.GetByteArrayAsync(SongContentFolders.FromBaseUrl(baseUrl).MusicFolderUrl + "asset_mt_child_encrypted"));
             // The child logs the request after answering it; a bound on its arrival, not a measure.
-            var logged = SpinWait.SpinUntil(() => log.Contains("content server: GET /asset_bundle/vortune/music/asset_mt_child_encrypted 200"), TimeSpan.FromSeconds(30));
-            Assert.True(logged, "the child's request log did not reach the game's log");
+            const string RequestLine = "GET /asset_bundle/vortune/music/asset_mt_child_encrypted 200";
+            var logged = SpinWait.SpinUntil(() => File.Exists(requestLog) && File.ReadAllText(requestLog).Contains(RequestLine, StringComparison.Ordinal),
+                TimeSpan.FromSeconds(30));
+            Assert.True(logged, "the child's request line did not reach its own log");
+            Assert.DoesNotContain(log.Lines, line => line.Contains(RequestLine, StringComparison.Ordinal));
         }
 
         Assert.True(HasEnded(pid), "the child outlived the game's server handle");
@@ -51,10 +56,9 @@ public sealed class EmbeddedContentServerTests
 
         using var server = EmbeddedContentServer.Start(settings, new MemoryLog());
 
-        Assert.Equal("https://cdn.invalid/quavern/", server.BaseUrl);
         Assert.Null(server.ChildProcessId);
-        Assert.True(server.Ready.IsCompleted);
-        Assert.True(await server.Ready);
+        Assert.True(server.BaseUrl.IsCompleted);
+        Assert.Equal("https://cdn.invalid/quavern/", await server.BaseUrl);
     }
 
     [Fact]

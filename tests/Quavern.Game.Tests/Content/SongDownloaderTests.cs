@@ -88,6 +88,7 @@ public sealed class SongDownloaderTests : IClassFixture<DownloadServer>
         rig.Host.RunFor(4.5f);
 
         Assert.Equal([Start, Stalled], rig.CallNames);
+        Assert.Equal(DownloadProblem.Insecure, rig.Downloader.ProblemOf(record));
         Assert.True(rig.Log.Contains("refusing to download http://content.invalid/asset_bundle/vortune/music/asset_mt_remote_encrypted"),
             "the refusal was not logged");
         Assert.False(rig.Log.Contains("hunter2"), "the URL's password was logged");
@@ -111,6 +112,29 @@ public sealed class SongDownloaderTests : IClassFixture<DownloadServer>
 
         Assert.Equal([Start], rig.CallNames);
         Assert.Null(rig.Downloader.StallTimer);
+    }
+
+    [Fact]
+    public void A_second_download_of_a_file_ends_the_first_and_alone_writes_the_file()
+    {
+        var song = server.Add("twice", bundleBytes: 512 * 1024);
+        server.Tails.Hold(song.BundlePath, song.Bundle.Length / 2);
+        using var rig = new DownloadRig();
+        var record = song.Record();
+
+        rig.Download(record);
+        Assert.True(rig.StepInRealTime(() => rig.Http.BodyBytes >= song.Bundle.Length / 2), "the first download did not begin");
+        rig.Download(record);
+        // Frames at the wall clock's pace: the second request waits a frame or two for the first to let go, unseen by the network.
+        Assert.True(SceneTouches.StepInRealTime(rig.Host, () => server.Faults.Hits(song.BundlePath) == 2, 10), "the second download was not sent");
+        server.Tails.Release();
+        Assert.True(rig.StepInRealTime(() => rig.Saw(Success)), "the second download did not finish");
+        rig.Host.RunFor(5f);
+
+        Assert.Single(rig.Calls, c => c.Call == Success);
+        Assert.DoesNotContain(Stalled, rig.CallNames);
+        Assert.Equal(song.Bundle, File.ReadAllBytes(record.LocalPath!));
+        Assert.Equal([record.LocalPath!], rig.FilesNamed(song.EventId));
     }
 
     [Theory]

@@ -105,5 +105,25 @@ public sealed class DownloadTests : IAsyncLifetime
         Assert.Equal(song.Name, game.WaitUntilReady().LevelDetail.Parts.SongTitle.Value);
     }
 
+    [Fact]
+    public void A_published_song_that_the_configured_key_does_not_open_says_the_key_is_wrong_and_is_not_downloaded_again()
+    {
+        using var game = new GameRig(data.Root, server.BaseUrl, "--cipher-password", "not-the-key");
+        var menu = game.Menu;
+        var song = menu.SongList.SongOfRow(EineKleine);
+        var stored = Path.Combine(data.Root, song.EventID);
+
+        for (var open = 1; open <= 2; open++)
+        {
+            game.OpenSong(EineKleine, "Normal");
+            Assert.True(SceneTouches.StepInRealTime(game.Host, () => menu.Loading.GameplayRoot != null && game.Screen.LoadFailure.Root.ActiveInHierarchy, 20),
+                $"open {open}: no message for the song the key does not open: " + string.Join(" | ", game.Log.Lines));
+            Assert.Equal(Quavern.Game.Gameplay.LoadFailurePanel.HintWrongKey, game.Screen.LoadFailure.Hint.Value);
+            Assert.Equal(server.Bundle(song), File.ReadAllBytes(stored));
+            game.Tap(game.Screen.LoadFailure.Root, "Back");
+        }
+        Assert.Equal(1, server.Faults.Hits(GameContent.BundlePath(song)));
+    }
+
     private static int Percent(string text) => int.Parse(text.TrimEnd('%'), CultureInfo.InvariantCulture);
 }

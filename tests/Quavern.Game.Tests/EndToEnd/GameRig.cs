@@ -42,7 +42,7 @@ public sealed class GameRig : IDisposable
                 Environment = new Dictionary<string, string?>(),
             }),
             Preferences = SqlitePreferences.InFolder(dataFolder, Log),
-            Web = new WebDownloads(),
+            Web = new WebDownloads(Log),
             Urls = new RecordingUrlOpener(),
         };
         Host = new HeadlessHost(log: Log, platform: platform);

@@ -51,6 +51,27 @@ public sealed class CatalogueTests : IDisposable
     }
 
     [Fact]
+    public void Each_song_carries_the_size_and_digest_of_its_served_files()
+    {
+        using var rig = new MenuRig(data.Root);
+        var served = Quavern.Desktop.EmbeddedContentServer.FindRoot(AppContext.BaseDirectory);
+        foreach (var song in rig.Menu.SongList.Songs)
+        {
+            Assert.Equal(CheckOf(Path.Combine(served, new Uri(song.SongTrailerUrl).AbsolutePath.TrimStart('/'))), song.TrailerCheck);
+            if (song.IsLocal)
+                Assert.Null(song.SongFileCheck);
+            else
+                Assert.Equal(CheckOf(Path.Combine(served, new Uri(song.SongUrl).AbsolutePath.TrimStart('/'))), song.SongFileCheck);
+        }
+    }
+
+    private static ContentCheck CheckOf(string file)
+    {
+        var bytes = File.ReadAllBytes(file);
+        return new ContentCheck(bytes.Length, Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes)));
+    }
+
+    [Fact]
     public void Currency_changes_reach_the_store_and_the_labels()
     {
         using var rig = new MenuRig(data.Root);

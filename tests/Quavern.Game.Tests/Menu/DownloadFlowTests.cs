@@ -88,6 +88,8 @@ public sealed class DownloadFlowTests : IAsyncLifetime
         var row = server.AddSong("Slow");
         server.Faults.Stall(MenuContentServer.BundlePath("Slow"), TimeSpan.FromSeconds(60));
         Open(row);
+        // The retry ends the request it replaces: this one must have reached the server for the count below.
+        Assert.True(SpinWait.SpinUntil(() => server.Faults.Hits(MenuContentServer.BundlePath("Slow")) == 1, TimeSpan.FromSeconds(10)), "no request");
         Menu.Loading.NotifyProgress(0.125f);
         Assert.Equal("12%", Menu.View.Loading.Percent!.Value);
         Menu.Loading.NotifyProgress(0f);
@@ -161,6 +163,21 @@ public sealed class DownloadFlowTests : IAsyncLifetime
         Assert.True(Rig.StepInRealTime(() => Menu.Trailer.PlayingRow == row, 15), "the trailer did not play once it arrived");
         Assert.True(cell.View.PauseButton!.ActiveSelf);
         Assert.True(File.Exists(Path.Combine(data.Root, "ToneTrack_trailer.mp3")));
+    }
+
+    [Fact]
+    public void A_stored_trailer_that_does_not_decode_is_removed_and_said_once_in_the_log()
+    {
+        var row = server.AddSong("Tone");
+        var stored = Path.Combine(data.Root, "ToneTrack_trailer.mp3");
+        File.WriteAllBytes(stored, "<html><body>Not found</body></html>"u8.ToArray());
+        var cell = Rig.CellOfRow(row);
+
+        Rig.Tap(cell.View.PlayButton!);
+
+        Assert.True(Rig.StepInRealTime(() => !File.Exists(stored), 10), "the trailer that does not decode was kept");
+        Assert.Single(Rig.Log.Lines, line => line.Contains("trailer ToneTrack_trailer.mp3 cannot be decoded", StringComparison.Ordinal));
+        Assert.Equal(-1, Menu.Trailer.PlayingRow);
     }
 
     [Fact]

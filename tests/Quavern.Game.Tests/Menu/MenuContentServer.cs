@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Quavern.Game.Menu;
 using Quavern.Game.Progress;
 using Quavern.Game.Tests.Songs;
@@ -14,13 +15,19 @@ public sealed class MenuContentServer : LoopbackContentServer
 {
     public List<CatalogueRow> Rows { get; } = [Row(true, "OdeToJoy", "Ode to Joy")];
 
-    /// <summary>Serves a playable song and adds its row; returns the row's list index.</summary>
-    public int AddSong(string key)
+    /// <summary>
+    /// Serves a playable song and adds its row, which gives the served file's size and SHA-256 as
+    /// the game's song list does (or <paramref name="check"/>); returns the row's list index.
+    /// </summary>
+    public int AddSong(string key, ContentCheck? check = null)
     {
-        Write(BundlePath(key), EncryptedSong(key));
-        Rows.Add(Row(false, key, key));
+        var song = EncryptedSong(key);
+        Write(BundlePath(key), song);
+        Rows.Add(Row(false, key, key) with { SongFileCheck = check ?? CheckOf(song) });
         return Rows.Count - 1;
     }
+
+    public static ContentCheck CheckOf(byte[] file) => new(file.Length, Convert.ToHexStringLower(SHA256.HashData(file)));
 
     /// <summary>Serves a trailer for the row of <paramref name="key"/>.</summary>
     public void AddTrailer(string key, byte[] mp3) => Write(TrailerPath(key), mp3);

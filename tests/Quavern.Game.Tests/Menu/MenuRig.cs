@@ -38,7 +38,8 @@ public sealed class MenuRig : IDisposable
         Network = Host.World.CreateObject("Ads").AddComponent<DesktopAdNetwork>();
         Network.Options = ads ?? new AdNetworkOptions { LoadDelaySeconds = 1f, RewardedVideoSeconds = 5f, CloseAfterRewardSeconds = 1f };
         Host.Context.Ads = Network;
-        var scene = new MenuScene(gameplay ?? Gameplay, contentBaseUrl, contentReady, rows);
+        var baseUrl = contentReady == null ? Task.FromResult(contentBaseUrl) : contentReady.ContinueWith(_ => contentBaseUrl, TaskScheduler.Default);
+        var scene = new MenuScene(gameplay ?? Gameplay, baseUrl, rows);
         Host.World.Instantiate(scene);
         Menu = scene.Controller!;
         Host.Step();

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Quavern.Testing;
 
 namespace Quavern.Game.Tests.Robustness;
 
@@ -27,15 +28,8 @@ public sealed class WriterProcess : IDisposable
 
     public static WriterProcess Start(string dataFolder, int firstValue)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { "exec", Path.Combine(AppContext.BaseDirectory, "Quavern.PrefsWriter.dll"), dataFolder, firstValue.ToString(System.Globalization.CultureInfo.InvariantCulture) })
-            start.ArgumentList.Add(arg);
-        return new WriterProcess(Process.Start(start)!);
+        return new WriterProcess(TestTool.Dotnet.Start("exec", Path.Combine(AppContext.BaseDirectory, "Quavern.PrefsWriter.dll"), dataFolder,
+            firstValue.ToString(System.Globalization.CultureInfo.InvariantCulture)));
     }
 
     /// <summary>Waits until the child has printed its first value (or has ended).</summary>

@@ -201,4 +201,28 @@ public sealed class LoadingTests : IDisposable
         Assert.Empty(platform.Bundles.Loaded);
         Assert.Null(rig.Controller.PlayingChart);
     }
+
+    // The song list's check is of the file as published; the game's own key is the other password's.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_song_file_as_published_that_does_not_open_says_the_key_is_wrong_and_is_kept(bool asPublished)
+    {
+        var published = new SongFileCipher(new SongCipherSettings { Password = "other" }).EncryptBytes(TestSongs.Bundle("Tone", "ToneTrack"));
+        var stored = asPublished ? published : [.. published[..^16], .. new byte[16]];
+        var song = new Song(1, "Tone", "Test", false, "asset_mt_Tone", "Music/Tone", "Tone", "ToneTrack", 1f, 0f, 0f, new SongModeRecords(),
+            "Tone_trailer.mp3", ProgressFixture.Folders)
+        {
+            LocalPath = temp.File("asset_mt_Tone"),
+            SongFileCheck = new ContentCheck(published.Length, Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(published))),
+        };
+        File.WriteAllBytes(song.LocalPath, stored);
+
+        rig.Controller.Setup(song, () => callbacks++);
+        Assert.True(StepUntil(() => failures.Count > 0), string.Join(" | ", Host.Log.Lines));
+
+        Assert.Equal(0, callbacks);
+        Assert.Equal(asPublished, Assert.Single(failures) == Quavern.Game.Songs.SongLoader.WrongKey);
+        Assert.Equal(asPublished, File.Exists(song.LocalPath));
+    }
 }

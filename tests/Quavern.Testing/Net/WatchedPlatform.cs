@@ -10,7 +10,7 @@ public static class WatchedPlatform
 {
     /// <summary>
     /// SQLite preferences in the settings' data folder, web downloads sent through
-    /// <paramref name="network"/> (disposed with the platform), URLs recorded.
+    /// <paramref name="network"/> that log each failure (disposed with the platform), URLs recorded.
     /// </summary>
     public static EnginePlatform Create(Settings settings, ILog log, NetworkWatch network)
     {
@@ -20,7 +20,7 @@ public static class WatchedPlatform
         {
             Settings = settings,
             Preferences = SqlitePreferences.InFolder(settings.DataFolder, log),
-            Web = new WebDownloads(observer: network),
+            Web = new WebDownloads(log, network),
             Urls = new RecordingUrlOpener(),
         };
     }

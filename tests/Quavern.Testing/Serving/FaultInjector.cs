@@ -6,7 +6,8 @@ namespace Quavern.Testing.Serving;
 
 /// <summary>
 /// Test-only faults for a content server, set per request path (for example
-/// "/asset_bundle/vortune/music/asset_mt_x_encrypted"): a stall, an error answer, a cut body.
+/// "/asset_bundle/vortune/music/asset_mt_x_encrypted"): a stall, an error answer, a cut body, an
+/// answer of the test's own.
 /// Install it with <c>new ContentServerOptions { Intercept = faults.InvokeAsync, ... }</c>; rules may
 /// change while the server runs. Dispose it once the server has stopped.
 /// </summary>
@@ -34,6 +35,13 @@ public sealed class FaultInjector : IDisposable
     /// </summary>
     public void CutBody(string path, long afterBytes) =>
         faults.AddOrUpdate(path, new Fault(CutAt: afterBytes), (_, f) => f with { CutAt = afterBytes });
+
+    /// <summary>
+    /// Answers <paramref name="path"/> with <paramref name="answer"/> in place of the file: a hostile
+    /// server's endless body, its drip, a redirect, a page that is not the file.
+    /// </summary>
+    public void Answer(string path, RequestDelegate answer) =>
+        faults.AddOrUpdate(path, new Fault(Answer: answer), (_, f) => f with { Answer = answer });
 
     /// <summary>Serves <paramref name="path"/> normally again.</summary>
     public void Clear(string path) => faults.TryRemove(path, out _);
@@ -65,6 +73,11 @@ public sealed class FaultInjector : IDisposable
             await next(context);
             return;
         }
+        if (fault.Answer is { } answer)
+        {
+            await answer(context);
+            return;
+        }
         if (fault.Status is int status)
         {
             context.Response.StatusCode = status;
@@ -86,5 +99,5 @@ public sealed class FaultInjector : IDisposable
         }
     }
 
-    private sealed record Fault(int? Status = null, long? StallAt = null, TimeSpan StallFor = default, long? CutAt = null);
+    private sealed record Fault(int? Status = null, long? StallAt = null, TimeSpan StallFor = default, long? CutAt = null, RequestDelegate? Answer = null);
 }

@@ -1,6 +1,10 @@
 namespace Quavern.SongForge.Catalogue;
 
-/// <summary>One row of content/songs.json.</summary>
+/// <summary>
+/// One row of content/songs.json. The sizes and SHA-256 digests are those of the files the server
+/// serves, written by the forge so the game can check what it downloads; a built-in song's bundle
+/// is never served and has none.
+/// </summary>
 public sealed record SongEntry(
     int Row,
     string Key,
@@ -13,4 +17,8 @@ public sealed record SongEntry(
     string BundleFile,
     string TrailerFile,
     int Bpm,
-    SongLocks Locks);
+    SongLocks Locks,
+    long? BundleSize = null,
+    string? BundleSha256 = null,
+    long? TrailerSize = null,
+    string? TrailerSha256 = null);

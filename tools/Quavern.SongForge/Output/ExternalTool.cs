@@ -13,9 +13,10 @@ public sealed class ExternalTool(string program, string debianPackage)
     public void EnsureInstalled()
     {
         var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        var file = OperatingSystem.IsWindows() ? Program + ".exe" : Program;
         foreach (var folder in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {
-            if (File.Exists(Path.Combine(folder, Program)))
+            if (File.Exists(Path.Combine(folder, file)))
             {
                 return;
             }

@@ -22,11 +22,11 @@ public static class LoadFailureSection
 
         UiKit.Label(world, t, "Heading", "SONG UNAVAILABLE", Palette.HeadingSize, Palette.Text, new Vector2(0f, 80f), new Vector2(800f, 80f), font: ScreenArt.Bold);
         var reason = UiKit.Label(world, t, "Reason", "", Palette.BodySize, Palette.DimText, new Vector2(0f, -5f), new Vector2(800f, 60f), font: ScreenArt.Medium);
-        UiKit.Label(world, t, "Hint", "Open it again from the list to download it afresh.", Palette.SmallSize, Palette.DimText,
+        var hint = UiKit.Label(world, t, "Hint", LoadFailurePanel.HintDownloadAgain, Palette.SmallSize, Palette.DimText,
             new Vector2(0f, -70f), new Vector2(800f, 44f), font: ScreenArt.Medium);
         var back = UiKit.PrimaryButton(world, t, "Back", "BACK TO SONGS", new Vector2(0f, -210f), new Vector2(620f, 130f), screen.BackToHome, icon: IconKind.Home);
         UiKit.FocusScope(root, back, back);
 
-        return new LoadFailurePanel(root, reason);
+        return new LoadFailurePanel(root, reason, hint);
     }
 }

@@ -7,7 +7,7 @@ using Quavern.Game.Scenes.Look;
 
 namespace Quavern.Game.Scenes.Menu;
 
-/// <summary>The download and loading screen: the song's name, the status, the progress bar and its percentage, retry and back.</summary>
+/// <summary>The download and loading screen: the song's name, the status and a failure's reason, the progress bar and its percentage, retry and back.</summary>
 public static class MenuLoadingScreen
 {
     public const float StartScale = 0.85f;
@@ -28,7 +28,9 @@ public static class MenuLoadingScreen
             new Vector2(800f, 50f), font: Medium);
         var songName = UiKit.Label(world, panel.Transform, "LevelText", "", Palette.HeadingSize, Palette.Text, new Vector2(0f, 130f), new Vector2(820f, 90f));
         var status = UiKit.Label(world, panel.Transform, "LoadingStatusText", LoadingFlow.TextDownloading, 40f, Palette.DimText,
-            new Vector2(0f, 40f), new Vector2(840f, 60f), font: Medium);
+            new Vector2(0f, 55f), new Vector2(840f, 60f), font: Medium);
+        var detail = UiKit.Label(world, panel.Transform, "FailureDetail", "", Palette.SmallSize, Palette.Failure,
+            new Vector2(0f, 2f), new Vector2(840f, 44f), font: Medium);
 
         var barSize = new Vector2(760f, 34f);
         var track = UiKit.Node(world, panel.Transform, "ProgressTrack", new Vector2(0f, -50f), barSize);
@@ -53,6 +55,7 @@ public static class MenuLoadingScreen
             RetryButton = retry,
             SongName = songName,
             Status = status,
+            Detail = detail,
             Percent = percent,
             ProgressBar = fill,
         };

@@ -26,20 +26,26 @@ public sealed class MenuScene : ITemplate
     public const int FocusRingCanvasOrder = 2000;
 
     private readonly ITemplate? gameplayTemplate;
-    private readonly string contentBaseUrl;
-    private readonly Task? contentReady;
+    private readonly Task<string> contentBaseUrl;
     private readonly IReadOnlyList<CatalogueRow>? catalogue;
 
     /// <param name="gameplayTemplate">The gameplay screen, made under the scene's container when a song opens.</param>
-    /// <param name="contentBaseUrl">The content server's base URL (the embedded server's when no setting names one).</param>
-    /// <param name="contentReady">Done once that server listens; null when it is ready already.</param>
+    /// <param name="contentBaseUrl">
+    /// The content server's base URL (the embedded server's when no setting names one), once it
+    /// listens; empty when it could not start.
+    /// </param>
     /// <param name="catalogue">The list rows; null reads the game's own song list.</param>
-    public MenuScene(ITemplate? gameplayTemplate, string contentBaseUrl, Task? contentReady = null, IReadOnlyList<CatalogueRow>? catalogue = null)
+    public MenuScene(ITemplate? gameplayTemplate, Task<string> contentBaseUrl, IReadOnlyList<CatalogueRow>? catalogue = null)
     {
         this.catalogue = catalogue;
         this.gameplayTemplate = gameplayTemplate;
         this.contentBaseUrl = contentBaseUrl;
-        this.contentReady = contentReady;
+    }
+
+    /// <summary>A menu on a content server whose address is known already.</summary>
+    public MenuScene(ITemplate? gameplayTemplate, string contentBaseUrl, IReadOnlyList<CatalogueRow>? catalogue = null)
+        : this(gameplayTemplate, Task.FromResult(contentBaseUrl), catalogue)
+    {
     }
 
     /// <summary>The controller of the last scene built, for the host's tests.</summary>
@@ -95,7 +101,6 @@ public sealed class MenuScene : ITemplate
         {
             GameplayTemplate = gameplayTemplate,
             ContentBaseUrl = contentBaseUrl,
-            ContentReady = contentReady,
             Catalogue = catalogue,
             Links = links,
         });

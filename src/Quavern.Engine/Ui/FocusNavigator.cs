@@ -54,9 +54,6 @@ public sealed class FocusNavigator
     /// <summary>The scope on top this frame.</summary>
     public FocusScope? Scope => scope;
 
-    /// <summary>The command read this frame, whether anything took it or not.</summary>
-    public MenuCommand LastCommand { get; private set; }
-
     /// <summary>The focused control's box in window pixels (y up), when the ring is to be drawn.</summary>
     public bool TryGetRingBox(out Vector2 min, out Vector2 max)
     {
@@ -101,7 +98,6 @@ public sealed class FocusNavigator
         processedFrame = frame;
         var input = world.Context.Input;
         var command = reader.Read(input, world.Context.Time.DeltaTime);
-        LastCommand = command;
         if (MouseUsed(input))
         {
             RingVisible = false;
@@ -260,13 +256,11 @@ public sealed class FocusNavigator
         if (!TryCentre(control, out var centre))
             return false;
         var hit = world.UiInput.HitTest(centre);
-        var at = ((Component)control).Transform;
-        return hit != null && (ReferenceEquals(hit.Transform, at) || hit.Transform.IsChildOf(at));
+        return hit != null && hit.Transform.IsChildOf(((Component)control).Transform);
     }
 
     private static bool IsShownIn(IFocusable control, FocusScope within) =>
-        control is Component component && component.IsActiveAndEnabled && control.CanFocus
-        && (ReferenceEquals(component.Transform, within.Transform) || component.Transform.IsChildOf(within.Transform));
+        control is Component component && component.IsActiveAndEnabled && control.CanFocus && component.Transform.IsChildOf(within.Transform);
 
     private static bool IsValid(FocusScope within, in FocusMemory memory)
     {

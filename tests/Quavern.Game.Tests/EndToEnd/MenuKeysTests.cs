@@ -191,6 +191,25 @@ public sealed class MenuKeysTests : IDisposable
             Assert.True(view.SongList!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Escape)]
+    public void A_song_that_cannot_be_loaded_goes_back_to_the_list_on_Enter_or_Escape(Key key)
+    {
+        using var game = new GameRig(data.Root, GameRig.NoServer);
+        var song = game.Menu.SongList.SongOfRow(3);
+        File.WriteAllBytes(Path.Combine(data.Root, song.EventID), new byte[4096]);
+        game.Menu.Unlock.ShowDialogDifficulty(song);
+        Press(game, Key.Enter);
+        Assert.True(SceneTouches.StepUntil(game.Host, () => game.Menu.Loading.GameplayRoot != null && game.Screen.LoadFailure.Root.ActiveInHierarchy, 15),
+            "no message for the damaged song");
+        Assert.Equal("Back", ((Component)game.Host.World.Navigation.Focused!).GameObject.Name);
+
+        Press(game, key);
+        Assert.True(game.Menu.View.LevelScreen!.ActiveSelf);
+        Assert.Null(game.Menu.Loading.GameplayRoot);
+    }
+
     [Fact]
     public void In_the_settings_the_offset_row_takes_left_and_right_and_Down_Enter_opens_the_calibration()
     {

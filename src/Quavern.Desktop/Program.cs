@@ -2,6 +2,7 @@ using Quavern.Engine.Host;
 using Quavern.Engine.Raylib;
 using Quavern.Game;
 using Quavern.Game.Board;
+using Quavern.Game.Options;
 using Quavern.Game.Scenes;
 using Quavern.Game.Scenes.Menu;
 using Quavern.Game.Services;
@@ -41,11 +42,14 @@ public static class Program
         try
         {
             var contentStarting = Task.Run(() => EmbeddedContentServer.Start(settings, log));
-            using var host = new RaylibHost(DesktopSettings.HostOptions(settings), log, platformOpening);
+            // The window opens where and as the player left it, which the preferences keep.
+            var kept = new PlayerOptions(platformOpening.GetAwaiter().GetResult().Preferences);
+            using var host = new RaylibHost(DesktopSettings.HostOptions(settings, kept), log, platformOpening);
             using var content = contentStarting.GetAwaiter().GetResult();
             GameServices.Install(host.World);
             host.World.Instantiate(new MenuScene(new GameplayScreenTemplate(), content.BaseUrl));
             host.Run();
+            kept.KeepWindow(host.Context.Window);
             if (settings.PerfReport)
                 PerfRecorder.WriteReports(host.World, log);
             log.Write("Quavern stopped");

@@ -25,6 +25,7 @@ public sealed class AudioSource : Component
     private float volume = 1f;
     private bool mute;
     private bool loop;
+    private MixGroup group;
     private long pendingTicks;
     private int latchedFrame = -1;
     private long latchedTicks;
@@ -125,6 +126,17 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Which of the player's volumes this source follows besides the master; effects by default.</summary>
+    public MixGroup Group
+    {
+        get => group;
+        set
+        {
+            group = value;
+            voice?.SetGroup(value);
+        }
+    }
+
     /// <summary>Play as soon as the source is enabled; off by default.</summary>
     public bool PlayOnAwake { get; set; }
 
@@ -175,6 +187,7 @@ public sealed class AudioSource : Component
         voice.SetVolume(volume);
         voice.SetMute(mute);
         voice.SetLoop(loop);
+        voice.SetGroup(group);
         voice.Seek(pendingTicks);
     }
 

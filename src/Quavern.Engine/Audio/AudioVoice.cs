@@ -37,6 +37,7 @@ internal sealed class AudioVoice
     private float volume = 1f;
     private bool mute;
     private bool loop;
+    private MixGroup group;
 
     // A run is the stretch between two discontinuities (play, seek, pause, stop, the end): the
     // reported position only moves forward within one. Positions of a run are unwrapped: loop
@@ -113,6 +114,7 @@ internal sealed class AudioVoice
             volume = 1f;
             mute = false;
             loop = false;
+            group = MixGroup.Effects;
             StopLocked();
         }
     }
@@ -133,6 +135,12 @@ internal sealed class AudioVoice
         var ticks = (long)Math.Round(pitch * (double)PitchOne);
         lock (mixer.Gate)
             pitchTicks = ticks;
+    }
+
+    internal void SetGroup(MixGroup value)
+    {
+        lock (mixer.Gate)
+            group = value;
     }
 
     internal void SetVolume(float value)
@@ -224,7 +232,7 @@ internal sealed class AudioVoice
         if (position >= lengthTicks && !WrapOrEnd())
             return;
 
-        var gain = mute ? 0f : volume;
+        var gain = mute ? 0f : volume * mixer.GroupGainLocked(group);
         if (gain == 0f || step == 0)
         {
             // Silent or frozen: the cursor still moves, in one step.

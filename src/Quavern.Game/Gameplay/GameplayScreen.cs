@@ -134,7 +134,7 @@ public sealed class GameplayScreen : Component, IBoardScreen, IGameplayScreen
     /// <summary>Back to the song list; the menu destroys this screen.</summary>
     public void BackToHome() => menu?.OpenLevelScreen();
 
-    public void FindAndPlayNextSong() => menu?.PlayNextSong();
+    public void FindAndPlayNextSong() => menu?.PlayNextSong(LevelData);
 
     // Without this the level-detail panel would wait for a song that never comes.
     private void OnSongLoadFailed(Song song, string reason)

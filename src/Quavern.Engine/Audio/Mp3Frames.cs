@@ -40,6 +40,18 @@ internal static class Mp3Frames
         return null;
     }
 
+    /// <summary>Where frame <paramref name="frame"/> of the run starts (the run's end past its last).</summary>
+    public static int OffsetOf(ReadOnlySpan<byte> bytes, Mp3Run run, int frame)
+    {
+        var at = run.Start;
+        for (var i = 0; i < frame && at < run.End; i++)
+        {
+            TryRead(bytes[at..], out var header);
+            at += header.Length;
+        }
+        return Math.Min(at, run.End);
+    }
+
     private static int SkipId3(ReadOnlySpan<byte> bytes)
     {
         if (bytes.Length < Id3HeaderSize || !bytes.StartsWith("ID3"u8))

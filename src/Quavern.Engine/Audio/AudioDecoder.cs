@@ -113,7 +113,7 @@ public static class AudioDecoder
             reader.Dispose();
             throw new InvalidDataException(read);
         }
-        return new OpenedAudio(reader, run.Channels, run.SampleRate, run.DecodedFrames, -1, run.DecodedFrames, limits);
+        return new OpenedAudio(reader, run.Channels, run.SampleRate, reader.DecodedFrames, -1, reader.DecodedFrames, limits);
     }
 
     /// <summary>

@@ -57,7 +57,7 @@ public sealed class StreamedAudio : IDisposable
         {
             audio = AudioDecoder.Open(bytes, format, maxSeconds);
             if (audio.KnownFrames <= 0)
-                throw new InvalidDataException(audio.StatedFrames < 0 ? "the stream states no length" : $"the stream states {audio.StatedFrames} frames, more than its {bytes.Length} bytes can hold");
+                throw new InvalidDataException(audio.StatedFrames > 0 ? $"the stream states {audio.StatedFrames} frames, more than its {bytes.Length} bytes can hold" : "the stream states no length");
             if (audio.KnownFrames > audio.Limits.MaxFrames)
                 throw new InvalidDataException(audio.Limits.TooLong);
             stream = new StreamedAudio(audio, name, (int)audio.KnownFrames);

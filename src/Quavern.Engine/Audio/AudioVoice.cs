@@ -215,7 +215,7 @@ internal sealed class AudioVoice
     {
         var source = clip!;
         var step = pitchTicks * source.SampleRate;
-        if (source.Ring is { } ring && position < lengthTicks && !ring.Ready(position / TicksPerFrame, LastFrameFor(source, frames, step)))
+        if (source.Ring is { } ring && position < lengthTicks && !HasSamples(ring, source, frames, step))
         {
             // Not decoded yet: the voice holds where it is, silent, and its heard position with it.
             Remember(outputFrame, 0);
@@ -304,6 +304,15 @@ internal sealed class AudioVoice
 
     // A streamed clip is heard once: its window cannot hold both its end and its start.
     private bool Loops => loop && clip?.Ring == null;
+
+    // A device does not wait: what is not decoded in time is held. Headless, the frame loop is the
+    // device and has no deadline, so it waits for the decoder and positions stay sample exact.
+    private bool HasSamples(StreamRing ring, AudioClip source, int frames, long step)
+    {
+        var first = position / TicksPerFrame;
+        var last = LastFrameFor(source, frames, step);
+        return mixer.ClockLocked == null ? ring.WaitReady(first, last) : ring.Ready(first, last);
+    }
 
     // The last clip frame a chunk reads (the one after its last position, for the interpolation).
     private long LastFrameFor(AudioClip source, int frames, long step) =>

@@ -70,6 +70,22 @@ internal sealed class StreamRing
         }
     }
 
+    /// <summary>
+    /// As <see cref="Ready"/>, but waits for the decoder to get there: for a mixer pulled by the
+    /// frame loop rather than a device, which has no deadline to keep. False only when the decoder
+    /// failed or was stopped first.
+    /// </summary>
+    public bool WaitReady(long first, long last)
+    {
+        lock (gate)
+        {
+            WantLocked(first);
+            while (last >= end && error == null && !closed)
+                Monitor.Wait(gate);
+            return last < end;
+        }
+    }
+
     // Decoder side.
 
     /// <summary>
@@ -126,6 +142,7 @@ internal sealed class StreamRing
             interleaved[..(first * channels)].CopyTo(samples.AsSpan(slot * channels));
             interleaved[(first * channels)..(count * channels)].CopyTo(samples);
             end += count;
+            Monitor.PulseAll(gate);
         }
     }
 
@@ -136,6 +153,7 @@ internal sealed class StreamRing
         {
             if (workGeneration == generation)
                 error = why;
+            Monitor.PulseAll(gate);
         }
     }
 
@@ -145,7 +163,7 @@ internal sealed class StreamRing
         lock (gate)
         {
             closed = true;
-            Monitor.Pulse(gate);
+            Monitor.PulseAll(gate);
         }
     }
 
@@ -163,6 +181,6 @@ internal sealed class StreamRing
             floor = Math.Max(low, frame - Behind);
         }
         if (decoderWaiting)
-            Monitor.Pulse(gate);
+            Monitor.PulseAll(gate);
     }
 }

@@ -68,7 +68,7 @@ public sealed class StreamedAudio : IDisposable
         {
             // The decoders throw whatever their parsers hit on damaged input; it all means the same.
             audio?.Dispose();
-            error = $"audio {name} could not be opened as {format}: {e.Message}";
+            error = $"audio {name} could not be decoded as {format}: {e.Message}";
             return false;
         }
     }

@@ -102,8 +102,8 @@ public sealed class StreamedAudioTests
     // the decoder itself refuses a last page stating nothing.
     [Theory]
     [InlineData(50_000_000_000L, "states 50000000000 frames, more than its")]
-    [InlineData(0, "audio lying could not be opened")]
-    [InlineData(-1, "audio lying could not be opened")]
+    [InlineData(0, "audio lying could not be decoded")]
+    [InlineData(-1, "audio lying could not be decoded")]
     public void A_stream_must_state_a_length_its_bytes_can_hold(long statedFrames, string expected)
     {
         var ogg = StateLength(Music(AudioFormat.OggVorbis), statedFrames);

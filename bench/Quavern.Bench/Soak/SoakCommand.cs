@@ -22,7 +22,8 @@ namespace Quavern.Bench.Soak;
 /// set that does not grow from the tenth song on.
 /// <para>
 /// "soak --as-played" measures what a player's machine holds instead: no collection is forced, the
-/// working set (VmRSS) and its peak (VmHWM) are the kernel's, and the verdict is the working set
+/// content server runs as the game's child process, the working set (VmRSS) and its peak (VmHWM)
+/// are the kernel's, and the verdict is the working set
 /// after the last song within <see cref="AllowedAsPlayedGrowthMB"/> of the first's and a peak of
 /// at most <see cref="AllowedPeakMB"/>. "--songs N" plays N songs instead of thirty.
 /// </para>
@@ -57,12 +58,20 @@ public static class SoakCommand
     private static async Task<int> RunIn(string dataFolder, int songs, bool asPlayed)
     {
         using var log = new SoakLog(Path.Combine(dataFolder, "soak.log"));
-        await using var server = await ContentServerHost.StartAsync(new ContentServerOptions { Root = EmbeddedContentServer.FindRoot(AppContext.BaseDirectory) });
         var settings = GameSettings.Load(new SettingsSources
         {
             Args = ["--autoplay", "--ad-load-delay", "0.2", "--ad-rewarded-seconds", "0.5", "--data-dir", dataFolder],
             Environment = new Dictionary<string, string?>(),
         });
+        // Measured as played, the server is the game's own child process, so what it holds is not counted.
+        await using var inProcess = asPlayed ? null : await ContentServerHost.StartAsync(new ContentServerOptions { Root = EmbeddedContentServer.FindRoot(AppContext.BaseDirectory) });
+        using var child = asPlayed ? EmbeddedContentServer.Start(settings, log) : null;
+        var baseUrl = inProcess?.BaseUrl ?? await child!.BaseUrl;
+        if (baseUrl.Length == 0)
+        {
+            Console.WriteLine("soak FAILED: the content server did not start");
+            return 1;
+        }
         using var platform = new EnginePlatform
         {
             Settings = settings,
@@ -72,11 +81,11 @@ public static class SoakCommand
         };
         var driver = new SoakDriver(new GameLoop(new EngineContext(log, platform)));
         GameServices.Install(driver.Loop.World);
-        var scene = new MenuScene(new GameplayScreenTemplate(), server.BaseUrl);
+        var scene = new MenuScene(new GameplayScreenTemplate(), baseUrl);
         driver.Loop.World.Instantiate(scene);
         driver.Step();
 
-        Console.WriteLine($"soak: {songs} songs on autoplay, content from {ContentUrls.ForLog(server.BaseUrl)}{(asPlayed ? ", measured as played (no collection forced)" : "")}");
+        Console.WriteLine($"soak: {songs} songs on autoplay, content from {ContentUrls.ForLog(baseUrl)}{(asPlayed ? ", measured as played (no collection forced)" : "")}");
         Console.WriteLine(asPlayed ? "song  row  mode    how        game s  wall s  working set MB  peak MB" : "song  row  mode    how        game s  wall s  working set MB  managed MB");
         var plan = SoakRun.Plan(songs);
         var workingSets = new long[plan.Count];
@@ -124,7 +133,8 @@ public static class SoakCommand
 
     private static int AsPlayedVerdict(long[] workingSets, int faults)
     {
-        var (_, peak) = AsPlayed();
+        // The kernel brings its peak up to date only now and then; a working set read above it is the peak.
+        var peak = Math.Max(AsPlayed().Peak, workingSets.Max());
         var growth = (workingSets[^1] - workingSets[0]) / 1e6;
         var passed = faults == 0 && growth <= AllowedAsPlayedGrowthMB && peak / 1e6 <= AllowedPeakMB;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -19,8 +19,7 @@ internal sealed class StreamRing
     private readonly float[] samples;
     private readonly int channels;
 
-    // Valid frames are [max(start, end - Capacity), end); start is where the last seek landed.
-    private long start;
+    // Readable frames are [floor, end); a seek puts both at its target.
     private long end;
     private long floor;
     private long seekTarget = -1;
@@ -167,18 +166,20 @@ internal sealed class StreamRing
         }
     }
 
+    // The floor only rises within a window: the decoder may be writing up to what an earlier floor
+    // allowed, so what lies below it is gone (and the decoder never writes past floor + capacity,
+    // so nothing at or above it is). Below it, or far ahead, is a seek.
     private void WantLocked(long frame)
     {
-        var low = Math.Max(start, end - Capacity);
-        if (frame < low || frame >= end + Capacity)
+        if (frame < floor || frame >= end + Capacity)
         {
             generation++;
             seekTarget = frame;
-            start = end = floor = frame;
+            end = floor = frame;
         }
         else
         {
-            floor = Math.Max(low, frame - Behind);
+            floor = Math.Max(floor, frame - Behind);
         }
         if (decoderWaiting)
             Monitor.PulseAll(gate);

@@ -111,16 +111,30 @@ internal sealed class SongLoader
         if (content == null)
             yield break;
 
-        // Only the headers are read here; the samples are decoded as the song plays.
-        if (!StreamedAudio.TryOpen(content.Value.Audio, content.Value.Format, song.SongAssetName, out var opened, out var error))
+        // Only the headers are read (on a worker, tens of milliseconds for a long song); the samples
+        // are decoded as the song plays.
+        var (bytes, format) = (content.Value.Audio, content.Value.Format);
+        var opening = Task.Run(() => StreamedAudio.TryOpen(bytes, format, song.SongAssetName, out var stream, out var error) ? (stream, error) : (null, error));
+        while (!opening.IsCompleted)
+        {
+            yield return null;
+            if (IsStale(generation))
+            {
+                // Nobody will play it: its decoder stops as soon as it is open.
+                _ = opening.ContinueWith(static done => done.Result.stream?.Dispose(), TaskScheduler.Default);
+                yield break;
+            }
+        }
+        var (opened, reason) = opening.Result;
+        if (opened == null)
         {
             // The old bundles went when the load began, so the only one loaded is this song's.
             engine.Bundles.UnloadAll();
-            Fail(song, error!, isContentFault: true);
+            Fail(song, reason ?? "the audio could not be decoded", isContentFault: true);
             yield break;
         }
         CloseAudio();
-        audio = opened!;
+        audio = opened;
         playing = song;
 
         var chart = content.Value.Chart;

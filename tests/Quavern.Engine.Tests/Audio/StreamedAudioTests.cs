@@ -89,7 +89,10 @@ public sealed class StreamedAudioTests
 
         Assert.NotNull(stream.Error);
         Assert.StartsWith("audio damaged stopped at ", stream.Error, StringComparison.Ordinal);
-        // The voice holds where the good samples end, silent, instead of playing on or wrapping.
+        // What was decoded before the damage plays out (the window is ahead of the mixer); then the
+        // voice holds where the good samples end, silent, instead of playing on or wrapping.
+        for (var i = 0; i < Rate * StreamedAudio.WindowSeconds / ChunkFrames; i++)
+            mixer.Render(output);
         var heldAt = voice.Cursor;
         for (var i = 0; i < 10; i++)
             mixer.Render(output);

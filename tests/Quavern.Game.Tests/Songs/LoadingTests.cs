@@ -228,21 +228,13 @@ public sealed class LoadingTests : IDisposable
     }
 
     [Fact]
-    public void A_three_minute_song_is_ready_as_soon_as_a_short_one_and_plays_sample_exact_from_a_window()
+    public void A_three_minute_song_is_streamed_and_plays_sample_exact_after_a_seek()
     {
         var song = Downloaded(TestSongs.Bundle("Tone", "ToneTrack", audio: EncodedMusic.Ogg(180, 44100)));
-        var started = Host.Context.Time.TimeAsDouble;
-        var readyAt = 0.0;
 
-        rig.Controller.Setup(song, () =>
-        {
-            callbacks++;
-            readyAt = Host.Context.Time.TimeAsDouble;
-        });
+        rig.Controller.Setup(song, () => callbacks++);
         Assert.True(StepUntil(() => callbacks > 0), string.Join(" | ", Host.Log.Lines));
 
-        // A frame to start and the silent second: nothing waits for the whole song to decode.
-        Assert.InRange(readyAt - started, 1.0, 1.0 + 3 * Host.FrameTime + 1e-6);
         var clip = rig.Source.Clip!;
         Assert.True(clip.IsStreamed);
         Assert.Equal(180f, clip.Length, 1);

@@ -5,7 +5,7 @@ using System.Runtime.InteropServices;
 namespace Quavern.Testing.Audio;
 
 /// <summary>
-/// Long audio made at test time: changing tones over a little noise (so the encoders spend the
+/// Long audio made on the spot, for tests and benchmarks: changing tones over a little noise (so the encoders spend the
 /// bits a real song would), stereo, encoded by oggenc (vorbis-tools) or lame. Each file is made
 /// once per process and kept in the temporary folder, named for what it holds.
 /// </summary>

@@ -115,7 +115,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>At the end of the clip, go on from its start instead of stopping.</summary>
+    /// <summary>At the end of the clip, go on from its start instead of stopping; a streamed clip plays once whatever this says.</summary>
     public bool Loop
     {
         get => loop;

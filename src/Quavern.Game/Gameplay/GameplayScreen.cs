@@ -1,5 +1,6 @@
 using Quavern.Engine.Scene;
 using Quavern.Game.Board;
+using Quavern.Game.Common;
 using Quavern.Game.Menu;
 using Quavern.Game.Progress;
 using Quavern.Game.Songs;
@@ -140,6 +141,9 @@ public sealed class GameplayScreen : Component, IBoardScreen, IGameplayScreen
     private void OnSongLoadFailed(Song song, string reason)
     {
         Engine.Log.WriteWarning("song " + song.Name + " cannot be played: " + reason);
+        // A song that stops as it plays stops the run with it.
+        if (Board.FlagGameState == BoardState.IsPlaying)
+            Board.PauseGame();
         LevelDetail.Hide();
         LoadFailure.Show(song.Name, wrongKey: reason == SongLoader.WrongKey);
     }

@@ -64,7 +64,13 @@ internal static class SpectralFlux
         var history = new float[LagFrames + 1][];
         for (var h = 0; h <= LagFrames; h++)
             history[h] = new float[bins];
-        var buffer = new Complex[window];
+        // A real frame of N samples goes through one complex transform of N/2: even samples as the
+        // real part, odd ones as the imaginary, untangled after (half the work of a full transform).
+        var half = window / 2;
+        var buffer = new Complex[half];
+        var twiddle = new Complex[half];
+        for (var k = 0; k < half; k++)
+            twiddle[k] = Complex.FromPolarCoordinates(1, -2 * Math.PI * k / window);
         var progressStep = Math.Max(1, frames / 50);
 
         for (var f = 0; f < frames; f++)
@@ -75,10 +81,9 @@ internal static class SpectralFlux
                 progress((double)f / frames);
             }
             var start = (f * hop) - (window / 2);
-            for (var i = 0; i < window; i++)
+            for (var n = 0; n < half; n++)
             {
-                var s = start + i;
-                buffer[i] = s >= 0 && s < mono.Length ? new Complex(mono[s] * hann[i], 0) : Complex.Zero;
+                buffer[n] = new Complex(Windowed(mono, hann, start, 2 * n), Windowed(mono, hann, start, (2 * n) + 1));
             }
             FftSharp.FFT.Forward(buffer);
 
@@ -87,7 +92,7 @@ internal static class SpectralFlux
             var power = 0.0;
             for (var k = 0; k < bins; k++)
             {
-                var magnitude = buffer[k].Magnitude;
+                var magnitude = Bin(buffer, twiddle, k).Magnitude;
                 now[k] = (float)Math.Log(1 + (scale * magnitude));
                 if (k >= levelLow && k <= levelHigh)
                     power += magnitude * magnitude;
@@ -107,6 +112,21 @@ internal static class SpectralFlux
         }
 
         return new OnsetEnvelope(Combine(bandFlux, frames), level, hop * decimation, inputRate);
+    }
+
+    private static double Windowed(float[] mono, float[] hann, int start, int i)
+    {
+        var s = start + i;
+        return s >= 0 && s < mono.Length ? mono[s] * hann[i] : 0;
+    }
+
+    // Bin k of the real frame's spectrum from the half-size transform of its packed samples.
+    private static Complex Bin(Complex[] packed, Complex[] twiddle, int k)
+    {
+        var mirror = Complex.Conjugate(packed[(packed.Length - k) % packed.Length]);
+        var even = (packed[k] + mirror) * 0.5;
+        var odd = (packed[k] - mirror) * new Complex(0, -0.5);
+        return even + (twiddle[k] * odd);
     }
 
     private static float[] Decimate(float[] samples, int factor)

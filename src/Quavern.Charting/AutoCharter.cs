@@ -5,7 +5,7 @@ namespace Quavern.Charting;
 /// <summary>
 /// Charts a song from its sound alone: note starts by multi-band spectral flux, the beat grid they
 /// are snapped to where it holds, long notes for held tones, and three densities from the one
-/// analysis. Slow work (about a tenth of a second a minute of audio): run it on a worker thread.
+/// analysis. Slow work (about a fifth of a second a minute of audio): run it on a worker thread.
 /// </summary>
 public static class AutoCharter
 {
@@ -19,8 +19,8 @@ public static class AutoCharter
     private const double SnapSeconds = 0.025;
     private const double SnapConfidence = 0.5;
 
-    // The flux peaks this long after the sound starts (half the reach of its frame comparison).
-    private const double DetectionDelaySeconds = 0.0;
+    // The flux peaks this long after the sound starts: the detector's own delay, measured on the catalogue.
+    private const double DetectionDelaySeconds = 0.008;
 
     private const double AnalysisShare = 0.85;
 

@@ -14,11 +14,12 @@ internal static class SpectralFlux
 
     // Above this rate every few samples are averaged into one first: note starts need no more than 16 kHz.
     private const int AnalysedRateLimit = 32_000;
-    private const double WindowSeconds = 0.046;
+    private const double WindowSeconds = 0.023;
     private const int LagFrames = 2;
     private const int BandCount = 8;
-    private const double LowestHz = 40;
-    private const double HighestHz = 12_000;
+    // The range a melody is sung and played in: a bass line and a drum kit's cymbals below and above it make few notes of a chart.
+    private const double LowestHz = 150;
+    private const double HighestHz = 6_000;
     private const double LevelLowHz = 150;
     private const double LevelHighHz = 5_000;
     private const double Compression = 1_000;
@@ -31,9 +32,8 @@ internal static class SpectralFlux
         var mono = Decimate(samples, decimation);
         var inputRate = sampleRate;
         sampleRate /= decimation;
-        var window = 1;
-        while (window < WindowSeconds * sampleRate)
-            window <<= 1;
+        // The power of two nearest the window's length: a window twice too long would blur the starts.
+        var window = 1 << (int)Math.Round(Math.Log2(WindowSeconds * sampleRate));
         var hop = Math.Max(1, (int)Math.Round(HopSeconds * sampleRate));
         var frames = (mono.Length / hop) + 1;
         var bins = window / 2;

@@ -53,7 +53,7 @@ public static class AutoCharter
         var grid = BeatTracker.Track(envelope);
         var expertOnsets = NoteSelector.Select(onsets, strong, DensityRule.For(ChartDifficulty.Expert), envelope.FramesPerSecond);
         var confidence = Confidence(grid, expertOnsets, envelope);
-        var sustains = new SustainFinder(envelope, onsets, strong);
+        var sustains = new SustainFinder(envelope);
         progress?.Report(AnalysisShare);
 
         var charts = new IReadOnlyList<ChartEvent>[Difficulties.Length];

@@ -20,8 +20,8 @@ internal static class SpectralFlux
     // The range a melody is sung and played in: a bass line and a drum kit's cymbals below and above it make few notes of a chart.
     private const double LowestHz = 150;
     private const double HighestHz = 6_000;
-    private const double LevelLowHz = 150;
-    private const double LevelHighHz = 5_000;
+    private const double TonalLowHz = 150;
+    private const double TonalHighHz = 2_000;
     private const double Compression = 1_000;
 
     public static OnsetEnvelope Analyse(float[] samples, int sampleRate, Action<double> progress, CancellationToken cancellationToken)
@@ -49,7 +49,8 @@ internal static class SpectralFlux
         var scale = Compression * 2 / hannSum;
 
         var bandOf = new int[bins];
-        var (levelLow, levelHigh) = ((int)(LevelLowHz / binHz), (int)Math.Min(bins - 1, LevelHighHz / binHz));
+        var (tonalLow, tonalHigh) = ((int)Math.Ceiling(TonalLowHz / binHz), (int)Math.Min(bins - 1, TonalHighHz / binHz));
+        var tonalBins = tonalHigh - tonalLow + 1;
         for (var k = 0; k < bins; k++)
         {
             var hz = k * binHz;
@@ -60,7 +61,7 @@ internal static class SpectralFlux
         var bandFlux = new float[BandCount][];
         for (var b = 0; b < BandCount; b++)
             bandFlux[b] = new float[frames];
-        var level = new float[frames];
+        var tonal = new float[frames * tonalBins];
         var history = new float[LagFrames + 1][];
         for (var h = 0; h <= LagFrames; h++)
             history[h] = new float[bins];
@@ -89,15 +90,9 @@ internal static class SpectralFlux
 
             var now = history[f % (LagFrames + 1)];
             var before = history[(f + 1) % (LagFrames + 1)];
-            var power = 0.0;
             for (var k = 0; k < bins; k++)
-            {
-                var magnitude = Bin(buffer, twiddle, k).Magnitude;
-                now[k] = (float)Math.Log(1 + (scale * magnitude));
-                if (k >= levelLow && k <= levelHigh)
-                    power += magnitude * magnitude;
-            }
-            level[f] = (float)power;
+                now[k] = (float)Math.Log(1 + (scale * Bin(buffer, twiddle, k).Magnitude));
+            Array.Copy(now, tonalLow, tonal, f * tonalBins, tonalBins);
             if (f < LagFrames)
                 continue;
             for (var k = 1; k < bins - 1; k++)
@@ -111,7 +106,7 @@ internal static class SpectralFlux
             }
         }
 
-        return new OnsetEnvelope(Combine(bandFlux, frames), level, hop * decimation, inputRate);
+        return new OnsetEnvelope(Combine(bandFlux, frames), tonal, tonalBins, hop * decimation, inputRate);
     }
 
     private static double Windowed(float[] mono, float[] hann, int start, int i)

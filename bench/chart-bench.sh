@@ -4,6 +4,7 @@
 # same audio; prints a Markdown table, the means and the analysis time per minute of audio.
 #   bash bench/chart-bench.sh        # the comparison (about a minute)
 #   bash bench/chart-bench.sh fft    # the two served FFT packages on the charter's frames
+#   bash bench/chart-bench.sh files song.ogg ...   # charts of audio without a chart: tempo, densities, speed
 # Run as root it installs aubio-tools when missing; otherwise the peer's columns stay empty.
 set -euo pipefail
 cd "$(dirname "$0")/.."

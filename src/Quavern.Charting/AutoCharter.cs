@@ -12,6 +12,9 @@ public static class AutoCharter
     /// <summary>The shortest audio charted, in seconds.</summary>
     public const double MinSeconds = 5;
 
+    // Fewer notes than this make no song to play.
+    private const int MinNotes = 4;
+
     // Peaks below this (-60 dB of full scale) are silence.
     private const float SilentPeak = 0.001f;
 
@@ -46,12 +49,11 @@ public static class AutoCharter
         var envelope = SpectralFlux.Analyse(monoSamples, sampleRate, share => progress?.Report(share * AnalysisShare), cancellationToken);
         var onsets = PeakPicker.Pick(envelope);
         var strong = NoteSelector.StrongStrength(onsets);
-        if (onsets.Count == 0 || strong <= 0)
-            return ChartResult.Refused(ChartRefusal.NoNotes, "no notes can be heard in the song", sampleRate);
         cancellationToken.ThrowIfCancellationRequested();
-
         var grid = BeatTracker.Track(envelope);
         var expertOnsets = NoteSelector.Select(onsets, strong, DensityRule.For(ChartDifficulty.Expert), envelope.FramesPerSecond);
+        if (expertOnsets.Count < MinNotes)
+            return ChartResult.Refused(ChartRefusal.NoNotes, "no notes can be heard in the song", sampleRate);
         var confidence = Confidence(grid, expertOnsets, envelope);
         var sustains = new SustainFinder(envelope);
         progress?.Report(AnalysisShare);

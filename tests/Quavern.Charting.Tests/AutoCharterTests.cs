@@ -137,11 +137,14 @@ public class AutoCharterTests
     [InlineData("silence", 10.0, 0f, ChartRefusal.Silent)]
     [InlineData("a whisper under -60 dB", 10.0, 0.0005f, ChartRefusal.Silent)]
     [InlineData("three seconds of clicks", 3.0, 0.5f, ChartRefusal.TooShort)]
+    [InlineData("two taps in ten seconds", 10.0, 0f, ChartRefusal.NoNotes)]
     public void AudioThatCannotBeChartedIsRefusedWithAReason(string what, double seconds, float amplitude, ChartRefusal refusal)
     {
         var song = new SynthesisedSong(44_100, seconds);
         for (var t = 0.2; t < seconds - 0.2; t += 0.4)
             song.Click(t, amplitude);
+        if (refusal == ChartRefusal.NoNotes)
+            song.Click(2).Click(6);
 
         var result = AutoCharter.Chart(song.Samples, song.SampleRate);
 

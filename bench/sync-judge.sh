@@ -17,11 +17,12 @@ command -v pulseaudio >/dev/null || need+=(pulseaudio)
 command -v parec >/dev/null || need+=(pulseaudio-utils)
 libs=$(ldconfig -p)
 has_lib() { grep -q "$1" <<<"$libs"; }
-# The calibration window's click goes through libpulse-simple; raylib needs GL and X11's extensions.
+# The calibration window's click goes through libpulse-simple; raylib needs GL and X11's extensions, the grabs MIT-SHM (libXext).
 has_lib 'libpulse-simple\.so\.0 ' || need+=(libpulse0)
 has_lib 'libGL\.so\.1 ' || need+=(libgl1)
 has_lib 'libXcursor\.so\.1 ' || need+=(libxcursor1)
 has_lib 'libXi\.so\.6 ' || need+=(libxi6)
+has_lib 'libXext\.so\.6 ' || need+=(libxext6)
 has_lib 'libXrandr\.so\.2 ' || need+=(libxrandr2)
 has_lib 'libXinerama\.so\.1 ' || need+=(libxinerama1)
 compgen -G '/usr/lib/*/dri/swrast_dri.so' >/dev/null || need+=(libgl1-mesa-dri)

@@ -51,7 +51,7 @@ public sealed class ModeJudge
                 throw new InvalidOperationException($"{mode}: the result panel never opened (is --quit-after long enough?)");
             if (options.Keep)
                 CaptureStore.Save(run, work);
-            return Measure(mode, run, started);
+            return Measure(mode, run, started, data, options.Keep ? work : null);
         }
         finally
         {
@@ -62,14 +62,19 @@ public sealed class ModeJudge
 
     /// <summary>Measures a capture kept by an earlier run (its mode's folder).</summary>
     public ModeResult Remeasure(string folder) =>
-        Measure(Path.GetFileName(Path.TrimEndingDirectorySeparator(folder)).ToUpperInvariant(), CaptureStore.Load(folder, options.SampleRate), Stopwatch.StartNew());
+        Measure(Path.GetFileName(Path.TrimEndingDirectorySeparator(folder)).ToUpperInvariant(), CaptureStore.Load(folder, options.SampleRate), Stopwatch.StartNew(), Path.Combine(folder, "data"), folder);
 
-    private ModeResult Measure(string mode, CapturedRun run, Stopwatch started)
+    // A kept capture gets every note's figures beside it, to look into what the summary hides.
+    private ModeResult Measure(string mode, CapturedRun run, Stopwatch started, string data, string? keptFolder)
     {
-        var (pairing, evidence) = SyncAnalysis.Analyse(run, chart, songAudio);
-        var perf = run.Output.Split('\n').Select(l => l.Trim()).LastOrDefault(l => l.StartsWith("perf report:", StringComparison.Ordinal))
+        var measurement = SyncAnalysis.Analyse(run, chart, songAudio) with { Game = GameNoteOffsets.Read(Path.Combine(data, "quavern.log")) };
+        if (keptFolder != null)
+            measurement.WriteNotes(Path.Combine(keptFolder, SyncMeasurement.NotesFile));
+        var (pairing, evidence) = (measurement.Pairing, measurement.Evidence);
+        var disagreement = new GameDisagreement(OffsetStats.Of(measurement.Disagreements), OffsetStats.Of(measurement.SoundErrors), OffsetStats.Of(measurement.PictureErrors));
+        var perf = run.Output.Split('\n').Select(l => l.Trim()).LastOrDefault(l => l.StartsWith("perf report:", StringComparison.Ordinal) && !GameNoteOffsets.IsNoteLine(l))
             ?? "perf report: (none printed)";
-        return new ModeResult(mode, pairing, OffsetStats.Of(pairing.Offsets), evidence, perf, started.Elapsed.TotalSeconds);
+        return new ModeResult(mode, pairing, OffsetStats.Of(pairing.Offsets), evidence, perf, disagreement, started.Elapsed.TotalSeconds);
     }
 
     private static bool ResultPanelOpened(string log)

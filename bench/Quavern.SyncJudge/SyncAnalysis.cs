@@ -13,7 +13,7 @@ namespace Quavern.SyncJudge;
 /// </summary>
 public static class SyncAnalysis
 {
-    public static (PairingResult Pairing, SyncEvidence Evidence) Analyse(CapturedRun run, SongChart chart, SongAudio songAudio)
+    public static SyncMeasurement Analyse(CapturedRun run, SongChart chart, SongAudio songAudio)
     {
         var sound = run.Sound;
         var locator = new SongLocator(sound.Samples, songAudio, sound.SampleRate);
@@ -51,7 +51,7 @@ public static class SyncAnalysis
             Median(crossings.Select(c => c.MidpointSdPixels)),
             (int)Median(crossings.Select(c => (double)c.Points)),
             Median(crossings.Select(c => c.Margin)) * 1000);
-        return (pairing, evidence);
+        return new SyncMeasurement(pairing, evidence, heard, crossings);
     }
 
     private static double Median(IEnumerable<double> values)

@@ -17,16 +17,17 @@ namespace Quavern.Engine.Raylib;
 /// F11 toggles fullscreen, F3 the frame statistics.
 /// <para>
 /// Each frame is stamped on the audio mixer's clock when its update starts, and again when its
-/// picture has been handed to the display (the buffer swap returned; with vsync, at the flip).
-/// The host paces frames itself rather than in raylib's EndDrawing, so that the second stamp is
-/// the swap and not the frame cap's wait after it. The smoothed difference gives every frame its
-/// expected display time (<see cref="EngineContext.Display"/>).
+/// picture has been put up: the buffer swap returned and the driver and the display server have
+/// finished with it (<see cref="PresentFence"/>). The host paces frames itself rather than in
+/// raylib's EndDrawing, so that the second stamp is the present and not the frame cap's wait
+/// after it. The smoothed difference gives every frame its expected display time
+/// (<see cref="EngineContext.Display"/>).
 /// </para>
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
     private const int MinimumWidth = 180;
-    private const int MonitorMargin = 64;
+    private const double SpinSeconds = 0.001;
 
     private readonly RaylibHostOptions options;
     private readonly RaylibInput input;
@@ -35,21 +36,41 @@ public sealed class RaylibHost : IDisposable
     private readonly SceneRenderer sceneRenderer = new();
     private readonly StopwatchAudioClock clock = new();
     private readonly IAudioOutput audio;
+    private readonly PresentFence fence;
+    private readonly RaylibWindow window;
     private bool screenshotTaken;
+    private bool multisampled;
 
     /// <summary>Opens the window and the audio device; scenes can be built (and textures made) once this returns.</summary>
     /// <param name="options">Window and automation options.</param>
     /// <param name="log">The engine log; raylib's own warnings go there too.</param>
-    /// <param name="platform">The platform services; null gets headless ones.</param>
-    public RaylibHost(RaylibHostOptions options, ILog log, EnginePlatform? platform = null)
+    /// <param name="platform">
+    /// The platform services, null for headless ones. Awaited once the window is open, so that they
+    /// can be made (the preferences database opened) while it opens.
+    /// </param>
+    public RaylibHost(RaylibHostOptions options, ILog log, Task<EnginePlatform>? platform = null)
     {
         this.options = options;
         Log = log;
         input = new RaylibInput(log);
         RaylibLog.Attach(log);
-        OpenWindow();
-        Renderer = new RaylibRenderer(Path.Combine(options.ResourcesDirectory, "Fonts"), log);
-        Loop = new GameLoop(new EngineContext(log, platform));
+        // Opening the window takes the window system and GL a few hundred milliseconds: the fonts are
+        // rasterised on another thread meanwhile.
+        var fonts = RaylibRenderer.RasteriseFonts(Path.Combine(options.ResourcesDirectory, "Fonts"));
+        try
+        {
+            window = OpenWindow();
+        }
+        catch (WindowUnavailableException)
+        {
+            foreach (var font in fonts.GetAwaiter().GetResult())
+                font.Dispose();
+            throw;
+        }
+        fence = PresentFence.Open();
+        Renderer = new RaylibRenderer(fonts.GetAwaiter().GetResult(), log);
+        Loop = new GameLoop(new EngineContext(log, platform?.GetAwaiter().GetResult()));
+        Context.Window = window;
         audio = OpenAudio(Context.Audio, log, options.PreferSoundServer);
         RaylibLog.Quieten();
         UpdateScreen();
@@ -67,7 +88,7 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Runs frames until the window is closed, a quit is requested or the quit time passes.</summary>
     public void Run()
     {
-        var targetFrame = options.TargetFps > 0 ? 1.0 / options.TargetFps : 0.0;
+        var pacer = new PresentPacer();
         var last = clock.Now;
         while (!Context.App.QuitRequested && !Rl.WindowShouldClose())
         {
@@ -77,6 +98,7 @@ public sealed class RaylibHost : IDisposable
 
             HandleHostKeys();
             UpdateScreen();
+            var targetFrame = window.FramePeriod;
             input.Fill(raw, Context.Screen.Width, Context.Screen.Height);
 
             var updateStart = Stopwatch.GetTimestamp();
@@ -98,7 +120,8 @@ public sealed class RaylibHost : IDisposable
                 audio.Describe(statistics.AudioLine);
             statistics.Draw(Renderer, Context);
             TakeScreenshotWhenDue();
-            Present(now + targetFrame);
+            pacer.Period = targetFrame;
+            Present(pacer, now + targetFrame);
 
             statistics.Record(frameTime, updateMs, drawMs);
         }
@@ -112,7 +135,7 @@ public sealed class RaylibHost : IDisposable
             Rl.CloseWindow();
     }
 
-    private void OpenWindow()
+    private RaylibWindow OpenWindow()
     {
         // raylib crashes on a window system that fails, so the cause is looked for first.
         using (var probe = DisplayProbe.Run())
@@ -127,28 +150,51 @@ public sealed class RaylibHost : IDisposable
         Rl.SetTargetFPS(0);
         Rl.SetWindowMinSize(MinimumWidth, MinimumWidth * 16 / 9);
         SetIcon();
-        FitMonitor();
+        Place();
+        var opened = new RaylibWindow(options.VSync, options.TargetFps, multisampled, RaylibLog.GraphicsVendor, RaylibLog.GraphicsRenderer);
+        if (options.Fullscreen)
+            opened.Fullscreen = true;
+        return opened;
     }
 
+    // Multisampling is chosen when the window is made, and the renderer is only known once a
+    // window is open. Auto makes it as the renderer of the last launch wanted (without, the first
+    // time) and makes it again only where that was wrong: on a software renderer 4x multisampling
+    // costs more than half of the drawing time, and a second window costs launch time.
     private void InitWindow()
     {
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync)
             flags |= ConfigFlags.VSyncHint;
-        if (options.Msaa)
+        // Unknown counts as software: opening without costs little where that was wrong.
+        var guess = Multisampling.Wanted(options.AntiAliasing, options.SoftwareRendererLastLaunch ?? true);
+        var opened = TryOpen(flags, guess);
+        multisampled = guess && opened;
+        if (opened && options.AntiAliasing == AntiAliasing.Auto && WantsMultisampling() != guess)
         {
-            Rl.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-            Rl.InitWindow(options.Width, options.Height, options.Title);
-            if (!Rl.IsWindowReady())
-                Log.Write("window: no 4x multisampling here; opening without it");
+            Rl.CloseWindow();
+            opened = TryOpen(flags, !guess);
+            multisampled = !guess && opened;
         }
-        if (!Rl.IsWindowReady())
+        if (!opened)
         {
-            Rl.SetConfigFlags(flags);
-            Rl.InitWindow(options.Width, options.Height, options.Title);
+            Log.Write("window: not made as asked; trying once more without 4x multisampling");
+            TryOpen(flags, multisample: false);
         }
         if (!Rl.IsWindowReady())
             throw new WindowUnavailableException("raylib could not make it (its messages are in the log)");
+        Log.Write($"window: renderer {RaylibLog.GraphicsRenderer} ({RaylibLog.GraphicsVendor}); "
+            + $"anti-aliasing {options.AntiAliasing.ToString().ToLowerInvariant()}, 4x multisampling {(multisampled ? "on" : "off")}");
+    }
+
+    private bool WantsMultisampling() =>
+        Multisampling.Wanted(options.AntiAliasing, Multisampling.IsSoftware(RaylibLog.GraphicsVendor, RaylibLog.GraphicsRenderer));
+
+    private bool TryOpen(ConfigFlags flags, bool multisample)
+    {
+        Rl.SetConfigFlags(multisample ? flags | ConfigFlags.Msaa4xHint : flags);
+        Rl.InitWindow(options.Width, options.Height, options.Title);
+        return Rl.IsWindowReady();
     }
 
     private void SetIcon()
@@ -162,29 +208,50 @@ public sealed class RaylibHost : IDisposable
         Rl.UnloadImage(image);
     }
 
-    // A portrait window taller than a small screen shrinks, keeping its shape, to leave room for
-    // the title bar and the task bar.
-    private void FitMonitor()
+    // The window where it was kept, or where the window system put it, shrunk and moved as far as
+    // needed to be whole on a monitor: one that is smaller, or gone, since the place was kept.
+    private void Place()
     {
-        var room = Rl.GetMonitorHeight(Rl.GetCurrentMonitor()) - MonitorMargin;
-        if (room <= MinimumWidth || options.Height <= room)
-            return;
-        var width = Math.Max(MinimumWidth, options.Width * room / options.Height);
-        Rl.SetWindowSize(width, room);
-        Log.Write($"window: {options.Width} x {options.Height} does not fit this screen; opened at {width} x {room}");
+        var opened = RaylibWindow.ReadBounds();
+        var wanted = new WindowBounds(options.Left ?? opened.X, options.Top ?? opened.Y, opened.Width, opened.Height);
+        var placed = WindowPlacement.Restore(wanted, RaylibWindow.Monitors(), MinimumWidth);
+        if (placed.Width != opened.Width || placed.Height != opened.Height)
+        {
+            Rl.SetWindowSize(placed.Width, placed.Height);
+            Log.Write($"window: {opened.Width} x {opened.Height} does not fit this screen; opened at {placed.Width} x {placed.Height}");
+        }
+        if (placed.X != opened.X || placed.Y != opened.Y)
+            Rl.SetWindowPosition(placed.X, placed.Y);
     }
 
-    // What EndDrawing does, with the swap stamped before the frame cap's wait: draw what is
-    // batched, swap, wait for the frame's slot, then read input for the next frame.
-    private void Present(double nextFrame)
+    // What EndDrawing does, paced for the picture to be seen when it was placed for: draw what is
+    // batched and finish it, hold it until its slot, swap, wait until the picture is up and stamp
+    // that, then read input for the next frame. Where the swap waits for the refresh itself, the
+    // frame cap's wait comes after it instead.
+    private void Present(PresentPacer pacer, double nextFrame)
     {
         Rlgl.DrawRenderBatchActive();
+        fence.FinishDrawing();
+        WaitUntil(pacer.SlotFor(clock.Now));
+        var swapStart = clock.Now;
         Rl.SwapScreenBuffer();
-        Context.Display.Presented(clock.Now);
-        var wait = nextFrame - clock.Now;
-        if (wait > 0)
-            Rl.WaitTime(wait);
+        fence.WaitForDisplayServer();
+        var presented = clock.Now;
+        pacer.Swapped(presented - swapStart);
+        Context.Display.Presented(presented);
+        if (pacer.SwapWaitsForRefresh)
+            WaitUntil(nextFrame);
         Rl.PollInputEvents();
+    }
+
+    // Sleeps most of the wait and spins the last millisecond: a sleep can overrun by that much.
+    private void WaitUntil(double time)
+    {
+        var left = time - clock.Now;
+        if (left > SpinSeconds)
+            Thread.Sleep(TimeSpan.FromSeconds(left - SpinSeconds));
+        while (clock.Now < time)
+            Thread.Yield();
     }
 
     private static IAudioOutput OpenAudio(AudioMixer mixer, ILog log, bool preferSoundServer)
@@ -199,7 +266,7 @@ public sealed class RaylibHost : IDisposable
     private void HandleHostKeys()
     {
         if (Rl.IsKeyPressed(KeyboardKey.F11))
-            Rl.ToggleBorderlessWindowed();
+            window.Fullscreen = !window.Fullscreen;
         if (Rl.IsKeyPressed(KeyboardKey.F3))
             statistics.Visible = !statistics.Visible;
     }

@@ -121,9 +121,9 @@ public sealed class CalibrationJudge
         {
             var white = Brightness(frame) > 128;
             if (white && !wasWhite && !double.IsNaN(previousGrab))
-                onsets.Add((previousGrab, frame.GrabTime));
+                onsets.Add((previousGrab, frame.GrabEnd));
             wasWhite = white;
-            previousGrab = frame.GrabTime;
+            previousGrab = frame.GrabStart;
         });
         return onsets;
     }

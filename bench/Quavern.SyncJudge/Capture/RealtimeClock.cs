@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Quavern.SyncJudge.Capture;
 
 /// <summary>
-/// CLOCK_REALTIME in seconds since the epoch: the clock ffmpeg stamps its grabs with, so sound
-/// and picture are placed on one time line.
+/// CLOCK_REALTIME in seconds since the epoch: the clock the grabs and the sink's blocks are
+/// stamped with, so sound and picture are placed on one time line.
 /// </summary>
 public static partial class RealtimeClock
 {

@@ -13,10 +13,11 @@ public static class NotePairing
     // Less than half the shortest gap between two notes of a lane.
     private const double PairToleranceSeconds = 0.05;
 
-    /// <summary>Offsets (crossing minus heard, seconds) of the notes that found a tile, in note order.</summary>
+    /// <summary>The notes that found a tile, in note order, each with its crossing (an index into <paramref name="crossings"/>) and offset.</summary>
     public static PairingResult Pair(IReadOnlyList<double> heard, IReadOnlyList<double> crossings)
     {
-        var sorted = crossings.Order().ToArray();
+        var order = Enumerable.Range(0, crossings.Count).OrderBy(i => crossings[i]).ToArray();
+        var sorted = order.Select(i => crossings[i]).ToArray();
         var bestOffset = 0.0;
         var bestCount = -1;
         var bestResidual = double.MaxValue;
@@ -41,9 +42,10 @@ public static class NotePairing
             }
         }
         var used = new bool[sorted.Length];
-        var offsets = new List<double>();
-        foreach (var h in heard)
+        var pairs = new List<NotePair>();
+        for (var note = 0; note < heard.Count; note++)
         {
+            var h = heard[note];
             var best = -1;
             for (var i = 0; i < sorted.Length; i++)
             {
@@ -55,9 +57,9 @@ public static class NotePairing
             if (best < 0)
                 continue;
             used[best] = true;
-            offsets.Add(sorted[best] - h);
+            pairs.Add(new NotePair(note, order[best], sorted[best] - h));
         }
-        return new PairingResult(bestOffset, offsets, heard.Count, sorted.Length);
+        return new PairingResult(bestOffset, pairs, heard.Count, sorted.Length);
     }
 
     private static double Nearest(double[] sorted, double t)

@@ -1,4 +1,7 @@
 namespace Quavern.SyncJudge.Pairing;
 
-/// <summary>The offset the pairing settled on, and each paired note's own offset (crossing minus heard, seconds).</summary>
-public sealed record PairingResult(double PairingOffset, IReadOnlyList<double> Offsets, int Notes, int Tiles);
+/// <summary>The offset the pairing settled on, and each paired note with its tile and offset (crossing minus heard, seconds).</summary>
+public sealed record PairingResult(double PairingOffset, IReadOnlyList<NotePair> Pairs, int Notes, int Tiles)
+{
+    public IReadOnlyList<double> Offsets => [.. Pairs.Select(p => p.Offset)];
+}

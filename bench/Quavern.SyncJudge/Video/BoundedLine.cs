@@ -1,33 +1,75 @@
 namespace Quavern.SyncJudge.Video;
 
 /// <summary>
-/// When a tile's edge was where: t = Start + y Slope, fitted through pictures each known only to
-/// have been put on screen between two grabs. The game moves a tile by its clock, so the edge's
-/// position stands for the game's time of the picture; at 62 grabs a second against 60 pictures
-/// the bounds slide from picture to picture and together pin the line far closer than a frame.
-/// The line chosen clears every bound by the widest margin (negative when the pictures' delays
-/// jittered more than the bounds allow: then it is the line that misses them least).
+/// When a tile's edge was where: t = Start + y Slope, through pictures each known only to have
+/// been put on screen between two grabs. The game moves every tile by one clock, so all the tiles
+/// of a run share one slope; it is found first, from all of them together, and each tile's line
+/// then has only its start to place: the starts that keep every one of its pictures within its
+/// bounds form a range, and the middle of it clears them all by the widest margin. At 62 grabs a
+/// second against 60 pictures the bounds slide from picture to picture and together pin the start
+/// far closer than a frame. (A slope fitted per tile as well leaves a wide feasible region at the
+/// aiming line, which the tiles reach at the end of their sightings: the crossing then wanders by
+/// several milliseconds.) The margin is negative when the pictures' times jittered more than the
+/// bounds allow; the line is then the one that misses them least.
 /// </summary>
 public readonly record struct BoundedLine(double Start, double Slope, double Margin)
 {
+    // The guess, from consecutive pictures' midpoint times, can be off by several per cent.
+    private const double SearchShare = 0.15;
+    private const double ScanStep = 0.0005;
+
     public double At(double y) => Start + y * Slope;
 
-    /// <param name="ys">Each picture's edge position.</param>
-    /// <param name="notBefore">The grab before each picture appeared.</param>
-    /// <param name="by">The grab it first appeared in.</param>
-    /// <param name="slope">A first guess of the slope; the fit looks within 5 % of it.</param>
-    public static BoundedLine Fit(IReadOnlyList<double> ys, IReadOnlyList<double> notBefore, IReadOnlyList<double> by, double slope)
+    /// <summary>The line of one tile's pictures at a given slope.</summary>
+    public static BoundedLine AtSlope(TilePictures tile, double slope)
     {
-        // The margin is a minimum of lines in the slope minus a maximum of lines: concave, so a
-        // golden-section search finds its top.
-        var low = slope * (slope > 0 ? 0.95 : 1.05);
-        var high = slope * (slope > 0 ? 1.05 : 0.95);
+        var lower = double.MinValue;
+        var upper = double.MaxValue;
+        for (var i = 0; i < tile.Ys.Count; i++)
+        {
+            lower = Math.Max(lower, tile.NotBefore[i] - tile.Ys[i] * slope);
+            upper = Math.Min(upper, tile.By[i] - tile.Ys[i] * slope);
+        }
+        return new BoundedLine(0.5 * (lower + upper), slope, upper - lower);
+    }
+
+    /// <summary>
+    /// The slope shared by <paramref name="tiles"/>: the one, within 15 % of
+    /// <paramref name="guess"/>, under which the median tile's line has the most room. The median
+    /// and not the sum: a tile whose pictures pin it poorly (few of them, or all at one phase of
+    /// the grabs) has room at any slope and would pull a sum its way. A scan in steps of 0.05 %
+    /// finds the top, and a golden-section search within the step around it places it.
+    /// </summary>
+    public static double CommonSlope(IReadOnlyList<TilePictures> tiles, double guess)
+    {
+        var margins = new double[tiles.Count];
+        double MedianRoom(double slope)
+        {
+            for (var i = 0; i < tiles.Count; i++)
+                margins[i] = AtSlope(tiles[i], slope).Margin;
+            Array.Sort(margins);
+            return margins[margins.Length / 2];
+        }
+        var step = guess * ScanStep;
+        var best = guess;
+        var bestRoom = double.MinValue;
+        for (var slope = guess * (1 - SearchShare); slope <= guess * (1 + SearchShare); slope += step)
+        {
+            var room = MedianRoom(slope);
+            if (room > bestRoom)
+            {
+                best = slope;
+                bestRoom = room;
+            }
+        }
+        var low = best - step;
+        var high = best + step;
         var ratio = (Math.Sqrt(5) - 1) / 2;
         var a = high - ratio * (high - low);
         var b = low + ratio * (high - low);
-        var ma = Bounds(ys, notBefore, by, a).Margin;
-        var mb = Bounds(ys, notBefore, by, b).Margin;
-        for (var i = 0; i < 80; i++)
+        var ma = MedianRoom(a);
+        var mb = MedianRoom(b);
+        for (var i = 0; i < 40; i++)
         {
             if (ma < mb)
             {
@@ -35,7 +77,7 @@ public readonly record struct BoundedLine(double Start, double Slope, double Mar
                 a = b;
                 ma = mb;
                 b = low + ratio * (high - low);
-                mb = Bounds(ys, notBefore, by, b).Margin;
+                mb = MedianRoom(b);
             }
             else
             {
@@ -43,25 +85,9 @@ public readonly record struct BoundedLine(double Start, double Slope, double Mar
                 b = a;
                 mb = ma;
                 a = high - ratio * (high - low);
-                ma = Bounds(ys, notBefore, by, a).Margin;
+                ma = MedianRoom(a);
             }
         }
-        var best = 0.5 * (low + high);
-        var (start, margin) = Bounds(ys, notBefore, by, best);
-        return new BoundedLine(start, best, margin);
-    }
-
-    // For this slope, the starts that keep every picture within its bounds run from the largest
-    // lower bound to the smallest upper one; the middle of that range clears both by the most.
-    private static (double Start, double Margin) Bounds(IReadOnlyList<double> ys, IReadOnlyList<double> notBefore, IReadOnlyList<double> by, double slope)
-    {
-        var lower = double.MinValue;
-        var upper = double.MaxValue;
-        for (var i = 0; i < ys.Count; i++)
-        {
-            lower = Math.Max(lower, notBefore[i] - ys[i] * slope);
-            upper = Math.Min(upper, by[i] - ys[i] * slope);
-        }
-        return (0.5 * (lower + upper), upper - lower);
+        return 0.5 * (low + high);
     }
 }

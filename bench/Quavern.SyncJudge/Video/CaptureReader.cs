@@ -1,18 +1,17 @@
 using System.Diagnostics;
-using System.Globalization;
 using Quavern.SyncJudge.Capture;
 
 namespace Quavern.SyncJudge.Video;
 
 /// <summary>
-/// Reads a capture back: the grab times from ffprobe, the pictures decoded by ffmpeg to RGB, in
-/// order, one at a time, each handed to the caller in the same reused buffer.
+/// Reads a capture back: the grab stamps kept beside the video, the pictures decoded by ffmpeg to
+/// RGB, in order, one at a time, each handed to the caller in the same reused buffer.
 /// </summary>
 public static class CaptureReader
 {
     public static void Read(string path, int width, int height, Action<Frame> visit)
     {
-        var times = GrabTimes(path);
+        var times = GrabStamps.Read(GrabStamps.PathFor(path));
         string[] args = ["-hide_banner", "-loglevel", "error", "-i", path, "-fps_mode", "passthrough", "-f", "rawvideo", "-pix_fmt", "rgb24", "-"];
         using var ffmpeg = Process.Start(Tool.Command("ffmpeg", args)) ?? throw new InvalidOperationException("ffmpeg did not start");
         var errors = ffmpeg.StandardError.ReadToEndAsync();
@@ -23,7 +22,7 @@ public static class CaptureReader
         {
             if (index >= times.Count)
                 throw new InvalidOperationException($"{path}: more pictures than timestamps ({times.Count})");
-            frame.GrabTime = times[index];
+            (frame.GrabStart, frame.GrabEnd) = times[index];
             visit(frame);
             index++;
         }
@@ -32,15 +31,6 @@ public static class CaptureReader
             throw new InvalidOperationException($"decoding {path} failed: {errors.Result.Trim()}");
         if (index != times.Count)
             throw new InvalidOperationException($"{path}: {index} pictures but {times.Count} timestamps");
-    }
-
-    private static List<double> GrabTimes(string path)
-    {
-        var csv = Tool.Output("ffprobe", "-v", "error", "-select_streams", "v:0", "-show_entries", "packet=pts_time", "-of", "csv=p=0", path);
-        var times = new List<double>();
-        foreach (var line in csv.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-            times.Add(double.Parse(line, CultureInfo.InvariantCulture));
-        return times;
     }
 
     private static bool ReadFully(Stream stream, byte[] buffer)

@@ -2,7 +2,8 @@ namespace Quavern.SyncJudge.Video;
 
 /// <summary>
 /// Tells the grabs that show a new picture of the game from repeats. A new picture was put on
-/// screen after the grab before it and by its own grab: those two times bound its display time.
+/// screen after the grab before it was asked for and by the time its own grab came back: those two
+/// times bound its display time.
 /// </summary>
 public sealed class DisplayClock
 {
@@ -17,7 +18,7 @@ public sealed class DisplayClock
         if (previous.Length != frame.Rgb.Length)
             previous = new byte[frame.Rgb.Length];
         frame.Rgb.CopyTo(previous, 0);
-        previousGrab = frame.GrabTime;
+        previousGrab = frame.GrabStart;
         return isNew;
     }
 }

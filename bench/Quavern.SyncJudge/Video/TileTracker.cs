@@ -3,8 +3,8 @@ namespace Quavern.SyncJudge.Video;
 /// <summary>
 /// Follows every tile's leading edge down its lane over the new pictures and finds when it meets
 /// the aiming line, to a fraction of a frame: a rough line through the pictures' midpoint times
-/// sorts out what is not the edge, then a line bounded by each picture's grabs places it
-/// (<see cref="BoundedLine"/>). Tiles are shot as they reach the line, so it is always reached by
+/// sorts out what is not the edge, then lines of the run's common slope, bounded by each
+/// picture's grabs, place them (<see cref="BoundedLine"/>). Tiles are shot as they reach the line, so it is always reached by
 /// extrapolating the stretch above it.
 /// </summary>
 public sealed class TileTracker
@@ -38,13 +38,13 @@ public sealed class TileTracker
         }
     }
 
-    /// <summary>Scroll speed in pixels per second, the median over consecutive pictures.</summary>
+    /// <summary>Scroll speed in pixels per second: the median over consecutive pictures, then the tiles' common slope once they are fitted.</summary>
     public double Speed { get; private set; }
 
     /// <summary>Takes in a new picture, shown after the grab at <paramref name="notBefore"/> and by its own.</summary>
     public void Add(Frame frame, double notBefore)
     {
-        var shown = 0.5 * (notBefore + frame.GrabTime);
+        var shown = 0.5 * (notBefore + frame.GrabEnd);
         for (var lane = 0; lane < detector.Lanes; lane++)
         {
             edges.Clear();
@@ -54,7 +54,7 @@ public sealed class TileTracker
                 // A tile that does not move (laid out before the song runs) says nothing about timing.
                 if (Near(lastEdges[lane], y, 0.5f))
                     continue;
-                sightings[lane].Add(new EdgeSighting(notBefore, frame.GrabTime, y));
+                sightings[lane].Add(new EdgeSighting(notBefore, frame.GrabEnd, y));
                 var dt = shown - lastShown;
                 foreach (var before in lastEdges[lane])
                 {
@@ -77,6 +77,7 @@ public sealed class TileTracker
             return crossings;
         speeds.Sort();
         Speed = speeds[speeds.Count / 2];
+        var tiles = new List<TilePictures>();
         for (var lane = 0; lane < sightings.Length; lane++)
         {
             var predicted = new List<(double Crossing, EdgeSighting Sighting)>();
@@ -89,16 +90,26 @@ public sealed class TileTracker
                 if (i < predicted.Count && predicted[i].Crossing - predicted[i - 1].Crossing < SameTileSeconds)
                     continue;
                 var tile = predicted.GetRange(start, i - start).Select(p => p.Sighting).OrderBy(s => s.By).ToList();
-                if (Fit(lane, tile) is { } crossing)
-                    crossings.Add(crossing);
+                if (Pictures(lane, tile) is { } pictures)
+                    tiles.Add(pictures);
                 start = i;
             }
+        }
+        if (tiles.Count == 0)
+            return crossings;
+        var slope = BoundedLine.CommonSlope(tiles, 1 / Speed);
+        Speed = 1 / slope;
+        foreach (var tile in tiles)
+        {
+            var line = BoundedLine.AtSlope(tile, slope);
+            crossings.Add(new TileCrossing(tile.Lane, tile.Origin + line.At(layout.AimY), tile.Ys.Count, tile.MidpointSdPixels, line.Margin));
         }
         crossings.Sort((a, b) => a.Time.CompareTo(b.Time));
         return crossings;
     }
 
-    private TileCrossing? Fit(int lane, List<EdgeSighting> tile)
+    // A tile's pictures that lie on its rough line, or null when too few do to place it.
+    private TilePictures? Pictures(int lane, List<EdgeSighting> tile)
     {
         if (tile.Count < MinPoints)
             return null;
@@ -109,10 +120,8 @@ public sealed class TileTracker
         var kept = tile.Where(s => Math.Abs(s.Y - rough.At(s.Shown - origin)) <= StraySeconds * Speed).ToList();
         if (kept.Count < MinPoints)
             return null;
-
-        var ys = kept.Select(s => (double)s.Y).ToArray();
-        var line = BoundedLine.Fit(ys, kept.Select(s => s.NotBefore - origin).ToArray(), kept.Select(s => s.By - origin).ToArray(), 1 / rough.Slope);
-        return new TileCrossing(lane, origin + line.At(layout.AimY), kept.Count, rough.ResidualSd, line.Margin);
+        return new TilePictures(lane, origin, [.. kept.Select(s => (double)s.Y)], [.. kept.Select(s => s.NotBefore - origin)],
+            [.. kept.Select(s => s.By - origin)], rough.ResidualSd);
     }
 
     private static bool Near(List<float> values, float y, float tolerance)

@@ -42,6 +42,12 @@ public sealed class BoardSyncProbe : Quavern.Engine.Scene.Component
     /// <summary>Crossing seen minus note heard for note <paramref name="i"/> of the window, in seconds; NaN when either was not seen.</summary>
     public double Offset(int i) => crossed[i] - sounded[i];
 
+    /// <summary>When note <paramref name="i"/>'s tile was seen at the aiming line, on the mixer's clock; NaN when it was not.</summary>
+    public double Crossed(int i) => crossed[i];
+
+    /// <summary>When note <paramref name="i"/>'s start was heard, on the mixer's clock; NaN when it was not.</summary>
+    public double Sounded(int i) => sounded[i];
+
     /// <summary>The note's tile was on the board before the run started.</summary>
     public bool LaidOutBeforePlay(int i) => laidOutBeforePlay[i];
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using Quavern.Game.Common;
 using Quavern.Engine.Host;
 using Quavern.Engine.Scene;
@@ -86,6 +87,36 @@ public sealed class PerfRecorder : Component
             + $"song loaded in {board?.SongLoadSeconds ?? double.NaN:0.000} s");
     }
 
+    /// <summary>
+    /// Every note's own offset in milliseconds, in note order ("NaN" where a note was not seen),
+    /// for the log, so that an outside measurement can be set beside it note by note.
+    /// </summary>
+    public string NoteOffsetsLine() => NoteLine("perf report: sync offsets of each note in ms:", i => probe!.Offset(i) * 1000.0, "0.000");
+
+    /// <summary>
+    /// When each note was heard and its tile seen, as the game's clocks have it, in Unix seconds
+    /// ("heard/seen"): beside a recording's own times they tell the sound's error from the picture's.
+    /// The mixer's clock is the system's monotonic one, set against the wall clock here.
+    /// </summary>
+    public string NoteTimesLine()
+    {
+        var wallMinusMonotonic = (DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds - Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+        return NoteLine("perf report: sync times of each note (heard/seen, Unix s):",
+            i => probe!.Sounded(i) + wallMinusMonotonic, "0.000000", i => probe!.Crossed(i) + wallMinusMonotonic);
+    }
+
+    private string NoteLine(string title, Func<int, double> value, string format, Func<int, double>? second = null)
+    {
+        var line = new StringBuilder(title);
+        for (var i = 0; i < (probe?.NoteCount ?? 0); i++)
+        {
+            line.Append(' ').Append(value(i).ToString(format, CultureInfo.InvariantCulture));
+            if (second != null)
+                line.Append('/').Append(second(i).ToString(format, CultureInfo.InvariantCulture));
+        }
+        return line.ToString();
+    }
+
     /// <summary>Writes the report of every recorder in <paramref name="world"/> to the log as reports (the terminal shows them); a note if there is none.</summary>
     public static void WriteReports(World world, ILog log)
     {
@@ -97,7 +128,11 @@ public sealed class PerfRecorder : Component
         if (recorders.Count == 0)
             log.WriteReport("perf report: no song was played");
         for (var i = 0; i < recorders.Count; i++)
+        {
             log.WriteReport(recorders[i].Report());
+            log.Write(recorders[i].NoteOffsetsLine());
+            log.Write(recorders[i].NoteTimesLine());
+        }
     }
 
     private static double Percentile(List<double> sorted, double q)

@@ -1,6 +1,5 @@
 using Quavern.Engine.Input;
 using Quavern.Engine.Tweening;
-using Quavern.Engine.Ui;
 using Quavern.Game.Common;
 
 namespace Quavern.Game.Gameplay;
@@ -8,8 +7,9 @@ namespace Quavern.Game.Gameplay;
 /// <summary>
 /// The pause during a run. Escape, the pad's Start or the window losing the focus (also while a
 /// countdown runs, once play begins) pauses the board (its scroll, the song and its effects), freezes every tween and opens the panel: resume
-/// (through the start countdown), retry, or back to the song list. Up/Down or the d-pad move a
-/// focus ring over the controls; Enter, Space or A press the ringed one; Escape, B or Start resume.
+/// (through the start countdown), retry, or back to the song list. The panel is a focus scope:
+/// the arrows or the d-pad move the ring, Enter or A press, Escape or B resume, as in every dialog;
+/// the pad's Start, which paused, resumes too.
 /// </summary>
 public sealed class PausePanel
 {
@@ -49,10 +49,7 @@ public sealed class PausePanel
 
     public bool IsOpen => Parts.Root.ActiveSelf;
 
-    /// <summary>The control Enter presses.</summary>
-    public int Focus { get; private set; }
-
-    /// <summary>Opens on the pause keys or a lost focus while the board plays; while open, moves the focus and presses.</summary>
+    /// <summary>Opens on the pause keys or a lost focus while the board plays; while open, Start resumes.</summary>
     public void Update(InputState input)
     {
         ArgumentNullException.ThrowIfNull(input);
@@ -66,15 +63,9 @@ public sealed class PausePanel
                 Open();
             return;
         }
-        if (input.GetKeyDown(Key.Down) || input.GetButtonDown(GamepadButton.DpadDown))
-            MoveFocus(1);
-        else if (input.GetKeyDown(Key.Up) || input.GetButtonDown(GamepadButton.DpadUp))
-            MoveFocus(-1);
-        else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space) || input.GetButtonDown(GamepadButton.A))
-            Parts.Controls[Focus].Click();
-        else if (PauseAsked(input) || input.GetButtonDown(GamepadButton.B))
+        if (PauseAsked(input))
             Resume();
-        // The keys the panel read must not reach the screen under it.
+        // No key pressed on the panel reaches the paused screen under it.
         input.ConsumeAllKeys();
     }
 
@@ -86,7 +77,6 @@ public sealed class PausePanel
         board.PauseGame();
         tweens.Paused = true;
         Parts.Root.SetActive(true);
-        SetFocus(ResumeControl);
     }
 
     /// <summary>Closes the panel; the start countdown runs over the dimmed board, then play goes on.</summary>
@@ -120,18 +110,5 @@ public sealed class PausePanel
         Parts.Root.SetActive(false);
         tweens.Paused = false;
         return true;
-    }
-
-    private void MoveFocus(int step)
-    {
-        var n = Parts.Controls.Count;
-        SetFocus((Focus + step + n) % n);
-    }
-
-    private void SetFocus(int control)
-    {
-        Focus = control;
-        if (Parts.Controls[control].GetComponent<UiRect>() is { } button)
-            Parts.FocusRing.AnchoredPosition = button.AnchoredPosition;
     }
 }

@@ -8,9 +8,6 @@ public sealed class PauseParts
 {
     public required GameObject Root { get; init; }
 
-    /// <summary>Resume, retry and back to the song list, from the top down: the order the arrows move the focus in.</summary>
+    /// <summary>Resume, retry and back to the song list, from the top down.</summary>
     public required IReadOnlyList<Button> Controls { get; init; }
-
-    /// <summary>The ring around the control that Enter presses.</summary>
-    public required UiRect FocusRing { get; init; }
 }

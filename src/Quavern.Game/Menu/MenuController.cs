@@ -3,6 +3,7 @@ using System.Globalization;
 using Quavern.Engine.Scene;
 using Quavern.Game.Content;
 using Quavern.Game.Menu.Calibration;
+using Quavern.Game.Options;
 using Quavern.Game.Progress;
 using Quavern.Game.Services;
 
@@ -37,6 +38,7 @@ public sealed class MenuController : Component, ICurrencyTotals
     private PlayerAudioOffset? audioOffset;
     private AudioOffsetRow? offsetRow;
     private CalibrationFlow? calibration;
+    private SettingsPanel? settingsPanel;
     private int updatesSinceStart;
 
     public MenuView View => view ?? throw NotInitialized();
@@ -50,6 +52,7 @@ public sealed class MenuController : Component, ICurrencyTotals
     public PlayerAudioOffset AudioOffset => audioOffset ?? throw NotInitialized();
     public AudioOffsetRow OffsetRow => offsetRow ?? throw NotInitialized();
     public CalibrationFlow Calibration => calibration ?? throw NotInitialized();
+    public SettingsPanel Settings => settingsPanel ?? throw NotInitialized();
 
     public int TotalNotes { get; private set; }
     public int TotalDiamonds { get; private set; }
@@ -85,6 +88,8 @@ public sealed class MenuController : Component, ICurrencyTotals
         offsetRow = new AudioOffsetRow(audioOffset, menuView.AudioOffsetValue, menuView.AudioOffsetNote, sounds);
         calibration = new CalibrationFlow(Engine, World, menuView.Calibration, audioOffset, PlayTrialSong);
         calibration.OffsetKept += offsetRow.Refresh;
+        var options = GetComponent<OptionsController>() ?? GameObject.AddComponent<OptionsController>();
+        settingsPanel = new SettingsPanel(options, menuView.SettingsPanel, sounds, World.Navigation);
         loading.LevelScreenOpened += OnLevelScreenOpened;
     }
 
@@ -98,6 +103,8 @@ public sealed class MenuController : Component, ICurrencyTotals
         SongList.Build(catalogue);
         UpdateTextTotalDiamondAndNote();
         OffsetRow.Refresh();
+        Settings.ShowPage(SettingsPanel.SoundPage);
+        Settings.Refresh();
         if (view.SongListView != null)
             view.SongListView.RowCount = SongList.Count;
         Trailer.StartBackgroundMusic();
@@ -223,13 +230,33 @@ public sealed class MenuController : Component, ICurrencyTotals
     /// <summary>Home from the gameplay screen: destroys it and shows the song list.</summary>
     public void OpenLevelScreen() => Loading.OpenLevelScreen();
 
-    /// <summary>The result panel's next-song control: only its click, the player picks the next song in the list.</summary>
-    public void PlayNextSong() => PlayClickSound();
+    /// <summary>
+    /// The result panel's next-song control: the next song of the list that can be played in the
+    /// same mode opens, as if chosen in its difficulty dialog. When no other song can, the song list
+    /// opens with the difficulty dialog of the song after this one, where its mode can be unlocked.
+    /// </summary>
+    public void PlayNextSong(Song? current)
+    {
+        PlayClickSound();
+        var mode = current?.ModeRecords.CurrentMode ?? GameMode.Normal;
+        var next = SongList.NextPlayable(current, mode);
+        OpenLevelScreen();
+        if (next != null)
+        {
+            Unlock.Play(next, mode);
+            return;
+        }
+        Engine.Log.Write($"next song: no other song can be played in {mode}; the song list opens on the next one's difficulty");
+        if (SongList.After(current) is { } locked)
+            Unlock.ShowDialogDifficulty(locked);
+    }
 
     protected override void Update()
     {
         LogLaunchTimeOnce();
         Calibration.Update(Input);
+        if (!Calibration.IsOpen && View.SettingScreen is { ActiveInHierarchy: true })
+            Settings.Update(Input);
         // Escape over a dialog, the settings, the loading screen or a video is their back control's
         // (the focus navigator presses it and takes the key); what reaches here is the level screen's.
         if (!Input.BackPressed || Rewards.BackKeyBelongsToVideo())

@@ -50,7 +50,11 @@ public sealed class PerfRecorderTests
 
         var log = new MemoryLog();
         PerfRecorder.WriteReports(rig.Host.World, log);
-        Assert.Equal([(LogLevel.Report, report)], log.Entries);
+        Assert.Equal([report], log.Entries.Where(e => e.Item1 == LogLevel.Report).Select(e => e.Item2));
+        // Every note's own offset goes to the log (not the terminal), for an outside judge to set beside its own.
+        var offsets = Assert.Single(log.Entries, e => e.Item2.StartsWith("perf report: sync offsets of each note in ms:", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Detail, offsets.Item1);
+        Assert.Equal(probe.NoteCount, offsets.Item2.Split(':')[^1].Split(' ', StringSplitOptions.RemoveEmptyEntries).Length);
     }
 
     [Fact]

@@ -5,8 +5,8 @@ using Quavern.Testing;
 namespace Quavern.Game.Tests.EndToEnd;
 
 /// <summary>
-/// Whole runs with no mouse in them once the song is open: started, steered, paused, resumed and
-/// finished on the keyboard alone or on a gamepad alone. (The song is opened from the list by taps.)
+/// Whole runs with no mouse in them: from launch the song is opened, started, steered, paused,
+/// resumed and finished on the keyboard alone or on a gamepad alone.
 /// </summary>
 public sealed class KeysAndPadRunTests : IDisposable
 {
@@ -19,17 +19,23 @@ public sealed class KeysAndPadRunTests : IDisposable
     [InlineData(PlayerHands.Letters)]
     [InlineData(PlayerHands.DPad)]
     [InlineData(PlayerHands.Stick)]
-    public void A_run_is_played_from_its_start_to_the_result_panel_on_the_keys_alone_or_a_pad_alone(PlayerHands hands)
+    public void A_run_is_played_from_launch_to_the_result_panel_on_the_keys_alone_or_a_pad_alone(PlayerHands hands)
     {
         var pad = hands is PlayerHands.DPad or PlayerHands.Stick;
         using var game = new GameRig(data.Root, GameRig.NoServer);
-        game.OpenSong(0, "Normal");
+        var down = pad ? "pad:DpadDown" : "Down";
+        var confirm = pad ? "pad:A" : "Enter";
+        // The first arrow shows the ring on the first song; Enter opens its dialog, then plays NORMAL.
+        Press(game, down);
+        Press(game, confirm);
+        Assert.True(game.Menu.View.Difficulty.Root!.ActiveSelf, "the difficulty dialog did not open");
+        Press(game, confirm);
         var screen = game.WaitUntilReady();
         var probe = game.Board.GameObject.AddComponent<BoardSyncProbe>();
         probe.Initialize(game.Board);
         var player = new KeyPlayer(game.Host, game.Board, hands);
 
-        Press(game, pad ? "pad:A" : "Enter");
+        Press(game, confirm);
         Assert.True(game.Host.RunUntil(() => game.Board.State == BoardState.IsPlaying, 5f), "the run did not start");
         Assert.True(player.PlayUntil(() => game.Board.Score >= 20, 60f), $"the hands did not shoot the first tiles: score {game.Board.Score}");
 
@@ -38,9 +44,9 @@ public sealed class KeysAndPadRunTests : IDisposable
         Press(game, pad ? "pad:Start" : "Escape");
         Assert.True(screen.Pause.IsOpen, "the pause panel did not open");
         game.Host.RunFor(1f);
-        Press(game, pad ? "pad:DpadDown" : "Down");
+        Press(game, down);
         Press(game, pad ? "pad:DpadUp" : "Up");
-        Press(game, pad ? "pad:A" : "Enter");
+        Press(game, confirm);
         Assert.False(screen.Pause.IsOpen);
 
         Assert.True(player.PlayUntil(screen.IsGameOverScreenShow, 150f), $"the song did not end: state {game.Board.State}, score {game.Board.Score}");
@@ -51,5 +57,5 @@ public sealed class KeysAndPadRunTests : IDisposable
         PauseTests.AssertInStep(probe);
     }
 
-    private static void Press(GameRig game, string how) => PauseTests.Press(game, how, game.Screen.GameObject, "");
+    private static void Press(GameRig game, string how) => PauseTests.Press(game, how, game.Menu.GameObject, "");
 }

@@ -1,6 +1,5 @@
 using Quavern.Engine.Input;
 using Quavern.Engine.Rendering;
-using Quavern.Engine.Ui;
 using Quavern.Game.Board;
 using Quavern.Game.Common;
 using Quavern.Game.Gameplay;
@@ -38,10 +37,7 @@ public sealed class PauseTests : IDisposable
         Press(game, opener, screen.Hud.Parts.Lives.Transform.Parent!.GameObject, "Pause");
         Assert.True(screen.Pause.IsOpen, "the pause panel did not open");
         Assert.Equal(BoardState.Pause, game.Board.State);
-        Assert.Equal(PausePanel.ResumeControl, screen.Pause.Focus);
-        var ring = screen.Pause.Parts.FocusRing;
-        Assert.Equal(screen.Pause.Parts.Controls[PausePanel.ResumeControl].GetComponent<UiRect>()!.AnchoredPosition, ring.AnchoredPosition);
-        Assert.True(ring.GameObject.ActiveInHierarchy, "no focus ring shows the control Enter presses");
+        Assert.Same(screen.Pause.Parts.Controls[PausePanel.ResumeControl], game.Host.World.Navigation.Focused);
 
         var camera = game.Board.BoardCamera.Transform.LocalPosition.Y;
         var heard = game.Board.Conductor.AudioCom!.Time;
@@ -70,7 +66,7 @@ public sealed class PauseTests : IDisposable
 
     [Theory]
     [InlineData("Down", PausePanel.RetryControl)]
-    [InlineData("Up", PausePanel.SongListControl)]
+    [InlineData("Down", PausePanel.SongListControl)]
     [InlineData("pad:DpadDown", PausePanel.RetryControl)]
     [InlineData("tap", PausePanel.RetryControl)]
     [InlineData("tap", PausePanel.SongListControl)]
@@ -88,10 +84,14 @@ public sealed class PauseTests : IDisposable
         }
         else
         {
-            Press(game, how, screen.Pause.Parts.Root, "");
-            Assert.Equal(control, screen.Pause.Focus);
-            Assert.Equal(button.GetComponent<UiRect>()!.AnchoredPosition, screen.Pause.Parts.FocusRing.AnchoredPosition);
-            Press(game, "Enter", screen.Pause.Parts.Root, "");
+            // The first press may only show the ring on RESUME; then each moves it one control down.
+            for (var presses = 0; game.Host.World.Navigation.Focused != button; presses++)
+            {
+                Assert.True(presses < 3, $"{how} did not bring the focus to {button.GameObject.Name}");
+                Press(game, how, screen.Pause.Parts.Root, "");
+            }
+            Assert.True(game.Host.World.Navigation.RingVisible, "no ring shows the control Enter presses");
+            Press(game, how.StartsWith("pad:", StringComparison.Ordinal) ? "pad:A" : "Enter", screen.Pause.Parts.Root, "");
         }
 
         Assert.False(game.Host.Context.Tweens.Paused, "the tweens stayed frozen");
@@ -110,7 +110,7 @@ public sealed class PauseTests : IDisposable
     }
 
     [Fact]
-    public void Nothing_pauses_before_the_run_starts_and_Space_presses_the_ringed_control()
+    public void Nothing_pauses_before_the_run_starts_and_Enter_presses_resume_first()
     {
         using var game = new GameRig(data.Root, GameRig.NoServer);
         game.OpenSong(0, "Normal");
@@ -126,8 +126,8 @@ public sealed class PauseTests : IDisposable
         game.Host.PressKey(Key.Escape);
         game.Host.Step();
         Assert.True(screen.Pause.IsOpen);
-        // The ring stands on RESUME.
-        game.Host.PressKey(Key.Space);
+        // The focus opens on RESUME.
+        game.Host.PressKey(Key.Enter);
         game.Host.Step();
         Assert.False(screen.Pause.IsOpen);
         Assert.Equal(BoardState.Pause, game.Board.State);
@@ -211,7 +211,7 @@ public sealed class PauseTests : IDisposable
         Assert.True(measured > 10, $"only {measured} notes were measured");
     }
 
-    /// <summary>Presses a key or a pad button for one frame, loses the window's focus, or taps the named control under <paramref name="root"/>.</summary>
+    /// <summary>Presses a key or a pad button for one frame and lets go, loses the window's focus, or taps the named control under <paramref name="root"/>.</summary>
     internal static void Press(GameRig game, string how, Engine.Scene.GameObject root, string control)
     {
         if (how == "tap")
@@ -228,6 +228,8 @@ public sealed class PauseTests : IDisposable
         }
         else
             game.Host.PressKey(Enum.Parse<Key>(how));
+        game.Host.Step();
+        // Up for a frame: a press on the next frame is a press again, not a held key.
         game.Host.Step();
     }
 

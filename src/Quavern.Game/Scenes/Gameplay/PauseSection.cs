@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quavern.Engine.Rendering;
 using Quavern.Engine.Scene;
 using Quavern.Engine.Ui;
 using Quavern.Game.Gameplay;
@@ -7,11 +6,10 @@ using Quavern.Game.Scenes.Look;
 
 namespace Quavern.Game.Scenes.Gameplay;
 
-/// <summary>The pause panel: its heading, the three controls one under the other, the focus ring and the keys' hint.</summary>
+/// <summary>The pause panel: its heading, the three controls one under the other and the keys' hint.</summary>
 public static class PauseSection
 {
     private static readonly Vector2 ControlSize = new(640f, 130f);
-    private const float RingMargin = 18f;
 
     public static PauseParts Build(World world, Transform canvas, GameplayScreen screen)
     {
@@ -23,12 +21,6 @@ public static class PauseSection
         UiKit.Icon(world, t, "Icon", IconKind.Pause, new Vector2(0f, 330f), 96f, Palette.Accent);
         UiKit.Label(world, t, "Heading", "PAUSED", Palette.HeadingSize, Palette.Text, new Vector2(0f, 220f), new Vector2(780f, 80f), font: ScreenArt.Bold);
 
-        // The ring goes first, under the controls it surrounds.
-        var ringSize = ControlSize + new Vector2(RingMargin * 2f);
-        var ringGo = UiKit.Node(world, t, "FocusRing", Vector2.Zero, ringSize);
-        UiKit.Image(ringGo, Sprite.FromShape(Shape.Outline((int)ringSize.X, (int)ringSize.Y, Palette.ButtonRadius + RingMargin, 6f)), Palette.Text)
-            .RaycastTarget = false;
-
         Button[] controls =
         [
             UiKit.PrimaryButton(world, t, "Resume", "RESUME", new Vector2(0f, 70f), ControlSize, () => screen.Pause.Resume(), icon: IconKind.Play),
@@ -38,6 +30,9 @@ public static class PauseSection
         UiKit.Label(world, t, "Hint", "Esc / Start: resume   Arrows / D-pad: choose   Enter / A: press", Palette.SmallSize, Palette.DimText,
             new Vector2(0f, -400f), new Vector2(800f, 44f), font: ScreenArt.Medium);
 
-        return new PauseParts { Root = root, Controls = controls, FocusRing = ringGo.GetComponent<UiRect>()! };
+        // Escape and B resume, and the focus opens on RESUME.
+        UiKit.FocusScope(root, controls[PausePanel.ResumeControl], controls[PausePanel.ResumeControl]);
+
+        return new PauseParts { Root = root, Controls = controls };
     }
 }

@@ -61,6 +61,6 @@ public sealed class StorageNotice : Component
         remedy.Value = StorageTexts.Remedy(failure);
         folder.Value = Engine.DataFolder;
         root.SetActive(true);
-        Engine.Log.Write($"storage notice shown: {StorageTexts.Heading}. {reason.Value} {StorageTexts.ProgressShown} {StorageTexts.EarningsLost}");
+        Engine.Log.WriteWarning($"storage notice shown: {StorageTexts.Heading}. {reason.Value} {StorageTexts.ProgressShown} {StorageTexts.EarningsLost}");
     }
 }

@@ -19,7 +19,7 @@ namespace Quavern.Bench.Soak;
 /// and gameplay screen on a headless frame loop, the downloaded ones from a content server on
 /// loopback over the checkout's songs. One line a song with the working set after it (and the
 /// managed heap, both after a full collection), then a verdict: no fault in the log and a working
-/// set that does not grow from the tenth song on.
+/// set that does not grow from the tenth song on (from the middle of a shorter soak).
 /// <para>
 /// "soak --as-played" measures what a player's machine holds instead: no collection is forced, the
 /// content server runs as the game's child process, the working set (VmRSS) and its peak (VmHWM)
@@ -119,13 +119,15 @@ public static class SoakCommand
             return AsPlayedVerdict(workingSets, faults.Count);
         // Songs differ in size, so single songs stand out; the first and second halves of the steady
         // part play the same songs, and their medians show growth where there is any.
-        var half = (workingSets.Length - SteadyFrom + 1) / 2;
-        var early = Median(workingSets, SteadyFrom - 1, half);
+        // A soak shorter than that is steady from its middle on.
+        var steadyFrom = Math.Min(SteadyFrom, (workingSets.Length + 1) / 2);
+        var half = Math.Max(1, (workingSets.Length - steadyFrom + 1) / 2);
+        var early = Median(workingSets, steadyFrom - 1, half);
         var late = Median(workingSets, workingSets.Length - half, half);
         var growth = (double)(late - early) / early;
         var grew = growth > AllowedGrowth;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"working set median of songs {SteadyFrom}-{SteadyFrom + half - 1}: {early / 1e6:0.0} MB; of songs {workingSets.Length - half + 1}-{workingSets.Length}: {late / 1e6:0.0} MB ({growth * 100:+0.0;-0.0}%, allowed +{AllowedGrowth * 100:0}%)"));
+            $"working set median of songs {steadyFrom}-{steadyFrom + half - 1}: {early / 1e6:0.0} MB; of songs {workingSets.Length - half + 1}-{workingSets.Length}: {late / 1e6:0.0} MB ({growth * 100:+0.0;-0.0}%, allowed +{AllowedGrowth * 100:0}%)"));
         var passed = faults.Count == 0 && !grew;
         Console.WriteLine(passed ? "soak PASSED" : $"soak FAILED: {faults.Count} fault lines, working set {(grew ? "grew" : "steady")}");
         return passed ? 0 : 1;

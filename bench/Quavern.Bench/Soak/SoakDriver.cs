@@ -24,6 +24,7 @@ public sealed class SoakDriver
 
     private readonly RawInput input = new();
     private readonly SimulatedAudioDevice audio = new();
+    private bool escapeDown;
 
     public SoakDriver(GameLoop loop)
     {
@@ -42,15 +43,15 @@ public sealed class SoakDriver
 
     public void Step()
     {
-        // An interstitial stays until the player closes it: the back key, held for one frame.
-        var closing = Loop.Context.Ads is DesktopAdNetwork { Showing: SimulatedInterstitial };
+        // An interstitial stays until the player closes it: the back key pressed, then let go on the
+        // next frame, again until it closes (a key held down presses once, however long it is held).
+        var closing = !escapeDown && Loop.Context.Ads is DesktopAdNetwork { Showing: SimulatedInterstitial };
         input.SetKey(Key.Escape, closing);
+        escapeDown = closing;
         Loop.RunFrame(FrameTime, input);
         audio.Pull(Loop.Context.Audio, FrameTime);
-        if (!closing)
-            return;
-        input.SetKey(Key.Escape, false);
-        InterstitialsClosed++;
+        if (closing && Loop.Context.Ads is DesktopAdNetwork { Showing: null })
+            InterstitialsClosed++;
     }
 
     /// <summary>Plays one run to its result panel; returns what went wrong, or "" when it completed.</summary>

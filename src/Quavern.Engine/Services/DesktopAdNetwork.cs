@@ -30,6 +30,12 @@ public sealed class DesktopAdNetwork : Component, IAdNetwork
 
     public IRewardedVideoAd RewardedVideo => rewardedVideo ??= Track(new SimulatedRewardedVideo(this));
 
+    /// <summary>
+    /// Raised as an advertisement is put on screen, whenever in the frame that happens: its overlay
+    /// opens at once, so the keys' next frame already finds it on top.
+    /// </summary>
+    public event EventHandler? Presented;
+
     /// <summary>The advertisement on screen, or null.</summary>
     public SimulatedAdSlot? Showing { get; private set; }
 
@@ -64,6 +70,7 @@ public sealed class DesktopAdNetwork : Component, IAdNetwork
         Showing = slot;
         ShownSeconds = 0f;
         rewardPaid = false;
+        Presented?.Invoke(this, EventArgs.Empty);
     }
 
     protected internal override void Update()

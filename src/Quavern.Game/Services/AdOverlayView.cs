@@ -23,6 +23,9 @@ public sealed class AdOverlayView : Component
         ArgumentNullException.ThrowIfNull(overlayParts);
         network = adNetwork;
         parts = overlayParts;
+        // Opened from the network's own call, not on this view's next update: an Escape on the frame
+        // after an advert appears belongs to the advert, not to a dialog the focus would find under it.
+        network.Presented += (_, _) => Open();
     }
 
     public void Close() => network?.Close();
@@ -40,17 +43,22 @@ public sealed class AdOverlayView : Component
             return;
         }
         if (!wasShowing)
-        {
-            parts.Overlay.SetActive(true);
-            shownNumber = -1;
-            shownCaption = -1;
-            var rewarded = showing.Kind == AdKind.RewardedVideo;
-            parts.KindLabel.Value = rewarded ? "REWARDED VIDEO" : "ADVERTISEMENT";
-            parts.Countdown.SetActive(rewarded);
-        }
-        wasShowing = true;
+            Open();
         UpdateCountdown(network, parts, showing.Kind);
         Animate(parts, network.ShownSeconds);
+    }
+
+    private void Open()
+    {
+        if (network?.Showing is not { } showing || parts == null)
+            return;
+        parts.Overlay.SetActive(true);
+        shownNumber = -1;
+        shownCaption = -1;
+        var rewarded = showing.Kind == AdKind.RewardedVideo;
+        parts.KindLabel.Value = rewarded ? "REWARDED VIDEO" : "ADVERTISEMENT";
+        parts.Countdown.SetActive(rewarded);
+        wasShowing = true;
     }
 
     private void UpdateCountdown(DesktopAdNetwork network, AdOverlayParts parts, AdKind kind)

@@ -1,6 +1,7 @@
 using Quavern.Engine.Host;
 using Quavern.Engine.Input;
 using Quavern.Engine.Scene;
+using Quavern.Engine.Ui;
 using Quavern.Game.Services;
 
 namespace Quavern.Game.Tests.Services;
@@ -45,5 +46,32 @@ public sealed class AdOverlayTests
         host.PressKey(Key.Escape);
         host.Step();
         Assert.Equal(1, watcher.BackPresses);
+    }
+
+    // An advert can open over a dialog in the same frame the dialog opens (a result's interstitial
+    // over the rating dialog): the first Escape after it is the advert's, not the hidden dialog's.
+    [Fact]
+    public void The_first_back_key_after_an_ad_opens_closes_the_ad_and_not_the_dialog_under_it()
+    {
+        var host = new HeadlessHost();
+        var network = GameServices.Install(host.World);
+        var dialog = host.World.CreateObject("Dialog");
+        dialog.AddComponent<Canvas>();
+        var close = host.World.CreateObject("Close", dialog.Transform).AddComponent<Button>();
+        var dialogClosed = 0;
+        close.Clicked += () => dialogClosed++;
+        dialog.AddComponent<FocusScope>().BackButton = close;
+        var advert = network.CreateInterstitial("unit");
+        var adClosed = 0;
+        advert.OnAdClosed += (_, _) => adClosed++;
+        advert.LoadAd(new Engine.Services.AdRequest());
+        host.RunFor(1.2f);
+
+        advert.Show();
+        host.PressKey(Key.Escape);
+        host.Step();
+
+        Assert.Equal(1, adClosed);
+        Assert.Equal(0, dialogClosed);
     }
 }

@@ -23,10 +23,10 @@ public static class PauseSection
 
         Button[] controls =
         [
-            UiKit.PrimaryButton(world, t, "Resume", "RESUME", new Vector2(0f, 160f), ControlSize, () => screen.Pause.Resume(), icon: IconKind.Play),
-            UiKit.SecondaryButton(world, t, "Retry", "RETRY", new Vector2(0f, -20f), ControlSize, () => screen.Pause.Retry(), icon: IconKind.Retry),
-            UiKit.SecondaryButton(world, t, "Songs", "SONG LIST", new Vector2(0f, -200f), ControlSize, () => screen.Pause.BackToSongs(), icon: IconKind.Home),
-            UiKit.SecondaryButton(world, t, "Sensitivity", "SENSITIVITY", new Vector2(0f, -380f), ControlSize, () => screen.Sensitivity.Open(), icon: IconKind.Gear),
+            UiKit.PrimaryButton(world, t, "Resume", "RESUME", new Vector2(0f, 180f), ControlSize, () => screen.Pause.Resume(), icon: IconKind.Play),
+            UiKit.SecondaryButton(world, t, "Retry", "RETRY", new Vector2(0f, 0f), ControlSize, () => screen.Pause.Retry(), icon: IconKind.Retry),
+            UiKit.SecondaryButton(world, t, "Songs", "SONG LIST", new Vector2(0f, -180f), ControlSize, () => screen.Pause.BackToSongs(), icon: IconKind.Home),
+            UiKit.SecondaryButton(world, t, "Sensitivity", "SENSITIVITY", new Vector2(0f, -360f), ControlSize, () => screen.Sensitivity.Open(), icon: IconKind.Gear),
         ];
         UiKit.Label(world, t, "Hint", "Esc / Start: resume   Arrows / D-pad: choose   Enter / A: press", Palette.SmallSize, Palette.DimText,
             new Vector2(0f, -490f), new Vector2(800f, 44f), font: ScreenArt.Medium);

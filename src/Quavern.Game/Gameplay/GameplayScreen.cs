@@ -66,6 +66,7 @@ public sealed class GameplayScreen : Component, IBoardScreen, IGameplayScreen
         if (!Hud.UpdateProgress(now))
             Meteor.Update(now);
         Hud.FollowHits();
+        Sensitivity.Update(Input);
         Pause.Update(Input);
         LevelDetail.Update(Input);
     }

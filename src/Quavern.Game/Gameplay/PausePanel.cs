@@ -7,7 +7,8 @@ namespace Quavern.Game.Gameplay;
 /// <summary>
 /// The pause during a run. Escape, the pad's Start or the window losing the focus (also while a
 /// countdown runs, once play begins) pauses the board (its scroll, the song and its effects), freezes every tween and opens the panel: resume
-/// (through the start countdown), retry, or back to the song list. The panel is a focus scope:
+/// (through the start countdown), retry, back to the song list, or the touch sensitivity (which
+/// keeps the run paused and resumes it as RESUME does). The panel is a focus scope:
 /// the arrows or the d-pad move the ring, Enter or A press, Escape or B resume, as in every dialog;
 /// the pad's Start, which paused, resumes too.
 /// </summary>
@@ -16,6 +17,7 @@ public sealed class PausePanel
     public const int ResumeControl = 0;
     public const int RetryControl = 1;
     public const int SongListControl = 2;
+    public const int SensitivityControl = 3;
 
     private readonly IGameBoard board;
     private readonly StartCountdown countdown;
@@ -72,18 +74,33 @@ public sealed class PausePanel
     /// <summary>Pauses the run and shows the panel with the focus on resume; refused unless the board plays.</summary>
     public void Open()
     {
-        if (board.FlagGameState != BoardState.IsPlaying)
-            return;
-        board.PauseGame();
-        tweens.Paused = true;
-        Parts.Root.SetActive(true);
+        if (HoldRun())
+            Parts.Root.SetActive(true);
     }
 
     /// <summary>Closes the panel; the start countdown runs over the dimmed board, then play goes on.</summary>
     public void Resume()
     {
-        if (!Close())
-            return;
+        if (Close())
+            ResumeHeldRun();
+    }
+
+    /// <summary>
+    /// For a panel opened over the run instead of this one: hides this panel with the run held, or
+    /// holds the playing run. False when there is no run to hold.
+    /// </summary>
+    public bool HandOver()
+    {
+        if (!IsOpen)
+            return HoldRun();
+        Parts.Root.SetActive(false);
+        return true;
+    }
+
+    /// <summary>Lets the effects go and resumes the held run through the start countdown.</summary>
+    public void ResumeHeldRun()
+    {
+        tweens.Paused = false;
         countdown.CountDownToResume(resumePlay);
     }
 
@@ -102,6 +119,15 @@ public sealed class PausePanel
     }
 
     private static bool PauseAsked(InputState input) => input.BackPressed || input.GetButtonDown(GamepadButton.Start);
+
+    private bool HoldRun()
+    {
+        if (board.FlagGameState != BoardState.IsPlaying)
+            return false;
+        board.PauseGame();
+        tweens.Paused = true;
+        return true;
+    }
 
     private bool Close()
     {

@@ -8,6 +8,6 @@ public sealed class PauseParts
 {
     public required GameObject Root { get; init; }
 
-    /// <summary>Resume, retry and back to the song list, from the top down.</summary>
+    /// <summary>Resume, retry, back to the song list and the touch sensitivity, from the top down.</summary>
     public required IReadOnlyList<Button> Controls { get; init; }
 }

@@ -62,9 +62,9 @@ public sealed class GameplayScreenTemplate : ITemplate
         var hud = new HeadsUpDisplay(hudParts, board, conductor);
         var autoStart = Autoplay || world.Context.Settings.Autoplay;
         var levelDetail = new LevelDetailPanel(levelDetailParts, startCountdown, menu, autoStart);
-        var sensitivity = new SensitivityPanel(sensitivityParts, board, store);
         result.Initialize(resultParts, board, hud, startCountdown, meteor, menu, store);
         var pause = new PausePanel(pauseParts, board, startCountdown, world.Context.Tweens, result.TryAgain, screen.BackToHome);
+        var sensitivity = new SensitivityPanel(sensitivityParts, board, store, pause);
         screen.Initialize(board, conductor, menu, levelDetail, startCountdown, hud, meteor, sensitivity, result, loadFailure, pause);
         Screen = screen;
         return root;

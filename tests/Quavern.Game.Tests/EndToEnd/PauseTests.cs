@@ -109,6 +109,65 @@ public sealed class PauseTests : IDisposable
         Assert.True(game.Host.RunUntil(() => game.Board.Score > 3, 10f), "the retried run did not score");
     }
 
+    // The pause panel's SENSITIVITY reached by the keys alone or the pad alone; the slider moves
+    // two steps ("Right" faster, "Left" slower); "DONE" walks down to DONE and presses it.
+    [Theory]
+    [InlineData("Escape", "Down", "Enter", "Right", "Escape")]
+    [InlineData("Escape", "Down", "Enter", "Left", "DONE")]
+    [InlineData("pad:Start", "pad:DpadDown", "pad:A", "pad:DpadRight", "pad:B")]
+    [InlineData("pad:Start", "pad:DpadDown", "pad:A", "pad:DpadLeft", "pad:Start")]
+    public void The_sensitivity_is_changed_from_the_pause_panel_without_a_mouse_and_the_run_resumes_in_step(
+        string pause, string down, string press, string step, string close)
+    {
+        using var game = new GameRig(data.Root, GameRig.NoServer, "--autoplay");
+        var (screen, probe) = PlayOdeToJoy(game);
+        var navigation = game.Host.World.Navigation;
+        var before = game.Store.GetTouchSensitivity();
+        var score = game.Board.Score;
+
+        Press(game, pause, screen.Pause.Parts.Root, "");
+        Assert.True(screen.Pause.IsOpen, "the pause panel did not open");
+        var control = screen.Pause.Parts.Controls[PausePanel.SensitivityControl];
+        for (var presses = 0; navigation.Focused != control; presses++)
+        {
+            Assert.True(presses < 5, $"{down} did not bring the focus to SENSITIVITY");
+            Press(game, down, screen.Pause.Parts.Root, "");
+        }
+        Press(game, press, screen.Pause.Parts.Root, "");
+        var slider = screen.Sensitivity.Parts.Slider;
+        Assert.True(screen.Sensitivity.IsOpen, "the sensitivity panel did not open");
+        Assert.False(screen.Pause.IsOpen, "the pause panel stayed under the sensitivity panel");
+        Assert.Same(slider, navigation.Focused);
+        Assert.True(navigation.RingVisible, "no ring shows the slider the arrows move");
+        Assert.Equal(before, slider.Value);
+
+        Press(game, step, screen.Sensitivity.Parts.Root, "");
+        Press(game, step, screen.Sensitivity.Parts.Root, "");
+        var expected = before + (step.EndsWith("Right", StringComparison.Ordinal) ? 0.6f : -0.6f);
+        Assert.Equal(expected, slider.Value, 3);
+        game.Host.RunFor(1f);
+        Assert.Equal(BoardState.Pause, game.Board.State);
+        Assert.True(game.Host.Context.Tweens.Paused, "the effects ran on under the sensitivity panel");
+        Assert.False(game.Board.Conductor.AudioCom!.IsPlaying, "the song went on under the sensitivity panel");
+
+        if (close == "DONE")
+        {
+            Press(game, "Down", screen.Sensitivity.Parts.Root, "");
+            Assert.Equal("Done", Assert.IsType<Engine.Ui.Button>(navigation.Focused).GameObject.Name);
+            close = "Enter";
+        }
+        Press(game, close, screen.Sensitivity.Parts.Root, "");
+        Assert.False(screen.Sensitivity.IsOpen, $"{close} did not close the sensitivity panel");
+        Assert.False(screen.Pause.IsOpen, $"{close} opened the pause panel again");
+        Assert.Equal(expected, game.Store.GetTouchSensitivity(), 3);
+        Assert.Equal(expected, game.Board.Steering.Sensitivity, 3);
+        Assert.True(screen.StartCountdown.BlackScreen.GameObject.ActiveInHierarchy, "no countdown before play went on");
+        Assert.Equal(BoardState.Pause, game.Board.State);
+        Assert.True(game.Host.RunUntil(() => game.Board.State == BoardState.IsPlaying, 3f), "play did not go on after the countdown");
+        Assert.True(game.Host.RunUntil(() => game.Board.Score > score + 15, 20f), "the run did not go on scoring");
+        AssertInStep(probe);
+    }
+
     [Fact]
     public void Nothing_pauses_before_the_run_starts_and_Enter_presses_resume_first()
     {

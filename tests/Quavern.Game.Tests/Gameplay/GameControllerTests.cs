@@ -207,9 +207,11 @@ public sealed class GameControllerTests
         Assert.Equal(StartCountdown.BlackScreenAlpha, ScreenRig.Alpha(rig.Screen.StartCountdown.BlackScreen));
     }
 
+    // A finished song is not paused and played on: resumed, it would complete a second time.
     [Theory]
     [InlineData(BoardState.GameOver)]
     [InlineData(BoardState.MovingCameraBack)]
+    [InlineData(BoardState.LevelCompleted)]
     public void Sensitivity_panel_is_refused_once_the_run_is_over(BoardState state)
     {
         using var rig = new ScreenRig();
@@ -221,18 +223,17 @@ public sealed class GameControllerTests
         Assert.Equal(state, rig.Board.FlagGameState);
     }
 
-    [Theory]
-    [InlineData(BoardState.IsPlaying)]
-    [InlineData(BoardState.LevelCompleted)]
-    public void Sensitivity_panel_pauses_then_stores_passes_and_resumes(BoardState state)
+    [Fact]
+    public void Sensitivity_panel_pauses_then_stores_passes_and_resumes_after_the_countdown()
     {
         using var rig = new ScreenRig();
         Assert.Equal(ProgressStore.DefaultTouchSensitivity, rig.Board.TouchSensitive);
-        rig.Board.FlagGameState = state;
+        rig.Board.FlagGameState = BoardState.IsPlaying;
 
         rig.Screen.Sensitivity.Open();
         Assert.True(ScreenRig.Shown(rig.Screen.Sensitivity.Parts.Root));
         Assert.Equal(BoardState.Pause, rig.Board.FlagGameState);
+        Assert.True(rig.Host.Context.Tweens.Paused, "the effects ran on under the panel");
         Assert.Equal(ProgressStore.DefaultTouchSensitivity, rig.Screen.Sensitivity.Parts.Slider.Value);
 
         rig.Screen.Sensitivity.Parts.Slider.Value = 2.7f;
@@ -241,7 +242,9 @@ public sealed class GameControllerTests
         Assert.False(ScreenRig.Shown(rig.Screen.Sensitivity.Parts.Root));
         Assert.Equal(2.7f, rig.Store.GetTouchSensitivity());
         Assert.Equal(2.7f, rig.Board.TouchSensitive);
-        Assert.Equal(BoardState.IsPlaying, rig.Board.FlagGameState);
+        Assert.False(rig.Host.Context.Tweens.Paused);
+        Assert.Equal(BoardState.Pause, rig.Board.FlagGameState);
+        Assert.True(rig.Host.RunUntil(() => rig.Board.FlagGameState == BoardState.IsPlaying, 3f), "play did not go on after the countdown");
     }
 
     [Fact]

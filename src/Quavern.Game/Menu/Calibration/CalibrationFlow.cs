@@ -143,7 +143,8 @@ public sealed class CalibrationFlow
 
     private bool Tapped(InputState input)
     {
-        if (input.GetKeyDown(Key.Space))
+        // A pad taps with a trigger: A is the ring's press.
+        if (input.GetKeyDown(Key.Space) || input.GetButtonDown(GamepadButton.LeftTrigger) || input.GetButtonDown(GamepadButton.RightTrigger))
             return true;
         for (var i = 0; i < input.TouchCount; i++)
         {

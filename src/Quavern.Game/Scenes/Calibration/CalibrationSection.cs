@@ -65,7 +65,7 @@ public static class CalibrationSection
             icon: IconKind.Home);
         // Enter keeps the offer as soon as there is one, unless the player has moved the ring elsewhere.
         UiKit.FocusScope(root, close, keep, retry);
-        UiKit.Label(world, root.Transform, "Keys", "Space tap  ·  Enter keep  ·  T try  ·  R retry  ·  Esc back", Palette.SmallSize, Palette.DimText,
+        UiKit.Label(world, root.Transform, "Keys", "Space / trigger tap  ·  Enter keep  ·  T try  ·  R retry  ·  Esc back", Palette.SmallSize, Palette.DimText,
             new Vector2(0f, -850f), new Vector2(960f, 50f), font: Medium);
 
         return new CalibrationView

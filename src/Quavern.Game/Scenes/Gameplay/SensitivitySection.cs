@@ -8,7 +8,7 @@ using Quavern.Game.Gameplay;
 
 namespace Quavern.Game.Scenes.Gameplay;
 
-/// <summary>The touch-sensitivity panel: the value, a slider from slow to fast and the control that closes it.</summary>
+/// <summary>The touch-sensitivity panel: the value, a slider from slow to fast, the control that closes it and the keys' hint.</summary>
 public static class SensitivitySection
 {
     public const float MinSensitivity = 0.6f;
@@ -19,7 +19,7 @@ public static class SensitivitySection
     {
         var root = UiKit.Fill(world, canvas, "TouchSensitivity", active: false);
         UiKit.Scrim(world, root.Transform);
-        var panel = UiKit.Panel(world, root.Transform, "Panel", new Vector2(0f, 40f), new Vector2(900f, 800f));
+        var panel = UiKit.Panel(world, root.Transform, "Panel", new Vector2(0f, 40f), new Vector2(900f, 900f));
         var t = panel.Transform;
 
         UiKit.Icon(world, t, "Gear", IconKind.Gear, new Vector2(0f, 300f), 96f, Palette.Accent);
@@ -57,6 +57,9 @@ public static class SensitivitySection
             HorizontalAlignment.Right, ScreenArt.Medium);
 
         var done = UiKit.PrimaryButton(world, t, "Done", "DONE", new Vector2(0f, -300f), new Vector2(520f, 130f), () => screen.Sensitivity.Close(), icon: IconKind.Play);
+        UiKit.Label(world, t, "Keys", "Left / Right: slower, faster   Esc / B: done", Palette.SmallSize, Palette.DimText,
+            new Vector2(0f, -395f), new Vector2(820f, 44f), font: ScreenArt.Medium);
+        // Escape and B close it as DONE does, and the focus opens on the slider.
         UiKit.FocusScope(root, done, slider);
 
         return new SensitivityParts { Root = root, Slider = slider };

@@ -16,34 +16,36 @@ public sealed class CalibrationTests : IDisposable
 
     public void Dispose() => data.Dispose();
 
+    // On the keys Space taps, Enter keeps and Escape leaves; on a pad a trigger, A and B.
     [Theory]
-    [InlineData(40.0)]
-    [InlineData(-40.0)]
-    public void Taps_late_by_40_ms_offer_plus_40_and_keep_stores_it_for_the_next_launch(double lateMs)
+    [InlineData(40.0, false)]
+    [InlineData(-40.0, false)]
+    [InlineData(40.0, true)]
+    public void Taps_late_by_40_ms_offer_plus_40_and_keep_stores_it_for_the_next_launch(double lateMs, bool pad)
     {
         int offered;
         using (var rig = new MenuRig(data.Root))
         {
             var calibration = OpenCalibration(rig);
             Assert.False(rig.Menu.View.Sounds.Music!.IsPlaying);
-            TapBeats(rig, lateMs, TapStatistics.MinimumTaps - 1);
+            if (pad)
+                rig.Host.ConnectGamepad();
+            TapBeats(rig, lateMs, TapStatistics.MinimumTaps - 1, pad);
             Assert.False(calibration.Offer.HasOffer);
             Assert.False(rig.Menu.View.Calibration.OfferControls!.ActiveSelf);
 
-            TapBeats(rig, lateMs, 5);
+            TapBeats(rig, lateMs, 5, pad);
             Assert.True(calibration.Offer.HasOffer, string.Join(" ", calibration.Taps.ToArray()));
             offered = calibration.Offer.OfferedMilliseconds;
             Assert.InRange(offered, lateMs - FrameToleranceMs, lateMs + FrameToleranceMs);
             Assert.Equal(CalibrationFlow.SignedMilliseconds(offered), rig.Menu.View.Calibration.Offer!.Value);
 
-            rig.Host.PressKey(Key.Enter);
-            rig.Host.Step();
+            Press(rig, pad ? null : Key.Enter, GamepadButton.A);
             Assert.Equal(offered, rig.Menu.Store.GetAudioOffset());
             Assert.Equal(CalibrationFlow.SignedMilliseconds(offered), rig.Menu.View.AudioOffsetValue!.Value);
 
             // Escape leaves the calibration screen for the settings, and the menu music comes back.
-            rig.Host.PressKey(Key.Escape);
-            rig.Host.Step();
+            Press(rig, pad ? null : Key.Escape, GamepadButton.B);
             Assert.False(calibration.IsOpen);
             Assert.False(rig.Menu.View.Calibration.Metronome!.IsPlaying);
             Assert.True(rig.Menu.View.SettingScreen!.ActiveSelf);
@@ -122,9 +124,18 @@ public sealed class CalibrationTests : IDisposable
         return rig.Menu.Calibration;
     }
 
-    // Presses Space in the first frame that reads the metronome past each next beat + lateMs, as a key
+    // Presses Space (or a pad's trigger) in the first frame that reads the metronome past each next beat + lateMs, as a key
     // pressed at that moment is first seen; the metronome's looping position is followed unwrapped from here.
-    private static void TapBeats(MenuRig rig, double lateMs, int count)
+    private static void Press(MenuRig rig, Key? key, GamepadButton button)
+    {
+        if (key is { } k)
+            rig.Host.PressKey(k);
+        else
+            rig.Host.PressButton(button);
+        rig.Host.Step();
+    }
+
+    private static void TapBeats(MenuRig rig, double lateMs, int count, bool pad = false)
     {
         var metronome = rig.Menu.View.Calibration.Metronome!;
         var beats = new MetronomeBeats(metronome.Clip!.SampleRate);
@@ -136,7 +147,10 @@ public sealed class CalibrationTests : IDisposable
             var due = Math.Max(1, beat) * beats.BeatSamples + lateMs * beats.SampleRate / 1000.0;
             if (played >= due)
             {
-                rig.Host.PressKey(Key.Space);
+                if (pad)
+                    rig.Host.PressButton(GamepadButton.RightTrigger);
+                else
+                    rig.Host.PressKey(Key.Space);
                 beat++;
                 pressed++;
             }

@@ -4,7 +4,7 @@ using NVorbis;
 namespace Quavern.Engine.Audio;
 
 /// <summary>
-/// Turns Ogg Vorbis (NVorbis) and MP3 (NLayer) bytes into clips held whole in memory. Bad bytes
+/// Turns Ogg Vorbis (NVorbis), MP3 (NLayer) and WAV (our own reader) bytes into clips held whole in memory. Bad bytes
 /// give an error text, never an exception. What a file states is not trusted: sample rates outside
 /// <see cref="MinSampleRate"/>-<see cref="MaxSampleRate"/> and more than two channels are refused
 /// (not mixed down: the game's own files are mono or stereo), and the length is bounded by the
@@ -60,7 +60,12 @@ public static class AudioDecoder
         clip = null;
         try
         {
-            clip = format == AudioFormat.OggVorbis ? DecodeVorbis(bytes, name, maxSeconds) : DecodeMp3(bytes, name, maxSeconds);
+            clip = format switch
+            {
+                AudioFormat.OggVorbis => DecodeVorbis(bytes, name, maxSeconds),
+                AudioFormat.Wav => WavReader.Decode(bytes, name, maxSeconds),
+                _ => DecodeMp3(bytes, name, maxSeconds),
+            };
             error = null;
             return true;
         }

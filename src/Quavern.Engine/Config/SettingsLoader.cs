@@ -139,6 +139,8 @@ internal static class SettingsLoader
             {
                 if (definition.Kind == SettingKind.Flag)
                     value = hasNext && bool.TryParse(args[i + 1], out _) ? args[++i] : "true";
+                else if (definition.Kind == SettingKind.Files && hasNext && !IsOption(args[i + 1]))
+                    value = TakeFiles(args, ref i);
                 // "--play --data-dir X": the next option is not the value.
                 else if (hasNext && !IsOption(args[i + 1]))
                     value = args[++i];
@@ -151,6 +153,15 @@ internal static class SettingsLoader
             normalised.Add($"--{definition.Key}={value}");
         }
         return normalised;
+    }
+
+    // "--import a.mp3 b.ogg --play 1": the paths up to the next option, as one value.
+    private static string TakeFiles(IReadOnlyList<string> args, ref int i)
+    {
+        var paths = new List<string>();
+        while (i + 1 < args.Count && !IsOption(args[i + 1]))
+            paths.Add(args[++i]);
+        return string.Join(Path.PathSeparator, paths);
     }
 
     // A value that starts with "--" is given as --key=value.

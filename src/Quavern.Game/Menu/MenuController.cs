@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Quavern.Engine.Scene;
 using Quavern.Game.Content;
+using Quavern.Game.Import;
 using Quavern.Game.Menu.Calibration;
 using Quavern.Game.Progress;
 using Quavern.Game.Services;
@@ -15,7 +16,7 @@ namespace Quavern.Game.Menu;
 /// currency totals on screen, the switch to the settings and back with the audio offset and its
 /// calibration screen, the changelog, the progress reset and the back key. The gameplay screen, made under it, calls it for sounds, adverts, rewards and the way home.
 /// </summary>
-public sealed class MenuController : Component, ICurrencyTotals
+public sealed class MenuController : Component, ICurrencyTotals, IDisposable
 {
     /// <summary>
     /// Begins the log line of the launch time as the player feels it: from the process start to the
@@ -37,6 +38,7 @@ public sealed class MenuController : Component, ICurrencyTotals
     private PlayerAudioOffset? audioOffset;
     private AudioOffsetRow? offsetRow;
     private CalibrationFlow? calibration;
+    private SongImports? imports;
     private int updatesSinceStart;
 
     public MenuView View => view ?? throw NotInitialized();
@@ -50,6 +52,7 @@ public sealed class MenuController : Component, ICurrencyTotals
     public PlayerAudioOffset AudioOffset => audioOffset ?? throw NotInitialized();
     public AudioOffsetRow OffsetRow => offsetRow ?? throw NotInitialized();
     public CalibrationFlow Calibration => calibration ?? throw NotInitialized();
+    public SongImports Imports => imports ?? throw NotInitialized();
 
     public int TotalNotes { get; private set; }
     public int TotalDiamonds { get; private set; }
@@ -74,7 +77,10 @@ public sealed class MenuController : Component, ICurrencyTotals
         setup = menuSetup;
         store = GetComponent<ProgressStore>() ?? throw new InvalidOperationException("the menu has no preferences store on its object");
         var sounds = menuView.Sounds;
-        songList = new SongList(Engine, store, menuSetup.ContentBaseUrl, menuView.SongListView);
+        var importedStore = new ImportedSongStore(Engine.Files, Engine.DataFolder);
+        songList = new SongList(Engine, store, menuSetup.ContentBaseUrl, menuView.SongListView, importedStore);
+        imports = new SongImports(Engine, songList, importedStore, new SongImporter(Engine.Files, importedStore, menuSetup.ChartMaker), RebuildSongList);
+        importedStore.Load();
         trailer = new TrailerPreview(Engine, sounds, songList, menuView.LevelScreen);
         rating = new RatingPrompt(store, menuView.RatingDialog, menuSetup.Links, sounds);
         loading = new LoadingFlow(Engine, World, menuView, menuSetup, GetComponent<SongDownloader>(), GetComponent<ScreenAnalytics>(), trailer, rating);
@@ -98,9 +104,8 @@ public sealed class MenuController : Component, ICurrencyTotals
         SongList.Build(catalogue);
         UpdateTextTotalDiamondAndNote();
         OffsetRow.Refresh();
-        if (view.SongListView != null)
-            view.SongListView.RowCount = SongList.Count;
         Trailer.StartBackgroundMusic();
+        Imports.StartImports();
         commandLine!.OpenFromCommandLine();
     }
 
@@ -226,9 +231,22 @@ public sealed class MenuController : Component, ICurrencyTotals
     /// <summary>The result panel's next-song control: only its click, the player picks the next song in the list.</summary>
     public void PlayNextSong() => PlayClickSound();
 
+    // Rows move when a song comes or goes: the trailer playing belongs to a row, so it stops.
+    private void RebuildSongList()
+    {
+        Trailer.PauseOldTrailer();
+        SongList.Build(catalogue);
+    }
+
+    // The import worker stops with the menu; a file it was on is left unfinished, not half stored.
+    protected override void OnDestroy() => Dispose();
+
+    public void Dispose() => imports?.Dispose();
+
     protected override void Update()
     {
         LogLaunchTimeOnce();
+        Imports.Update(Input);
         Calibration.Update(Input);
         // Escape over a dialog, the settings, the loading screen or a video is their back control's
         // (the focus navigator presses it and takes the key); what reaches here is the level screen's.

@@ -1,0 +1,4 @@
+namespace Quavern.Game.Import;
+
+/// <summary>The title and artist a file's tags give; either may be empty.</summary>
+public readonly record struct AudioTags(string Title, string Artist);

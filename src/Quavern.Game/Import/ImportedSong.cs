@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Quavern.Game.Progress;
 
 namespace Quavern.Game.Import;
@@ -9,6 +10,7 @@ namespace Quavern.Game.Import;
 public sealed record ImportedSong(string Id, string Title, string Artist, string SourceName)
 {
     /// <summary>The event id its records are stored under and its chart's normal track is named.</summary>
+    [JsonIgnore]
     public string EventId => "imported-" + Id;
 
     /// <summary>The chart track a mode plays: one track per mode, all from the same analysis.</summary>

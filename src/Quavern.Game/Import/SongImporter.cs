@@ -148,7 +148,7 @@ public sealed class SongImporter : IDisposable
 
         if (charter == null)
             return Refused(name, $"{name} cannot be charted: this build has no charter");
-        var chart = charter.Chart(Mono(clip!), clip!.SampleRate, chartProgress, cancellationToken);
+        var chart = charter.Chart(clip!, chartProgress, cancellationToken);
         if (!chart.IsCharted)
             return Refused(name, $"{name} cannot be charted: {chart.Refusal}");
         Volatile.Write(ref progress, ChartedShare);
@@ -176,21 +176,6 @@ public sealed class SongImporter : IDisposable
         };
         var json = ChartWriter.Write(chart.SampleRate, BundleWriter.AudioEntry(song.Id, extension), tracks);
         return BundleWriter.Write(song.Id, json, audio, extension);
-    }
-
-    private static float[] Mono(AudioClip clip)
-    {
-        var data = clip.Data;
-        var channels = clip.Channels;
-        var mono = new float[clip.Samples];
-        for (var i = 0; i < mono.Length; i++)
-        {
-            var sum = 0f;
-            for (var c = 0; c < channels; c++)
-                sum += data[i * channels + c];
-            mono[i] = sum / channels;
-        }
-        return mono;
     }
 
     private static ImportOutcome Refused(string name, string message) => new(name, null, IsNew: false, message);

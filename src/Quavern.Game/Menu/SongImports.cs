@@ -23,6 +23,9 @@ public sealed class SongImports : IDisposable
     private readonly SongImporter importer;
     private readonly Action rebuildList;
     private string shownName = "";
+
+    // Files the player just gave: the list keeps the card in view until they are done.
+    private bool followCard;
     private int shownUnfinished;
 
     public SongImports(EngineContext engine, SongList list, ImportedSongStore store, SongImporter importer, Action rebuildList)
@@ -49,8 +52,11 @@ public sealed class SongImports : IDisposable
             engine.Log.WriteWarning(store.ReadProblem);
             Status = "The list of your songs cannot be read; nothing is added until it is fixed";
         }
-        foreach (var path in engine.Settings.ImportFiles)
+        var given = engine.Settings.ImportFiles;
+        foreach (var path in given)
             importer.Enqueue(Path.GetFullPath(path));
+        if (given.Count > 0)
+            ShowCard();
         foreach (var path in FilesInSongsFolder())
             importer.Enqueue(path);
     }
@@ -62,7 +68,7 @@ public sealed class SongImports : IDisposable
         for (var i = 0; i < dropped.Count; i++)
             importer.Enqueue(dropped[i]);
         if (dropped.Count > 0)
-            list.View?.ScrollRowIntoView(list.RowCount - 1);
+            ShowCard();
         var added = false;
         while (importer.TryTakeOutcome(out var outcome))
         {
@@ -71,7 +77,12 @@ public sealed class SongImports : IDisposable
             added |= outcome.IsNew;
         }
         if (added)
+        {
             rebuildList();
+            if (followCard)
+                ShowCard();
+        }
+        followCard &= importer.IsBusy;
         FollowWork();
         ShowOnCard();
     }
@@ -101,6 +112,12 @@ public sealed class SongImports : IDisposable
         shownUnfinished = unfinished;
         var more = unfinished - 1;
         Status = name.Length == 0 ? "Waiting to analyse" : more > 0 ? $"Analysing {name} ({more} more)" : $"Analysing {name}";
+    }
+
+    private void ShowCard()
+    {
+        followCard = true;
+        list.View?.ScrollRowIntoView(list.RowCount - 1);
     }
 
     private void ShowOnCard()

@@ -4,6 +4,7 @@ using Quavern.Engine.Audio;
 using Quavern.Engine.Rendering;
 using Quavern.Engine.Scene;
 using Quavern.Engine.Ui;
+using Quavern.Game.Import;
 using Quavern.Game.Menu;
 using Quavern.Game.Menu.Calibration;
 using Quavern.Game.Progress;
@@ -103,6 +104,7 @@ public sealed class MenuScene : ITemplate
             ContentBaseUrl = contentBaseUrl,
             Catalogue = catalogue,
             Links = links,
+            ChartMaker = new AutoChartMaker(),
         });
         return root;
     }

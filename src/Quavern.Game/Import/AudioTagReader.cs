@@ -31,7 +31,7 @@ public static class AudioTagReader
         catch (ArgumentOutOfRangeException)
         {
             // A size that points past the file: the tag is damaged.
-            return default;
+            return AudioTags.None;
         }
     }
 
@@ -42,7 +42,7 @@ public static class AudioTagReader
     private static AudioTags ReadId3v2(ReadOnlySpan<byte> bytes)
     {
         if (bytes.Length < Id3HeaderSize || !bytes[..3].SequenceEqual("ID3"u8))
-            return default;
+            return AudioTags.None;
         var version = bytes[3];
         var flags = bytes[5];
         var end = Math.Min(bytes.Length, Id3HeaderSize + SyncSafe(bytes[6..10]));
@@ -95,10 +95,10 @@ public static class AudioTagReader
     private static AudioTags ReadId3v1(ReadOnlySpan<byte> bytes)
     {
         if (bytes.Length < Id3v1Size)
-            return default;
+            return AudioTags.None;
         var tag = bytes[^Id3v1Size..];
         if (!tag[..3].SequenceEqual("TAG"u8))
-            return default;
+            return AudioTags.None;
         return new AudioTags(Clean(Encoding.Latin1.GetString(tag.Slice(3, 30))), Clean(Encoding.Latin1.GetString(tag.Slice(33, 30))));
     }
 
@@ -106,7 +106,7 @@ public static class AudioTagReader
     {
         var packet = SecondOggPacket(bytes);
         if (packet.Length < 7 + 8 || packet[0] != 3 || !packet[1..7].SequenceEqual("vorbis"u8))
-            return default;
+            return AudioTags.None;
         var position = 7;
         position += 4 + (int)BinaryPrimitives.ReadUInt32LittleEndian(packet.Slice(position, 4));
         var count = BinaryPrimitives.ReadUInt32LittleEndian(packet.Slice(position, 4));

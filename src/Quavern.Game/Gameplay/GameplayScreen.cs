@@ -141,6 +141,6 @@ public sealed class GameplayScreen : Component, IBoardScreen, IGameplayScreen
     {
         Engine.Log.WriteWarning("song " + song.Name + " cannot be played: " + reason);
         LevelDetail.Hide();
-        LoadFailure.Show(song.Name, wrongKey: reason == SongLoader.WrongKey);
+        LoadFailure.Show(song.Name, wrongKey: reason == SongLoader.WrongKey, imported: song.IsImported);
     }
 }

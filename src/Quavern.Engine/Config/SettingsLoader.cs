@@ -110,6 +110,7 @@ internal static class SettingsLoader
     private static List<string> NormaliseCommandLine(IReadOnlyList<string> args, Dictionary<string, SettingDefinition> byName, List<string> problems, out bool helpRequested)
     {
         var normalised = new List<string>();
+        var filesAt = new Dictionary<SettingDefinition, int>();
         helpRequested = false;
         for (var i = 0; i < args.Count; i++)
         {
@@ -150,6 +151,14 @@ internal static class SettingsLoader
                     continue;
                 }
             }
+            // Files given twice add up: "--import a.mp3 --import b.ogg" imports both.
+            if (definition.Kind == SettingKind.Files && filesAt.TryGetValue(definition, out var at))
+            {
+                normalised[at] += Path.PathSeparator + value;
+                continue;
+            }
+            if (definition.Kind == SettingKind.Files)
+                filesAt[definition] = normalised.Count;
             normalised.Add($"--{definition.Key}={value}");
         }
         return normalised;

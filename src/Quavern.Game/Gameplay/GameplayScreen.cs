@@ -121,6 +121,8 @@ public sealed class GameplayScreen : Component, IBoardScreen, IGameplayScreen
 
     public void AnimateOpenDecorsLevelComplete() => Result.OpenCompleted(LevelData);
 
+    public void MarkPlayedToEnd() => Hud.CompletePlayedShare();
+
     public void ShowGameOverScreen() => Result.OpenFailed(LevelData);
 
     public bool IsGameOverScreenShow() => Result.IsOpen;

@@ -68,11 +68,7 @@ public sealed class ResultPanel : Component
     public bool IsOpen => parts.Root.ActiveSelf;
 
     /// <summary>The song was finished.</summary>
-    public void OpenCompleted(Song? played)
-    {
-        hud.CompletePlayedShare();
-        Open(played, CompletedHeading, parts.CompletedColor);
-    }
+    public void OpenCompleted(Song? played) => Open(played, CompletedHeading, parts.CompletedColor);
 
     /// <summary>The run failed and was given up.</summary>
     public void OpenFailed(Song? played) => Open(played, FailedHeading, parts.FailedColor);

@@ -1,3 +1,4 @@
+using Quavern.Engine.Input;
 using Quavern.Engine.Ui;
 using Quavern.Game.Gameplay;
 using Quavern.Game.Import;
@@ -104,5 +105,16 @@ public sealed class ImportTests : IDisposable
         Assert.True(game.Menu.View.SongListView!.RowCount == CatalogueRows + 2, "the list does not end with the add card");
         Assert.True(File.Exists(given), "the player's file was touched");
         Assert.Single(Directory.GetFiles(Path.Combine(data.Root, ImportedSongStore.Folder), "*.bundle"));
+
+        // By the keys: the last song's row, Right to its remove control, Enter.
+        foreach (var key in new[] { Key.End, Key.Up, Key.Right, Key.Enter })
+        {
+            game.Host.PressKey(key);
+            game.Host.Step();
+            game.Host.Step();
+        }
+        Assert.Equal(CatalogueRows, game.Menu.SongList.Count);
+        Assert.Empty(Directory.GetFiles(Path.Combine(data.Root, ImportedSongStore.Folder), "*.bundle"));
+        Assert.Equal("From The Folder removed", game.Menu.Imports.Status);
     }
 }

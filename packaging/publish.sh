@@ -66,7 +66,7 @@ for rid in "${rids[@]}"; do
 
   # What a player's folder must hold to start, play the built-in songs and download the others.
   for file in "Quavern$exe" "Quavern.ContentServer$exe" Resources/songs.json Resources/Music/OdeToJoy.ogg \
-    Resources/Fonts/LICENSE-Quicksand.txt Resources/Icons/quavern.png content/server/asset_bundle/vortune/music; do
+    Resources/Fonts/LICENSE-Manrope.txt Resources/Icons/quavern.png content/server/asset_bundle/vortune/music; do
     [ -e "$stage/$file" ] || { echo "$name lacks $file" >&2; exit 1; }
   done
   compgen -G "$stage/*raylib*" >/dev/null || { echo "$name lacks the native raylib library" >&2; exit 1; }

@@ -57,8 +57,12 @@ internal static class CatalogueReader
             throw new InvalidDataException($"{title}: {error}");
         var events = chart.Tracks[0].Events;
         var starts = new double[events.Count];
+        var longNotes = 0;
         for (var i = 0; i < starts.Length; i++)
+        {
             starts[i] = events[i].StartSample / (double)chart.SampleRate;
-        return new CatalogueSong(title, AutoCharter.ToMono(clip!.Data, clip.Channels), clip.SampleRate, starts);
+            longNotes += events[i].EndSample > events[i].StartSample ? 1 : 0;
+        }
+        return new CatalogueSong(title, AutoCharter.ToMono(clip!.Data, clip.Channels), clip.SampleRate, starts, longNotes);
     }
 }

@@ -17,7 +17,7 @@ internal static class ChartComparison
             Console.Error.WriteLine($"{AubioPeer.Program} is not installed (Debian: apt-get install aubio-tools); the peer's columns stay empty");
         var scratch = Directory.CreateTempSubdirectory("chartbench-");
         var culture = CultureInfo.InvariantCulture;
-        Console.WriteLine("| song | minutes | chart notes | precision | recall | F1 | peer precision | peer recall | peer F1 | notes/s N/H/E | long notes E | tempo | s per minute |");
+        Console.WriteLine("| song | minutes | chart notes | precision | recall | F1 | peer precision | peer recall | peer F1 | notes/s N/H/E | long notes chart/E | tempo | s per minute |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         var rows = 0;
         double f1 = 0, peerF1 = 0, precision = 0, recall = 0, peerPrecision = 0, peerRecall = 0, seconds = 0, minutes = 0, offset = 0;
@@ -41,7 +41,7 @@ internal static class ChartComparison
                 Console.WriteLine(string.Create(culture,
                     $"| {song.Title} | {song.Minutes:0.00} | {song.ChartStarts.Length} | {ours.Precision:0.000} | {ours.Recall:0.000} | {ours.F1:0.000} | "
                     + $"{theirs.Precision:0.000} | {theirs.Recall:0.000} | {theirs.F1:0.000} | "
-                    + $"{result.Normal.Count / songSeconds:0.00}/{result.Hard.Count / songSeconds:0.00}/{result.Expert.Count / songSeconds:0.00} | {longNotes} | {result.Tempo:0.0} | {elapsed / song.Minutes:0.000} |"));
+                    + $"{result.Normal.Count / songSeconds:0.00}/{result.Hard.Count / songSeconds:0.00}/{result.Expert.Count / songSeconds:0.00} | {song.ChartLongNotes}/{longNotes} | {result.Tempo:0.0} | {elapsed / song.Minutes:0.000} |"));
                 rows++;
                 f1 += ours.F1;
                 precision += ours.Precision;

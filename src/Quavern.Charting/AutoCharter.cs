@@ -5,12 +5,15 @@ namespace Quavern.Charting;
 /// <summary>
 /// Charts a song from its sound alone: note starts by multi-band spectral flux, the beat grid they
 /// are snapped to where it holds, long notes for held tones, and three densities from the one
-/// analysis. Slow work (about a tenth of a second a minute of audio): run it on a worker thread.
+/// analysis. Slow work (about a fifth of a second a minute of audio): run it on a worker thread.
 /// </summary>
 public static class AutoCharter
 {
     /// <summary>The shortest audio charted, in seconds.</summary>
     public const double MinSeconds = 5;
+
+    // Fewer notes than this make no song to play.
+    private const int MinNotes = 4;
 
     // Peaks below this (-60 dB of full scale) are silence.
     private const float SilentPeak = 0.001f;
@@ -19,8 +22,8 @@ public static class AutoCharter
     private const double SnapSeconds = 0.025;
     private const double SnapConfidence = 0.5;
 
-    // The flux peaks this long after the sound starts (half the reach of its frame comparison).
-    private const double DetectionDelaySeconds = 0.0;
+    // The flux peaks this long after the sound starts: the detector's own delay, measured on the catalogue.
+    private const double DetectionDelaySeconds = 0.008;
 
     private const double AnalysisShare = 0.85;
 
@@ -46,14 +49,13 @@ public static class AutoCharter
         var envelope = SpectralFlux.Analyse(monoSamples, sampleRate, share => progress?.Report(share * AnalysisShare), cancellationToken);
         var onsets = PeakPicker.Pick(envelope);
         var strong = NoteSelector.StrongStrength(onsets);
-        if (onsets.Count == 0 || strong <= 0)
-            return ChartResult.Refused(ChartRefusal.NoNotes, "no notes can be heard in the song", sampleRate);
         cancellationToken.ThrowIfCancellationRequested();
-
         var grid = BeatTracker.Track(envelope);
         var expertOnsets = NoteSelector.Select(onsets, strong, DensityRule.For(ChartDifficulty.Expert), envelope.FramesPerSecond);
+        if (expertOnsets.Count < MinNotes)
+            return ChartResult.Refused(ChartRefusal.NoNotes, "no notes can be heard in the song", sampleRate);
         var confidence = Confidence(grid, expertOnsets, envelope);
-        var sustains = new SustainFinder(envelope, onsets, strong);
+        var sustains = new SustainFinder(envelope);
         progress?.Report(AnalysisShare);
 
         var charts = new IReadOnlyList<ChartEvent>[Difficulties.Length];

@@ -15,6 +15,9 @@ internal static class BeatTracker
     // How hard a beat is pulled towards one period after the last: higher keeps the tempo stricter.
     private const double Tightness = 100;
 
+    // Beats on either side that set a beat's place on the grid.
+    private const int SmoothingBeats = 4;
+
     public static BeatGrid Track(OnsetEnvelope envelope)
     {
         var strength = envelope.Strength;
@@ -100,7 +103,30 @@ internal static class BeatTracker
         for (var f = last; f >= 0; f = previous[f])
             beats.Add(f);
         beats.Reverse();
-        return [.. beats];
+        return Smooth(beats);
+    }
+
+    // Each beat moved onto the straight line through its neighbours: the beats found lie on whole
+    // frames and lean towards each played note, the grid should not.
+    private static double[] Smooth(List<double> beats)
+    {
+        var smooth = new double[beats.Count];
+        for (var i = 0; i < beats.Count; i++)
+        {
+            var from = Math.Max(0, i - SmoothingBeats);
+            var to = Math.Min(beats.Count - 1, i + SmoothingBeats);
+            double n = to - from + 1, sumX = 0, sumY = 0, sumXx = 0, sumXy = 0;
+            for (var j = from; j <= to; j++)
+            {
+                sumX += j;
+                sumY += beats[j];
+                sumXx += (double)j * j;
+                sumXy += j * beats[j];
+            }
+            var slope = n < 2 ? 0 : ((n * sumXy) - (sumX * sumY)) / ((n * sumXx) - (sumX * sumX));
+            smooth[i] = (sumY - (slope * sumX)) / n + (slope * i);
+        }
+        return smooth;
     }
 
     // The peak of the parabola through three neighbouring values, as an offset from the middle one.

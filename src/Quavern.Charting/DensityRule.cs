@@ -11,8 +11,8 @@ internal readonly record struct DensityRule(double GapSeconds, float ShareOfStro
 
     public static DensityRule For(ChartDifficulty difficulty) => difficulty switch
     {
-        ChartDifficulty.Normal => new DensityRule(0.3, 0.3f),
-        ChartDifficulty.Hard => new DensityRule(0.2, 0.18f),
-        _ => new DensityRule(CatalogueGapSeconds, 0.1f),
+        ChartDifficulty.Normal => new DensityRule(0.3, 0.45f),
+        ChartDifficulty.Hard => new DensityRule(0.2, 0.3f),
+        _ => new DensityRule(CatalogueGapSeconds, 0.2f),
     };
 }

@@ -2,15 +2,15 @@ namespace Quavern.Charting;
 
 /// <summary>
 /// The song seen frame by frame: how strongly new sound starts in each frame (the onset strength)
-/// and how loud its tonal range is (for telling held tones from decaying ones).
+/// and the log magnitudes of its tonal range (for telling held tones from decaying ones).
 /// </summary>
-internal sealed class OnsetEnvelope(float[] strength, float[] level, int hopSamples, int sampleRate)
+internal sealed class OnsetEnvelope(float[] strength, float[] tonal, int tonalBins, int hopSamples, int sampleRate)
 {
     /// <summary>Onset strength of each frame, around 1 for a typical frame of the song.</summary>
     public float[] Strength { get; } = strength;
 
-    /// <summary>Power of the tonal range (150 Hz to 5 kHz) in each frame.</summary>
-    public float[] Level { get; } = level;
+    /// <summary>Bins of the tonal range (150 Hz to 2 kHz) kept for each frame.</summary>
+    public int TonalBins { get; } = tonalBins;
 
     public int HopSamples { get; } = hopSamples;
 
@@ -19,6 +19,9 @@ internal sealed class OnsetEnvelope(float[] strength, float[] level, int hopSamp
     public int Frames => Strength.Length;
 
     public double FramesPerSecond => (double)SampleRate / HopSamples;
+
+    /// <summary>Log magnitude of bin <paramref name="bin"/> of the tonal range in frame <paramref name="frame"/>.</summary>
+    public float Tonal(int frame, int bin) => tonal[(frame * TonalBins) + bin];
 
     public long SampleOf(double frame) => (long)Math.Round(frame * HopSamples);
 

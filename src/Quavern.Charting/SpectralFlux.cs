@@ -14,13 +14,14 @@ internal static class SpectralFlux
 
     // Above this rate every few samples are averaged into one first: note starts need no more than 16 kHz.
     private const int AnalysedRateLimit = 32_000;
-    private const double WindowSeconds = 0.046;
+    private const double WindowSeconds = 0.023;
     private const int LagFrames = 2;
     private const int BandCount = 8;
-    private const double LowestHz = 40;
-    private const double HighestHz = 12_000;
-    private const double LevelLowHz = 150;
-    private const double LevelHighHz = 5_000;
+    // The range a melody is sung and played in: a bass line and a drum kit's cymbals below and above it make few notes of a chart.
+    private const double LowestHz = 150;
+    private const double HighestHz = 6_000;
+    private const double TonalLowHz = 150;
+    private const double TonalHighHz = 2_000;
     private const double Compression = 1_000;
 
     public static OnsetEnvelope Analyse(float[] samples, int sampleRate, Action<double> progress, CancellationToken cancellationToken)
@@ -31,9 +32,8 @@ internal static class SpectralFlux
         var mono = Decimate(samples, decimation);
         var inputRate = sampleRate;
         sampleRate /= decimation;
-        var window = 1;
-        while (window < WindowSeconds * sampleRate)
-            window <<= 1;
+        // The power of two nearest the window's length: a window twice too long would blur the starts.
+        var window = 1 << (int)Math.Round(Math.Log2(WindowSeconds * sampleRate));
         var hop = Math.Max(1, (int)Math.Round(HopSeconds * sampleRate));
         var frames = (mono.Length / hop) + 1;
         var bins = window / 2;
@@ -49,7 +49,8 @@ internal static class SpectralFlux
         var scale = Compression * 2 / hannSum;
 
         var bandOf = new int[bins];
-        var (levelLow, levelHigh) = ((int)(LevelLowHz / binHz), (int)Math.Min(bins - 1, LevelHighHz / binHz));
+        var (tonalLow, tonalHigh) = ((int)Math.Ceiling(TonalLowHz / binHz), (int)Math.Min(bins - 1, TonalHighHz / binHz));
+        var tonalBins = tonalHigh - tonalLow + 1;
         for (var k = 0; k < bins; k++)
         {
             var hz = k * binHz;
@@ -60,11 +61,17 @@ internal static class SpectralFlux
         var bandFlux = new float[BandCount][];
         for (var b = 0; b < BandCount; b++)
             bandFlux[b] = new float[frames];
-        var level = new float[frames];
+        var tonal = new float[frames * tonalBins];
         var history = new float[LagFrames + 1][];
         for (var h = 0; h <= LagFrames; h++)
             history[h] = new float[bins];
-        var buffer = new Complex[window];
+        // A real frame of N samples goes through one complex transform of N/2: even samples as the
+        // real part, odd ones as the imaginary, untangled after (half the work of a full transform).
+        var half = window / 2;
+        var buffer = new Complex[half];
+        var twiddle = new Complex[half];
+        for (var k = 0; k < half; k++)
+            twiddle[k] = Complex.FromPolarCoordinates(1, -2 * Math.PI * k / window);
         var progressStep = Math.Max(1, frames / 50);
 
         for (var f = 0; f < frames; f++)
@@ -75,24 +82,17 @@ internal static class SpectralFlux
                 progress((double)f / frames);
             }
             var start = (f * hop) - (window / 2);
-            for (var i = 0; i < window; i++)
+            for (var n = 0; n < half; n++)
             {
-                var s = start + i;
-                buffer[i] = s >= 0 && s < mono.Length ? new Complex(mono[s] * hann[i], 0) : Complex.Zero;
+                buffer[n] = new Complex(Windowed(mono, hann, start, 2 * n), Windowed(mono, hann, start, (2 * n) + 1));
             }
             FftSharp.FFT.Forward(buffer);
 
             var now = history[f % (LagFrames + 1)];
             var before = history[(f + 1) % (LagFrames + 1)];
-            var power = 0.0;
             for (var k = 0; k < bins; k++)
-            {
-                var magnitude = buffer[k].Magnitude;
-                now[k] = (float)Math.Log(1 + (scale * magnitude));
-                if (k >= levelLow && k <= levelHigh)
-                    power += magnitude * magnitude;
-            }
-            level[f] = (float)power;
+                now[k] = (float)Math.Log(1 + (scale * Bin(buffer, twiddle, k).Magnitude));
+            Array.Copy(now, tonalLow, tonal, f * tonalBins, tonalBins);
             if (f < LagFrames)
                 continue;
             for (var k = 1; k < bins - 1; k++)
@@ -106,7 +106,22 @@ internal static class SpectralFlux
             }
         }
 
-        return new OnsetEnvelope(Combine(bandFlux, frames), level, hop * decimation, inputRate);
+        return new OnsetEnvelope(Combine(bandFlux, frames), tonal, tonalBins, hop * decimation, inputRate);
+    }
+
+    private static double Windowed(float[] mono, float[] hann, int start, int i)
+    {
+        var s = start + i;
+        return s >= 0 && s < mono.Length ? mono[s] * hann[i] : 0;
+    }
+
+    // Bin k of the real frame's spectrum from the half-size transform of its packed samples.
+    private static Complex Bin(Complex[] packed, Complex[] twiddle, int k)
+    {
+        var mirror = Complex.Conjugate(packed[(packed.Length - k) % packed.Length]);
+        var even = (packed[k] + mirror) * 0.5;
+        var odd = (packed[k] - mirror) * new Complex(0, -0.5);
+        return even + (twiddle[k] * odd);
     }
 
     private static float[] Decimate(float[] samples, int factor)

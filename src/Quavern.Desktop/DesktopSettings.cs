@@ -1,7 +1,9 @@
 using Quavern.Engine.Config;
 using Quavern.Engine.Host;
 using Quavern.Engine.Raylib;
+using Quavern.Engine.Rendering;
 using Quavern.Game;
+using Quavern.Game.Options;
 
 namespace Quavern.Desktop;
 
@@ -63,22 +65,37 @@ public static class DesktopSettings
         return settings.GetFlag(Verbose) ? LogLevel.Detail : LogLevel.Report;
     }
 
-    /// <summary>The window and automation settings, as the raylib host takes them.</summary>
-    public static RaylibHostOptions HostOptions(Settings settings)
+    /// <summary>
+    /// The window and automation settings, as the raylib host takes them. What the player kept in
+    /// the settings panel (<paramref name="kept"/>: the window's place, size and fullscreen, vsync,
+    /// the frame-rate cap, anti-aliasing) is used unless a setting other than its default is given:
+    /// <c>--window-width</c>/<c>--window-height</c> or <c>--fps</c> then win for this launch.
+    /// </summary>
+    public static RaylibHostOptions HostOptions(Settings settings, PlayerOptions? kept = null)
     {
         ArgumentNullException.ThrowIfNull(settings);
         var width = settings.GetInt(WindowWidth);
         var height = settings.GetInt(WindowHeight);
         var screenshot = settings.GetText(Screenshot);
         var quitAfter = settings.GetNumber(QuitAfter);
+        var sizeGiven = IsGiven(settings, WindowWidth) || IsGiven(settings, WindowHeight);
+        var bounds = sizeGiven ? null : kept?.WindowBounds;
         return new RaylibHostOptions
         {
-            Width = width > 0 ? width : RaylibHostOptions.DefaultWidth,
-            Height = height > 0 ? height : RaylibHostOptions.DefaultHeight,
-            TargetFps = Math.Max(0, settings.GetInt(Fps)),
+            Width = bounds?.Width ?? (width > 0 ? width : RaylibHostOptions.DefaultWidth),
+            Height = bounds?.Height ?? (height > 0 ? height : RaylibHostOptions.DefaultHeight),
+            Left = bounds?.X,
+            Top = bounds?.Y,
+            Fullscreen = kept?.Fullscreen ?? false,
+            VSync = kept?.VSync ?? true,
+            AntiAliasing = kept?.AntiAliasing ?? AntiAliasing.Auto,
+            SoftwareRendererLastLaunch = kept?.SoftwareRenderer,
+            TargetFps = IsGiven(settings, Fps) || kept == null ? Math.Max(0, settings.GetInt(Fps)) : kept.FrameRateCap,
             ScreenshotPath = screenshot.Length > 0 ? screenshot : null,
             ScreenshotAfter = settings.GetNumber(ScreenshotAfter),
             QuitAfter = quitAfter > 0 ? quitAfter : null,
         };
     }
+
+    private static bool IsGiven(Settings settings, SettingDefinition setting) => settings.GetText(setting) != setting.DefaultValue;
 }

@@ -2,6 +2,7 @@ using Quavern.Engine.Host;
 using Quavern.Engine.Raylib;
 using Quavern.Game;
 using Quavern.Game.Board;
+using Quavern.Game.Options;
 using Quavern.Game.Scenes;
 using Quavern.Game.Scenes.Menu;
 using Quavern.Game.Services;
@@ -30,32 +31,25 @@ public static class Program
             return UsageExitCode;
         }
 
-        try
-        {
-            Directory.CreateDirectory(settings.DataFolder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"the data folder {settings.DataFolder} cannot be made: {e.Message}");
-            return 1;
-        }
-
         // The menu's pictures and sounds are made on other threads while the window opens.
         MenuWarmUp.Start();
         using var logFile = new FileLog(Path.Combine(settings.DataFolder, LogFileName), DesktopSettings.TerminalLevel(settings));
         ILog log = logFile;
         log.Write($"Quavern starting; data folder {settings.DataFolder}");
+        // The preferences database opens and the content server's child starts on other threads
+        // while the window opens; should the window fail, the server's exit handlers still end the child.
+        var platformOpening = Task.Run(() => EnginePlatform.Desktop(settings, log));
         try
         {
-            using var platform = EnginePlatform.Desktop(settings, log);
-            // The content server's child is started on another thread while the window opens; should
-            // the window fail, the server's exit handlers still end the child.
             var contentStarting = Task.Run(() => EmbeddedContentServer.Start(settings, log));
-            using var host = new RaylibHost(DesktopSettings.HostOptions(settings), log, platform);
+            // The window opens where and as the player left it, which the preferences keep.
+            var kept = new PlayerOptions(platformOpening.GetAwaiter().GetResult().Preferences);
+            using var host = new RaylibHost(DesktopSettings.HostOptions(settings, kept), log, platformOpening);
             using var content = contentStarting.GetAwaiter().GetResult();
             GameServices.Install(host.World);
             host.World.Instantiate(new MenuScene(new GameplayScreenTemplate(), content.BaseUrl));
             host.Run();
+            kept.KeepWindow(host.Context.Window);
             if (settings.PerfReport)
                 PerfRecorder.WriteReports(host.World, log);
             log.Write("Quavern stopped");
@@ -71,6 +65,14 @@ public static class Program
         {
             log.WriteError($"Quavern stopped on an error: {e}");
             return 1;
+        }
+        finally
+        {
+            // After the host, which runs on the platform; waited for when the window failed too. One
+            // that failed to open was reported where the host awaited it.
+            Task.WaitAny(platformOpening);
+            if (platformOpening.IsCompletedSuccessfully)
+                platformOpening.Result.Dispose();
         }
     }
 }

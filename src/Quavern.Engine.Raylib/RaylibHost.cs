@@ -27,7 +27,6 @@ namespace Quavern.Engine.Raylib;
 public sealed class RaylibHost : IDisposable
 {
     private const int MinimumWidth = 180;
-    private const int MonitorMargin = 64;
     private const double SpinSeconds = 0.001;
 
     private readonly RaylibHostOptions options;
@@ -38,22 +37,40 @@ public sealed class RaylibHost : IDisposable
     private readonly StopwatchAudioClock clock = new();
     private readonly IAudioOutput audio;
     private readonly PresentFence fence;
+    private readonly RaylibWindow window;
     private bool screenshotTaken;
+    private bool multisampled;
 
     /// <summary>Opens the window and the audio device; scenes can be built (and textures made) once this returns.</summary>
     /// <param name="options">Window and automation options.</param>
     /// <param name="log">The engine log; raylib's own warnings go there too.</param>
-    /// <param name="platform">The platform services; null gets headless ones.</param>
-    public RaylibHost(RaylibHostOptions options, ILog log, EnginePlatform? platform = null)
+    /// <param name="platform">
+    /// The platform services, null for headless ones. Awaited once the window is open, so that they
+    /// can be made (the preferences database opened) while it opens.
+    /// </param>
+    public RaylibHost(RaylibHostOptions options, ILog log, Task<EnginePlatform>? platform = null)
     {
         this.options = options;
         Log = log;
         input = new RaylibInput(log);
         RaylibLog.Attach(log);
-        OpenWindow();
+        // Opening the window takes the window system and GL a few hundred milliseconds: the fonts are
+        // rasterised on another thread meanwhile.
+        var fonts = RaylibRenderer.RasteriseFonts(Path.Combine(options.ResourcesDirectory, "Fonts"));
+        try
+        {
+            window = OpenWindow();
+        }
+        catch (WindowUnavailableException)
+        {
+            foreach (var font in fonts.GetAwaiter().GetResult())
+                font.Dispose();
+            throw;
+        }
         fence = PresentFence.Open();
-        Renderer = new RaylibRenderer(Path.Combine(options.ResourcesDirectory, "Fonts"), log);
-        Loop = new GameLoop(new EngineContext(log, platform));
+        Renderer = new RaylibRenderer(fonts.GetAwaiter().GetResult(), log);
+        Loop = new GameLoop(new EngineContext(log, platform?.GetAwaiter().GetResult()));
+        Context.Window = window;
         audio = OpenAudio(Context.Audio, log, options.PreferSoundServer);
         RaylibLog.Quieten();
         UpdateScreen();
@@ -71,8 +88,7 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Runs frames until the window is closed, a quit is requested or the quit time passes.</summary>
     public void Run()
     {
-        var targetFrame = options.TargetFps > 0 ? 1.0 / options.TargetFps : 0.0;
-        var pacer = new PresentPacer(targetFrame);
+        var pacer = new PresentPacer();
         var last = clock.Now;
         while (!Context.App.QuitRequested && !Rl.WindowShouldClose())
         {
@@ -82,6 +98,7 @@ public sealed class RaylibHost : IDisposable
 
             HandleHostKeys();
             UpdateScreen();
+            var targetFrame = window.FramePeriod;
             input.Fill(raw, Context.Screen.Width, Context.Screen.Height);
 
             var updateStart = Stopwatch.GetTimestamp();
@@ -103,6 +120,7 @@ public sealed class RaylibHost : IDisposable
                 audio.Describe(statistics.AudioLine);
             statistics.Draw(Renderer, Context);
             TakeScreenshotWhenDue();
+            pacer.Period = targetFrame;
             Present(pacer, now + targetFrame);
 
             statistics.Record(frameTime, updateMs, drawMs);
@@ -117,7 +135,7 @@ public sealed class RaylibHost : IDisposable
             Rl.CloseWindow();
     }
 
-    private void OpenWindow()
+    private RaylibWindow OpenWindow()
     {
         // raylib crashes on a window system that fails, so the cause is looked for first.
         using (var probe = DisplayProbe.Run())
@@ -132,28 +150,51 @@ public sealed class RaylibHost : IDisposable
         Rl.SetTargetFPS(0);
         Rl.SetWindowMinSize(MinimumWidth, MinimumWidth * 16 / 9);
         SetIcon();
-        FitMonitor();
+        Place();
+        var opened = new RaylibWindow(options.VSync, options.TargetFps, multisampled, RaylibLog.GraphicsVendor, RaylibLog.GraphicsRenderer);
+        if (options.Fullscreen)
+            opened.Fullscreen = true;
+        return opened;
     }
 
+    // Multisampling is chosen when the window is made, and the renderer is only known once a
+    // window is open. Auto makes it as the renderer of the last launch wanted (without, the first
+    // time) and makes it again only where that was wrong: on a software renderer 4x multisampling
+    // costs more than half of the drawing time, and a second window costs launch time.
     private void InitWindow()
     {
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync)
             flags |= ConfigFlags.VSyncHint;
-        if (options.Msaa)
+        // Unknown counts as software: opening without costs little where that was wrong.
+        var guess = Multisampling.Wanted(options.AntiAliasing, options.SoftwareRendererLastLaunch ?? true);
+        var opened = TryOpen(flags, guess);
+        multisampled = guess && opened;
+        if (opened && options.AntiAliasing == AntiAliasing.Auto && WantsMultisampling() != guess)
         {
-            Rl.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-            Rl.InitWindow(options.Width, options.Height, options.Title);
-            if (!Rl.IsWindowReady())
-                Log.Write("window: no 4x multisampling here; opening without it");
+            Rl.CloseWindow();
+            opened = TryOpen(flags, !guess);
+            multisampled = !guess && opened;
         }
-        if (!Rl.IsWindowReady())
+        if (!opened)
         {
-            Rl.SetConfigFlags(flags);
-            Rl.InitWindow(options.Width, options.Height, options.Title);
+            Log.Write("window: not made as asked; trying once more without 4x multisampling");
+            TryOpen(flags, multisample: false);
         }
         if (!Rl.IsWindowReady())
             throw new WindowUnavailableException("raylib could not make it (its messages are in the log)");
+        Log.Write($"window: renderer {RaylibLog.GraphicsRenderer} ({RaylibLog.GraphicsVendor}); "
+            + $"anti-aliasing {options.AntiAliasing.ToString().ToLowerInvariant()}, 4x multisampling {(multisampled ? "on" : "off")}");
+    }
+
+    private bool WantsMultisampling() =>
+        Multisampling.Wanted(options.AntiAliasing, Multisampling.IsSoftware(RaylibLog.GraphicsVendor, RaylibLog.GraphicsRenderer));
+
+    private bool TryOpen(ConfigFlags flags, bool multisample)
+    {
+        Rl.SetConfigFlags(multisample ? flags | ConfigFlags.Msaa4xHint : flags);
+        Rl.InitWindow(options.Width, options.Height, options.Title);
+        return Rl.IsWindowReady();
     }
 
     private void SetIcon()
@@ -167,16 +208,20 @@ public sealed class RaylibHost : IDisposable
         Rl.UnloadImage(image);
     }
 
-    // A portrait window taller than a small screen shrinks, keeping its shape, to leave room for
-    // the title bar and the task bar.
-    private void FitMonitor()
+    // The window where it was kept, or where the window system put it, shrunk and moved as far as
+    // needed to be whole on a monitor: one that is smaller, or gone, since the place was kept.
+    private void Place()
     {
-        var room = Rl.GetMonitorHeight(Rl.GetCurrentMonitor()) - MonitorMargin;
-        if (room <= MinimumWidth || options.Height <= room)
-            return;
-        var width = Math.Max(MinimumWidth, options.Width * room / options.Height);
-        Rl.SetWindowSize(width, room);
-        Log.Write($"window: {options.Width} x {options.Height} does not fit this screen; opened at {width} x {room}");
+        var opened = RaylibWindow.ReadBounds();
+        var wanted = new WindowBounds(options.Left ?? opened.X, options.Top ?? opened.Y, opened.Width, opened.Height);
+        var placed = WindowPlacement.Restore(wanted, RaylibWindow.Monitors(), MinimumWidth);
+        if (placed.Width != opened.Width || placed.Height != opened.Height)
+        {
+            Rl.SetWindowSize(placed.Width, placed.Height);
+            Log.Write($"window: {opened.Width} x {opened.Height} does not fit this screen; opened at {placed.Width} x {placed.Height}");
+        }
+        if (placed.X != opened.X || placed.Y != opened.Y)
+            Rl.SetWindowPosition(placed.X, placed.Y);
     }
 
     // What EndDrawing does, paced for the picture to be seen when it was placed for: draw what is
@@ -221,7 +266,7 @@ public sealed class RaylibHost : IDisposable
     private void HandleHostKeys()
     {
         if (Rl.IsKeyPressed(KeyboardKey.F11))
-            Rl.ToggleBorderlessWindowed();
+            window.Fullscreen = !window.Fullscreen;
         if (Rl.IsKeyPressed(KeyboardKey.F3))
             statistics.Visible = !statistics.Visible;
     }

@@ -1,3 +1,5 @@
+using Quavern.Engine.Rendering;
+
 namespace Quavern.Engine.Raylib;
 
 /// <summary>How the desktop window starts and, for automated runs, when it takes a picture and quits.</summary>
@@ -11,7 +13,22 @@ public sealed record RaylibHostOptions
     public int Height { get; init; } = DefaultHeight;
     public int TargetFps { get; init; } = 60;
     public bool VSync { get; init; } = true;
-    public bool Msaa { get; init; } = true;
+
+    /// <summary>4x multisampling: chosen when the window is made, so a change applies at the next launch.</summary>
+    public AntiAliasing AntiAliasing { get; init; } = AntiAliasing.Auto;
+
+    /// <summary>
+    /// Whether the last launch found a software renderer; null when unknown. With <see cref="AntiAliasing.Auto"/>
+    /// the window is first made as that renderer wants, and made again only if the renderer has changed.
+    /// </summary>
+    public bool? SoftwareRendererLastLaunch { get; init; }
+
+    /// <summary>Where the window's client area opens, in screen pixels; null lets the window system choose. Kept on a monitor either way.</summary>
+    public int? Left { get; init; }
+    public int? Top { get; init; }
+
+    /// <summary>Open as a borderless window over the whole monitor.</summary>
+    public bool Fullscreen { get; init; }
 
     /// <summary>
     /// Play through a stream of the sound server where there is one (PulseAudio, or PipeWire's

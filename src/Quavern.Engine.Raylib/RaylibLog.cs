@@ -22,6 +22,10 @@ internal static unsafe class RaylibLog
     public static int AudioDeviceSampleRate { get; private set; }
     public static int AudioDeviceBufferFrames { get; private set; }
 
+    /// <summary>The graphics driver's vendor and renderer (GL_VENDOR, GL_RENDERER) as the last window opened reported them.</summary>
+    public static string GraphicsVendor { get; private set; } = "";
+    public static string GraphicsRenderer { get; private set; } = "";
+
     public static void Attach(ILog log)
     {
         target = log;
@@ -46,7 +50,7 @@ internal static unsafe class RaylibLog
         {
             var text = Logging.GetLogMessage((nint)format, (nint)args);
             if (level < (int)TraceLogLevel.Warning)
-                NoteAudioFact(text);
+                NoteStartupFact(text);
             else if (!holdWarnings)
                 target?.Write($"raylib: {text}");
         }
@@ -56,10 +60,14 @@ internal static unsafe class RaylibLog
         }
     }
 
-    private static void NoteAudioFact(string text)
+    private static void NoteStartupFact(string text)
     {
         var line = text.AsSpan().Trim();
-        if (line.StartsWith("> Backend:"))
+        if (line.StartsWith("> Vendor:"))
+            GraphicsVendor = line[(line.IndexOf(':') + 1)..].Trim().ToString();
+        else if (line.StartsWith("> Renderer:"))
+            GraphicsRenderer = line[(line.IndexOf(':') + 1)..].Trim().ToString();
+        else if (line.StartsWith("> Backend:"))
             AudioBackend = After(line, '|').ToString();
         else if (line.StartsWith("> Sample rate:"))
             AudioDeviceSampleRate = ParseInt(After(line, '>'));

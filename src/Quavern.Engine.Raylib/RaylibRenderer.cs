@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Quavern.Engine.Host;
 using Quavern.Engine.Rendering;
 using Raylib_cs;
@@ -19,11 +18,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Glyphs are rasterised once at this size and scaled when drawn.</summary>
     public const int FontBaseSize = 128;
 
-    private static readonly string[] FontFiles = ["Quicksand-Bold.ttf", "Quicksand-Medium.ttf"];
-
-    // Printable ASCII, Latin-1 (names of songs and artists) and the punctuation the texts use;
-    // all of them are in the shipped font.
-    private static readonly int[] Codepoints = BuildCodepoints("•…–—‘’“”€™");
+    /// <summary>The font files in the fonts folder: <see cref="FontId"/> 0 (bold), then 1 (medium).</summary>
+    public static IReadOnlyList<string> FontFiles { get; } = ["Manrope-Bold.ttf", "Manrope-Medium.ttf"];
 
     private readonly List<Texture2D> textures = new();
     private readonly Font[] fonts;
@@ -31,17 +27,40 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private BlendMode blend = BlendMode.Alpha;
     private bool clipped;
 
-    /// <param name="fontDirectory">The folder holding the font files (Resources/Fonts).</param>
-    /// <param name="log">Where a missing font is reported.</param>
-    public RaylibRenderer(string fontDirectory, ILog log)
+    /// <param name="rasterised">The fonts, from <see cref="RasteriseFonts"/>; uploaded here and disposed.</param>
+    /// <param name="log">Where a font that could not be made is reported.</param>
+    internal RaylibRenderer(RasterisedFont[] rasterised, ILog log)
     {
         ReadOnlySpan<byte> white = [255, 255, 255, 255];
         CreateTexture(1, 1, white, smooth: false);
 
-        fonts = new Font[FontFiles.Length];
-        for (var i = 0; i < FontFiles.Length; i++)
-            fonts[i] = LoadFont(Path.Combine(fontDirectory, FontFiles[i]), log);
+        fonts = new Font[rasterised.Length];
+        for (var i = 0; i < rasterised.Length; i++)
+        {
+            using var font = rasterised[i];
+            if (font.Problem is { } problem)
+            {
+                log.WriteWarning($"font {font.Path} cannot be used ({problem}); using raylib's built-in font");
+                fonts[i] = Rl.GetFontDefault();
+            }
+            else
+            {
+                fonts[i] = font.Upload();
+            }
+        }
     }
+
+    /// <summary>
+    /// Reads and rasterises the game's fonts (bold, then medium) from <paramref name="fontDirectory"/>
+    /// on another thread; needs no window, so it can run while the window opens.
+    /// </summary>
+    internal static Task<RasterisedFont[]> RasteriseFonts(string fontDirectory) => Task.Run(() =>
+    {
+        var made = new RasterisedFont[FontFiles.Count];
+        for (var i = 0; i < made.Length; i++)
+            made[i] = RasterisedFont.Rasterise(Path.Combine(fontDirectory, FontFiles[i]), FontBaseSize);
+        return made;
+    });
 
     /// <summary>Puts the drawing state back to its defaults at the start of a frame.</summary>
     public void BeginFrame()
@@ -178,38 +197,4 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     internal static Raylib_cs.Color ToRaylib(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     private static byte ToByte(float channel) => (byte)Math.Clamp((int)MathF.Round(channel * 255f), 0, 255);
-
-    private static Font LoadFont(string path, ILog log)
-    {
-        if (!File.Exists(path))
-        {
-            log.WriteWarning($"font {path} is missing; using raylib's built-in font");
-            return Rl.GetFontDefault();
-        }
-        Font font;
-        var pathBytes = Marshal.StringToCoTaskMemUTF8(path);
-        try
-        {
-            fixed (int* codepoints = Codepoints)
-                font = Rl.LoadFontEx((sbyte*)pathBytes, FontBaseSize, codepoints, Codepoints.Length);
-        }
-        finally
-        {
-            Marshal.FreeCoTaskMem(pathBytes);
-        }
-        Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return font;
-    }
-
-    private static int[] BuildCodepoints(string symbols)
-    {
-        var list = new List<int>();
-        for (var c = 32; c < 127; c++)
-            list.Add(c);
-        for (var c = 0xA1; c <= 0xFF; c++)
-            list.Add(c);
-        foreach (var rune in symbols.EnumerateRunes())
-            list.Add(rune.Value);
-        return list.ToArray();
-    }
 }

@@ -1,6 +1,9 @@
 using Quavern.Engine.Config;
 using Quavern.Engine.Host;
+using Quavern.Engine.Rendering;
+using Quavern.Engine.Storage;
 using Quavern.Game;
+using Quavern.Game.Options;
 using Quavern.Testing;
 
 namespace Quavern.Desktop.Tests;
@@ -51,7 +54,7 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.False(Load(null, "--autoplay", "false").Autoplay);
     }
 
-    // Each row's command line follows the data folder; null: the game starts.
+    // Each row's command line follows the data folder (so its first word is argument 3); null: the game starts.
     [Theory]
     [InlineData(new[] { "--play", "2", "--autoplay", "--audio-offset", "-40", "--screenshot=--odd.png" }, null)]
     [InlineData(new[] { "--audio-offset", "900" }, null)]
@@ -61,11 +64,11 @@ public sealed class DesktopSettingsTests : IDisposable
     [InlineData(new[] { "--play", "two" }, "--play takes a whole number, not 'two'")]
     [InlineData(new[] { "--quit-after", "soon" }, "--quit-after takes a number, not 'soon'")]
     [InlineData(new[] { "--content-base-url", "ftp://songs.test/" }, "--content-base-url takes an http or https URL, not 'ftp://songs.test/'")]
-    [InlineData(new[] { "--autoplay", "maybe" }, "unexpected argument 'maybe'")]
+    [InlineData(new[] { "--autoplay", "maybe" }, "unexpected argument 4 'maybe'")]
     [InlineData(new[] { "--bogus", "7" }, "unknown option --bogus")]
-    [InlineData(new[] { "-play", "1" }, "unexpected argument '-play'; unexpected argument '1'")]
+    [InlineData(new[] { "-play", "1" }, "unexpected argument 3 '-play': a setting is written --play; unexpected argument 4 '1'")]
     [InlineData(new[] { "--bogus", "--play" }, "unknown option --bogus; --play needs a value")]
-    [InlineData(new[] { "\u001b[2Jstray" }, "unexpected argument '?[2Jstray'")]
+    [InlineData(new[] { "\u001b[2Jstray" }, "unexpected argument 3 '?[2Jstray'")]
     public void A_command_line_the_game_cannot_follow_gives_one_message(string[] args, string? expected)
     {
         var message = DesktopSettings.CommandLineError(Load(null, args));
@@ -105,6 +108,45 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Equal((540, 960, 0), (window.Width, window.Height, window.TargetFps));
         Assert.Null(window.ScreenshotPath);
         Assert.Null(window.QuitAfter);
+    }
+
+    // What the settings panel kept opens the window, unless the launch gives its own size or frame rate.
+    [Theory]
+    [InlineData(new string[0], 40, 50, 600, 1000, 144)]
+    [InlineData(new[] { "--fps", "30" }, 40, 50, 600, 1000, 30)]
+    [InlineData(new[] { "--window-width", "720" }, null, null, 720, 960, 144)]
+    public void The_window_opens_as_the_player_left_it_unless_the_launch_says_otherwise(string[] args, int? left, int? top, int width, int height, int fps)
+    {
+        using var preferences = SqlitePreferences.InFolder(data.Root, new MemoryLog());
+        var kept = new PlayerOptions(preferences)
+        {
+            VSync = false,
+            FrameRateCap = 144,
+            AntiAliasing = AntiAliasing.On,
+        };
+        kept.KeepWindow(new HeadlessWindow
+        {
+            WindowedBounds = new WindowBounds(40, 50, 600, 1000),
+            Fullscreen = true,
+            Renderer = "llvmpipe (LLVM 15.0.6, 256 bits)",
+            SoftwareRenderer = true,
+        });
+
+        var window = DesktopSettings.HostOptions(Load(null, args), kept);
+
+        Assert.Equal((left, top, width, height, fps), (window.Left, window.Top, window.Width, window.Height, window.TargetFps));
+        Assert.Equal((true, false, AntiAliasing.On, true), (window.Fullscreen, window.VSync, window.AntiAliasing, window.SoftwareRendererLastLaunch));
+    }
+
+    [Fact]
+    public void A_first_launch_opens_the_default_window_with_anti_aliasing_left_to_the_renderer()
+    {
+        using var preferences = SqlitePreferences.InFolder(data.Root, new MemoryLog());
+
+        var window = DesktopSettings.HostOptions(Load(), new PlayerOptions(preferences));
+
+        Assert.Equal((null, null, 540, 960, 60), (window.Left, window.Top, window.Width, window.Height, window.TargetFps));
+        Assert.Equal((false, true, AntiAliasing.Auto, (bool?)null), (window.Fullscreen, window.VSync, window.AntiAliasing, window.SoftwareRendererLastLaunch));
     }
 
     [Fact]

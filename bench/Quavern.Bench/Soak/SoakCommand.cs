@@ -20,22 +20,34 @@ namespace Quavern.Bench.Soak;
 /// loopback over the checkout's songs. One line a song with the working set after it (and the
 /// managed heap, both after a full collection), then a verdict: no fault in the log and a working
 /// set that does not grow from the tenth song on.
+/// <para>
+/// "soak --as-played" measures what a player's machine holds instead: no collection is forced, the
+/// content server runs as the game's child process, the working set (VmRSS) and its peak (VmHWM)
+/// are the kernel's, and the verdict is the working set
+/// after the last song within <see cref="AllowedAsPlayedGrowthMB"/> of the first's and a peak of
+/// at most <see cref="AllowedPeakMB"/>. "--songs N" plays N songs instead of thirty.
+/// </para>
 /// </summary>
 public static class SoakCommand
 {
     public const string Name = "soak";
 
-    private const int Songs = 30;
+    private const int DefaultSongs = 30;
     private const int SteadyFrom = 10;
     // Growth allowed between the halves after the tenth song: allocator and JIT noise, not a leak.
     private const double AllowedGrowth = 0.03;
+    private const double AllowedAsPlayedGrowthMB = 30;
+    private const double AllowedPeakMB = 400;
 
-    public static int Run()
+    public static int Run(string[] args)
     {
+        var asPlayed = args.Contains("--as-played");
+        var at = Array.IndexOf(args, "--songs");
+        var songs = at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : DefaultSongs;
         var data = Directory.CreateTempSubdirectory("quavern-soak-");
         try
         {
-            return RunIn(data.FullName).GetAwaiter().GetResult();
+            return RunIn(data.FullName, songs, asPlayed).GetAwaiter().GetResult();
         }
         finally
         {
@@ -43,15 +55,23 @@ public static class SoakCommand
         }
     }
 
-    private static async Task<int> RunIn(string dataFolder)
+    private static async Task<int> RunIn(string dataFolder, int songs, bool asPlayed)
     {
         using var log = new SoakLog(Path.Combine(dataFolder, "soak.log"));
-        await using var server = await ContentServerHost.StartAsync(new ContentServerOptions { Root = EmbeddedContentServer.FindRoot(AppContext.BaseDirectory) });
         var settings = GameSettings.Load(new SettingsSources
         {
             Args = ["--autoplay", "--ad-load-delay", "0.2", "--ad-rewarded-seconds", "0.5", "--data-dir", dataFolder],
             Environment = new Dictionary<string, string?>(),
         });
+        // Measured as played, the server is the game's own child process, so what it holds is not counted.
+        await using var inProcess = asPlayed ? null : await ContentServerHost.StartAsync(new ContentServerOptions { Root = EmbeddedContentServer.FindRoot(AppContext.BaseDirectory) });
+        using var child = asPlayed ? EmbeddedContentServer.Start(settings, log) : null;
+        var baseUrl = inProcess?.BaseUrl ?? await child!.BaseUrl;
+        if (baseUrl.Length == 0)
+        {
+            Console.WriteLine("soak FAILED: the content server did not start");
+            return 1;
+        }
         using var platform = new EnginePlatform
         {
             Settings = settings,
@@ -61,13 +81,13 @@ public static class SoakCommand
         };
         var driver = new SoakDriver(new GameLoop(new EngineContext(log, platform)));
         GameServices.Install(driver.Loop.World);
-        var scene = new MenuScene(new GameplayScreenTemplate(), server.BaseUrl);
+        var scene = new MenuScene(new GameplayScreenTemplate(), baseUrl);
         driver.Loop.World.Instantiate(scene);
         driver.Step();
 
-        Console.WriteLine($"soak: {Songs} songs on autoplay, content from {ContentUrls.ForLog(server.BaseUrl)}");
-        Console.WriteLine("song  row  mode    how        game s  wall s  working set MB  managed MB");
-        var plan = SoakRun.Plan(Songs);
+        Console.WriteLine($"soak: {songs} songs on autoplay, content from {ContentUrls.ForLog(baseUrl)}{(asPlayed ? ", measured as played (no collection forced)" : "")}");
+        Console.WriteLine(asPlayed ? "song  row  mode    how        game s  wall s  working set MB  peak MB" : "song  row  mode    how        game s  wall s  working set MB  managed MB");
+        var plan = SoakRun.Plan(songs);
         var workingSets = new long[plan.Count];
         var clock = Stopwatch.StartNew();
         var failure = "";
@@ -77,7 +97,7 @@ public static class SoakCommand
             var started = clock.Elapsed;
             var gameStart = driver.Loop.Context.Time.TimeAsDouble;
             failure = driver.Play(scene.Controller!, run);
-            var (workingSet, managed) = Measure();
+            var (workingSet, managed) = asPlayed ? AsPlayed() : Measure();
             workingSets[i] = workingSet;
             var how = run.Retry ? "retry" : run.Continue ? "continue" : "straight";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -95,6 +115,8 @@ public static class SoakCommand
             Console.WriteLine("soak FAILED: " + failure);
             return 1;
         }
+        if (asPlayed)
+            return AsPlayedVerdict(workingSets, faults.Count);
         // Songs differ in size, so single songs stand out; the first and second halves of the steady
         // part play the same songs, and their medians show growth where there is any.
         var half = (workingSets.Length - SteadyFrom + 1) / 2;
@@ -108,6 +130,35 @@ public static class SoakCommand
         Console.WriteLine(passed ? "soak PASSED" : $"soak FAILED: {faults.Count} fault lines, working set {(grew ? "grew" : "steady")}");
         return passed ? 0 : 1;
     }
+
+    private static int AsPlayedVerdict(long[] workingSets, int faults)
+    {
+        // The kernel brings its peak up to date only now and then; a working set read above it is the peak.
+        var peak = Math.Max(AsPlayed().Peak, workingSets.Max());
+        var growth = (workingSets[^1] - workingSets[0]) / 1e6;
+        var passed = faults == 0 && growth <= AllowedAsPlayedGrowthMB && peak / 1e6 <= AllowedPeakMB;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"working set after song 1: {workingSets[0] / 1e6:0.0} MB; after song {workingSets.Length}: {workingSets[^1] / 1e6:0.0} MB ({growth:+0.0;-0.0} MB, allowed +{AllowedAsPlayedGrowthMB:0}); peak {peak / 1e6:0.0} MB (allowed {AllowedPeakMB:0})"));
+        Console.WriteLine(passed ? "soak PASSED" : $"soak FAILED: {faults} fault lines, working set {(growth > AllowedAsPlayedGrowthMB ? "grew" : "steady")}, peak {peak / 1e6:0.0} MB");
+        return passed ? 0 : 1;
+    }
+
+    // The kernel's figures for this process, in bytes: resident now (VmRSS) and at most so far (VmHWM).
+    private static (long WorkingSet, long Peak) AsPlayed()
+    {
+        long rss = 0, hwm = 0;
+        foreach (var line in File.ReadLines("/proc/self/status"))
+        {
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                rss = Kilobytes(line);
+            else if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                hwm = Kilobytes(line);
+        }
+        return (rss, hwm);
+    }
+
+    private static long Kilobytes(string line) =>
+        1024 * long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
 
     private static long Median(long[] values, int start, int count)
     {

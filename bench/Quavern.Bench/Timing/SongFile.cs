@@ -1,13 +1,13 @@
-using System.Diagnostics;
 using System.IO.Compression;
 using System.Text;
 using Quavern.SongFiles;
+using Quavern.Testing.Audio;
 
 namespace Quavern.Bench.Timing;
 
 /// <summary>
 /// A downloaded song file of about 3 MB, made the way the song pipeline makes one: generated stereo
-/// music encoded by oggenc at 64 kbit/s, a chart of one note every quarter second (every tenth one
+/// music encoded by oggenc at 64 kbit/s (<see cref="EncodedMusic"/>), a chart of one note every quarter second (every tenth one
 /// long), a bundle with the Ogg stored and the JSON deflated, encrypted whole with the default cipher.
 /// The file is built once and kept in the temporary folder for the benchmark processes that follow.
 /// </summary>
@@ -28,7 +28,7 @@ public static class SongFile
         if (!File.Exists(path))
         {
             var partial = path + "." + Environment.ProcessId;
-            File.WriteAllBytes(partial, new SongFileCipher().EncryptBytes(Bundle(EncodeOgg(Music()), Chart())));
+            File.WriteAllBytes(partial, new SongFileCipher().EncryptBytes(Bundle(EncodedMusic.Ogg(Seconds, SampleRate), Chart())));
             File.Move(partial, path, overwrite: true);
         }
         return path;
@@ -68,53 +68,5 @@ public static class SongFile
         }
         json.Append("]}]}");
         return Encoding.UTF8.GetBytes(json.ToString());
-    }
-
-    // A melody of changing tones over a little noise, so the encoder spends the bits a real song would.
-    private static short[] Music()
-    {
-        var frames = Seconds * SampleRate;
-        var samples = new short[frames * 2];
-        var random = new Random(7);
-        for (var i = 0; i < frames; i++)
-        {
-            var note = i / (SampleRate / 4) % 12;
-            var t = (double)i / SampleRate;
-            var tone = Math.Sin(2 * Math.PI * 220 * Math.Pow(2, note / 12.0) * t) * 0.3;
-            var left = tone + (random.NextDouble() - 0.5) * 0.2;
-            var right = tone * 0.8 + (random.NextDouble() - 0.5) * 0.2;
-            samples[2 * i] = (short)(left * short.MaxValue);
-            samples[2 * i + 1] = (short)(right * short.MaxValue);
-        }
-        return samples;
-    }
-
-    private static byte[] EncodeOgg(short[] stereo)
-    {
-        var raw = System.IO.Path.GetTempFileName();
-        var ogg = raw + ".ogg";
-        try
-        {
-            File.WriteAllBytes(raw, System.Runtime.InteropServices.MemoryMarshal.AsBytes(stereo.AsSpan()).ToArray());
-            var start = new ProcessStartInfo("oggenc")
-            {
-                ArgumentList = { "--quiet", "--raw", "--raw-bits=16", "--raw-chan=2", $"--raw-rate={SampleRate}", "--raw-endianness=0", "--bitrate=64", "--serial=1", "-o", ogg, raw },
-                UseShellExecute = false,
-            };
-            using var process = Process.Start(start) ?? throw new InvalidOperationException("oggenc did not start");
-            process.WaitForExit();
-            if (process.ExitCode != 0)
-                throw new InvalidOperationException($"oggenc failed with exit code {process.ExitCode}");
-            return File.ReadAllBytes(ogg);
-        }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            throw new InvalidOperationException("the song benchmark needs oggenc (vorbis-tools) to build its song", e);
-        }
-        finally
-        {
-            File.Delete(raw);
-            File.Delete(ogg);
-        }
     }
 }

@@ -1,13 +1,15 @@
 namespace Quavern.Engine.Audio;
 
 /// <summary>
-/// Decoded PCM audio held in memory: interleaved float samples, one or two channels, at the
-/// clip's own sample rate. Immutable, so the mixer can read it on the device thread while the
-/// main thread hands it around.
+/// PCM audio: interleaved float samples, one or two channels, at the clip's own sample rate.
+/// Either held whole in memory, immutable, so the mixer can read it on the device thread while the
+/// main thread hands it around; or streamed (<see cref="StreamedAudio"/>), where only a window of a
+/// second or two around the playing position is decoded at a time.
 /// </summary>
 public sealed class AudioClip
 {
     private readonly float[] data;
+    private readonly StreamRing? ring;
 
     /// <param name="name">What logs and tools call the clip.</param>
     /// <param name="interleavedSamples">Samples, channel after channel for each frame; the clip keeps the array, so do not change it afterwards.</param>
@@ -28,6 +30,18 @@ public sealed class AudioClip
         Channels = channels;
         SampleRate = sampleRate;
         Samples = interleavedSamples.Length / channels;
+        StoredFrames = Samples;
+    }
+
+    internal AudioClip(string name, StreamRing ring, int channels, int sampleRate, int samples)
+    {
+        Name = name;
+        this.ring = ring;
+        data = ring.Samples;
+        Channels = channels;
+        SampleRate = sampleRate;
+        Samples = samples;
+        StoredFrames = ring.Capacity;
     }
 
     public string Name { get; }
@@ -43,8 +57,17 @@ public sealed class AudioClip
     /// <summary>Length in seconds.</summary>
     public float Length => (float)((double)Samples / SampleRate);
 
-    /// <summary>The interleaved samples.</summary>
-    public ReadOnlySpan<float> Data => data;
+    /// <summary>True when the clip is decoded as it plays rather than held whole.</summary>
+    public bool IsStreamed => ring != null;
 
+    /// <summary>The interleaved samples; a streamed clip holds only a moving window of them, so has none to give.</summary>
+    public ReadOnlySpan<float> Data => ring == null ? data : throw new InvalidOperationException($"clip {Name} is streamed: its samples are decoded as it plays");
+
+    /// <summary>The slots of the samples: frame f is at slot f mod <see cref="StoredFrames"/>.</summary>
     internal float[] RawData => data;
+
+    internal int StoredFrames { get; }
+
+    /// <summary>The decoded window of a streamed clip; null for one in memory.</summary>
+    internal StreamRing? Ring => ring;
 }

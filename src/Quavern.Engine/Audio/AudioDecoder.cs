@@ -1,6 +1,3 @@
-using NLayer;
-using NVorbis;
-
 namespace Quavern.Engine.Audio;
 
 /// <summary>
@@ -60,12 +57,8 @@ public static class AudioDecoder
         clip = null;
         try
         {
-            clip = format switch
-            {
-                AudioFormat.OggVorbis => DecodeVorbis(bytes, name, maxSeconds),
-                AudioFormat.Wav => WavReader.Decode(bytes, name, maxSeconds),
-                _ => DecodeMp3(bytes, name, maxSeconds),
-            };
+            using var audio = Open(bytes, format, maxSeconds);
+            clip = Collect(name, audio);
             error = null;
             return true;
         }
@@ -77,39 +70,67 @@ public static class AudioDecoder
         }
     }
 
-    private static AudioClip DecodeVorbis(byte[] bytes, string name, float maxSeconds)
+    /// <summary>
+    /// Opens a decoder over <paramref name="bytes"/> after checking the format the stream states;
+    /// throws <see cref="InvalidDataException"/> (or whatever the parsers hit on damaged input) for
+    /// a stream that is not played.
+    /// </summary>
+    internal static OpenedAudio Open(byte[] bytes, AudioFormat format, float maxSeconds) => format switch
+    {
+        AudioFormat.OggVorbis => OpenVorbis(bytes, maxSeconds),
+        AudioFormat.Wav => WavReader.Open(bytes, maxSeconds),
+        _ => OpenMp3(bytes, maxSeconds),
+    };
+
+    private static OpenedAudio OpenVorbis(byte[] bytes, float maxSeconds)
     {
         if (VorbisIdentification.TryRead(bytes, out var statedChannels, out var statedRate))
             _ = FrameLimits.For(statedChannels, statedRate, maxSeconds); // throws on a format that is not played
         // The stream's end is cut here, to the length its last page states (song files start at 0).
-        using var reader = new VorbisReader(new MemoryStream(OggEndTrim.Remove(bytes, out var statedFrames), writable: false), closeOnDispose: false);
-        var limits = FrameLimits.For(reader.Channels, reader.SampleRate, maxSeconds);
-        var total = Math.Clamp(reader.TotalSamples, 0, bytes.LongLength * MaxClaimedFramesPerByte);
-        return Collect(name, reader.Channels, reader.SampleRate, total, statedFrames, limits, reader.ReadSamples);
+        var reader = new VorbisFrameReader(OggEndTrim.Remove(bytes, out var statedFrames));
+        try
+        {
+            var limits = FrameLimits.For(reader.Channels, reader.SampleRate, maxSeconds);
+            var plausible = bytes.LongLength * MaxClaimedFramesPerByte;
+            var total = Math.Clamp(reader.TotalSamples, 0, plausible);
+            var known = statedFrames is > 0 && statedFrames <= plausible ? statedFrames : -1;
+            return new OpenedAudio(reader, reader.Channels, reader.SampleRate, total, statedFrames, known, limits);
+        }
+        catch
+        {
+            reader.Dispose();
+            throw;
+        }
     }
 
-    private static AudioClip DecodeMp3(byte[] bytes, string name, float maxSeconds)
+    private static OpenedAudio OpenMp3(byte[] bytes, float maxSeconds)
     {
         // Only the run of chained frames is handed to the decoder: it would take noise for more.
         var run = Mp3Frames.Find(bytes) ?? throw new InvalidDataException("no run of MPEG layer III frames in the stream");
         var limits = FrameLimits.For(run.Channels, run.SampleRate, maxSeconds);
         if (run.DecodedFrames > limits.MaxFrames)
             throw new InvalidDataException(limits.TooLong);
-        using var reader = new MpegFile(new MemoryStream(bytes, run.Start, run.End - run.Start, writable: false));
+        var reader = new Mp3FrameReader(bytes, run);
         if (reader.Channels != run.Channels || reader.SampleRate != run.SampleRate)
-            throw new InvalidDataException($"the decoder reads {reader.Channels} channels at {reader.SampleRate} Hz where the frames state {run.Channels} at {run.SampleRate} Hz");
-        return Collect(name, run.Channels, run.SampleRate, run.DecodedFrames, -1, limits, reader.ReadSamples);
+        {
+            var read = $"the decoder reads {reader.Channels} channels at {reader.SampleRate} Hz where the frames state {run.Channels} at {run.SampleRate} Hz";
+            reader.Dispose();
+            throw new InvalidDataException(read);
+        }
+        return new OpenedAudio(reader, run.Channels, run.SampleRate, reader.DecodedFrames, -1, reader.DecodedFrames, limits);
     }
 
     /// <summary>
-    /// Reads the frames there are, up to <paramref name="lastFrame"/> when it is not negative (nothing
-    /// past it is kept, so nothing past it is decoded), and refuses a stream longer than the limit.
+    /// Reads the frames there are, up to the stated last frame when there is one (nothing past it is
+    /// kept, so nothing past it is decoded), and refuses a stream longer than the limit.
     /// </summary>
-    private static AudioClip Collect(string name, int channels, int sampleRate, long expectedFrames, long lastFrame, FrameLimits limits, Func<float[], int, int, int> read)
+    private static AudioClip Collect(string name, OpenedAudio audio)
     {
+        var (channels, limits, lastFrame) = (audio.Channels, audio.Limits, audio.StatedFrames);
+        var reader = audio.Reader;
         var wanted = lastFrame >= 0 ? Math.Min(lastFrame, limits.MaxFrames + 1) : limits.MaxFrames + 1;
         var block = ReadBlockFrames * channels;
-        var samples = new float[Math.Max(Math.Min(expectedFrames, wanted) * channels, block)];
+        var samples = new float[Math.Max(Math.Min(audio.ExpectedFrames, wanted) * channels, block)];
         var spill = new float[block];
         var count = 0;
         while (count / channels < wanted)
@@ -117,12 +138,12 @@ public static class AudioDecoder
             int got;
             if (count < samples.Length)
             {
-                got = read(samples, count, Math.Min(samples.Length - count, block));
+                got = reader.Read(samples, count, Math.Min(samples.Length - count, block));
             }
             else
             {
                 // Full (or the length was unknown): grow only if there is more, and never past what may be kept.
-                got = read(spill, 0, block);
+                got = reader.Read(spill, 0, block);
                 if (got > 0)
                 {
                     Array.Resize(ref samples, checked((int)Math.Min(samples.LongLength * 2, wanted * channels + block)));
@@ -142,6 +163,6 @@ public static class AudioDecoder
             throw new InvalidDataException("no audio in the stream");
         if (count != samples.Length)
             Array.Resize(ref samples, count);
-        return new AudioClip(name, samples, channels, sampleRate);
+        return new AudioClip(name, samples, channels, audio.SampleRate);
     }
 }

@@ -26,8 +26,11 @@ public sealed class AudioMixer
     private readonly PlaybackClock playback = new(OutputSampleRate);
     private readonly LatencyWindow latency = new(LatencyWindowSeconds);
     private AudioVoice[] voices;
+    private readonly float[] groupVolumes = [1f, 1f];
     private IAudioClock? clock;
     private double outputLatency;
+    private float masterVolume = 1f;
+    private bool muted;
 
     public AudioMixer(int initialVoices = 32)
     {
@@ -37,6 +40,54 @@ public sealed class AudioMixer
     }
 
     internal Lock Gate { get; } = new();
+
+    /// <summary>The player's master volume, a linear gain over every source, clamped to [0, 1].</summary>
+    public float MasterVolume
+    {
+        get
+        {
+            lock (Gate)
+                return masterVolume;
+        }
+        set
+        {
+            lock (Gate)
+                masterVolume = ClampGain(value);
+        }
+    }
+
+    /// <summary>Silences every source while set; they keep advancing, and the volumes are kept for when it clears.</summary>
+    public bool Muted
+    {
+        get
+        {
+            lock (Gate)
+                return muted;
+        }
+        set
+        {
+            lock (Gate)
+                muted = value;
+        }
+    }
+
+    /// <summary>The player's volume of one group of sources (music or effects), under the master.</summary>
+    public float GroupVolume(MixGroup group)
+    {
+        lock (Gate)
+            return groupVolumes[(int)group];
+    }
+
+    public void SetGroupVolume(MixGroup group, float volume)
+    {
+        lock (Gate)
+            groupVolumes[(int)group] = ClampGain(volume);
+    }
+
+    // For voices, which mix with the gate already held.
+    internal float GroupGainLocked(MixGroup group) => muted ? 0f : masterVolume * groupVolumes[(int)group];
+
+    private static float ClampGain(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
 
     // For voices, which read these with the gate already held.
     internal IAudioClock? ClockLocked => clock;

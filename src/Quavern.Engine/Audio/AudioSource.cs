@@ -25,6 +25,7 @@ public sealed class AudioSource : Component
     private float volume = 1f;
     private bool mute;
     private bool loop;
+    private MixGroup group;
     private long pendingTicks;
     private int latchedFrame = -1;
     private long latchedTicks;
@@ -114,7 +115,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>At the end of the clip, go on from its start instead of stopping.</summary>
+    /// <summary>At the end of the clip, go on from its start instead of stopping; a streamed clip plays once whatever this says.</summary>
     public bool Loop
     {
         get => loop;
@@ -122,6 +123,17 @@ public sealed class AudioSource : Component
         {
             loop = value;
             voice?.SetLoop(value);
+        }
+    }
+
+    /// <summary>Which of the player's volumes this source follows besides the master; effects by default.</summary>
+    public MixGroup Group
+    {
+        get => group;
+        set
+        {
+            group = value;
+            voice?.SetGroup(value);
         }
     }
 
@@ -175,6 +187,7 @@ public sealed class AudioSource : Component
         voice.SetVolume(volume);
         voice.SetMute(mute);
         voice.SetLoop(loop);
+        voice.SetGroup(group);
         voice.Seek(pendingTicks);
     }
 

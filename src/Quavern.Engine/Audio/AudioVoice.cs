@@ -37,6 +37,7 @@ internal sealed class AudioVoice
     private float volume = 1f;
     private bool mute;
     private bool loop;
+    private MixGroup group;
 
     // A run is the stretch between two discontinuities (play, seek, pause, stop, the end): the
     // reported position only moves forward within one. Positions of a run are unwrapped: loop
@@ -113,6 +114,7 @@ internal sealed class AudioVoice
             volume = 1f;
             mute = false;
             loop = false;
+            group = MixGroup.Effects;
             StopLocked();
         }
     }
@@ -133,6 +135,12 @@ internal sealed class AudioVoice
         var ticks = (long)Math.Round(pitch * (double)PitchOne);
         lock (mixer.Gate)
             pitchTicks = ticks;
+    }
+
+    internal void SetGroup(MixGroup value)
+    {
+        lock (mixer.Gate)
+            group = value;
     }
 
     internal void SetVolume(float value)
@@ -215,6 +223,12 @@ internal sealed class AudioVoice
     {
         var source = clip!;
         var step = pitchTicks * source.SampleRate;
+        if (source.Ring is { } ring && position < lengthTicks && !HasSamples(ring, source, frames, step))
+        {
+            // Not decoded yet: the voice holds where it is, silent, and its heard position with it.
+            Remember(outputFrame, 0);
+            return;
+        }
         Remember(outputFrame, step);
         if (lengthTicks == 0)
         {
@@ -224,7 +238,7 @@ internal sealed class AudioVoice
         if (position >= lengthTicks && !WrapOrEnd())
             return;
 
-        var gain = mute ? 0f : volume;
+        var gain = mute ? 0f : volume * mixer.GroupGainLocked(group);
         if (gain == 0f || step == 0)
         {
             // Silent or frozen: the cursor still moves, in one step.
@@ -237,11 +251,15 @@ internal sealed class AudioVoice
         var data = source.RawData;
         var last = source.Samples - 1;
         var stereo = source.Channels == 2;
+        var loops = Loops;
+        // Frame f is in slot f mod stored: the same slot for a clip in memory, a ring's for a streamed one.
+        var stored = source.StoredFrames;
         for (var i = 0; i < frames; i++)
         {
-            var frame = (int)Math.DivRem(position, TicksPerFrame, out var rem);
+            var at = (int)Math.DivRem(position, TicksPerFrame, out var rem);
             var t = rem * FractionPerTick;
-            var next = frame < last ? frame + 1 : loop ? 0 : frame;
+            var next = (at < last ? at + 1 : loops ? 0 : at) % stored;
+            var frame = at % stored;
             if (stereo)
             {
                 var l = data[frame * 2];
@@ -265,7 +283,7 @@ internal sealed class AudioVoice
     // Past the end: a looping voice wraps (true, it goes on); any other stops at 0 (false).
     private bool WrapOrEnd()
     {
-        if (!loop)
+        if (!Loops)
         {
             StopLocked();
             return false;
@@ -288,7 +306,25 @@ internal sealed class AudioVoice
         run++;
         wrapped = 0;
         heardFloor = position;
+        // A streamed clip starts decoding from the new position now, not when the voice next plays.
+        clip?.Ring?.Want(position / TicksPerFrame);
     }
+
+    // A streamed clip is heard once: its window cannot hold both its end and its start.
+    private bool Loops => loop && clip?.Ring == null;
+
+    // A device does not wait: what is not decoded in time is held. Headless, the frame loop is the
+    // device and has no deadline, so it waits for the decoder and positions stay sample exact.
+    private bool HasSamples(StreamRing ring, AudioClip source, int frames, long step)
+    {
+        var first = position / TicksPerFrame;
+        var last = LastFrameFor(source, frames, step);
+        return mixer.ClockLocked == null ? ring.WaitReady(first, last) : ring.Ready(first, last);
+    }
+
+    // The last clip frame a chunk reads (the one after its last position, for the interpolation).
+    private long LastFrameFor(AudioClip source, int frames, long step) =>
+        Math.Min((position + (frames - 1) * step) / TicksPerFrame + 1, source.Samples - 1);
 
     private void Remember(long outputFrame, long step)
     {

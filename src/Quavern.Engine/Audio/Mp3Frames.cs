@@ -14,6 +14,7 @@ internal static class Mp3Frames
     public const int MinRun = 3;
 
     private const int HeaderSize = 4;
+    private const int CrcSize = 2;
     private const int Id3HeaderSize = 10;
 
     private static readonly int[] Mpeg1Kbps = [0, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160, 192, 224, 256, 320];
@@ -38,6 +39,43 @@ internal static class Mp3Frames
                 return new Mp3Run(at, end, frames, first.SampleRate, first.Channels, first.SamplesPerFrame);
         }
         return null;
+    }
+
+    /// <summary>Where frame <paramref name="frame"/> of the run starts (the run's end past its last).</summary>
+    public static int OffsetOf(ReadOnlySpan<byte> bytes, Mp3Run run, int frame)
+    {
+        var at = run.Start;
+        for (var i = 0; i < frame && at < run.End; i++)
+        {
+            TryRead(bytes[at..], out var header);
+            at += header.Length;
+        }
+        return Math.Min(at, run.End);
+    }
+
+    /// <summary>
+    /// The first frame a decoder started at frame <paramref name="from"/> gives samples for. Each
+    /// frame's data may begin in the frames before it (the bit reservoir: its main_data_begin
+    /// counts bytes back); a frame whose data begins before the decoder's start cannot be decoded,
+    /// and gives nothing.
+    /// </summary>
+    public static int FirstDecodedFrame(ReadOnlySpan<byte> bytes, Mp3Run run, int from)
+    {
+        var at = OffsetOf(bytes, run, from);
+        var reservoir = 0;
+        for (var frame = from; at < run.End; frame++)
+        {
+            TryRead(bytes[at..], out var header);
+            var mpeg1 = header.Version == 3;
+            var sideInfo = at + HeaderSize + ((bytes[at + 1] & 1) == 0 ? CrcSize : 0);
+            var dataBegin = mpeg1 ? bytes[sideInfo] << 1 | bytes[sideInfo + 1] >> 7 : bytes[sideInfo];
+            if (dataBegin <= reservoir)
+                return frame;
+            var sideInfoSize = mpeg1 ? (header.Channels == 1 ? 17 : 32) : (header.Channels == 1 ? 9 : 17);
+            reservoir += header.Length - (sideInfo - at) - sideInfoSize;
+            at += header.Length;
+        }
+        return run.Frames;
     }
 
     private static int SkipId3(ReadOnlySpan<byte> bytes)

@@ -3,9 +3,9 @@ using System.Buffers.Binary;
 namespace Quavern.Engine.Audio;
 
 /// <summary>
-/// Reads a RIFF WAVE file: its fmt chunk (PCM of 8 to 32 bits, or 32-bit float, also inside
-/// WAVE_FORMAT_EXTENSIBLE) and its data chunk. Sizes are checked against the bytes there are, so a
-/// cut file keeps what it holds and a lying header cannot ask for more.
+/// Reads a RIFF WAVE file's fmt chunk (PCM of 8 to 32 bits, or 32-bit float, also inside
+/// WAVE_FORMAT_EXTENSIBLE) and finds its data chunk. Sizes are checked against the bytes there
+/// are, so a cut file keeps the whole frames it holds and a lying header cannot ask for more.
 /// </summary>
 internal static class WavReader
 {
@@ -13,7 +13,7 @@ internal static class WavReader
     private const ushort FormatFloat = 3;
     private const ushort FormatExtensible = 0xFFFE;
 
-    public static AudioClip Decode(byte[] bytes, string name, float maxSeconds)
+    public static OpenedAudio Open(byte[] bytes, float maxSeconds)
     {
         var span = bytes.AsSpan();
         if (span.Length < 12 || !span[..4].SequenceEqual("RIFF"u8) || !span[8..12].SequenceEqual("WAVE"u8))
@@ -40,7 +40,7 @@ internal static class WavReader
             {
                 if (channels == 0)
                     throw new InvalidDataException("the data chunk comes before any fmt chunk");
-                return Samples(span.Slice(body, length), name, format, channels, sampleRate, bits, maxSeconds);
+                return Opened(bytes, body, length, format, channels, sampleRate, bits, maxSeconds);
             }
             // Chunks are padded to an even length.
             position = body + (int)Math.Min(size + (size & 1), (uint)(span.Length - body));
@@ -48,30 +48,17 @@ internal static class WavReader
         throw new InvalidDataException("no data chunk");
     }
 
-    private static AudioClip Samples(ReadOnlySpan<byte> data, string name, ushort format, int channels, int sampleRate, int bits, float maxSeconds)
+    private static OpenedAudio Opened(byte[] bytes, int start, int length, ushort format, int channels, int sampleRate, int bits, float maxSeconds)
     {
         var isFloat = format == FormatFloat && bits == 32;
         if (!isFloat && (format != FormatPcm || bits is not (8 or 16 or 24 or 32)))
             throw new InvalidDataException($"format {format} at {bits} bits; only PCM of 8 to 32 bits and 32-bit float are read");
         var limits = FrameLimits.For(channels, sampleRate, maxSeconds);
         var width = bits / 8;
-        var frames = data.Length / (width * channels);
+        var frames = length / (width * channels);
         if (frames > limits.MaxFrames)
             throw new InvalidDataException(limits.TooLong);
-        if (frames == 0)
-            throw new InvalidDataException("no audio in the stream");
-        var samples = new float[frames * channels];
-        for (var i = 0; i < samples.Length; i++)
-        {
-            var at = data.Slice(i * width, width);
-            samples[i] = isFloat ? BinaryPrimitives.ReadSingleLittleEndian(at) : bits switch
-            {
-                8 => (at[0] - 128) / 128f,
-                16 => BinaryPrimitives.ReadInt16LittleEndian(at) / 32768f,
-                24 => ((at[0] << 8 | at[1] << 16 | at[2] << 24) >> 8) / 8388608f,
-                _ => BinaryPrimitives.ReadInt32LittleEndian(at) / 2147483648f,
-            };
-        }
-        return new AudioClip(name, samples, channels, sampleRate);
+        var reader = new WavFrameReader(bytes, start, frames, channels, width, isFloat);
+        return new OpenedAudio(reader, channels, sampleRate, frames, -1, frames, limits);
     }
 }

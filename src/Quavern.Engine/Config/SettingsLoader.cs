@@ -106,15 +106,22 @@ internal static class SettingsLoader
         return byName;
     }
 
-    /// <summary>Turns <c>--key value</c>, <c>--key=value</c> and a bare <c>--flag</c> into <c>--Key=value</c> for the command-line provider.</summary>
+    /// <summary>
+    /// Turns <c>--key value</c>, <c>--key=value</c> and a bare <c>--flag</c> into <c>--Key=value</c> for
+    /// the command-line provider. What follows a secret's name, even mistyped (one dash, no dashes,
+    /// a wrong letter), may be the secret: no problem line shows it, only where it stood.
+    /// </summary>
     private static List<string> NormaliseCommandLine(IReadOnlyList<string> args, Dictionary<string, SettingDefinition> byName, List<string> problems, out bool helpRequested)
     {
         var normalised = new List<string>();
         var filesAt = new Dictionary<SettingDefinition, int>();
         helpRequested = false;
+        var mayBeSecret = false;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
+            var followsSecret = mayBeSecret;
+            mayBeSecret = false;
             if (arg is "--help" or "-h" or "-?")
             {
                 helpRequested = true;
@@ -122,7 +129,7 @@ internal static class SettingsLoader
             }
             if (arg.Length <= 2 || !arg.StartsWith("--", StringComparison.Ordinal))
             {
-                problems.Add($"unexpected argument '{arg}'");
+                mayBeSecret = Unexpected(arg, i, followsSecret, byName, problems);
                 continue;
             }
             var equals = arg.IndexOf('=');
@@ -131,9 +138,10 @@ internal static class SettingsLoader
             var hasNext = i + 1 < args.Count;
             if (!byName.TryGetValue(Normalise(name), out var definition))
             {
-                problems.Add($"unknown option --{name}");
+                problems.Add($"unknown option --{NamePart(name)}");
                 if (value == null && hasNext && !IsOption(args[i + 1]))
                     i++;
+                mayBeSecret = NamesSecret(name, byName);
                 continue;
             }
             if (value == null)
@@ -151,6 +159,7 @@ internal static class SettingsLoader
                     continue;
                 }
             }
+            mayBeSecret = definition.IsSecret;
             // Files given twice add up: "--import a.mp3 --import b.ogg" imports both.
             if (definition.Kind == SettingKind.Files && filesAt.TryGetValue(definition, out var at))
             {
@@ -175,6 +184,44 @@ internal static class SettingsLoader
 
     // A value that starts with "--" is given as --key=value.
     private static bool IsOption(string arg) => arg.StartsWith("--", StringComparison.Ordinal) || arg is "-h" or "-?";
+
+    // A word without "--": a setting's name with a dash too few, or a stray word. Returns whether
+    // the next word may be a secret.
+    private static bool Unexpected(string arg, int index, bool followsSecret, Dictionary<string, SettingDefinition> byName, List<string> problems)
+    {
+        var position = (index + 1).ToString(CultureInfo.InvariantCulture);
+        if (followsSecret)
+        {
+            problems.Add($"unexpected argument {position} (not shown: it may be part of a secret)");
+            return true;
+        }
+        var name = NamePart(arg.TrimStart('-', '/'));
+        if (byName.TryGetValue(Normalise(name), out var meant))
+        {
+            problems.Add($"unexpected argument {position} '{NamePart(arg)}': a setting is written {meant.OptionName}");
+            return meant.IsSecret;
+        }
+        problems.Add($"unexpected argument {position} '{NamePart(arg)}'");
+        return NamesSecret(name, byName);
+    }
+
+    private static bool NamesSecret(string name, Dictionary<string, SettingDefinition> byName)
+    {
+        var typed = Normalise(NamePart(name));
+        foreach (var (key, definition) in byName)
+        {
+            if (definition.IsSecret && MistypedNames.IsClose(typed, key))
+                return true;
+        }
+        return false;
+    }
+
+    // "name=value" and "name:value" show as "name": the value may be a secret.
+    private static string NamePart(string arg)
+    {
+        var end = arg.IndexOfAny(['=', ':']);
+        return end < 0 ? arg : arg[..end];
+    }
 
     private static Dictionary<string, string?> ReadEnvironment(IReadOnlyDictionary<string, string?> variables, Dictionary<string, SettingDefinition> byName, List<string> problems)
     {

@@ -27,6 +27,7 @@ public sealed partial class EngineContext
     public IPreferences Preferences => Platform.Preferences;
     public WebDownloads Web => Platform.Web;
     public IFileStore Files => Platform.Files;
+    public StorageStatus Storage => Platform.Storage;
     public IUrlOpener Urls => Platform.Urls;
     public Resources Resources => Platform.Resources;
     public AssetBundleRegistry Bundles => Platform.Bundles;

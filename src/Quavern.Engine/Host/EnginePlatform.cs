@@ -19,6 +19,10 @@ public sealed class EnginePlatform : IDisposable
     public required IPreferences Preferences { get; init; }
     public required WebDownloads Web { get; init; }
     public required IUrlOpener Urls { get; init; }
+
+    /// <summary>Whether the data folder still takes writes; what the game tells the player when it does not.</summary>
+    public StorageStatus Storage { get; init; } = new(null);
+
     public IFileStore Files { get; init; } = new FileStore();
     public Resources Resources { get; init; } = new();
     public AssetBundleRegistry Bundles { get; init; } = new();
@@ -29,17 +33,22 @@ public sealed class EnginePlatform : IDisposable
     /// <summary>
     /// The real services: SQLite preferences in the settings' data folder, web downloads that log
     /// each failure, the desktop's URL handler. Logs the settings (secrets masked) and every
-    /// problem found while reading them.
+    /// problem found while reading them, and tries a write in the data folder first, so a
+    /// read-only or full one is known from the start.
     /// </summary>
     public static EnginePlatform Desktop(Settings settings, ILog log)
     {
         log.Write("settings: " + settings);
         foreach (var problem in settings.Problems)
             log.WriteWarning("settings: " + problem);
+        var storage = new StorageStatus(log);
+        storage.Probe(settings.DataFolder);
         return new EnginePlatform
         {
             Settings = settings,
-            Preferences = SqlitePreferences.InFolder(settings.DataFolder, log),
+            Storage = storage,
+            Preferences = SqlitePreferences.InFolder(settings.DataFolder, log, storage),
+            Files = new FileStore(storage),
             Web = new WebDownloads(log),
             Urls = new DesktopUrlOpener(log),
         };
@@ -54,10 +63,13 @@ public sealed class EnginePlatform : IDisposable
     {
         var folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "quavern-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
+        var storage = new StorageStatus(log);
         return new EnginePlatform
         {
             Settings = Settings.Defaults([Settings.DataDir], folder),
-            Preferences = SqlitePreferences.InFolder(folder, log),
+            Storage = storage,
+            Preferences = SqlitePreferences.InFolder(folder, log, storage),
+            Files = new FileStore(storage),
             Web = new WebDownloads(log),
             Urls = new RecordingUrlOpener(),
             temporaryFolder = dataFolder == null ? folder : null,

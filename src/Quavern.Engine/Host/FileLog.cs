@@ -98,7 +98,22 @@ public sealed class FileLog : ILog, IDisposable
         }
         catch (Exception e)
         {
+            TrimToWholeLines();
             GoQuiet("cannot be written", e);
+        }
+    }
+
+    // A full disk may take part of a line: the file gives it back, keeping whole lines only.
+    private void TrimToWholeLines()
+    {
+        try
+        {
+            if (file is { CanWrite: true, CanSeek: true } open && open.Length > size)
+                open.SetLength(size);
+        }
+        catch (Exception)
+        {
+            // The file refuses even that; the cut line stays, the lines before it are whole.
         }
     }
 

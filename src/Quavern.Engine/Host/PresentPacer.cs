@@ -15,15 +15,26 @@ public sealed class PresentPacer
     private const double RefreshWaitShare = 0.25;
     private const int Window = 31;
 
-    private readonly double period;
     private readonly double[] swaps = new double[Window];
     private readonly double[] sorted = new double[Window];
     private int count;
     private int next;
     private double slot = double.NaN;
+    private double period;
 
-    /// <param name="period">Seconds between pictures; 0 presents at once, unpaced.</param>
-    public PresentPacer(double period) => this.period = Math.Max(0, period);
+    /// <summary>Seconds between pictures (the frame-rate cap's); 0 presents at once, unpaced. A new period starts the grid afresh.</summary>
+    public double Period
+    {
+        get => period;
+        set
+        {
+            var period = Math.Max(0, value);
+            if (period == this.period)
+                return;
+            this.period = period;
+            slot = double.NaN;
+        }
+    }
 
     /// <summary>True once the swaps are seen to wait for the screen's refresh themselves.</summary>
     public bool SwapWaitsForRefresh { get; private set; }

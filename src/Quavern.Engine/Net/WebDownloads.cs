@@ -103,8 +103,7 @@ public sealed class WebDownloads : IDisposable
 
     private void Fail(WebRequest request, DownloadFailure kind, string reason)
     {
-        if (request.Fail(kind, reason))
-            log?.Write($"download of {request.LogUrl} failed: {request.Error}");
+        request.Fail(kind, reason, error => log?.Write($"download of {request.LogUrl} failed: {error}"));
     }
 
     private async Task TransferAsync(WebRequest request, Uri uri, DownloadLimits limits, BodySink sink, string? expectedSha256, CancellationToken abort)

@@ -132,15 +132,17 @@ public sealed class WebRequest : IDisposable
     }
 
     /// <summary>False when the request was already done (aborted, most likely), so the failure is not its to report.</summary>
-    internal bool Fail(DownloadFailure kind, string reason) => Finish(kind, LogText.Clean(reason));
+    /// <summary>Ends the request as failed, unless it has ended already; <paramref name="announce"/> hears the reason before the request shows as done, so whoever sees it done sees its log line too.</summary>
+    internal bool Fail(DownloadFailure kind, string reason, Action<string>? announce = null) => Finish(kind, LogText.Clean(reason), announce);
 
     // The first of success, failure and abort wins; the done flag is written last so a reader that sees it sees the rest.
-    private bool Finish(DownloadFailure kind, string reason)
+    private bool Finish(DownloadFailure kind, string reason, Action<string>? announce = null)
     {
         if (!Claim())
             return false;
         failure = kind;
         error = reason;
+        announce?.Invoke(reason);
         isDone = true;
         return true;
     }

@@ -9,24 +9,23 @@ namespace Quavern.Engine.Rendering;
 /// </summary>
 public static class ShapeFactory
 {
+    // From about a panel's size up, the rows are shared among the cores: shapes are made when first
+    // drawn, so the song list's cards and panels would otherwise hold up its first frame.
+    private const int RowsInParallelFrom = 64 * 1024;
+
     public static byte[] Rasterize(Shape shape)
     {
         var w = Math.Max(1, shape.Width);
         var h = Math.Max(1, shape.Height);
         var rgba = new byte[w * h * 4];
-        var half = new Vector2(w * 0.5f, h * 0.5f);
-        for (var y = 0; y < h; y++)
+        if (w * h >= RowsInParallelFrom)
         {
-            for (var x = 0; x < w; x++)
-            {
-                var p = new Vector2(x + 0.5f, y + 0.5f) - half;
-                var c = PixelColor(shape, p, half, (y + 0.5f) / h);
-                var i = (y * w + x) * 4;
-                rgba[i] = ToByte(c.R);
-                rgba[i + 1] = ToByte(c.G);
-                rgba[i + 2] = ToByte(c.B);
-                rgba[i + 3] = ToByte(c.A);
-            }
+            Parallel.For(0, h, y => RasterizeRow(shape, rgba, y));
+        }
+        else
+        {
+            for (var y = 0; y < h; y++)
+                RasterizeRow(shape, rgba, y);
         }
         return rgba;
     }
@@ -59,6 +58,23 @@ public static class ShapeFactory
             }
         }
         return rgba;
+    }
+
+    private static void RasterizeRow(Shape shape, byte[] rgba, int y)
+    {
+        var w = Math.Max(1, shape.Width);
+        var h = Math.Max(1, shape.Height);
+        var half = new Vector2(w * 0.5f, h * 0.5f);
+        for (var x = 0; x < w; x++)
+        {
+            var p = new Vector2(x + 0.5f, y + 0.5f) - half;
+            var c = PixelColor(shape, p, half, (y + 0.5f) / h);
+            var i = (y * w + x) * 4;
+            rgba[i] = ToByte(c.R);
+            rgba[i + 1] = ToByte(c.G);
+            rgba[i + 2] = ToByte(c.B);
+            rgba[i + 3] = ToByte(c.A);
+        }
     }
 
     /// <summary>Even-odd test of a point against a closed polygon.</summary>

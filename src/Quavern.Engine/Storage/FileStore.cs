@@ -3,9 +3,15 @@ namespace Quavern.Engine.Storage;
 /// <summary>
 /// The files of the local disk. A write goes to a temporary file in the same folder and is then
 /// moved over the target, so the target is either the old file or the whole new one, never a part.
+/// A write the disk refuses is reported to the <see cref="StorageStatus"/>.
 /// </summary>
 public sealed class FileStore : IFileStore
 {
+    private readonly StorageStatus? status;
+
+    /// <param name="status">Where refused writes are reported; null reports nowhere.</param>
+    public FileStore(StorageStatus? status = null) => this.status = status;
+
     public bool Exists(string path) => File.Exists(path);
 
     public Result<byte[]> ReadAllBytes(string path)
@@ -41,6 +47,7 @@ public sealed class FileStore : IFileStore
         {
             if (temporary != null)
                 TryDelete(temporary);
+            status?.Report(StorageStatus.Classify(e), "writing " + path, e.Message);
             return Result.Failure($"cannot write {path}: {e.Message}");
         }
     }

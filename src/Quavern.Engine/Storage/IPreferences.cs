@@ -15,4 +15,10 @@ public interface IPreferences
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();
+
+    /// <summary>
+    /// Starts writes that land together or not at all (a payout of several values): see
+    /// <see cref="PreferencesTransaction"/>. One at a time.
+    /// </summary>
+    PreferencesTransaction BeginTransaction();
 }

@@ -91,6 +91,9 @@ public sealed class BoardController : Component, INoteBoard, IGameBoard
 
     public Transform EffectHolder => Scene.EffectHolder;
 
+    /// <summary>The player asked for no shakes or camera slides.</summary>
+    public bool ReducedMotion => Scene.ReducedMotion;
+
     public BoardScroll Scroll => scroll ?? throw NotCreated();
 
     public TilePlacement Placement => placement ?? throw NotCreated();

@@ -44,4 +44,7 @@ public sealed class BoardScene
 
     /// <summary>Plays the run with the bot; the game's autoplay setting turns it on as well.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>No shakes of the target or the score and no slide of the camera after the last miss.</summary>
+    public bool ReducedMotion { get; init; }
 }

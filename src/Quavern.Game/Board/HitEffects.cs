@@ -31,6 +31,7 @@ public sealed class HitEffects : Component
     private Transform? boardCamera;
     private Transform? targetBody;
     private Text? scoreLabel;
+    private bool reducedMotion;
 
     public IReadOnlyCollection<PooledExplosion> IdleExplosions => explosions;
 
@@ -43,6 +44,7 @@ public sealed class HitEffects : Component
         boardCamera = scene.BoardCamera.Transform;
         targetBody = scene.TargetBody;
         scoreLabel = scene.ScoreLabel;
+        reducedMotion = scene.ReducedMotion;
         var holder = scene.EffectHolder;
         for (var i = 0; i < FloatingNoteCount; i++)
             floatingNotes[i] = new FloatingNote(Park(World.Instantiate(scene.FloatingNoteTemplate, holder)).Transform);
@@ -143,17 +145,21 @@ public sealed class HitEffects : Component
     {
         // The body shakes, not the target: steering writes the target's position every frame,
         // and a shake of it would end by putting it back where the shake began.
+        if (reducedMotion)
+            return;
         var t = TargetBody;
         t.DoKill(true);
         t.DoShakePosition(strong ? 0.1f : 0.05f, 0.15f, 20, 90f, false, false);
     }
 
-    /// <summary>Shows the score with a shake of its label.</summary>
+    /// <summary>Shows the score with a shake of its label (none with reduced motion).</summary>
     public void ShowScore(int score)
     {
         if (scoreLabel == null)
             return;
         scoreLabel.SetNumber(score);
+        if (reducedMotion)
+            return;
         scoreLabel.Transform.DoKill(true);
         scoreLabel.Transform.DoShakePosition(0.1f, 25f, 15, 90f, false, true);
     }

@@ -83,9 +83,12 @@ public sealed class LivesAndContinue : Component
             previous > 1f ? tile.StartSample : 0f);
     }
 
-    /// <summary>One frame of the slide back after the last miss.</summary>
-    public void MoveCameraBack(float deltaTime) =>
-        Board.BoardCamera.Transform.LocalPosition -= new Vector3(0f, CameraBackSpeed * deltaTime, 0f);
+    /// <summary>One frame of the slide back after the last miss; with reduced motion the camera holds still.</summary>
+    public void MoveCameraBack(float deltaTime)
+    {
+        if (!Board.ReducedMotion)
+            Board.BoardCamera.Transform.LocalPosition -= new Vector3(0f, CameraBackSpeed * deltaTime, 0f);
+    }
 
     private void FlashMissedTile()
     {

@@ -1,5 +1,6 @@
 using Quavern.Engine.Scene;
 using Quavern.Game.Board;
+using Quavern.Game.Common;
 using Quavern.Game.Menu;
 using Quavern.Game.Progress;
 using Quavern.Game.Songs;
@@ -136,12 +137,15 @@ public sealed class GameplayScreen : Component, IBoardScreen, IGameplayScreen
     /// <summary>Back to the song list; the menu destroys this screen.</summary>
     public void BackToHome() => menu?.OpenLevelScreen();
 
-    public void FindAndPlayNextSong() => menu?.PlayNextSong();
+    public void FindAndPlayNextSong() => menu?.PlayNextSong(LevelData);
 
     // Without this the level-detail panel would wait for a song that never comes.
     private void OnSongLoadFailed(Song song, string reason)
     {
         Engine.Log.WriteWarning("song " + song.Name + " cannot be played: " + reason);
+        // A song that stops as it plays stops the run with it.
+        if (Board.FlagGameState == BoardState.IsPlaying)
+            Board.PauseGame();
         LevelDetail.Hide();
         LoadFailure.Show(song.Name, wrongKey: reason == SongLoader.WrongKey, imported: song.IsImported);
     }

@@ -11,7 +11,8 @@ namespace Quavern.Game.Gameplay;
 
 /// <summary>
 /// The result panel: one panel and one opening for a completed song and for a failed run. Opening
-/// shows an advert, awards the run's stars, best score and currencies, stores them, and lands the
+/// shows an advert, awards the run's stars, best score and currencies, stores them in one
+/// transaction, and lands the
 /// stars one by one while the best score slides in. From it the player doubles the reward with a
 /// video or tries the same song again. A component, as the stars land by routines and the best
 /// score slides by a delayed call of this screen's root. A measured run (<c>--perf-report</c>) ends
@@ -136,32 +137,33 @@ public sealed class ResultPanel : Component
         parts.SuccessSound.Play();
         for (var i = 0; i < parts.Stars.Count; i++)
             parts.Stars[i].LocalScale = Vector3.Zero;
-        if (song != null && store != null && n > (song.ModeRecords.PlayingMode?.StarGet ?? 0))
-        {
-            song.SaveStars(store, n);
-            song.ComputeStarReach();
-        }
-        StartRoutine(LandStars(n));
-        if (n == MaximumStars)
-            menu?.UpdateDiamondAndNoteAndSave(0, DiamondsForThreeStars);
         var score = board.Score;
+        var oldBest = song?.GetPlayingModeBestScore() ?? 0;
+        Pay(n, score, oldBest);
+        StartRoutine(LandStars(n));
         parts.SongTitle.Value = song?.Name ?? "";
         parts.Score.SetNumber(score);
         parts.NotesReward.Value = "+" + score.ToString(CultureInfo.InvariantCulture);
-        ShowBestScore(score);
+        parts.BestScore.Value = "BEST: " + oldBest.ToString(CultureInfo.InvariantCulture);
         ShowDecorations(heading, headingColor, n == MaximumStars);
         // What a script driving the game waits for.
         Engine.Log.Write(string.Create(CultureInfo.InvariantCulture, $"result panel opened: {heading}, {n} stars, score {score}"));
     }
 
-    // Shows the best before this run, stores the new best if beaten, and pays the score in music notes.
-    private void ShowBestScore(int score)
+    // Stores the run's stars and best score where beaten and pays the score in music notes and,
+    // for three stars, the diamonds: in one transaction, so a kill credits all of it or none.
+    private void Pay(int stars, int score, int oldBest)
     {
-        var old = song?.GetPlayingModeBestScore() ?? 0;
-        parts.BestScore.Value = "BEST: " + old.ToString(CultureInfo.InvariantCulture);
-        if (old < score && store != null)
+        using var payout = store?.BeginTransaction();
+        if (song != null && store != null && stars > (song.ModeRecords.PlayingMode?.StarGet ?? 0))
+        {
+            song.SaveStars(store, stars);
+            song.ComputeStarReach();
+        }
+        if (oldBest < score && store != null)
             song?.SaveBestScore(store, score);
-        menu?.UpdateDiamondAndNoteAndSave(score, 0);
+        menu?.UpdateDiamondAndNoteAndSave(score, stars == MaximumStars ? DiamondsForThreeStars : 0);
+        payout?.Commit();
     }
 
     // Called by name once a measured run's panel has been seen.

@@ -189,8 +189,9 @@ public sealed class LoadingFlow
         {
             screen.RetryButton?.SetActive(true);
             StopAnimationStatusText();
+            // A folder that takes no writes is why, whatever the network did.
             if (screen.Status != null)
-                screen.Status.Value = TextDownloadFailed;
+                screen.Status.Value = engine.Storage.Failure is { } refusal ? StorageTexts.SongNotSaved(refusal) : TextDownloadFailed;
             if (screen.Detail != null)
                 screen.Detail.Value = FailureText(song != null && downloader != null ? downloader.ProblemOf(song) : DownloadProblem.Network);
             return;

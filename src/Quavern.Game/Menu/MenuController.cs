@@ -4,6 +4,7 @@ using Quavern.Engine.Scene;
 using Quavern.Game.Content;
 using Quavern.Game.Import;
 using Quavern.Game.Menu.Calibration;
+using Quavern.Game.Options;
 using Quavern.Game.Progress;
 using Quavern.Game.Services;
 
@@ -38,6 +39,7 @@ public sealed class MenuController : Component, ICurrencyTotals, IDisposable
     private PlayerAudioOffset? audioOffset;
     private AudioOffsetRow? offsetRow;
     private CalibrationFlow? calibration;
+    private SettingsPanel? settingsPanel;
     private SongImports? imports;
     private int updatesSinceStart;
 
@@ -52,6 +54,7 @@ public sealed class MenuController : Component, ICurrencyTotals, IDisposable
     public PlayerAudioOffset AudioOffset => audioOffset ?? throw NotInitialized();
     public AudioOffsetRow OffsetRow => offsetRow ?? throw NotInitialized();
     public CalibrationFlow Calibration => calibration ?? throw NotInitialized();
+    public SettingsPanel Settings => settingsPanel ?? throw NotInitialized();
     public SongImports Imports => imports ?? throw NotInitialized();
 
     public int TotalNotes { get; private set; }
@@ -91,6 +94,8 @@ public sealed class MenuController : Component, ICurrencyTotals, IDisposable
         offsetRow = new AudioOffsetRow(audioOffset, menuView.AudioOffsetValue, menuView.AudioOffsetNote, sounds);
         calibration = new CalibrationFlow(Engine, World, menuView.Calibration, audioOffset, PlayTrialSong);
         calibration.OffsetKept += offsetRow.Refresh;
+        var options = GetComponent<OptionsController>() ?? GameObject.AddComponent<OptionsController>();
+        settingsPanel = new SettingsPanel(options, menuView.SettingsPanel, sounds, World.Navigation);
         loading.LevelScreenOpened += OnLevelScreenOpened;
     }
 
@@ -104,6 +109,8 @@ public sealed class MenuController : Component, ICurrencyTotals, IDisposable
         SongList.Build(catalogue);
         UpdateTextTotalDiamondAndNote();
         OffsetRow.Refresh();
+        Settings.ShowPage(SettingsPanel.SoundPage);
+        Settings.Refresh();
         Trailer.StartBackgroundMusic();
         Imports.StartImports();
         commandLine!.OpenFromCommandLine();
@@ -228,8 +235,26 @@ public sealed class MenuController : Component, ICurrencyTotals, IDisposable
     /// <summary>Home from the gameplay screen: destroys it and shows the song list.</summary>
     public void OpenLevelScreen() => Loading.OpenLevelScreen();
 
-    /// <summary>The result panel's next-song control: only its click, the player picks the next song in the list.</summary>
-    public void PlayNextSong() => PlayClickSound();
+    /// <summary>
+    /// The result panel's next-song control: the next song of the list that can be played in the
+    /// same mode opens, as if chosen in its difficulty dialog. When no other song can, the song list
+    /// opens with the difficulty dialog of the song after this one, where its mode can be unlocked.
+    /// </summary>
+    public void PlayNextSong(Song? current)
+    {
+        PlayClickSound();
+        var mode = current?.ModeRecords.CurrentMode ?? GameMode.Normal;
+        var next = SongList.NextPlayable(current, mode);
+        OpenLevelScreen();
+        if (next != null)
+        {
+            Unlock.Play(next, mode);
+            return;
+        }
+        Engine.Log.Write($"next song: no other song can be played in {mode}; the song list opens on the next one's difficulty");
+        if (SongList.After(current) is { } locked)
+            Unlock.ShowDialogDifficulty(locked);
+    }
 
     // Rows move when a song comes or goes: the trailer playing belongs to a row, so it stops.
     private void RebuildSongList()
@@ -248,6 +273,8 @@ public sealed class MenuController : Component, ICurrencyTotals, IDisposable
         LogLaunchTimeOnce();
         Imports.Update(Input);
         Calibration.Update(Input);
+        if (!Calibration.IsOpen && View.SettingScreen is { ActiveInHierarchy: true })
+            Settings.Update(Input);
         // Escape over a dialog, the settings, the loading screen or a video is their back control's
         // (the focus navigator presses it and takes the key); what reaches here is the level screen's.
         if (!Input.BackPressed || Rewards.BackKeyBelongsToVideo())

@@ -33,4 +33,7 @@ public sealed class MenuView
     public Text? AudioOffsetValue { get; init; }
     public Text? AudioOffsetNote { get; init; }
     public CalibrationView Calibration { get; init; } = new();
+
+    /// <summary>The settings panel's pages and rows.</summary>
+    public SettingsPanelView SettingsPanel { get; init; } = new();
 }

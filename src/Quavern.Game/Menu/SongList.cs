@@ -47,6 +47,42 @@ public sealed class SongList
 
     public void RefreshVisible() => View?.RefreshVisible();
 
+    /// <summary>
+    /// The first song after <paramref name="current"/> in list order, going round past the end,
+    /// whose <paramref name="mode"/> can be played now (a song still to download counts: it is
+    /// fetched as it opens); null when no other song can be.
+    /// </summary>
+    public Song? NextPlayable(Song? current, GameMode mode)
+    {
+        var at = current == null ? -1 : IndexOf(current);
+        for (var step = 1; step < songs.Count + (at < 0 ? 1 : 0); step++)
+        {
+            var candidate = songs[(at + step) % songs.Count];
+            if (UnlockFlow.IsPlayable(candidate.ModeRecords, mode))
+                return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>The song after <paramref name="current"/> in list order, going round; null for an empty list.</summary>
+    public Song? After(Song? current)
+    {
+        if (songs.Count == 0)
+            return null;
+        var at = current == null ? -1 : IndexOf(current);
+        return songs[(at + 1) % songs.Count];
+    }
+
+    private int IndexOf(Song song)
+    {
+        for (var i = 0; i < songs.Count; i++)
+        {
+            if (ReferenceEquals(songs[i], song) || songs[i].EventID == song.EventID)
+                return i;
+        }
+        return -1;
+    }
+
     /// <summary>The game's own song list among its resources; none when it cannot be read.</summary>
     public IReadOnlyList<CatalogueRow> ReadCatalogue()
     {

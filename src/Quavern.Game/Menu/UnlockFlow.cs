@@ -168,9 +168,15 @@ public sealed class UnlockFlow
     public void ChooseMode(GameMode chosen)
     {
         dialog.Root?.SetActive(false);
-        if (SelectedSong == null)
-            return;
-        var modes = SelectedSong.ModeRecords;
+        if (SelectedSong != null)
+            Play(SelectedSong, chosen);
+    }
+
+    /// <summary>Opens <paramref name="song"/> in <paramref name="chosen"/>, which the caller has found playable.</summary>
+    public void Play(Song song, GameMode chosen)
+    {
+        ArgumentNullException.ThrowIfNull(song);
+        var modes = song.ModeRecords;
         switch (chosen)
         {
             case GameMode.Normal:
@@ -183,7 +189,7 @@ public sealed class UnlockFlow
                 modes.PlayModeExpert();
                 break;
         }
-        loading.OpenGameplayScreen(SelectedSong);
+        loading.OpenGameplayScreen(song);
     }
 
     public void CloseDialogDifficulty()

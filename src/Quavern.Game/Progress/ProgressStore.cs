@@ -33,6 +33,9 @@ public sealed class ProgressStore : Component
         preferences = store;
     }
 
+    /// <summary>Starts writes that are kept together or not at all, such as a result's payouts.</summary>
+    public PreferencesTransaction BeginTransaction() => Store.BeginTransaction();
+
     /// <summary>Deletes every key of the store, also keys not listed here.</summary>
     public void ClearAll() => Store.DeleteAll();
 

@@ -26,8 +26,12 @@ public static class BoardPictures
     // reach the aiming line is where the tile is.
     public static readonly Sprite TileHead = Sprite.FromPixels(HeadWidth, HeadHeight, TileHeadPixels(), pixelsPerUnit: PixelsPerUnit,
         pivot: new Vector2(0.5f, (float)HeadGlow / HeadHeight));
+    public static readonly Sprite TileHeadHighContrast = Sprite.FromPixels(HeadWidth, HeadHeight, TileHeadHighContrastPixels(),
+        pixelsPerUnit: PixelsPerUnit, pivot: new Vector2(0.5f, (float)HeadGlow / HeadHeight));
     public static readonly Sprite TileTail = Sprite.FromPixels(64, 96, TailPixels(), border: 24f, pixelsPerUnit: PixelsPerUnit, pivot: new Vector2(0.5f, 0f));
-    public static readonly Sprite TargetRing = Sprite.FromPixels(112, 112, TargetPixels(), pixelsPerUnit: 140f);
+    public static readonly Sprite TargetRing = Sprite.FromPixels(112, 112, TargetPixels(Palette.Accent, outlined: false), pixelsPerUnit: 140f);
+    public static readonly Sprite TargetRingHighContrast = Sprite.FromPixels(112, 112, TargetPixels(Palette.HighContrastTarget, outlined: true),
+        pixelsPerUnit: 140f);
     public static readonly Sprite TargetTrail = Sprite.FromShape(Shape.Gradient(8, 64, Color.White.WithAlpha(0.55f), Color.White.WithAlpha(0f)), 100f, new Vector2(0.5f, 1f));
     public static readonly Sprite CrackedGlass = Sprite.FromPixels(128, 128, ShapeFactory.Rasterize(128, 128, InsideCrack), pixelsPerUnit: 110f);
     public static readonly Sprite Sky = Sprite.FromShape(Shape.Gradient(4, 256, Palette.BackgroundTop, Palette.BackgroundBottom), 100f);
@@ -66,6 +70,26 @@ public static class BoardPictures
         return rgba;
     }
 
+    // Solid white with a dark edge and no glow: the same shape, pivot and size, readable at a glance.
+    private static byte[] TileHeadHighContrastPixels()
+    {
+        const int w = HeadWidth, h = HeadHeight, g = HeadGlow;
+        const float radius = 16f, edge = 6f;
+        var rgba = new byte[w * h * 4];
+        var half = new Vector2((w - 2 * g) * 0.5f, (h - 2 * g) * 0.5f);
+        var centre = new Vector2(w * 0.5f, h * 0.5f);
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                var d = RoundedBoxDistance(new Vector2(x + 0.5f, y + 0.5f) - centre, half, radius);
+                var inside = Math.Clamp(0.5f - (d + edge), 0f, 1f);
+                Put(rgba, (y * w + x) * 4, Color.Lerp(Palette.HighContrastEdge, Palette.HighContrastTile, inside), Math.Clamp(0.5f - d, 0f, 1f));
+            }
+        }
+        return rgba;
+    }
+
     // Soft-edged and brighter towards the bottom, where the tail meets the target.
     private static byte[] TailPixels()
     {
@@ -87,8 +111,8 @@ public static class BoardPictures
         return rgba;
     }
 
-    // A magenta ring with a centre dot and a glow around both.
-    private static byte[] TargetPixels()
+    // A ring with a centre dot and a glow around both; outlined, a dark edge takes the glow's place.
+    private static byte[] TargetPixels(Color tint, bool outlined)
     {
         const int size = 112;
         var rgba = new byte[size * size * 4];
@@ -103,7 +127,13 @@ public static class BoardPictures
                 var solid = Math.Max(ring, dot);
                 var glowDistance = Math.Min(Math.Abs(r - 38f) - 4.5f, r - 8f);
                 var glow = 0.5f * MathF.Pow(Math.Clamp(1f - glowDistance / 14f, 0f, 1f), 2f);
-                var c = Color.Lerp(Palette.Accent, Color.White, dot * 0.35f);
+                var c = Color.Lerp(tint, Color.White, dot * 0.35f);
+                if (outlined)
+                {
+                    var rim = Math.Clamp(0.5f - (glowDistance - 3f), 0f, 1f);
+                    Put(rgba, (y * size + x) * 4, Color.Lerp(Palette.HighContrastEdge, tint, solid), Math.Max(solid, rim));
+                    continue;
+                }
                 Put(rgba, (y * size + x) * 4, c, Math.Max(solid, glow));
             }
         }

@@ -38,8 +38,13 @@ public sealed class BoardTemplate : ITemplate
     public const int StarCount = 40;
 
     private readonly bool autoplay;
+    private readonly BoardComfort comfort;
 
-    public BoardTemplate(bool autoplay = false) => this.autoplay = autoplay;
+    public BoardTemplate(bool autoplay = false, BoardComfort comfort = default)
+    {
+        this.autoplay = autoplay;
+        this.comfort = comfort;
+    }
 
     public GameObject Build(World world, Transform? parent)
     {
@@ -47,7 +52,7 @@ public sealed class BoardTemplate : ITemplate
 
         // The song object comes first, so that each frame its player reads the audio before the board moves.
         var song = world.CreateObject("Song", board.Transform);
-        song.AddComponent<AudioSource>();
+        song.AddComponent<AudioSource>().Group = MixGroup.Music;
         song.AddComponent<MusicPlayer>();
         var music = song.AddComponent<SongConductor>();
 
@@ -60,7 +65,7 @@ public sealed class BoardTemplate : ITemplate
         BuildSky(world, cameraGo.Transform);
         var lines = BuildLaneLines(world, cameraGo.Transform);
         var effects = world.CreateObject("Effects", cameraGo.Transform);
-        var (target, body) = BuildTarget(world, cameraGo.Transform);
+        var (target, body) = BuildTarget(world, cameraGo.Transform, comfort.HighContrast);
 
         var conversionGo = world.CreateObject("ConversionCamera", board.Transform);
         conversionGo.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
@@ -74,9 +79,9 @@ public sealed class BoardTemplate : ITemplate
         var controller = board.AddComponent<BoardController>();
         controller.Initialize(new BoardScene
         {
-            TileTemplate = new TileTemplate(),
+            TileTemplate = new TileTemplate(comfort.HighContrast),
             FloatingNoteTemplate = new FloatingNoteTemplate(),
-            ExplosionTemplate = new ExplosionTemplate(),
+            ExplosionTemplate = new ExplosionTemplate(comfort.ReducedMotion),
             BulletHoleTemplate = new BulletHoleTemplate(),
             TileRoot = tiles.Transform,
             BoardCamera = camera,
@@ -88,6 +93,7 @@ public sealed class BoardTemplate : ITemplate
             ScoreLabel = score,
             Conductor = music,
             Autoplay = autoplay,
+            ReducedMotion = comfort.ReducedMotion,
         });
         music.Wire(controller);
         return board;
@@ -136,7 +142,7 @@ public sealed class BoardTemplate : ITemplate
     }
 
     // The target steers; its body (ring and trail) is what shakes on a hit.
-    private static (Transform Target, Transform Body) BuildTarget(World world, Transform cameraTransform)
+    private static (Transform Target, Transform Body) BuildTarget(World world, Transform cameraTransform, bool highContrast)
     {
         var target = world.CreateObject("Target", cameraTransform);
         target.Transform.LocalPosition = new Vector3(0f, TargetY, 0f);
@@ -146,11 +152,11 @@ public sealed class BoardTemplate : ITemplate
         trail.DrawMode = SpriteDrawMode.Sliced;
         trail.Size = new Vector2(0.22f, 1.2f);
         trail.Transform.LocalPosition = new Vector3(0f, -0.2f, 0f);
-        trail.Color = Palette.Accent.WithAlpha(0.8f);
+        trail.Color = (highContrast ? Palette.HighContrastTarget : Palette.Accent).WithAlpha(0.8f);
         trail.Blend = BlendMode.Additive;
         trail.SortingOrder = TargetOrder - 1;
         var ring = body.AddComponent<SpriteRenderer>();
-        ring.Sprite = BoardPictures.TargetRing;
+        ring.Sprite = highContrast ? BoardPictures.TargetRingHighContrast : BoardPictures.TargetRing;
         ring.SortingOrder = TargetOrder;
         return (target.Transform, body.Transform);
     }

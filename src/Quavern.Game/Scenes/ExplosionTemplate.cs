@@ -8,17 +8,24 @@ namespace Quavern.Game.Scenes;
 
 /// <summary>
 /// A hit's burst: cyan light flying out with white sparks, additive, gone within half a second.
-/// It starts switched off; switching it on plays it, and it switches itself off when done.
+/// It starts switched off; switching it on plays it, and it switches itself off when done. With
+/// reduced motion it throws a third of the particles.
 /// </summary>
 public sealed class ExplosionTemplate : ITemplate
 {
     public const int Order = 35;
+    public const int GlowCount = 16;
+    public const int SparkCount = 8;
+
+    private readonly int share;
+
+    public ExplosionTemplate(bool reducedMotion = false) => share = reducedMotion ? 3 : 1;
 
     public GameObject Build(World world, Transform? parent)
     {
         var go = world.CreateObject("Explosion", parent, active: false);
         var glow = go.AddComponent<ParticleBurst>();
-        glow.Count = 16;
+        glow.Count = GlowCount / share;
         glow.LifetimeMin = 0.3f;
         glow.LifetimeMax = 0.45f;
         glow.SpeedMin = 2.5f;
@@ -34,7 +41,7 @@ public sealed class ExplosionTemplate : ITemplate
         go.AddComponent<ExplosionExpiry>();
 
         var sparks = world.CreateObject("Sparks", go.Transform).AddComponent<ParticleBurst>();
-        sparks.Count = 8;
+        sparks.Count = SparkCount / share;
         sparks.LifetimeMin = 0.2f;
         sparks.LifetimeMax = 0.4f;
         sparks.SpeedMin = 5f;

@@ -3,6 +3,7 @@ using Quavern.Engine.Ui;
 using Quavern.Game.Board;
 using Quavern.Game.Gameplay;
 using Quavern.Game.Menu;
+using Quavern.Game.Options;
 using Quavern.Game.Progress;
 using Quavern.Game.Scenes.Gameplay;
 using Quavern.Game.Songs;
@@ -71,7 +72,9 @@ public sealed class GameplayScreenTemplate : ITemplate
 
     private (IGameBoard Board, SongConductor Conductor) BuildGameBoard(World world, Transform root, CountdownView countdown)
     {
-        var board = world.Instantiate(new BoardTemplate(Autoplay), root).GetComponent<BoardController>()!;
+        var options = root.GameObject.GetComponentInParent<OptionsController>();
+        var comfort = new BoardComfort(options?.ReducedMotion ?? false, options?.HighContrast ?? false);
+        var board = world.Instantiate(new BoardTemplate(Autoplay, comfort), root).GetComponent<BoardController>()!;
         board.UseResumeCountdown(countdown);
         return (board, board.Conductor);
     }

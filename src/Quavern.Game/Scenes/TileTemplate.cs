@@ -6,7 +6,7 @@ using Quavern.Game.Scenes.Look;
 
 namespace Quavern.Game.Scenes;
 
-/// <summary>A tile: the glowing head, and behind it the tail a long note stretches upwards.</summary>
+/// <summary>A tile: the glowing head, and behind it the tail a long note stretches upwards; in high contrast white with a dark edge.</summary>
 public sealed class TileTemplate : ITemplate
 {
     public const int TailOrder = 10;
@@ -14,6 +14,10 @@ public sealed class TileTemplate : ITemplate
 
     /// <summary>Drawn width of a long tile's tail, in board units.</summary>
     public const float TailWidth = 0.9f;
+
+    private readonly bool highContrast;
+
+    public TileTemplate(bool highContrast = false) => this.highContrast = highContrast;
 
     public GameObject Build(World world, Transform? parent)
     {
@@ -24,11 +28,11 @@ public sealed class TileTemplate : ITemplate
         tail.Sprite = BoardPictures.TileTail;
         tail.DrawMode = SpriteDrawMode.Sliced;
         tail.Size = new Vector2(TailWidth, 1f);
-        tail.Color = Palette.TileCyan.WithAlpha(0.6f);
+        tail.Color = highContrast ? Palette.HighContrastTile.WithAlpha(0.85f) : Palette.TileCyan.WithAlpha(0.6f);
         tail.SortingOrder = TailOrder;
 
         var head = world.CreateObject("Head", go.Transform).AddComponent<SpriteRenderer>();
-        head.Sprite = BoardPictures.TileHead;
+        head.Sprite = highContrast ? BoardPictures.TileHeadHighContrast : BoardPictures.TileHead;
         head.SortingOrder = HeadOrder;
 
         tile.Initialize(head, tail);

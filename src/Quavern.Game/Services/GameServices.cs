@@ -24,7 +24,8 @@ public static class GameServices
         });
         world.Instantiate(template);
         context.Ads = template.Network;
-        context.Analytics = new JsonLinesAnalytics(Path.Combine(context.DataFolder, "analytics.jsonl"), settings.Analytics, context.Log);
+        context.Analytics = new JsonLinesAnalytics(Path.Combine(context.DataFolder, "analytics.jsonl"), settings.Analytics, context.Log,
+            storage: context.Storage);
         return template.Network!;
     }
 }

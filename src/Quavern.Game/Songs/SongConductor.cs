@@ -65,8 +65,9 @@ public sealed class SongConductor : Component
     public float SavedTime => Playback.SavedTime;
 
     /// <summary>
-    /// Raised with the song and a one-line reason when a load stops without calling back, so the
-    /// screen can offer a way back. A damaged downloaded file has been deleted by then.
+    /// Raised with the song and a one-line reason when a load stops without calling back, or when
+    /// the song's audio turns out damaged as it plays (the song stops there), so the screen can
+    /// offer a way back. A damaged downloaded file has been deleted by then.
     /// </summary>
     public event Action<Song, string>? LoadFailed;
 
@@ -99,6 +100,11 @@ public sealed class SongConductor : Component
     }
 
     protected override void Awake() => MakeParts();
+
+    protected override void Update() => Loader.CheckAudio();
+
+    // The song's decoder runs on a thread of its own until it is stopped.
+    protected override void OnDestroy() => loader?.CloseAudio();
 
     private void MakeParts()
     {

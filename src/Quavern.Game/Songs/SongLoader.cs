@@ -12,10 +12,11 @@ namespace Quavern.Game.Songs;
 
 /// <summary>
 /// Loads a song: takes the chart and its audio from the built-in resources or from the decrypted
-/// song file, decodes the audio on a worker, fills the stream, then plays the audio silently for a
-/// second before calling back. A load that fails says why and, for a damaged downloaded file,
-/// deletes it so the next visit downloads it again. A file that is the one the song list names but
-/// does not open was made with another key: it is kept, and the wrong key is said.
+/// song file, opens the audio as a stream decoded as it plays, fills the stream, then plays the
+/// audio silently for a second before calling back. A load that fails says why and, for a damaged
+/// downloaded file, deletes it so the next visit downloads it again; so does audio found damaged
+/// while it plays, which stops the song. A file that is the one the song list names but does not
+/// open was made with another key: it is kept, and the wrong key is said.
 /// </summary>
 internal sealed class SongLoader
 {
@@ -30,6 +31,11 @@ internal sealed class SongLoader
     private readonly SongPlayback playback;
     private readonly Func<bool> ownerGone;
     private SongFileCipher? cipher;
+    private StreamedAudio? audio;
+    private Song? playing;
+
+    // From the silent play's start to its callback: a fault found then is a load's.
+    private bool loadPending;
 
     // Each load gets a number; a routine whose load has been replaced (or whose owner is gone) stops.
     private int loadGeneration;
@@ -55,7 +61,39 @@ internal sealed class SongLoader
         engine.Bundles.UnloadAll();
         if (playback.Audio != null)
             playback.Audio.Clip = null;
+        CloseAudio();
         stream.Clear();
+    }
+
+    /// <summary>Stops the song's decoder, for an owner going away.</summary>
+    public void CloseAudio()
+    {
+        audio?.Dispose();
+        audio = null;
+        playing = null;
+        loadPending = false;
+    }
+
+    /// <summary>
+    /// Once a frame: audio found damaged as it decodes stops the song, with the reason on the log and
+    /// to <see cref="LoadFailed"/>, as a load that fails; during the load's silent second it is one.
+    /// </summary>
+    public void CheckAudio()
+    {
+        if (audio?.Error is not { } reason || playing is not { } song)
+            return;
+        playing = null;
+        playback.Audio?.Pause();
+        if (loadPending)
+        {
+            ++loadGeneration;
+            UnloadOldChart();
+            Fail(song, reason, isContentFault: true);
+            return;
+        }
+        engine.Log.WriteWarning($"song {song.EventID} stopped: {reason}");
+        RemoveDamagedFile(song);
+        LoadFailed?.Invoke(song, reason);
     }
 
     public void LoadSong(Song song, Action? callback)
@@ -73,27 +111,37 @@ internal sealed class SongLoader
         if (content == null)
             yield break;
 
-        // The audio decodes on a worker while frames go on; the rest of the load waits for it.
-        var decode = AudioDecoder.DecodeAsync(content.Value.Audio, content.Value.Format, song.SongAssetName);
-        while (!decode.IsDone)
+        // Only the headers are read (on a worker, tens of milliseconds for a long song); the samples
+        // are decoded as the song plays.
+        var (bytes, format) = (content.Value.Audio, content.Value.Format);
+        var opening = Task.Run(() => StreamedAudio.TryOpen(bytes, format, song.SongAssetName, out var stream, out var error) ? (stream, error) : (null, error));
+        while (!opening.IsCompleted)
         {
             yield return null;
             if (IsStale(generation))
+            {
+                // Nobody will play it: its decoder stops as soon as it is open.
+                _ = opening.ContinueWith(static done => done.Result.stream?.Dispose(), TaskScheduler.Default);
                 yield break;
+            }
         }
-        if (decode.Clip == null)
+        var (opened, reason) = opening.Result;
+        if (opened == null)
         {
             // The old bundles went when the load began, so the only one loaded is this song's.
             engine.Bundles.UnloadAll();
             if (song.IsImported)
                 Fail(song, ImportedDamaged, isContentFault: false);
             else
-                Fail(song, decode.Error ?? "the audio could not be decoded", isContentFault: true);
+                Fail(song, reason ?? "the audio could not be decoded", isContentFault: true);
             yield break;
         }
+        CloseAudio();
+        audio = opened;
+        playing = song;
 
         var chart = content.Value.Chart;
-        chart.Clip = decode.Clip;
+        chart.Clip = audio.Clip;
         player?.LoadChart(chart);
         stream.Fill(song.TrackId);
         playback.SavedPitch = song.Pitch;
@@ -231,6 +279,7 @@ internal sealed class SongLoader
     {
         playback.Mute();
         playback.Audio?.Play();
+        loadPending = true;
         engine.Routines.Start(StopLoadingAudio(callback, generation));
     }
 
@@ -239,6 +288,7 @@ internal sealed class SongLoader
         yield return StartDelay;
         if (IsStale(generation))
             yield break;
+        loadPending = false;
         if (playback.Audio is { } audio)
         {
             audio.Pause();
@@ -256,13 +306,18 @@ internal sealed class SongLoader
     private SongContent? Fail(Song song, string reason, bool isContentFault)
     {
         engine.Log.WriteWarning($"song {song.EventID} did not load: {reason}");
-        if (isContentFault && !song.IsLocal && !string.IsNullOrEmpty(song.LocalPath))
-        {
-            var deleted = engine.Files.Delete(song.LocalPath);
-            engine.Log.Write(deleted.Ok ? LogLevel.Detail : LogLevel.Warning,
-                deleted.Ok ? $"song file of {song.EventID} removed; it downloads again next time" : deleted.Error!);
-        }
+        if (isContentFault)
+            RemoveDamagedFile(song);
         LoadFailed?.Invoke(song, reason);
         return null;
+    }
+
+    private void RemoveDamagedFile(Song song)
+    {
+        if (song.IsLocal || string.IsNullOrEmpty(song.LocalPath))
+            return;
+        var deleted = engine.Files.Delete(song.LocalPath);
+        engine.Log.Write(deleted.Ok ? LogLevel.Detail : LogLevel.Warning,
+            deleted.Ok ? $"song file of {song.EventID} removed; it downloads again next time" : deleted.Error!);
     }
 }

@@ -6,6 +6,8 @@ namespace Quavern.Engine.Tests.Config;
 
 public sealed class SettingsTests : IDisposable
 {
+    private const string Secret = "hunter2-secret";
+
     private readonly TempFolder app = new();
     private readonly TempFolder data = new();
 
@@ -141,5 +143,51 @@ public sealed class SettingsTests : IDisposable
         var shown = help + settings + string.Join("\n", settings.Describe()) + string.Join("\n", settings.Problems);
         foreach (var secret in secrets)
             Assert.DoesNotContain(secret, shown);
+    }
+
+    [Theory]
+    [InlineData("-cipher-password", Secret)]
+    [InlineData("cipher-password", Secret)]
+    [InlineData("/cipher-password", Secret)]
+    [InlineData("--cipher-pasword", Secret)]
+    [InlineData("-cipher-pasword", Secret)]
+    [InlineData("--password", Secret)]
+    [InlineData("-cipher-salt", Secret)]
+    [InlineData("--cipher-pasword=" + Secret)]
+    [InlineData("-cipher-password=" + Secret)]
+    [InlineData("--cipherpassword:" + Secret)]
+    [InlineData("--cipher-password", "two words", Secret)]
+    [InlineData("-cipher-password", "two words", Secret, "three")]
+    public void A_mistyped_secret_is_reported_without_its_value(params string[] args)
+    {
+        var settings = Load(null, args);
+
+        Assert.NotEmpty(settings.Problems);
+        var shown = settings + string.Join("\n", settings.Describe()) + string.Join("\n", settings.Problems);
+        Assert.DoesNotContain(Secret, shown);
+        Assert.DoesNotContain("three", shown);
+    }
+
+    [Fact]
+    public void A_stray_word_after_no_secret_is_still_named_in_its_problem()
+    {
+        var settings = Load(null, "-fps", "30", "--cipher-password=" + Secret, "loose", "--autoplay", "maybe");
+
+        Assert.Contains(settings.Problems, p => p.Contains("'-fps'", StringComparison.Ordinal) && p.Contains("--fps", StringComparison.Ordinal));
+        Assert.Contains(settings.Problems, p => p.Contains("'30'", StringComparison.Ordinal));
+        Assert.Contains(settings.Problems, p => p.Contains("'maybe'", StringComparison.Ordinal));
+        Assert.DoesNotContain(settings.Problems, p => p.Contains("loose", StringComparison.Ordinal));
+        Assert.Equal(Secret, settings.GetText(CipherPassword));
+    }
+
+    [Fact]
+    public void A_settings_file_that_does_not_parse_is_reported_without_its_secret()
+    {
+        File.WriteAllText(data.File("settings.json"), "{ \"CipherPassword\": \"" + Secret + "\" \"Fps\": 30 }");
+
+        var settings = Load();
+
+        Assert.Contains(settings.Problems, p => p.Contains("settings.json", StringComparison.Ordinal));
+        Assert.DoesNotContain(settings.Problems, p => p.Contains(Secret, StringComparison.Ordinal));
     }
 }

@@ -50,6 +50,21 @@ public sealed class FileLogTests : IDisposable
     }
 
     [Fact]
+    public void A_line_the_full_disk_took_only_part_of_is_given_back()
+    {
+        var disk = new ThrowingStream(acceptedWrites: 1, partialBytes: 10);
+        using (var log = new FileLog(folder.File("quavern.log"), null, FileLog.DefaultMaxBytes, _ => disk, errors, output))
+        {
+            log.Write(LogLevel.Detail, "first line");
+            log.Write(LogLevel.Detail, "second line, cut by the full disk");
+        }
+
+        var kept = System.Text.Encoding.UTF8.GetString(disk.ToArray());
+        Assert.EndsWith(" first line\n", kept, StringComparison.Ordinal);
+        Assert.Single(kept.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
     public void A_folder_that_cannot_hold_the_file_is_said_once_and_lines_still_reach_the_console()
     {
         // A regular file where the folder should be: no one, root included, can make the log there.

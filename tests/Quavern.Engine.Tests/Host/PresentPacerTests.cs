@@ -11,7 +11,7 @@ public sealed class PresentPacerTests
     [Fact]
     public void Pictures_keep_to_the_grid_whatever_the_work_took()
     {
-        var pacer = new PresentPacer(Frame);
+        var pacer = new PresentPacer { Period = Frame };
         var first = pacer.SlotFor(5.0);
         Assert.Equal(5.0, first);
         for (var i = 1; i < 100; i++)
@@ -27,7 +27,7 @@ public sealed class PresentPacerTests
     [Fact]
     public void A_missed_slot_presents_at_once_and_the_grid_goes_on_from_there()
     {
-        var pacer = new PresentPacer(Frame);
+        var pacer = new PresentPacer { Period = Frame };
         pacer.SlotFor(1.0);
         Assert.Equal(1.0 + Frame, pacer.SlotFor(1.005), 9);
         // A 40 ms hitch: the picture goes up as soon as it is ready...
@@ -42,7 +42,7 @@ public sealed class PresentPacerTests
     [InlineData(0.0004, false)]
     public void Swaps_that_wait_for_the_refresh_pace_the_frames_themselves(double swap, bool waits)
     {
-        var pacer = new PresentPacer(Frame);
+        var pacer = new PresentPacer { Period = Frame };
         var t = 0.0;
         for (var i = 0; i < 60; i++)
         {
@@ -59,7 +59,7 @@ public sealed class PresentPacerTests
     [Fact]
     public void Without_a_target_rate_a_picture_goes_up_when_ready()
     {
-        var pacer = new PresentPacer(0);
+        var pacer = new PresentPacer();
         Assert.Equal(1.25, pacer.SlotFor(1.25));
         Assert.Equal(1.26, pacer.SlotFor(1.26));
     }

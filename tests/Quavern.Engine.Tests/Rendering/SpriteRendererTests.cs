@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quavern.Engine.Host;
 using Quavern.Engine.Rendering;
+using Quavern.Engine.Scene;
 
 namespace Quavern.Engine.Tests.Rendering;
 
@@ -59,6 +60,34 @@ public sealed class SpriteRendererTests
         Assert.InRange(Alpha(circle, 32, 16, 0), 1, 254);
         Assert.Equal(0, Alpha(ring, 32, 16, 16));
         Assert.Equal(255, Alpha(ring, 32, 16, 2));
+    }
+
+    // A card this large is made a row per core: every row must land in its own place.
+    [Fact]
+    public void A_large_outline_is_the_same_picture_mirrored_in_both_directions_with_its_edge_where_it_belongs()
+    {
+        const int w = 1000, h = 180;
+        var card = ShapeFactory.Rasterize(Shape.Outline(w, h, 28f, 2f));
+
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                Assert.Equal(Alpha(card, w, x, y), Alpha(card, w, w - 1 - x, y));
+                Assert.Equal(Alpha(card, w, x, y), Alpha(card, w, x, h - 1 - y));
+            }
+        }
+        Assert.Equal(0, Alpha(card, w, 0, 0));
+        Assert.Equal(255, Alpha(card, w, w / 2, 0));
+        Assert.Equal(255, Alpha(card, w, 0, h / 2));
+        Assert.Equal(0, Alpha(card, w, w / 2, 3));
+        Assert.Equal(0, Alpha(card, w, w / 2, h / 2));
+
+        // A gradient as large runs from its top colour down to its bottom one, row after row.
+        var sky = ShapeFactory.Rasterize(Shape.Gradient(300, 300, Color.Black, Color.White));
+        for (var y = 1; y < 300; y++)
+            Assert.True(sky[y * 300 * 4] >= sky[(y - 1) * 300 * 4], $"row {y} is darker than the row above it");
+        Assert.True(sky[0] < 8 && sky[299 * 300 * 4] > 247);
     }
 
     [Fact]

@@ -110,4 +110,102 @@ public sealed class SqlitePreferencesTests : IDisposable
         command.CommandText = "CREATE TABLE preferences (name TEXT, data BLOB);";
         command.ExecuteNonQuery();
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_transaction_lands_whole_when_committed_and_not_at_all_otherwise(bool commit)
+    {
+        using (var prefs = Open())
+        {
+            prefs.SetInt("before", 1);
+            using (var payout = prefs.BeginTransaction())
+            {
+                prefs.SetInt("notes", 175);
+                prefs.SetString("record", "{\"starGet\":3}");
+                prefs.SetInt("notes", prefs.GetInt("notes") + 10);
+                Assert.Equal(185, prefs.GetInt("notes"));
+                if (commit)
+                    payout.Commit();
+            }
+            prefs.SetInt("after", 2);
+        }
+
+        using var reopened = Open();
+        Assert.Equal(commit ? 185 : -1, reopened.GetInt("notes", -1));
+        Assert.Equal(commit, reopened.HasKey("record"));
+        Assert.Equal(1, reopened.GetInt("before"));
+        Assert.Equal(2, reopened.GetInt("after"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_disk_that_fills_during_the_run_leaves_the_file_as_it_was_and_the_run_goes_on_in_memory(bool inTransaction)
+    {
+        var status = new StorageStatus(log);
+        using (var prefs = SqlitePreferences.InFolder(folder.Root, log, status))
+        {
+            prefs.SetInt("kept", 7);
+            LimitToCurrentPages(prefs);
+            var payout = inTransaction ? prefs.BeginTransaction() : null;
+            prefs.SetInt("small", 1);
+            prefs.SetString("large", new string('x', 20_000));
+            payout?.Commit();
+
+            Assert.True(prefs.InMemoryOnly);
+            Assert.Equal(StorageFailure.DiskFull, status.Failure);
+            Assert.Equal(1, status.Version);
+            Assert.Equal(1, prefs.GetInt("small"));
+            Assert.Equal(20_000, prefs.GetString("large").Length);
+            prefs.SetInt("later", 3);
+            Assert.Equal(3, prefs.GetInt("later"));
+        }
+
+        Assert.Single(log.Lines, l => l.StartsWith("storage: ", StringComparison.Ordinal));
+        using var reopened = Open();
+        Assert.Equal(7, reopened.GetInt("kept"));
+        Assert.False(reopened.HasKey("large"));
+        Assert.False(reopened.HasKey("later"));
+        // In a transaction nothing of it reached the file; alone, the write before the full one did.
+        Assert.Equal(!inTransaction, reopened.HasKey("small"));
+    }
+
+    [Fact]
+    public void A_folder_that_refused_a_test_write_has_its_values_read_and_its_file_left_untouched()
+    {
+        using (var prefs = Open())
+        {
+            prefs.SetInt("PREF_TOTAL_MUSIC_NOTE", 777);
+            prefs.SetString("PREF_MODE_INFOSong", "{\"currentMode\":1}");
+        }
+        var path = folder.File(SqlitePreferences.FileName);
+        var before = File.ReadAllBytes(path);
+        var status = new StorageStatus(log);
+        status.Report(StorageFailure.ReadOnly, "a test write", "Read-only file system");
+
+        using (var prefs = SqlitePreferences.InFolder(folder.Root, log, status))
+        {
+            Assert.True(prefs.InMemoryOnly);
+            Assert.Equal(777, prefs.GetInt("PREF_TOTAL_MUSIC_NOTE"));
+            Assert.Equal("{\"currentMode\":1}", prefs.GetString("PREF_MODE_INFOSong"));
+            using (var payout = prefs.BeginTransaction())
+            {
+                prefs.SetInt("PREF_TOTAL_MUSIC_NOTE", 902);
+                payout.Commit();
+            }
+            Assert.Equal(902, prefs.GetInt("PREF_TOTAL_MUSIC_NOTE"));
+        }
+
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Equal(StorageFailure.ReadOnly, status.Failure);
+        Assert.True(log.Contains("read into memory"), string.Join(" | ", log.Lines));
+    }
+
+    private static void LimitToCurrentPages(SqlitePreferences prefs)
+    {
+        using var command = prefs.Connection.CreateCommand();
+        command.CommandText = "PRAGMA wal_checkpoint(TRUNCATE); PRAGMA max_page_count = 2;";
+        command.ExecuteNonQuery();
+    }
 }

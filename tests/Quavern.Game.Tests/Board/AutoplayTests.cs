@@ -1,3 +1,4 @@
+using Quavern.Game.Board;
 using Quavern.Game.Common;
 using Quavern.Engine.Host;
 using Quavern.Game.Progress;
@@ -26,11 +27,14 @@ public sealed class AutoplayTests
     }
 
     // Counted with the thread's allocation counter, which is exact. The first gameplay frame is
-    // left out: the song player's first routine grows its scheduler's list there.
-    [Fact]
-    public void The_frames_of_a_whole_song_allocate_nothing()
+    // left out: the song player's first routine grows its scheduler's list there. The comfort
+    // settings (no shakes, fewer sparks, high contrast) must add nothing either.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_frames_of_a_whole_song_allocate_nothing(bool comfort)
     {
-        var rig = new BoardRig(GameMode.Normal, BoardRig.BuiltIn(), autoplay: true).Playing();
+        var rig = new BoardRig(GameMode.Normal, BoardRig.BuiltIn(), autoplay: true, comfort: new BoardComfort(comfort, comfort)).Playing();
         rig.Host.Step();
         long allocated = 0;
         var frames = 0;

@@ -19,7 +19,8 @@ public sealed class BoardRig
 {
     public const string Track = "BoardTrack";
 
-    public BoardRig(GameMode mode, Song? song, int width = 1080, int height = 1920, bool autoplay = false, EnginePlatform? platform = null)
+    public BoardRig(GameMode mode, Song? song, int width = 1080, int height = 1920, bool autoplay = false, EnginePlatform? platform = null,
+        BoardComfort comfort = default)
     {
         if (song != null)
             song.ModeRecords.CurrentMode = mode;
@@ -28,7 +29,7 @@ public sealed class BoardRig
         Screen = root.AddComponent<RecordingScreen>();
         Screen.LevelData = song;
         Screen.Mode = mode;
-        var board = Host.World.Instantiate(new BoardTemplate(autoplay), root.Transform);
+        var board = Host.World.Instantiate(new BoardTemplate(autoplay, comfort), root.Transform);
         Board = board.GetComponent<BoardController>()!;
         Board.UseResumeCountdown(Screen);
         Music = Board.Conductor;
@@ -39,10 +40,10 @@ public sealed class BoardRig
     /// player as its loader would, without the second of silent priming.
     /// </summary>
     public static BoardRig WithNotes(GameMode mode, NoteEvent[] notes, float clipSeconds = 30f, float endTime = 0f, bool autoplay = false,
-        EnginePlatform? platform = null)
+        EnginePlatform? platform = null, BoardComfort comfort = default)
     {
         var song = Song(endTime);
-        var rig = new BoardRig(mode, null, autoplay: autoplay, platform: platform);
+        var rig = new BoardRig(mode, null, autoplay: autoplay, platform: platform, comfort: comfort);
         song.ModeRecords.CurrentMode = mode;
         rig.Host.Step();
         var board = rig.Board;

@@ -170,7 +170,7 @@ public sealed class MenuKeysTests : IDisposable
             "reset" => (Open(menu.AskResetProgress, view.ResetProgressDialog!), "Keep"),
             "rating" => (Open(menu.Rating.ShowDialogRating, view.RatingDialog!.GameObject), "NotNow"),
             "video" => (Open(menu.Rewards.RequestMusicNoteByViewingVideoAds, view.VideoWait.Root!), "Close"),
-            "settings" => (Open(menu.OpenSettingScreen, view.SettingScreen!), "AudioOffset"),
+            "settings" => (Open(menu.OpenSettingScreen, view.SettingScreen!), "MasterVolume"),
             _ => (Open(() => menu.Unlock.ShowDialogDifficulty(menu.SongList.SongOfRow(5)), view.Difficulty.Root!), "Play"),
         };
         if (dialog == "loading")
@@ -218,6 +218,9 @@ public sealed class MenuKeysTests : IDisposable
     {
         using var game = new GameRig(data.Root, GameRig.NoServer);
         game.Menu.OpenSettingScreen();
+        // The first key shows the focus on the first sound row; four more reach the offset below them.
+        for (var i = 0; i < 5; i++)
+            Press(game, Key.Down);
         Press(game, Key.Right);
         Press(game, Key.Right);
         Press(game, Key.PageDown);

@@ -143,6 +143,7 @@ public sealed class CatalogueTests : IDisposable
         menu.Store.SaveModeRecords(song.EventID, song);
 
         rig.Tap(menu.View.SettingsButton!);
+        rig.Tap(FindIn(menu.View.SettingScreen!, "TabMore"));
         rig.Tap(FindIn(menu.View.SettingScreen!, "ResetProgress"));
         Assert.True(menu.View.ResetProgressDialog!.ActiveSelf);
         Assert.Equal(1050, menu.Store.GetTotalMusicNotes());

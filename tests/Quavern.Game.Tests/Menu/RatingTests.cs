@@ -78,6 +78,7 @@ public sealed class RatingTests : IDisposable
     {
         using var rig = new MenuRig(data.Root);
         rig.Tap(rig.Menu.View.SettingsButton!);
+        rig.Tap(CatalogueTests.FindIn(rig.Menu.View.SettingScreen!, "TabMore"));
         rig.Tap(CatalogueTests.FindIn(rig.Menu.View.SettingScreen!, "Feedback"));
         Assert.Equal(["mailto:" + rig.Host.Context.Settings.FeedbackAddress + "?subject=Quavern&body="], rig.Urls.Opened);
     }

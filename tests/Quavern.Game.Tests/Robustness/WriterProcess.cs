@@ -5,8 +5,9 @@ using Quavern.Testing;
 namespace Quavern.Game.Tests.Robustness;
 
 /// <summary>
-/// The preferences writer running as a child process (<c>dotnet exec</c> of the helper built beside
-/// the tests), with its standard output collected as it comes so a kill loses none of it.
+/// The preferences writer (or the payout runner) running as a child process (<c>dotnet exec</c> of
+/// the helper built beside the tests), with its standard output collected as it comes so a kill
+/// loses none of it.
 /// </summary>
 public sealed class WriterProcess : IDisposable
 {
@@ -26,13 +27,18 @@ public sealed class WriterProcess : IDisposable
         errors = process.StandardError.ReadToEndAsync();
     }
 
-    public static WriterProcess Start(string dataFolder, int firstValue)
+    public static WriterProcess Start(string dataFolder, int firstValue) =>
+        Start(dataFolder, firstValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>The payout runner: a song played to its result panel, then payout after payout.</summary>
+    public static WriterProcess StartPayouts(string dataFolder) => Start("payouts", dataFolder);
+
+    private static WriterProcess Start(params string[] args)
     {
-        return new WriterProcess(TestTool.Dotnet.Start("exec", Path.Combine(AppContext.BaseDirectory, "Quavern.PrefsWriter.dll"), dataFolder,
-            firstValue.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        return new WriterProcess(TestTool.Dotnet.Start(["exec", Path.Combine(AppContext.BaseDirectory, "Quavern.PrefsWriter.dll"), .. args]));
     }
 
-    /// <summary>Waits until the child has printed its first value (or has ended).</summary>
+    /// <summary>Waits until the child has printed its first line (or has ended).</summary>
     public void WaitForFirstValue()
     {
         if (!firstLine.Wait(Patience))
@@ -43,7 +49,10 @@ public sealed class WriterProcess : IDisposable
     /// Sends SIGKILL, waits for the child to be gone and returns the values it had printed: only
     /// whole lines, so a number cut short by the kill does not count.
     /// </summary>
-    public List<int> Kill()
+    public List<int> Kill() => KillAndReadLines().ConvertAll(line => int.Parse(line, System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>Sends SIGKILL as <see cref="Kill"/> does and returns the whole lines printed before it.</summary>
+    public List<string> KillAndReadLines()
     {
         if (!process.HasExited)
             process.Kill();
@@ -56,11 +65,8 @@ public sealed class WriterProcess : IDisposable
         string text;
         lock (output)
             text = output.ToString();
-        var values = new List<int>();
         var lines = text.Split('\n');
-        for (var i = 0; i < lines.Length - 1; i++)
-            values.Add(int.Parse(lines[i], System.Globalization.CultureInfo.InvariantCulture));
-        return values;
+        return [.. lines[..^1]];
     }
 
     public void Dispose()

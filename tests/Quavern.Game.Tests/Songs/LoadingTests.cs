@@ -7,6 +7,7 @@ using Quavern.Game.Progress;
 using Quavern.Game.Tests.Progress;
 using Quavern.SongFiles;
 using Quavern.Testing;
+using Quavern.Testing.Audio;
 
 namespace Quavern.Game.Tests.Songs;
 
@@ -224,5 +225,48 @@ public sealed class LoadingTests : IDisposable
         Assert.Equal(0, callbacks);
         Assert.Equal(asPublished, Assert.Single(failures) == Quavern.Game.Songs.SongLoader.WrongKey);
         Assert.Equal(asPublished, File.Exists(song.LocalPath));
+    }
+
+    [Fact]
+    public void A_three_minute_song_is_streamed_and_plays_sample_exact_after_a_seek()
+    {
+        var song = Downloaded(TestSongs.Bundle("Tone", "ToneTrack", audio: EncodedMusic.Ogg(180, 44100)));
+
+        rig.Controller.Setup(song, () => callbacks++);
+        Assert.True(StepUntil(() => callbacks > 0), string.Join(" | ", Host.Log.Lines));
+
+        var clip = rig.Source.Clip!;
+        Assert.True(clip.IsStreamed);
+        Assert.Equal(180f, clip.Length, 1);
+        rig.Source.Time = 100f;
+        rig.Source.Play();
+        Host.RunFor(5f);
+        Assert.Equal(100 * 44100 + 300 * 735, rig.Source.TimeSamples);
+        Assert.Empty(failures);
+    }
+
+    [Fact]
+    public void Audio_damaged_past_its_start_stops_the_song_there_says_why_and_its_file_goes()
+    {
+        var audio = EncodedMusic.Ogg(180, 44100);
+        new Random(9).NextBytes(audio.AsSpan(audio.Length / 3, 64 * 1024));
+        var song = Downloaded(TestSongs.Bundle("Tone", "ToneTrack", audio: audio));
+        rig.Controller.Setup(song, () => callbacks++);
+        Assert.True(StepUntil(() => callbacks > 0), string.Join(" | ", Host.Log.Lines));
+
+        rig.Source.Play();
+        // A bound on a song that never stops, in game time (its damage is a minute in).
+        Host.RunUntil(() => failures.Count > 0, 150f);
+
+        var reason = Assert.Single(failures);
+        Assert.StartsWith("audio Tone stopped at ", reason, StringComparison.Ordinal);
+        Assert.True(Host.Log.Contains("song ToneTrack stopped: " + reason), string.Join(" | ", Host.Log.Lines));
+        Assert.True(Host.Log.Contains("song file of ToneTrack removed; it downloads again next time"), string.Join(" | ", Host.Log.Lines));
+        Assert.False(File.Exists(song.LocalPath), "the damaged song file is still there");
+        Assert.False(rig.Source.IsPlaying);
+        Assert.InRange(rig.Source.Time, 30f, 90f);
+        Host.RunFor(2f);
+        Assert.Single(failures);
+        Assert.Equal(1, callbacks);
     }
 }

@@ -19,6 +19,10 @@ public static class Palette
     public static readonly Color Panel = Color.Hex("#151A33").WithAlpha(0.92f);
     public static readonly Color PanelOutline = Color.White.WithAlpha(0.35f);
     public static readonly Color LaneLine = Color.White.WithAlpha(0.12f);
+    // High contrast: white tiles with a dark edge, a yellow target, both far from the sky's blues.
+    public static readonly Color HighContrastTile = Color.White;
+    public static readonly Color HighContrastEdge = Color.Hex("#05070F");
+    public static readonly Color HighContrastTarget = Color.Hex("#FFE600");
     public static readonly Color Scrim = Color.Hex("#05070F").WithAlpha(0.72f);
 
     public const float TitleSize = 96f;

@@ -45,7 +45,7 @@ public static class MenuDialogs
     /// A hidden full-window dialog: a dimmed backdrop and a centred panel with its heading and close
     /// control, which Escape presses; the keys start on <see cref="StartFocusOn"/>'s controls.
     /// </summary>
-    private static GameObject Dialog(World world, Transform parent, string name, Vector2 size, string heading, Action close, out GameObject panel)
+    internal static GameObject Dialog(World world, Transform parent, string name, Vector2 size, string heading, Action close, out GameObject panel)
     {
         var root = UiKit.Fill(world, parent, name, active: false);
         UiKit.Scrim(world, root.Transform);

@@ -6,7 +6,7 @@ using Quavern.Engine.Scene;
 using Quavern.Engine.Ui;
 using Quavern.Game.Import;
 using Quavern.Game.Menu;
-using Quavern.Game.Menu.Calibration;
+using Quavern.Game.Options;
 using Quavern.Game.Progress;
 using Quavern.Game.Scenes.Calibration;
 using Quavern.Game.Scenes.Look;
@@ -17,7 +17,7 @@ namespace Quavern.Game.Scenes.Menu;
 /// <summary>
 /// The game's scene: the menu object with its services and controller, the level screen (currency
 /// totals, song list, settings with the audio offset), the calibration screen, the dialogs, the loading screen, the empty container the gameplay
-/// screen is made in. Laid out at the 1080 x 1920 reference.
+/// screen is made in, and the notice that progress cannot be saved. Laid out at the 1080 x 1920 reference.
 /// </summary>
 public sealed class MenuScene : ITemplate
 {
@@ -25,8 +25,6 @@ public sealed class MenuScene : ITemplate
 
     /// <summary>The focus ring's canvas, over every other (advertisements included).</summary>
     public const int FocusRingCanvasOrder = 2000;
-
-    private static readonly FontId Medium = new(1);
 
     private readonly ITemplate? gameplayTemplate;
     private readonly Task<string> contentBaseUrl;
@@ -54,11 +52,17 @@ public sealed class MenuScene : ITemplate
     /// <summary>The controller of the last scene built, for the host's tests.</summary>
     public MenuController? Controller { get; private set; }
 
+    /// <summary>The notice of the last scene built that progress cannot be saved.</summary>
+    public StorageNotice? StorageNotice { get; private set; }
+
     public GameObject Build(World world, Transform? parent)
     {
+        // First, so that it takes the keys before the screens it covers.
+        StorageNotice = StorageNoticeSection.Build(world, parent);
         var root = world.CreateObject("MenuScene", parent);
         var store = root.AddComponent<ProgressStore>();
         store.Wire(world.Context.Preferences);
+        root.AddComponent<OptionsController>().Initialize(world.Context.Preferences);
         root.AddComponent<ScreenAnalytics>();
         var downloader = root.AddComponent<SongDownloader>();
         var menu = root.AddComponent<MenuController>();
@@ -97,6 +101,7 @@ public sealed class MenuScene : ITemplate
             RatingDialog = dialogs.Rating,
             AudioOffsetValue = level.OffsetValue,
             AudioOffsetNote = level.OffsetNote,
+            SettingsPanel = level.Panel,
             Calibration = calibration,
         }, new MenuSetup
         {
@@ -123,14 +128,16 @@ public sealed class MenuScene : ITemplate
         {
             Click = Source(world, sounds.Transform, "Click", MenuSounds.Click, 0.7f, loop: false),
             CoinDrop = Source(world, sounds.Transform, "CoinDrop", MenuSounds.CoinDrop, 0.8f, loop: false),
-            Music = Source(world, sounds.Transform, "Music", MenuSounds.BackgroundLoop, 0.45f, loop: true),
-            Trailer = Source(world, sounds.Transform, "Trailer", null, 1f, loop: true),
+            Music = Source(world, sounds.Transform, "Music", MenuSounds.BackgroundLoop, 0.45f, loop: true, MixGroup.Music),
+            Trailer = Source(world, sounds.Transform, "Trailer", null, 1f, loop: true, MixGroup.Music),
         };
     }
 
-    private static AudioSource Source(World world, Transform parent, string name, AudioClip? clip, float volume, bool loop)
+    private static AudioSource Source(World world, Transform parent, string name, AudioClip? clip, float volume, bool loop,
+        MixGroup group = MixGroup.Effects)
     {
         var source = world.CreateObject(name, parent).AddComponent<AudioSource>();
+        source.Group = group;
         source.Clip = clip;
         source.Volume = volume;
         source.Loop = loop;
@@ -138,16 +145,16 @@ public sealed class MenuScene : ITemplate
     }
 
     private static (GameObject Screen, (GameObject SettingsButton, GameObject CloseSettingsButton, Text MusicNotes, Text Diamonds) Header,
-        RecyclingScrollList List, GameObject Settings, Text OffsetValue, Text OffsetNote) BuildLevelScreen(World world, Transform canvas, MenuController menu, SongDownloader downloader)
+        RecyclingScrollList List, GameObject Settings, SettingsPanelView Panel, Text OffsetValue, Text OffsetNote) BuildLevelScreen(World world, Transform canvas, MenuController menu, SongDownloader downloader)
     {
         var screen = UiKit.Fill(world, canvas, "LevelScreen");
         BuildSky(world, screen.Transform);
         var header = BuildHeader(world, screen.Transform, menu);
         var list = BuildSongList(world, screen.Transform, menu, downloader);
-        var settings = BuildSettings(world, screen.Transform, menu, header.CloseSettingsButton.GetComponent<Button>()!);
+        var settings = SettingsSection.Build(world, screen.Transform, menu, header.CloseSettingsButton.GetComponent<Button>()!);
         // Back from a song, the keys are on the row that was played.
         UiKit.FocusScope(screen, null, list).RemembersFocus = true;
-        return (screen, header, list, settings.Screen, settings.OffsetValue, settings.OffsetNote);
+        return (screen, header, list, settings.Screen, settings.Panel, settings.OffsetValue, settings.OffsetNote);
     }
 
     private static void BuildSky(World world, Transform parent)
@@ -214,59 +221,5 @@ public sealed class MenuScene : ITemplate
         view.Padding = 12f;
         view.BindCell = static (cell, row) => cell.GetComponent<SongListCell>()?.ScrollCellIndex(row);
         return view;
-    }
-
-    private static (GameObject Screen, Text OffsetValue, Text OffsetNote) BuildSettings(World world, Transform parent, MenuController menu, Button close)
-    {
-        var panelSize = new Vector2(1000f, 1540f);
-        var settings = UiKit.Node(world, parent, "SettingScreen", new Vector2(0f, -330f), panelSize, new Vector2(0.5f, 1f), active: false);
-        var panel = UiKit.Panel(world, settings.Transform, "Panel", Vector2.Zero, panelSize);
-        UiKit.Label(world, panel.Transform, "Heading", "Settings", Palette.HeadingSize, Palette.Text, new Vector2(0f, 680f), new Vector2(900f, 90f));
-        var (value, note, offsetRow) = BuildOffsetRow(world, panel.Transform, menu, 520f);
-        UiKit.FocusScope(settings, close, offsetRow);
-        var size = new Vector2(760f, 118f);
-        var y = 290f;
-        UiKit.SecondaryButton(world, panel.Transform, "Calibrate", "Calibrate", new Vector2(0f, y), size, menu.OpenCalibration, icon: IconKind.Play,
-            tint: Palette.Accent);
-        UiKit.SecondaryButton(world, panel.Transform, "RateUs", "Rate us", new Vector2(0f, y -= 150f), size, () => menu.Rating.RateUs(),
-            icon: IconKind.Star, tint: Palette.Gold);
-        UiKit.SecondaryButton(world, panel.Transform, "Feedback", "Send feedback", new Vector2(0f, y -= 150f), size,
-            () => menu.Rating.Feedback(), icon: IconKind.Next);
-        UiKit.SecondaryButton(world, panel.Transform, "Changelog", "What's new", new Vector2(0f, y -= 150f), size, menu.ShowChangelogDlg,
-            icon: IconKind.Download);
-        UiKit.SecondaryButton(world, panel.Transform, "EarnNotes", "Watch a video: +500", new Vector2(0f, y -= 150f), size,
-            () => menu.Rewards.RequestMusicNoteByViewingVideoAds(), icon: IconKind.MusicNote, tint: Palette.Gold);
-        UiKit.SecondaryButton(world, panel.Transform, "EarnDiamonds", "Watch a video: +15", new Vector2(0f, y -= 150f), size,
-            () => menu.Rewards.RequestDiamondByViewingVideoAds(), icon: IconKind.Diamond, tint: Palette.Ice);
-        UiKit.SecondaryButton(world, panel.Transform, "ResetProgress", "Reset progress", new Vector2(0f, y -= 150f), size, menu.AskResetProgress,
-            icon: IconKind.Retry, tint: Palette.Failure);
-        UiKit.Label(world, panel.Transform, "Version", "Quavern 1.0  ·  40 songs", Palette.SmallSize, Palette.DimText, new Vector2(0f, -710f),
-            new Vector2(900f, 50f), font: Medium);
-        return (settings, value, note);
-    }
-
-    // The audio offset: its name, the kept value between a 10 ms and a 1 ms step each way, and a note
-    // under it. With the keys the row is one stop, stepped by Left/Right and Page Up/Down.
-    private static (Text Value, Text Note, StepControl Row) BuildOffsetRow(World world, Transform panel, MenuController menu, float y)
-    {
-        var rowSize = new Vector2(860f, 200f);
-        var row = UiKit.Node(world, panel, "AudioOffset", new Vector2(0f, y), rowSize);
-        var stepper = row.AddComponent<StepControl>();
-        stepper.SmallStep = AudioOffsetRow.SmallStep;
-        stepper.LargeStep = AudioOffsetRow.LargeStep;
-        stepper.Stepped += step => menu.OffsetRow.Nudge(step);
-        UiKit.Image(row, Sprite.FromShape(Shape.RoundedRect((int)rowSize.X, (int)rowSize.Y, Palette.PanelRadius)), Color.White.WithAlpha(0.04f));
-        UiKit.Image(UiKit.Fill(world, row.Transform, "Outline"), Sprite.FromShape(Shape.Outline((int)rowSize.X, (int)rowSize.Y, Palette.PanelRadius, 2f)),
-            Palette.Accent.WithAlpha(0.45f)).RaycastTarget = false;
-        UiKit.Label(world, row.Transform, "Name", "AUDIO OFFSET", Palette.SmallSize, Palette.DimText, new Vector2(0f, 62f), new Vector2(780f, 46f));
-        var value = UiKit.Label(world, row.Transform, "Value", "", 56f, Palette.Text, new Vector2(0f, -28f), new Vector2(220f, 80f));
-        var step = new Vector2(130f, 100f);
-        UiKit.SecondaryButton(world, row.Transform, "Minus10", "–10", new Vector2(-340f, -28f), step, () => menu.OffsetRow.Nudge(-AudioOffsetRow.LargeStep)).Focusable = false;
-        UiKit.SecondaryButton(world, row.Transform, "Minus1", "–1", new Vector2(-195f, -28f), step, () => menu.OffsetRow.Nudge(-AudioOffsetRow.SmallStep)).Focusable = false;
-        UiKit.SecondaryButton(world, row.Transform, "Plus1", "+1", new Vector2(195f, -28f), step, () => menu.OffsetRow.Nudge(AudioOffsetRow.SmallStep)).Focusable = false;
-        UiKit.SecondaryButton(world, row.Transform, "Plus10", "+10", new Vector2(340f, -28f), step, () => menu.OffsetRow.Nudge(AudioOffsetRow.LargeStep)).Focusable = false;
-        var note = UiKit.Label(world, panel, "AudioOffsetNote", "", Palette.SmallSize - 4f, Palette.DimText, new Vector2(0f, y - 130f), new Vector2(860f, 44f),
-            font: Medium);
-        return (value, note, stepper);
     }
 }

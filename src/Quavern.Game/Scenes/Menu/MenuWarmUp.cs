@@ -1,11 +1,13 @@
+using Quavern.Game.Progress;
 using Quavern.Game.Scenes.Look;
 
 namespace Quavern.Game.Scenes.Menu;
 
 /// <summary>
 /// Makes the menu's pictures and sounds on worker threads while the window opens, so that building
-/// the menu finds them made. Each is made once: a picture the menu asks for first is made there
-/// (and here too at worst); a sound the menu asks for first waits for the one being made.
+/// the menu finds them made, and readies the reading of the songs' stored records. Each is made
+/// once: a picture the menu asks for first is made there (and here too at worst); a sound the menu
+/// asks for first waits for the one being made.
 /// </summary>
 public static class MenuWarmUp
 {
@@ -19,6 +21,9 @@ public static class MenuWarmUp
             ThreadPool.QueueUserWorkItem(static k => Icons.Get(k), kind, preferLocal: false);
         }
         ThreadPool.QueueUserWorkItem(static _ => _ = MenuPictures.Disc, null);
+        // Building the song list reads (and at a first launch writes) every song's stored record: the
+        // JSON's metadata and code are made ready here, where they would otherwise hold up the first frame.
+        ThreadPool.QueueUserWorkItem(static _ => SongModeRecords.FromJson(new SongModeRecords().ToJson()), null);
         ThreadPool.QueueUserWorkItem(static _ => _ = MenuSounds.BackgroundLoop, null);
         ThreadPool.QueueUserWorkItem(static _ =>
         {

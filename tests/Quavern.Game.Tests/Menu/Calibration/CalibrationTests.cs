@@ -92,6 +92,12 @@ public sealed class CalibrationTests : IDisposable
             rig.Tap(SceneTouches.FindIn(settings, "Plus10"));
             rig.Tap(SceneTouches.FindIn(settings, "Plus10"));
             rig.Tap(SceneTouches.FindIn(settings, "Minus1"));
+            // The first key shows the focus on the first sound row; four more reach the offset below them.
+            for (var i = 0; i < 5; i++)
+            {
+                rig.Host.PressKey(Key.Down);
+                rig.Host.Step(2);
+            }
             rig.Host.PressKey(Key.Left);
             rig.Host.Step();
 

@@ -11,9 +11,9 @@ namespace Quavern.Engine.Raylib;
 /// finger 0, real touch points are fingers 1 and up, keys map 1:1 (both use the desktop key codes),
 /// and every position is flipped so that y 0 is the bottom of the window. The first gamepad
 /// plugged in is read while it stays; when it goes, the next one found takes its place, so pads
-/// can come and go mid-run.
+/// can come and go mid-run. Files dropped onto the window are passed on by their paths.
 /// </summary>
-internal sealed class RaylibInput
+internal sealed unsafe class RaylibInput
 {
     private const int MouseFinger = 0;
     private const int NoGamepad = -1;
@@ -90,6 +90,27 @@ internal sealed class RaylibInput
 
         raw.WindowFocused = Rl.IsWindowFocused();
         FillGamepad(raw);
+        if (Rl.IsFileDropped())
+            FillDroppedFiles(raw);
+    }
+
+    // raylib keeps the dropped paths until they are unloaded; they are UTF-8.
+    private static void FillDroppedFiles(RawInput raw)
+    {
+        var dropped = Rl.LoadDroppedFiles();
+        try
+        {
+            for (var i = 0; i < dropped.Count; i++)
+            {
+                var path = System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)dropped.Paths[i]);
+                if (!string.IsNullOrEmpty(path))
+                    raw.AddDroppedFile(path);
+            }
+        }
+        finally
+        {
+            Rl.UnloadDroppedFiles(dropped);
+        }
     }
 
     private void FillGamepad(RawInput raw)

@@ -66,12 +66,16 @@ public static class GameSettings
         + "that much later. 0 uses the offset kept from the settings panel; any other value wins for this run.",
         SettingKind.Number, range: new SettingRange(PlayerAudioOffset.Minimum, PlayerAudioOffset.Maximum));
 
+    public static readonly SettingDefinition Import = new("Import", "",
+        "Audio files (Ogg Vorbis, MP3 or WAV) to add to the song list at start, charted on the spot; the files themselves are left as they are.",
+        SettingKind.Files);
+
     /// <summary>The game's settings with the engine's data folder, in the order the help lists them.</summary>
     public static IReadOnlyList<SettingDefinition> All { get; } =
     [
         ContentBaseUrl, CipherPassword, CipherSalt, AdInterstitialUnitId, AdRewardedUnitId, AdTestDeviceId,
         AdLoadDelay, AdRewardedSeconds, AdFailureRate, Analytics, FeedbackAddress, PackageId, Settings.DataDir,
-        Autoplay, Play, Mode, PerfReport, AudioOffset,
+        Autoplay, Play, Mode, PerfReport, AudioOffset, Import,
     ];
 
     /// <summary>Reads every layer; <paramref name="args"/> is the program's command line.</summary>
@@ -120,6 +124,10 @@ public static class GameSettings
 
         /// <summary>Measure the run and print its figures on quit.</summary>
         public bool PerfReport => settings.GetFlag(GameSettings.PerfReport);
+
+        /// <summary>The files given to import at start, in order; none when empty.</summary>
+        public IReadOnlyList<string> ImportFiles =>
+            settings.GetText(GameSettings.Import).Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
         /// <summary>The audio offset given for this run, in whole milliseconds; 0 when none is given.</summary>
         public int AudioOffsetMilliseconds => (int)MathF.Round(settings.GetNumber(GameSettings.AudioOffset));

@@ -11,22 +11,28 @@ public static class BundleWriter
 
     public static string ChartEntry(string asset) => asset + ".chart.json";
 
-    public static string AudioEntry(string asset) => asset + ".ogg";
+    public static string AudioEntry(string asset) => AudioEntry(asset, ".ogg");
 
-    public static byte[] Write(string asset, byte[] chartJson, byte[] ogg)
+    /// <summary>The audio entry for audio of another encoding; its extension tells the reader which.</summary>
+    public static string AudioEntry(string asset, string extension) => asset + extension;
+
+    public static byte[] Write(string asset, byte[] chartJson, byte[] ogg) => Write(asset, chartJson, ogg, ".ogg");
+
+    /// <summary>A bundle whose audio is stored as it came, in the encoding <paramref name="audioExtension"/> names (".ogg", ".mp3", ".wav").</summary>
+    public static byte[] Write(string asset, byte[] chartJson, byte[] audio, string audioExtension)
     {
         using var stream = new MemoryStream();
         using (var zip = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true))
         {
-            Add(zip, "bundle.json", Manifest(asset), CompressionLevel.Optimal);
+            Add(zip, "bundle.json", Manifest(asset, AudioEntry(asset, audioExtension)), CompressionLevel.Optimal);
             Add(zip, ChartEntry(asset), chartJson, CompressionLevel.Optimal);
-            // Vorbis is compressed already.
-            Add(zip, AudioEntry(asset), ogg, CompressionLevel.NoCompression);
+            // Vorbis and MP3 are compressed already; WAV is left as it is too, it is read once a load.
+            Add(zip, AudioEntry(asset, audioExtension), audio, CompressionLevel.NoCompression);
         }
         return stream.ToArray();
     }
 
-    private static byte[] Manifest(string asset)
+    private static byte[] Manifest(string asset, string audioEntry)
     {
         using var stream = new MemoryStream();
         using (var json = new Utf8JsonWriter(stream))
@@ -34,7 +40,7 @@ public static class BundleWriter
             json.WriteStartObject();
             json.WriteStartArray("assets");
             WriteAsset(json, asset, "chart", ChartEntry(asset));
-            WriteAsset(json, asset + ".audio", "audio", AudioEntry(asset));
+            WriteAsset(json, asset + ".audio", "audio", audioEntry);
             json.WriteEndArray();
             json.WriteEndObject();
         }

@@ -16,6 +16,14 @@ public sealed class TestTool(string program, string installHint)
     /// <summary>The .NET host running the tests, for helpers built beside them (<c>dotnet exec</c>).</summary>
     public static TestTool Dotnet { get; } = new(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", "the .NET 10 SDK");
 
+    /// <summary>The Ogg Vorbis encoder, for audio fixtures with Vorbis comments.</summary>
+    public static TestTool Oggenc { get; } = new("oggenc",
+        "the package vorbis-tools (Debian and Ubuntu: apt-get install vorbis-tools; macOS: brew install vorbis-tools; Windows: oggenc.exe on the PATH)");
+
+    /// <summary>The MP3 encoder, for audio fixtures with ID3 tags.</summary>
+    public static TestTool Lame { get; } = new("lame",
+        "the package lame (Debian and Ubuntu: apt-get install lame; macOS: brew install lame; Windows: lame.exe on the PATH)");
+
     public string Program { get; } = program;
 
     /// <summary>A start of the program with <paramref name="arguments"/>, its output and errors read by the test.</summary>

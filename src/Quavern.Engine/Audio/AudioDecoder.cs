@@ -1,7 +1,7 @@
 namespace Quavern.Engine.Audio;
 
 /// <summary>
-/// Turns Ogg Vorbis (NVorbis) and MP3 (NLayer) bytes into clips held whole in memory. Bad bytes
+/// Turns Ogg Vorbis (NVorbis), MP3 (NLayer) and WAV (our own reader) bytes into clips held whole in memory. Bad bytes
 /// give an error text, never an exception. What a file states is not trusted: sample rates outside
 /// <see cref="MinSampleRate"/>-<see cref="MaxSampleRate"/> and more than two channels are refused
 /// (not mixed down: the game's own files are mono or stereo), and the length is bounded by the
@@ -75,8 +75,12 @@ public static class AudioDecoder
     /// throws <see cref="InvalidDataException"/> (or whatever the parsers hit on damaged input) for
     /// a stream that is not played.
     /// </summary>
-    internal static OpenedAudio Open(byte[] bytes, AudioFormat format, float maxSeconds) =>
-        format == AudioFormat.OggVorbis ? OpenVorbis(bytes, maxSeconds) : OpenMp3(bytes, maxSeconds);
+    internal static OpenedAudio Open(byte[] bytes, AudioFormat format, float maxSeconds) => format switch
+    {
+        AudioFormat.OggVorbis => OpenVorbis(bytes, maxSeconds),
+        AudioFormat.Wav => WavReader.Open(bytes, maxSeconds),
+        _ => OpenMp3(bytes, maxSeconds),
+    };
 
     private static OpenedAudio OpenVorbis(byte[] bytes, float maxSeconds)
     {

@@ -16,4 +16,10 @@ public enum SettingKind
 
     /// <summary>A switch: <c>--autoplay</c> alone means true.</summary>
     Flag,
+
+    /// <summary>
+    /// File paths: on the command line every argument up to the next option, elsewhere one text
+    /// with the paths separated by the system's path separator (as in PATH).
+    /// </summary>
+    Files,
 }

@@ -18,7 +18,7 @@ internal static class SettingsHelp
         {
             text.Append("  ").Append(definition.OptionName);
             if (definition.Kind != SettingKind.Flag)
-                text.Append(" <").Append(Placeholder(definition.Kind)).Append('>');
+                text.Append(' ').Append(Placeholder(definition.Kind));
             text.AppendLine();
             text.Append("      ").AppendLine(definition.Description);
             text.Append("      key ").Append(definition.Key).Append(", environment ").Append(definition.EnvironmentName).Append(", ");
@@ -34,9 +34,10 @@ internal static class SettingsHelp
 
     private static string Placeholder(SettingKind kind) => kind switch
     {
-        SettingKind.Integer => "integer",
-        SettingKind.Number => "number",
-        SettingKind.Url => "url",
-        _ => "text",
+        SettingKind.Integer => "<integer>",
+        SettingKind.Number => "<number>",
+        SettingKind.Url => "<url>",
+        SettingKind.Files => "<file>...",
+        _ => "<text>",
     };
 }

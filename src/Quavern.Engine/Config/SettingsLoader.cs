@@ -114,6 +114,7 @@ internal static class SettingsLoader
     private static List<string> NormaliseCommandLine(IReadOnlyList<string> args, Dictionary<string, SettingDefinition> byName, List<string> problems, out bool helpRequested)
     {
         var normalised = new List<string>();
+        var filesAt = new Dictionary<SettingDefinition, int>();
         helpRequested = false;
         var mayBeSecret = false;
         for (var i = 0; i < args.Count; i++)
@@ -147,6 +148,8 @@ internal static class SettingsLoader
             {
                 if (definition.Kind == SettingKind.Flag)
                     value = hasNext && bool.TryParse(args[i + 1], out _) ? args[++i] : "true";
+                else if (definition.Kind == SettingKind.Files && hasNext && !IsOption(args[i + 1]))
+                    value = TakeFiles(args, ref i);
                 // "--play --data-dir X": the next option is not the value.
                 else if (hasNext && !IsOption(args[i + 1]))
                     value = args[++i];
@@ -157,9 +160,26 @@ internal static class SettingsLoader
                 }
             }
             mayBeSecret = definition.IsSecret;
+            // Files given twice add up: "--import a.mp3 --import b.ogg" imports both.
+            if (definition.Kind == SettingKind.Files && filesAt.TryGetValue(definition, out var at))
+            {
+                normalised[at] += Path.PathSeparator + value;
+                continue;
+            }
+            if (definition.Kind == SettingKind.Files)
+                filesAt[definition] = normalised.Count;
             normalised.Add($"--{definition.Key}={value}");
         }
         return normalised;
+    }
+
+    // "--import a.mp3 b.ogg --play 1": the paths up to the next option, as one value.
+    private static string TakeFiles(IReadOnlyList<string> args, ref int i)
+    {
+        var paths = new List<string>();
+        while (i + 1 < args.Count && !IsOption(args[i + 1]))
+            paths.Add(args[++i]);
+        return string.Join(Path.PathSeparator, paths);
     }
 
     // A value that starts with "--" is given as --key=value.

@@ -116,4 +116,12 @@ public sealed partial class HeadlessHost
     public void TiltLeftStick(Vector2 stick) => raw.LeftStick = stick;
 
     public void SetWindowFocused(bool focused) => raw.WindowFocused = focused;
+
+    /// <summary>Drops files onto the window, as a file manager would; the next frame's input has them.</summary>
+    public void DropFiles(params string[] paths)
+    {
+        ArgumentNullException.ThrowIfNull(paths);
+        foreach (var path in paths)
+            raw.AddDroppedFile(path);
+    }
 }

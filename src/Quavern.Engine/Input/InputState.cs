@@ -21,6 +21,7 @@ public sealed class InputState
     private readonly bool[] buttonsNow = new bool[RawInput.GamepadButtonCount];
     private readonly bool[] buttonsBefore = new bool[RawInput.GamepadButtonCount];
     private readonly bool[] buttonsTaken = new bool[RawInput.GamepadButtonCount];
+    private readonly List<string> droppedFiles = [];
     private int previousCount;
     private bool focusedBefore = true;
     private bool focusRead;
@@ -82,6 +83,9 @@ public sealed class InputState
         Array.Fill(buttonsTaken, true);
     }
 
+    /// <summary>The files dropped onto the window this frame, by full path; empty on most frames.</summary>
+    public IReadOnlyList<string> DroppedFiles => droppedFiles;
+
     /// <summary>The platform's back action (Escape on the desktop) was pressed this frame.</summary>
     public bool BackPressed => GetKeyDown(Key.Escape);
 
@@ -98,6 +102,12 @@ public sealed class InputState
         focusRead = true;
         WindowFocused = raw.WindowFocused;
         ReadGamepad(raw);
+        droppedFiles.Clear();
+        if (raw.DroppedFiles.Count > 0)
+        {
+            droppedFiles.AddRange(raw.DroppedFiles);
+            raw.DroppedFiles.Clear();
+        }
 
         var count = 0;
         for (var i = 0; i < previousCount; i++)

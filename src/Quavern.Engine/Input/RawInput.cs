@@ -18,6 +18,7 @@ public sealed class RawInput
     private readonly Vector2[] pointerPositions = new Vector2[MaxPointers];
     private readonly bool[] keysHeld = new bool[KeyCount];
     private readonly bool[] buttonsHeld = new bool[GamepadButtonCount];
+    private readonly List<string> droppedFiles = [];
 
     public int PointerCount { get; private set; }
 
@@ -85,6 +86,15 @@ public sealed class RawInput
         Array.Clear(buttonsHeld);
         LeftStick = Vector2.Zero;
     }
+
+    /// <summary>A file dropped onto the window since the last frame, by its full path.</summary>
+    public void AddDroppedFile(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        droppedFiles.Add(path);
+    }
+
+    internal List<string> DroppedFiles => droppedFiles;
 
     internal ReadOnlySpan<bool> KeysHeld => keysHeld;
     internal ReadOnlySpan<bool> ButtonsHeld => buttonsHeld;

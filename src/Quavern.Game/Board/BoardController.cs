@@ -322,8 +322,10 @@ public sealed class BoardController : Component, INoteBoard, IGameBoard
 
     private void OnFadeoutDone()
     {
-        if (State == BoardState.IsPlaying)
-            LevelCompleted();
+        if (State != BoardState.IsPlaying)
+            return;
+        Screen?.MarkPlayedToEnd();
+        LevelCompleted();
     }
 
     // Runs while no tile is left: the song is complete once nearly all its notes are played and
@@ -337,7 +339,10 @@ public sealed class BoardController : Component, INoteBoard, IGameBoard
         if (Conductor.AudioCom is { IsPlaying: true })
             return;
         if (Conductor.IsEnd())
+        {
+            Screen?.MarkPlayedToEnd();
             LevelCompleted();
+        }
     }
 
     private void LevelCompleted()

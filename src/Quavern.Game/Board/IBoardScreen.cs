@@ -26,6 +26,11 @@ public interface IBoardScreen
     /// <summary>Opens the result panel for a completed song.</summary>
     void AnimateOpenDecorsLevelComplete();
 
+    /// <summary>The audio has run out with the run still going: the whole song was played, whatever share was last sampled.</summary>
+    void MarkPlayedToEnd()
+    {
+    }
+
     /// <summary>A rewarded video is ready to offer a continue.</summary>
     bool IsVideoAdsLoaded();
 

@@ -123,6 +123,8 @@ public sealed class GameplayScreen : Component, IBoardScreen, IGameplayScreen
 
     public void AnimateOpenDecorsLevelComplete() => Result.OpenCompleted(LevelData);
 
+    public void MarkPlayedToEnd() => Hud.CompletePlayedShare();
+
     public void ShowGameOverScreen() => Result.OpenFailed(LevelData);
 
     public bool IsGameOverScreenShow() => Result.IsOpen;
@@ -146,6 +148,6 @@ public sealed class GameplayScreen : Component, IBoardScreen, IGameplayScreen
         if (Board.FlagGameState == BoardState.IsPlaying)
             Board.PauseGame();
         LevelDetail.Hide();
-        LoadFailure.Show(song.Name, wrongKey: reason == SongLoader.WrongKey);
+        LoadFailure.Show(song.Name, wrongKey: reason == SongLoader.WrongKey, imported: song.IsImported);
     }
 }

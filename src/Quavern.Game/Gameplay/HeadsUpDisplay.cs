@@ -112,6 +112,12 @@ public sealed class HeadsUpDisplay
 
     public void FillProgressBar() => Parts.ProgressBar.FillAmount = 1f;
 
+    /// <summary>
+    /// A song played to its end counts whole: the share is sampled twice a second, which for a
+    /// short song leaves the last sample several percent before the end and a star short.
+    /// </summary>
+    public void CompletePlayedShare() => PlayedShare = 1f;
+
     /// <summary>Empties the bar and forgets the last run's share, so a run that fails early is not paid the previous one's stars.</summary>
     public void ResetProgress()
     {

@@ -8,6 +8,7 @@ public sealed class LoadFailurePanel
 {
     public const string HintDownloadAgain = "Open it again from the list to download it afresh.";
     public const string HintWrongKey = "Wrong song key: check the cipher password and salt.";
+    public const string HintAddAgain = "Remove it from the list and add the file again.";
 
     public LoadFailurePanel(GameObject root, Text reason, Text hint)
     {
@@ -25,10 +26,11 @@ public sealed class LoadFailurePanel
 
     /// <param name="songName">The song as the list names it.</param>
     /// <param name="wrongKey">The file is the published one and was kept: downloading it again would not help.</param>
-    public void Show(string songName, bool wrongKey = false)
+    /// <param name="imported">The player's own song: its stored copy is all there is, nothing downloads it again.</param>
+    public void Show(string songName, bool wrongKey = false, bool imported = false)
     {
         Reason.Value = songName + " could not be loaded.";
-        Hint.Value = wrongKey ? HintWrongKey : HintDownloadAgain;
+        Hint.Value = imported ? HintAddAgain : wrongKey ? HintWrongKey : HintDownloadAgain;
         Root.SetActive(true);
     }
 

@@ -87,6 +87,12 @@ public sealed class LoadingFlow
 
     private void Download(Song chosen)
     {
+        // The player's own songs are in the data folder already.
+        if (chosen.IsImported)
+        {
+            OnDownloadSucceeded(chosen);
+            return;
+        }
         if (downloader == null)
         {
             engine.Log.WriteError("no downloader on the menu object");

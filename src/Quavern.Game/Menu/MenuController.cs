@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Quavern.Engine.Scene;
 using Quavern.Game.Content;
+using Quavern.Game.Import;
 using Quavern.Game.Menu.Calibration;
 using Quavern.Game.Options;
 using Quavern.Game.Progress;
@@ -16,7 +17,7 @@ namespace Quavern.Game.Menu;
 /// currency totals on screen, the switch to the settings and back with the audio offset and its
 /// calibration screen, the changelog, the progress reset and the back key. The gameplay screen, made under it, calls it for sounds, adverts, rewards and the way home.
 /// </summary>
-public sealed class MenuController : Component, ICurrencyTotals
+public sealed class MenuController : Component, ICurrencyTotals, IDisposable
 {
     /// <summary>
     /// Begins the log line of the launch time as the player feels it: from the process start to the
@@ -39,6 +40,7 @@ public sealed class MenuController : Component, ICurrencyTotals
     private AudioOffsetRow? offsetRow;
     private CalibrationFlow? calibration;
     private SettingsPanel? settingsPanel;
+    private SongImports? imports;
     private int updatesSinceStart;
 
     public MenuView View => view ?? throw NotInitialized();
@@ -53,6 +55,7 @@ public sealed class MenuController : Component, ICurrencyTotals
     public AudioOffsetRow OffsetRow => offsetRow ?? throw NotInitialized();
     public CalibrationFlow Calibration => calibration ?? throw NotInitialized();
     public SettingsPanel Settings => settingsPanel ?? throw NotInitialized();
+    public SongImports Imports => imports ?? throw NotInitialized();
 
     public int TotalNotes { get; private set; }
     public int TotalDiamonds { get; private set; }
@@ -77,7 +80,10 @@ public sealed class MenuController : Component, ICurrencyTotals
         setup = menuSetup;
         store = GetComponent<ProgressStore>() ?? throw new InvalidOperationException("the menu has no preferences store on its object");
         var sounds = menuView.Sounds;
-        songList = new SongList(Engine, store, menuSetup.ContentBaseUrl, menuView.SongListView);
+        var importedStore = new ImportedSongStore(Engine.Files, Engine.DataFolder);
+        songList = new SongList(Engine, store, menuSetup.ContentBaseUrl, menuView.SongListView, importedStore);
+        imports = new SongImports(Engine, songList, importedStore, new SongImporter(Engine.Files, importedStore, menuSetup.ChartMaker), RebuildSongList);
+        importedStore.Load();
         trailer = new TrailerPreview(Engine, sounds, songList, menuView.LevelScreen);
         rating = new RatingPrompt(store, menuView.RatingDialog, menuSetup.Links, sounds);
         loading = new LoadingFlow(Engine, World, menuView, menuSetup, GetComponent<SongDownloader>(), GetComponent<ScreenAnalytics>(), trailer, rating);
@@ -105,9 +111,8 @@ public sealed class MenuController : Component, ICurrencyTotals
         OffsetRow.Refresh();
         Settings.ShowPage(SettingsPanel.SoundPage);
         Settings.Refresh();
-        if (view.SongListView != null)
-            view.SongListView.RowCount = SongList.Count;
         Trailer.StartBackgroundMusic();
+        Imports.StartImports();
         commandLine!.OpenFromCommandLine();
     }
 
@@ -251,9 +256,22 @@ public sealed class MenuController : Component, ICurrencyTotals
             Unlock.ShowDialogDifficulty(locked);
     }
 
+    // Rows move when a song comes or goes: the trailer playing belongs to a row, so it stops.
+    private void RebuildSongList()
+    {
+        Trailer.PauseOldTrailer();
+        SongList.Build(catalogue);
+    }
+
+    // The import worker stops with the menu; a file it was on is left unfinished, not half stored.
+    protected override void OnDestroy() => Dispose();
+
+    public void Dispose() => imports?.Dispose();
+
     protected override void Update()
     {
         LogLaunchTimeOnce();
+        Imports.Update(Input);
         Calibration.Update(Input);
         if (!Calibration.IsOpen && View.SettingScreen is { ActiveInHierarchy: true })
             Settings.Update(Input);

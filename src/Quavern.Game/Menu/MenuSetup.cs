@@ -1,4 +1,5 @@
 using Quavern.Engine.Scene;
+using Quavern.Game.Import;
 using Quavern.Game.Services;
 
 namespace Quavern.Game.Menu;
@@ -18,6 +19,9 @@ public sealed class MenuSetup
 
     /// <summary>The list rows; null reads the game's own song list on start.</summary>
     public IReadOnlyList<CatalogueRow>? Catalogue { get; init; }
+
+    /// <summary>Charts the player's own songs as they are imported; none refuses imports with a message.</summary>
+    public IChartMaker? ChartMaker { get; init; }
 
     /// <summary>The feedback mail and the store page.</summary>
     public ExternalLinks? Links { get; init; }

@@ -1,23 +1,27 @@
 using System.Text.Json;
 using Quavern.Engine.Host;
 using Quavern.Engine.Ui;
+using Quavern.Game.Import;
 using Quavern.Game.Progress;
 
 namespace Quavern.Game.Menu;
 
 /// <summary>
 /// The songs of the list, in list order: one record per catalogue row with the song's stored mode
-/// record (the catalogue's default locks when none is stored), and the scrolling list that shows them.
+/// record (the catalogue's default locks when none is stored), then the player's imported songs
+/// (all modes free), and the scrolling list that shows them with the "ADD YOUR SONG" card last.
 /// </summary>
 public sealed class SongList
 {
     private readonly EngineContext engine;
     private readonly ProgressStore store;
     private readonly Task<string> contentBaseUrl;
+    private readonly ImportedSongStore? importedStore;
     private List<Song> songs = [];
 
-    public SongList(EngineContext engine, ProgressStore store, Task<string> contentBaseUrl, RecyclingScrollList? view)
+    public SongList(EngineContext engine, ProgressStore store, Task<string> contentBaseUrl, RecyclingScrollList? view, ImportedSongStore? importedStore = null)
     {
+        this.importedStore = importedStore;
         this.engine = engine;
         this.store = store;
         this.contentBaseUrl = contentBaseUrl;
@@ -30,7 +34,16 @@ public sealed class SongList
 
     public int Count => songs.Count;
 
+    /// <summary>The rows the list shows: every song and the card that says how to add one.</summary>
+    public int RowCount => songs.Count + 1;
+
+    /// <summary>The last row: the "ADD YOUR SONG" card.</summary>
+    public bool IsAddCardRow(int row) => row == songs.Count;
+
     public Song SongOfRow(int row) => songs[row];
+
+    /// <summary>The row of an imported song; -1 when it is not in the list.</summary>
+    public int RowOfImported(string id) => songs.FindIndex(s => s.Imported?.Id == id);
 
     public void RefreshVisible() => View?.RefreshVisible();
 
@@ -90,6 +103,23 @@ public sealed class SongList
         }
     }
 
+    /// <summary>Adds the imported songs after the catalogue's, in the order they came, and shows the new rows.</summary>
+    private void AddImported(SongContentFolders folders)
+    {
+        if (importedStore == null)
+            return;
+        foreach (var song in importedStore.Songs)
+        {
+            songs.Add(new Song(songs.Count + 1, song.Title, song.Artist, false, "", "", song.Id, song.EventId, 1f, 0f, 0f,
+                StoredOrFreeModes(song.EventId), "", folders)
+            {
+                Imported = song,
+                LocalPath = importedStore.BundlePath(song.Id),
+            });
+        }
+    }
+
+    /// <summary>The catalogue's rows, then the imported songs; the view shows them all with the add card.</summary>
     public void Build(IReadOnlyList<CatalogueRow> rows)
     {
         var folders = SongContentFolders.WhenKnown(contentBaseUrl);
@@ -104,6 +134,20 @@ public sealed class SongList
                 TrailerCheck = row.TrailerCheck,
             });
         }
+        AddImported(folders);
+        if (View != null)
+            View.RowCount = RowCount;
+    }
+
+    // The player's own songs have every mode open.
+    private SongModeRecords StoredOrFreeModes(string eventId)
+    {
+        var stored = store.ReadModeRecords(eventId);
+        if (stored != null)
+            return stored;
+        var modes = new SongModeRecords(LockMode.Free, 0, LockMode.Free, 0, LockMode.Free, 0);
+        store.SaveModeRecords(eventId, modes);
+        return modes;
     }
 
     // A song seen for the first time gets the catalogue's locks, stored at once.

@@ -7,7 +7,8 @@ namespace Quavern.Game.Menu;
 
 /// <summary>
 /// One reused cell of the song list: position, title, artist, stars, and the trailer preview with
-/// its spinner and spinning disc. Which trailer plays belongs to the list row, kept by the menu.
+/// its spinning disc (an imported song's remove control instead); the last row is the "ADD YOUR
+/// SONG" card. Which trailer plays belongs to the list row, kept by the menu.
 /// </summary>
 public sealed class SongListCell : Component
 {
@@ -37,12 +38,22 @@ public sealed class SongListCell : Component
     {
         if (menu == null)
             return;
-        Song = menu.SongList.SongOfRow(row);
         Row = row;
+        var isAddCard = menu.SongList.IsAddCardRow(row);
+        View.AddPanel?.SetActive(isAddCard);
+        View.UnlockedPanel?.SetActive(!isAddCard);
+        View.LockedPanel?.SetActive(false);
+        if (isAddCard)
+        {
+            Song = null;
+            ShowImport(menu.Imports);
+            return;
+        }
+        Song = menu.SongList.SongOfRow(row);
         View.UnlockedOrder?.SetNumber(row + 1);
         View.LockedOrder?.SetNumber(row + 1);
-        View.UnlockedPanel?.SetActive(true);
-        View.LockedPanel?.SetActive(false);
+        View.Trailer?.SetActive(!Song.IsImported);
+        View.RemoveButton?.SetActive(Song.IsImported);
         ShowStars();
         if (View.Title != null)
             View.Title.Value = Song.Name;
@@ -58,6 +69,26 @@ public sealed class SongListCell : Component
         StopTurning(View.Disc);
         StopTurning(View.Spinner);
         View.Spinner?.SetActive(false);
+    }
+
+    /// <summary>The add card's line and bar, as the imports stand now; every frame while it is in view.</summary>
+    public void ShowImport(SongImports imports)
+    {
+        ArgumentNullException.ThrowIfNull(imports);
+        if (Song != null)
+            return;
+        if (View.AddStatus != null && !ReferenceEquals(View.AddStatus.Value, imports.Status))
+            View.AddStatus.Value = imports.Status;
+        View.AddBarRoot?.SetActive(imports.IsBusy);
+        if (View.AddBar != null)
+            View.AddBar.FillAmount = imports.Progress;
+    }
+
+    /// <summary>An imported song's remove control.</summary>
+    public void RemoveSong()
+    {
+        if (menu != null && Song is { IsImported: true } song)
+            menu.Imports.Remove(song);
     }
 
     private void ShowStars()

@@ -1,3 +1,5 @@
+using Quavern.Game.Import;
+
 namespace Quavern.Game.Progress;
 
 /// <summary>
@@ -53,6 +55,14 @@ public sealed class Song
 
     /// <summary>What the served trailer must be; none: any file up to the default cap.</summary>
     public ContentCheck? TrailerCheck { get; init; }
+
+    /// <summary>The player's own song this is; none for a catalogue song. Its bundle is at <see cref="LocalPath"/>, never downloaded.</summary>
+    public ImportedSong? Imported { get; init; }
+
+    public bool IsImported => Imported != null;
+
+    /// <summary>The chart track the board plays: the song's one track, or an imported song's track for the mode chosen.</summary>
+    public string TrackId => Imported?.TrackFor(ModeRecords.CurrentMode) ?? EventID;
 
     /// <summary>Where the downloaded song file is on the device; none until the downloader has made sure of it.</summary>
     public string? LocalPath { get; set; }

@@ -107,7 +107,7 @@ internal sealed class SongLoader
         yield return null;
         if (IsStale(generation))
             yield break;
-        var content = song.IsLocal ? LoadBuiltInSong(song) : LoadSongBundle(song);
+        var content = song.IsLocal ? LoadBuiltInSong(song) : song.IsImported ? LoadImportedSong(song) : LoadSongBundle(song);
         if (content == null)
             yield break;
 
@@ -130,7 +130,10 @@ internal sealed class SongLoader
         {
             // The old bundles went when the load began, so the only one loaded is this song's.
             engine.Bundles.UnloadAll();
-            Fail(song, reason ?? "the audio could not be decoded", isContentFault: true);
+            if (song.IsImported)
+                Fail(song, ImportedDamaged, isContentFault: false);
+            else
+                Fail(song, reason ?? "the audio could not be decoded", isContentFault: true);
             yield break;
         }
         CloseAudio();
@@ -140,7 +143,7 @@ internal sealed class SongLoader
         var chart = content.Value.Chart;
         chart.Clip = audio.Clip;
         player?.LoadChart(chart);
-        stream.Fill(song.EventID);
+        stream.Fill(song.TrackId);
         playback.SavedPitch = song.Pitch;
         StartSongFirstTime(callback, generation);
     }
@@ -172,6 +175,29 @@ internal sealed class SongLoader
         {
             bundle.Unload();
             return Fail(song, problem!, isContentFault: true);
+        }
+        return content;
+    }
+
+    /// <summary>The reason given for an imported song whose stored bundle no longer opens.</summary>
+    public const string ImportedDamaged = "the stored copy of this song is damaged: remove it and add the file again";
+
+    /// <summary>An imported song: its bundle as the importer stored it, not encrypted. A damaged one is kept for the player to remove.</summary>
+    private SongContent? LoadImportedSong(Song song)
+    {
+        if (string.IsNullOrEmpty(song.LocalPath) || !engine.Files.Exists(song.LocalPath))
+            return Fail(song, "the stored copy of this song is missing: add the file again", isContentFault: false);
+        var file = engine.Files.ReadAllBytes(song.LocalPath);
+        if (!file.Ok)
+            return Fail(song, file.Error!, isContentFault: false);
+        var loaded = engine.Bundles.Load(file.Value!);
+        if (!loaded.Ok)
+            return Fail(song, ImportedDamaged, isContentFault: false);
+        var content = ReadBundleContent(loaded.Value!, song.SongAssetName, song.TrackId, out _);
+        if (content == null)
+        {
+            loaded.Value!.Unload();
+            return Fail(song, ImportedDamaged, isContentFault: false);
         }
         return content;
     }
@@ -242,7 +268,9 @@ internal sealed class SongLoader
             return new SongContent(chart, audio, AudioFormat.OggVorbis);
         if (extension.Equals(".mp3", StringComparison.OrdinalIgnoreCase))
             return new SongContent(chart, audio, AudioFormat.Mp3);
-        problem = $"the audio {chart.AudioName} is neither Ogg Vorbis nor MP3";
+        if (extension.Equals(".wav", StringComparison.OrdinalIgnoreCase))
+            return new SongContent(chart, audio, AudioFormat.Wav);
+        problem = $"the audio {chart.AudioName} is not Ogg Vorbis, MP3 or WAV";
         return null;
     }
 

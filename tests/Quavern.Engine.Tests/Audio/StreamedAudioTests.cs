@@ -11,9 +11,14 @@ public sealed class StreamedAudioTests
     private const int Seconds = 180;
     private const int ChunkFrames = 480;
 
-    public static TheoryData<AudioFormat> Formats => [AudioFormat.OggVorbis, AudioFormat.Mp3];
+    public static TheoryData<AudioFormat> Formats => [AudioFormat.OggVorbis, AudioFormat.Mp3, AudioFormat.Wav];
 
-    private static byte[] Music(AudioFormat format) => format == AudioFormat.OggVorbis ? EncodedMusic.Ogg(Seconds, Rate) : EncodedMusic.Mp3(Seconds, Rate);
+    private static byte[] Music(AudioFormat format) => format switch
+    {
+        AudioFormat.OggVorbis => EncodedMusic.Ogg(Seconds, Rate),
+        AudioFormat.Wav => EncodedMusic.Wav(Seconds, Rate),
+        _ => EncodedMusic.Mp3(Seconds, Rate),
+    };
 
     [Theory]
     [MemberData(nameof(Formats))]

@@ -13,12 +13,13 @@ internal static class SampleSettings
     public static readonly SettingDefinition Screenshot = new("Screenshot", "", "Picture to write.");
     public static readonly SettingDefinition WindowWidth = new("WindowWidth", "540", "Window width.", SettingKind.Integer);
     public static readonly SettingDefinition WindowHeight = new("WindowHeight", "960", "Window height.", SettingKind.Integer);
+    public static readonly SettingDefinition Import = new("Import", "", "Files to bring in.", SettingKind.Files);
     public static readonly SettingDefinition CipherPassword = new("CipherPassword", "tarvik52", "A password.", isSecret: true);
     public static readonly SettingDefinition CipherSalt = new("CipherSalt", "Tawny Rivulet", "A salt.", isSecret: true);
 
     public static IReadOnlyList<SettingDefinition> All { get; } =
     [
         FeedbackAddress, Fps, QuitAfter, ContentBaseUrl, Autoplay, Screenshot, WindowWidth, WindowHeight,
-        CipherPassword, CipherSalt, Settings.DataDir,
+        CipherPassword, CipherSalt, Settings.DataDir, Import,
     ];
 }

@@ -69,6 +69,20 @@ public sealed class SettingsTests : IDisposable
         Assert.False(Load(null, "--autoplay", "false").GetFlag(Autoplay));
     }
 
+    [Theory]
+    [InlineData(new[] { "--import", "a.mp3", "b c.ogg", "--autoplay" }, new[] { "a.mp3", "b c.ogg" }, true)]
+    [InlineData(new[] { "--import=a.mp3", "--import", "b.ogg", "c.wav" }, new[] { "a.mp3", "b.ogg", "c.wav" }, false)]
+    [InlineData(new[] { "--autoplay", "true", "--import", "only.wav" }, new[] { "only.wav" }, true)]
+    public void Files_take_every_argument_up_to_the_next_option_and_add_up_when_given_twice(string[] args, string[] files, bool autoplay)
+    {
+        var settings = Load(null, args);
+
+        Assert.Equal(string.Join(Path.PathSeparator, files), settings.GetText(Import));
+        Assert.Equal(autoplay, settings.GetFlag(Autoplay));
+        Assert.Empty(settings.Problems);
+        Assert.Contains("needs a value", Assert.Single(Load(null, "--import", "--autoplay").Problems), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Bad_input_becomes_a_problem_and_the_default()
     {

@@ -115,13 +115,16 @@ public sealed class MenuKeysTests : IDisposable
     {
         using var game = new GameRig(data.Root, GameRig.NoServer);
         var list = game.Menu.View.SongListView!;
+        // The last row is the card that says how to add a song, after the forty songs.
+        var last = game.Menu.SongList.RowCount - 1;
+        Assert.Equal(40, last);
         Press(game, Key.End);
-        AssertRingOn(game, game.CellOfRow(39).GetComponent<Button>()!);
+        AssertRingOn(game, game.CellOfRow(last).GetComponent<Button>()!);
         Assert.Equal(list.MaxScrollOffset, list.ScrollOffset);
         Press(game, Key.Down);
-        AssertRingOn(game, game.CellOfRow(39).GetComponent<Button>()!);
+        AssertRingOn(game, game.CellOfRow(last).GetComponent<Button>()!);
         Press(game, Key.PageUp);
-        AssertRingOn(game, game.CellOfRow(39 - list.RowsPerPage).GetComponent<Button>()!);
+        AssertRingOn(game, game.CellOfRow(last - list.RowsPerPage).GetComponent<Button>()!);
         Press(game, Key.Home);
         AssertRingOn(game, game.CellOfRow(0).GetComponent<Button>()!);
         Assert.Equal(0f, list.ScrollOffset);

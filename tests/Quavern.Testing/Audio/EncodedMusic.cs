@@ -6,7 +6,7 @@ namespace Quavern.Testing.Audio;
 
 /// <summary>
 /// Long audio made on the spot, for tests and benchmarks: changing tones over a little noise (so the encoders spend the
-/// bits a real song would), stereo, encoded by oggenc (vorbis-tools) or lame. Each file is made
+/// bits a real song would), stereo, encoded by oggenc (vorbis-tools) or lame, or as WAV. Each file is made
 /// once per process and kept in the temporary folder, named for what it holds.
 /// </summary>
 public static class EncodedMusic
@@ -24,6 +24,29 @@ public static class EncodedMusic
     {
         ArgumentList = { "--quiet", "-r", "--bitwidth", "16", "--little-endian", "--signed", "-s", (sampleRate / 1000.0).ToString(System.Globalization.CultureInfo.InvariantCulture), "-m", "j", "-b", "128", raw, "-" },
     });
+
+    /// <summary>The same music as 16-bit stereo WAV, written here (no encoder).</summary>
+    public static byte[] Wav(int seconds, int sampleRate)
+    {
+        var pcm = MemoryMarshal.AsBytes(Music(seconds, sampleRate).AsSpan());
+        using var wav = new MemoryStream();
+        using var w = new BinaryWriter(wav);
+        w.Write("RIFF"u8);
+        w.Write(36 + pcm.Length);
+        w.Write("WAVEfmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)2);
+        w.Write(sampleRate);
+        w.Write(sampleRate * 4);
+        w.Write((short)4);
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(pcm.Length);
+        w.Write(pcm);
+        w.Flush();
+        return wav.ToArray();
+    }
 
     private static byte[] Encode(string kind, int seconds, int sampleRate, Func<string, ProcessStartInfo> encoder)
     {

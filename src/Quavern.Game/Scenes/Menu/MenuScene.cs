@@ -4,6 +4,7 @@ using Quavern.Engine.Audio;
 using Quavern.Engine.Rendering;
 using Quavern.Engine.Scene;
 using Quavern.Engine.Ui;
+using Quavern.Game.Import;
 using Quavern.Game.Menu;
 using Quavern.Game.Options;
 using Quavern.Game.Progress;
@@ -108,6 +109,7 @@ public sealed class MenuScene : ITemplate
             ContentBaseUrl = contentBaseUrl,
             Catalogue = catalogue,
             Links = links,
+            ChartMaker = new AutoChartMaker(),
         });
         return root;
     }

@@ -10,7 +10,9 @@ namespace Quavern.Game.Scenes.Menu;
 
 /// <summary>
 /// A song list card, 1000 x 180: the position in a circle, the title over the artist, three small
-/// stars, and the round trailer control on its turning disc. Tapping the card opens the difficulty dialog.
+/// stars, and the round trailer control on its turning disc (an imported song's remove control in
+/// its place). Tapping the card opens the difficulty dialog. The last row's card has another face:
+/// "ADD YOUR SONG", how, and the import's progress.
 /// </summary>
 public sealed class SongCellTemplate : ITemplate
 {
@@ -67,6 +69,13 @@ public sealed class SongCellTemplate : ITemplate
         var pause = TrailerButton(world, trailer.Transform, "Pause", IconKind.Pause, view);
         pause.SetActive(false);
 
+        var remove = UiKit.Node(world, unlocked.Transform, "Remove", new Vector2(405f, 0f), new Vector2(104f), active: false);
+        UiKit.Image(remove, Sprite.FromShape(Shape.Outline(104, 104, 52f, 3f)), Palette.Failure);
+        UiKit.Icon(world, remove.Transform, "Icon", IconKind.Close, Vector2.Zero, 44f, Palette.Failure);
+        remove.AddComponent<Button>().Clicked += view.RemoveSong;
+
+        var add = BuildAddFace(world, cell.Transform, out var addStatus, out var addBarRoot, out var addBar);
+
         var locked = UiKit.Fill(world, cell.Transform, "PanelLock", active: false);
         var lockedOrder = Order(world, locked.Transform);
         view.Initialize(new SongCellView
@@ -84,8 +93,40 @@ public sealed class SongCellTemplate : ITemplate
             PlayButton = play,
             PauseButton = pause,
             Spinner = spinner,
+            Trailer = trailer,
+            RemoveButton = remove,
+            AddPanel = add,
+            AddStatus = addStatus,
+            AddBarRoot = addBarRoot,
+            AddBar = addBar,
         }, menu, downloader);
         return cell;
+    }
+
+    // The last card: an arrow into the list where the position goes, what to do, and the import's line and bar.
+    private static GameObject BuildAddFace(World world, Transform parent, out Text status, out GameObject barRoot, out Image bar)
+    {
+        var face = UiKit.Fill(world, parent, "PanelAdd", active: false);
+        var circle = UiKit.Node(world, face.Transform, "Order", new Vector2(-415f, 0f), new Vector2(110f));
+        UiKit.Image(circle, Sprite.FromShape(Shape.Circle(110)), Palette.BackgroundBottom).RaycastTarget = false;
+        UiKit.Image(UiKit.Fill(world, circle.Transform, "Ring"), Sprite.FromShape(Shape.Ring(110, 3f)), Palette.TileCyan.WithAlpha(0.8f))
+            .RaycastTarget = false;
+        UiKit.Icon(world, circle.Transform, "Icon", IconKind.Download, Vector2.Zero, 56f, Palette.TileCyan).RaycastTarget = false;
+        UiKit.Label(world, face.Transform, "Title", SongImports.CardTitle, 50f, Palette.Text, new Vector2(65f, 48f), new Vector2(810f, 64f),
+            HorizontalAlignment.Left);
+        UiKit.Label(world, face.Transform, "Hint", SongImports.CardHint, Palette.SmallSize, Palette.DimText, new Vector2(65f, 0f),
+            new Vector2(810f, 40f), HorizontalAlignment.Left, new FontId(1));
+        status = UiKit.Label(world, face.Transform, "Status", "", 30f, Palette.TileCyan, new Vector2(65f, -42f), new Vector2(810f, 38f),
+            HorizontalAlignment.Left, new FontId(1));
+        var barSize = new Vector2(810f, 14f);
+        barRoot = UiKit.Node(world, face.Transform, "Progress", new Vector2(65f, -72f), barSize, active: false);
+        UiKit.Image(barRoot, Sprite.FromShape(Shape.RoundedRect((int)barSize.X, (int)barSize.Y, 7f)), Color.White.WithAlpha(0.1f)).RaycastTarget = false;
+        bar = UiKit.Image(UiKit.Node(world, barRoot.Transform, "Fill", Vector2.Zero, barSize), Sprite.FromShape(Shape.RoundedRect((int)barSize.X, (int)barSize.Y, 7f)),
+            Palette.TileCyan);
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0f;
+        bar.RaycastTarget = false;
+        return face;
     }
 
     private static Text Order(World world, Transform parent)

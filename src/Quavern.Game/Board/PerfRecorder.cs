@@ -22,8 +22,10 @@ public sealed class PerfRecorder : Component
     private int frames;
     private long allocatedBytes;
     private int allocatingFrames;
+    private int pausedFrames;
     private long lastStamp;
     private long lastAllocated;
+    private TimeSpan lastPaused;
     private bool lastPlaying;
     private BoardController? board;
     private BoardSyncProbe? probe;
@@ -41,22 +43,37 @@ public sealed class PerfRecorder : Component
     /// <summary>Bytes the main thread allocated over those frames.</summary>
     public long AllocatedBytes => allocatedBytes;
 
+    /// <summary>
+    /// Gameplay frames whose allocations were not counted: a collection another thread started
+    /// paused them, and that moves the thread's counter by bytes it never allocated.
+    /// </summary>
+    public int PausedFrames => pausedFrames;
+
     // One sample a frame, here: from this update to the next is one whole frame, drawing included.
     protected override void Update()
     {
         var stamp = Stopwatch.GetTimestamp();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var paused = GC.GetTotalPauseDuration();
         var playing = board != null && board.State == BoardState.IsPlaying;
         if (playing && lastPlaying && frames < MaximumFrames)
         {
             frameMilliseconds[frames++] = (stamp - lastStamp) * 1000.0 / Stopwatch.Frequency;
             var bytes = allocated - lastAllocated;
-            allocatedBytes += bytes;
-            if (bytes > 0)
-                allocatingFrames++;
+            if (paused != lastPaused)
+            {
+                pausedFrames++;
+            }
+            else
+            {
+                allocatedBytes += bytes;
+                if (bytes > 0)
+                    allocatingFrames++;
+            }
         }
         lastStamp = stamp;
         lastAllocated = allocated;
+        lastPaused = paused;
         lastPlaying = playing;
     }
 
@@ -82,7 +99,7 @@ public sealed class PerfRecorder : Component
         var song = board?.CurrentSong?.Name ?? "no song";
         return string.Create(CultureInfo.InvariantCulture,
             $"perf report: {song}: {frames} gameplay frames, frame time p50 {Percentile(frameTimes, 0.50):0.00} ms, p99 {Percentile(frameTimes, 0.99):0.00} ms; "
-            + $"{allocatedBytes} B allocated in gameplay frames ({allocatingFrames} of them allocating); "
+            + $"{allocatedBytes} B allocated in gameplay frames ({allocatingFrames} of them allocating, {pausedFrames} paused by a collection and not counted); "
             + $"sync (tile seen at the aiming line minus note heard) mean {mean:+0.000;-0.000} ms, |offset| p50 {Percentile(offsets, 0.50):0.000} ms, p99 {Percentile(offsets, 0.99):0.000} ms over {offsets.Count} notes; "
             + $"song loaded in {board?.SongLoadSeconds ?? double.NaN:0.000} s");
     }

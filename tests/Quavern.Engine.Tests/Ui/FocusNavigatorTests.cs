@@ -2,6 +2,7 @@ using System.Numerics;
 using Quavern.Engine.Input;
 using Quavern.Engine.Scene;
 using Quavern.Engine.Ui;
+using Quavern.Testing;
 
 namespace Quavern.Engine.Tests.Ui;
 
@@ -356,12 +357,19 @@ public sealed class FocusNavigatorTests
         screen.Press(Key.Down);
         screen.Scene.Host.HoldKey(Key.Down);
         screen.Scene.Host.Step(10);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        Action frame = screen.Scene.Host.Step;
+        long allocated = 0;
+        var counted = 0;
         // Past the last row too, where the focus looks for a control below the list.
-        screen.Scene.Host.Step(240);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        for (var i = 0; i < 240; i++)
+        {
+            if (FrameAllocations.TryCount(frame, out var bytes))
+                counted++;
+            allocated += bytes;
+        }
 
         Assert.Equal(39, screen.Focus.Row);
         Assert.Equal(0, allocated);
+        Assert.True(counted > 200, $"only {counted} of 240 frames were counted");
     }
 }

@@ -36,20 +36,22 @@ public sealed class AutoplayTests
     {
         var rig = new BoardRig(GameMode.Normal, BoardRig.BuiltIn(), autoplay: true, comfort: new BoardComfort(comfort, comfort)).Playing();
         rig.Host.Step();
+        Action frame = rig.Host.Step;
         long allocated = 0;
+        var counted = 0;
         var frames = 0;
         while (rig.Board.State == BoardState.IsPlaying && frames < 60 * 200)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            rig.Host.Step();
-            var after = GC.GetAllocatedBytesForCurrentThread();
+            if (FrameAllocations.TryCount(frame, out var bytes) && rig.Board.State == BoardState.IsPlaying)
+                counted++;
             if (rig.Board.State == BoardState.IsPlaying)
-                allocated += after - before;
+                allocated += bytes;
             frames++;
         }
 
         Assert.True(rig.Board.Score > 100, "the song was not played");
         Assert.Equal(0, allocated);
+        Assert.True(counted > frames * 9 / 10, $"only {counted} of {frames} frames were counted");
     }
 
     [Fact]

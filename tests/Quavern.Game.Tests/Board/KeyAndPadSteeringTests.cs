@@ -4,6 +4,7 @@ using Quavern.Game.Board;
 using Quavern.Game.Common;
 using Quavern.Game.Progress;
 using Quavern.Game.Tests.EndToEnd;
+using Quavern.Testing;
 
 namespace Quavern.Game.Tests.Board;
 
@@ -173,20 +174,22 @@ public sealed class KeyAndPadSteeringTests
         var rig = new BoardRig(GameMode.Normal, BoardRig.BuiltIn()).Playing();
         var player = new KeyPlayer(rig.Host, rig.Board, hands);
         player.Step();
+        Action frame = player.Step;
         long allocated = 0;
+        var counted = 0;
         var frames = 0;
         while (rig.Board.State == BoardState.IsPlaying && frames < 60 * 200)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            player.Step();
-            var after = GC.GetAllocatedBytesForCurrentThread();
+            if (FrameAllocations.TryCount(frame, out var bytes) && rig.Board.State == BoardState.IsPlaying)
+                counted++;
             if (rig.Board.State == BoardState.IsPlaying)
-                allocated += after - before;
+                allocated += bytes;
             frames++;
         }
 
         Assert.Equal(BoardState.LevelCompleted, rig.Board.State);
         Assert.Equal(rig.Music.TotalNoteCount, rig.Board.Score);
         Assert.Equal(0, allocated);
+        Assert.True(counted > frames * 9 / 10, $"only {counted} of {frames} frames were counted");
     }
 }

@@ -86,15 +86,14 @@ public static class AudioDecoder
     {
         if (VorbisIdentification.TryRead(bytes, out var statedChannels, out var statedRate))
             _ = FrameLimits.For(statedChannels, statedRate, maxSeconds); // throws on a format that is not played
-        // The stream's end is cut here, to the length its last page states (song files start at 0).
-        var reader = new VorbisFrameReader(OggEndTrim.Remove(bytes, out var statedFrames));
+        var reader = new VorbisFrameReader(bytes);
         try
         {
             var limits = FrameLimits.For(reader.Channels, reader.SampleRate, maxSeconds);
             var plausible = bytes.LongLength * MaxClaimedFramesPerByte;
-            var total = Math.Clamp(reader.TotalSamples, 0, plausible);
-            var known = statedFrames is > 0 && statedFrames <= plausible ? statedFrames : -1;
-            return new OpenedAudio(reader, reader.Channels, reader.SampleRate, total, statedFrames, known, limits);
+            var stated = reader.StatedFrames;
+            var known = stated is > 0 && stated <= plausible && reader.Frames <= plausible ? reader.Frames : -1;
+            return new OpenedAudio(reader, reader.Channels, reader.SampleRate, Math.Min(reader.Frames, plausible), stated, known, limits);
         }
         catch
         {
@@ -121,14 +120,14 @@ public static class AudioDecoder
     }
 
     /// <summary>
-    /// Reads the frames there are, up to the stated last frame when there is one (nothing past it is
-    /// kept, so nothing past it is decoded), and refuses a stream longer than the limit.
+    /// Reads the frames there are (a reader stops where its stream's own length says) and refuses a
+    /// stream longer than the limit.
     /// </summary>
     private static AudioClip Collect(string name, OpenedAudio audio)
     {
-        var (channels, limits, lastFrame) = (audio.Channels, audio.Limits, audio.StatedFrames);
+        var (channels, limits) = (audio.Channels, audio.Limits);
         var reader = audio.Reader;
-        var wanted = lastFrame >= 0 ? Math.Min(lastFrame, limits.MaxFrames + 1) : limits.MaxFrames + 1;
+        var wanted = limits.MaxFrames + 1;
         var block = ReadBlockFrames * channels;
         var samples = new float[Math.Max(Math.Min(audio.ExpectedFrames, wanted) * channels, block)];
         var spill = new float[block];
@@ -157,8 +156,6 @@ public static class AudioDecoder
                 throw new InvalidDataException(limits.TooLong);
         }
         count -= count % channels;
-        if (lastFrame >= 0 && lastFrame < count / channels)
-            count = (int)lastFrame * channels;
         if (count == 0)
             throw new InvalidDataException("no audio in the stream");
         if (count != samples.Length)

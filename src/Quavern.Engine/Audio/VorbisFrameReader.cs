@@ -3,52 +3,75 @@ using NVorbis;
 namespace Quavern.Engine.Audio;
 
 /// <summary>
-/// Ogg Vorbis through NVorbis, over a stream whose end has been trimmed (<see cref="OggEndTrim"/>).
-/// NVorbis's own seek gives the same samples as a read from the start, except within the first
-/// audio pages, where it counts positions back from a page's end and lands dozens of frames off;
-/// a seek that near the start reads from the start instead.
+/// Ogg Vorbis: NVorbis decodes the packets our own page reader hands it (<see cref="OggPacketProvider"/>),
+/// and <see cref="VorbisPlayout"/> says which decoded samples play, so a file plays the samples
+/// libvorbis gives, and every seek lands on the sample a read from the start gives there.
 /// </summary>
 internal sealed class VorbisFrameReader : IFrameReader
 {
-    private const int ReadFromStartSeconds = 5;
+    private const int DiscardFrames = 1024;
 
-    private readonly byte[] trimmedOgg;
-    private VorbisReader reader;
+    private readonly StreamDecoder decoder;
+    private readonly VorbisPlayout playout;
+    private readonly float[] discarded;
+    private long decoded;
+    private int nextCut;
 
-    public VorbisFrameReader(byte[] trimmedOgg)
+    public VorbisFrameReader(byte[] ogg)
     {
-        this.trimmedOgg = trimmedOgg;
-        reader = Open();
+        var stream = OggStream.Read(ogg);
+        var provider = new OggPacketProvider(ogg, stream);
+        decoder = new StreamDecoder(provider);
+        playout = provider.Playout;
+        StatedFrames = stream.StatedFrames;
+        discarded = new float[DiscardFrames * decoder.Channels];
     }
 
-    public int Channels => reader.Channels;
+    public int Channels => decoder.Channels;
 
-    public int SampleRate => reader.SampleRate;
+    public int SampleRate => decoder.SampleRate;
 
-    /// <summary>The length the stream states (its last page's position).</summary>
-    public long TotalSamples => reader.TotalSamples;
+    /// <summary>The frames the stream plays, counted from its packets.</summary>
+    public long Frames => playout.Frames;
 
-    public int Read(float[] buffer, int offset, int count) => reader.ReadSamples(buffer, offset, count);
+    /// <summary>The length the stream's last page states; -1 for none.</summary>
+    public long StatedFrames { get; }
+
+    public int Read(float[] buffer, int offset, int count)
+    {
+        var channels = decoder.Channels;
+        var wanted = count / channels;
+        var done = 0;
+        while (done < wanted && decoded < playout.End)
+        {
+            if (nextCut < playout.CutCount && decoded >= playout.CutStart(nextCut))
+            {
+                var skip = (int)Math.Min(playout.CutEnd(nextCut) - decoded, DiscardFrames);
+                var gone = decoder.Read(discarded, 0, skip * channels) / channels;
+                if (gone == 0)
+                    break;
+                decoded += gone;
+                if (decoded >= playout.CutEnd(nextCut))
+                    nextCut++;
+                continue;
+            }
+            var until = nextCut < playout.CutCount ? Math.Min(playout.CutStart(nextCut), playout.End) : playout.End;
+            var frames = (int)Math.Min(wanted - done, until - decoded);
+            var got = decoder.Read(buffer, offset + done * channels, frames * channels) / channels;
+            if (got == 0)
+                break;
+            decoded += got;
+            done += got;
+        }
+        return done * channels;
+    }
 
     public void SeekTo(long frame)
     {
-        if (frame >= (long)ReadFromStartSeconds * reader.SampleRate)
-        {
-            reader.SeekTo(frame);
-            return;
-        }
-        reader.Dispose();
-        reader = Open();
-        FrameSkip.Discard(this, frame * reader.Channels);
+        decoded = Math.Min(playout.ToDecoded(frame, out nextCut), playout.End);
+        if (decoded < playout.End)
+            decoder.SeekTo(decoded);
     }
 
-    public void Dispose() => reader.Dispose();
-
-    private VorbisReader Open()
-    {
-        var opened = new VorbisReader(new MemoryStream(trimmedOgg, writable: false), closeOnDispose: true);
-        // Reads the last page: NVorbis cannot seek before it knows the stream's end.
-        _ = opened.TotalSamples;
-        return opened;
-    }
+    public void Dispose() => decoder.Dispose();
 }

@@ -145,7 +145,7 @@ public sealed class AudioDecoderTests
         var length = packet;
         for (var i = 0; i < ogg[26]; i++)
             length += ogg[27 + i];
-        OggEndTrim.Seal(ogg.AsSpan(0, length));
+        OggPage.Seal(ogg.AsSpan(0, length));
         return ogg;
     }
 }

@@ -149,7 +149,7 @@ public sealed class StreamedAudioTests
     {
         var last = ogg.AsSpan().LastIndexOf("OggS"u8);
         System.Buffers.Binary.BinaryPrimitives.WriteInt64LittleEndian(ogg.AsSpan(last + 6), frames);
-        OggEndTrim.Seal(ogg.AsSpan(last));
+        OggPage.Seal(ogg.AsSpan(last));
         return ogg;
     }
 }

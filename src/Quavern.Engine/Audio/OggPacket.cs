@@ -6,7 +6,7 @@ namespace Quavern.Engine.Audio;
 /// <param name="Offset">The byte its data starts at.</param>
 /// <param name="Length">Its bytes, over all the pages it spans.</param>
 /// <param name="Split">Whether it spans pages (its bytes are not in one piece).</param>
-/// <param name="Number">Its number in the stream, counting a hole where a page is missing as a packet.</param>
+/// <param name="Number">Its number in the stream.</param>
 /// <param name="Granule">Its page's granule position when it is the last packet completed on that page; -1 otherwise.</param>
 /// <param name="EndOfStream">Whether it completes the stream's last page.</param>
 internal readonly record struct OggPacket(int Page, int Segment, int Offset, int Length, bool Split, long Number, long Granule, bool EndOfStream);

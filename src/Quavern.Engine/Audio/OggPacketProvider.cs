@@ -84,6 +84,9 @@ internal sealed class OggPacketProvider : IPacketProvider
     /// <summary>Which decoded samples play.</summary>
     public VorbisPlayout Playout { get; }
 
+    /// <summary>Whether the packets stop at a damaged page, not at the stream's end.</summary>
+    public bool Damaged => stream.Damaged;
+
     public IPacket? GetNextPacket()
     {
         var given = PeekNextPacket();

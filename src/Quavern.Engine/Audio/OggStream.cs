@@ -3,10 +3,12 @@ using System.Buffers.Binary;
 namespace Quavern.Engine.Audio;
 
 /// <summary>
-/// The packets of the first logical stream in Ogg bytes, read as libogg reads them: pages that
-/// fail their checksum are skipped, a missing page drops the packet it cut and counts as a hole in
-/// the packet numbers, a continued page with nothing to continue drops its first part, pages of
-/// other streams are passed over, and the stream ends with its end-of-stream page.
+/// The packets of the first logical stream in Ogg bytes, read as libogg reads them: a continued
+/// page with nothing to continue drops its first part, pages of other streams are passed over, and
+/// the stream ends with its end-of-stream page, or with the last whole page when the bytes were
+/// cut. A damaged page (bytes that are not a page, a failed checksum, a page missing from the
+/// sequence) ends the packets before it: the stream is <see cref="Damaged"/> there, and only the
+/// length it states is read on.
 /// </summary>
 internal sealed class OggStream
 {
@@ -26,6 +28,9 @@ internal sealed class OggStream
 
     public int Serial { get; private set; }
 
+    /// <summary>Whether the packets end at a damaged or missing page rather than at the stream's end.</summary>
+    public bool Damaged { get; private set; }
+
     public int PageCount => pages.Count;
 
     /// <summary>The byte the page at <paramref name="index"/> (among this stream's) starts at.</summary>
@@ -43,6 +48,7 @@ internal sealed class OggStream
         int? serial = null;
         var lastSequence = -1L;
         var number = 0L;
+        var lostSync = false;
         var pending = false;
         var (pendingPage, pendingSegment, pendingOffset, pendingLength) = (0, 0, 0, 0);
         var at = 0;
@@ -52,6 +58,7 @@ internal sealed class OggStream
             if (!page.StartsWith("OggS"u8))
             {
                 // Lost sync: on to the next capture pattern, as libogg does.
+                lostSync = true;
                 var next = ogg.AsSpan(at + 1).IndexOf("OggS"u8);
                 if (next < 0)
                     break;
@@ -69,6 +76,7 @@ internal sealed class OggStream
                 break;
             if (page[OggPage.VersionAt] != 0 || !OggPage.IsSealed(page[..length]))
             {
+                lostSync = true;
                 at++;
                 continue;
             }
@@ -83,13 +91,19 @@ internal sealed class OggStream
 
             var flags = page[OggPage.FlagsAt];
             var sequence = (long)BinaryPrimitives.ReadUInt32LittleEndian(page[OggPage.SequenceAt..]);
-            if (lastSequence >= 0 && sequence != lastSequence + 1)
+            Damaged |= lastSequence >= 0 && (lostSync || sequence != lastSequence + 1);
+            (lastSequence, lostSync) = (sequence, false);
+            var granule = BinaryPrimitives.ReadInt64LittleEndian(page[OggPage.GranuleAt..]);
+            StatedFrames = granule;
+            var ends = (flags & OggPage.EndOfStreamFlag) != 0;
+            if (Damaged)
             {
-                // A page is missing: the packet it cut is lost, and the numbers show the hole.
-                pending = false;
-                number++;
+                // Past the damage only the length the stream states is read.
+                if (ends)
+                    break;
+                at += length;
+                continue;
             }
-            lastSequence = sequence;
             var pageIndex = pages.Count;
             pages.Add(at);
 
@@ -121,9 +135,6 @@ internal sealed class OggStream
                     lastCompleted = segment;
                 }
             }
-            var granule = BinaryPrimitives.ReadInt64LittleEndian(page[OggPage.GranuleAt..]);
-            StatedFrames = granule;
-            var ends = (flags & OggPage.EndOfStreamFlag) != 0;
             if (lastCompleted >= 0)
                 packets[^1] = packets[^1] with { Granule = granule, EndOfStream = ends && lastCompleted == segments - 1 };
             if (ends)

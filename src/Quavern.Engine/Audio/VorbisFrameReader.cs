@@ -12,6 +12,7 @@ internal sealed class VorbisFrameReader : IFrameReader
     private const int DiscardFrames = 1024;
 
     private readonly StreamDecoder decoder;
+    private readonly bool damaged;
     private readonly VorbisPlayout playout;
     private readonly float[] discarded;
     private long decoded;
@@ -23,6 +24,7 @@ internal sealed class VorbisFrameReader : IFrameReader
         var provider = new OggPacketProvider(ogg, stream);
         decoder = new StreamDecoder(provider);
         playout = provider.Playout;
+        damaged = provider.Damaged;
         StatedFrames = stream.StatedFrames;
         discarded = new float[DiscardFrames * decoder.Channels];
     }
@@ -31,8 +33,11 @@ internal sealed class VorbisFrameReader : IFrameReader
 
     public int SampleRate => decoder.SampleRate;
 
-    /// <summary>The frames the stream plays, counted from its packets.</summary>
-    public long Frames => playout.Frames;
+    /// <summary>
+    /// The frames the stream plays, counted from its packets; a damaged one is taken to be as long
+    /// as it states, and reading it fails where the damage is.
+    /// </summary>
+    public long Frames => damaged ? Math.Max(playout.Frames, StatedFrames) : playout.Frames;
 
     /// <summary>The length the stream's last page states; -1 for none.</summary>
     public long StatedFrames { get; }
@@ -63,6 +68,8 @@ internal sealed class VorbisFrameReader : IFrameReader
             decoded += got;
             done += got;
         }
+        if (done == 0 && damaged && decoded >= playout.End)
+            throw new InvalidDataException($"a page is damaged or missing {(double)playout.Frames / decoder.SampleRate:0.0} s in");
         return done * channels;
     }
 

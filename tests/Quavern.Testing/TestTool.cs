@@ -20,6 +20,10 @@ public sealed class TestTool(string program, string installHint)
     public static TestTool Oggenc { get; } = new("oggenc",
         "the package vorbis-tools (Debian and Ubuntu: apt-get install vorbis-tools; macOS: brew install vorbis-tools; Windows: oggenc.exe on the PATH)");
 
+    /// <summary>libvorbis's own decoder, which Ogg Vorbis decoding is held against.</summary>
+    public static TestTool Oggdec { get; } = new("oggdec",
+        "the package vorbis-tools (Debian and Ubuntu: apt-get install vorbis-tools; macOS: brew install vorbis-tools; Windows: oggdec.exe on the PATH)");
+
     /// <summary>The MP3 encoder, for audio fixtures with ID3 tags.</summary>
     public static TestTool Lame { get; } = new("lame",
         "the package lame (Debian and Ubuntu: apt-get install lame; macOS: brew install lame; Windows: lame.exe on the PATH)");

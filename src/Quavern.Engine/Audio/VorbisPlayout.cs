@@ -6,9 +6,10 @@ namespace Quavern.Engine.Audio;
 /// are counted from the centre of the first block; each later block adds the quarters of it and
 /// the block before. The first position a page states after the start or after a gap in the
 /// packet numbers fixes the count there: a page stating less than was decoded drops the
-/// difference from the start of its last packet (a stream whose start was cut, or whose first
-/// audio page states a negative position, as some encoders write), and the last page drops what
-/// its last packet holds past the length it states. No drop reaches beyond its own packet.
+/// difference from the start of its last packet, no further back than that packet (a stream whose
+/// start was cut, or whose first audio page states a negative position, as some encoders write).
+/// The last page's position ends the stream there: libvorbis cuts only within the last packet, a
+/// length stated further in is taken at its word here, so a stated end is never played past.
 /// </summary>
 internal sealed class VorbisPlayout
 {
@@ -21,8 +22,8 @@ internal sealed class VorbisPlayout
         this.cutLengths = cutLengths;
         End = end;
         Frames = end;
-        for (var i = 0; i < cutLengths.Length; i++)
-            Frames -= cutLengths[i];
+        for (var i = 0; i < cutLengths.Length && cutStarts[i] < end; i++)
+            Frames -= Math.Min(cutLengths[i], end - cutStarts[i]);
     }
 
     /// <summary>The decoded sample (counted from the first block's centre) where playing stops.</summary>
@@ -72,27 +73,33 @@ internal sealed class VorbisPlayout
                 stated = block.Granule;
                 if (counted <= stated)
                     continue;
-                var extra = Math.Min(counted - stated, decoded);
+                // A position is whatever a file says: the differences are taken wide, so none wraps.
+                var over = (Int128)counted - stated;
                 if (block.EndOfStream)
                 {
-                    end -= extra;
+                    end = Dropped(end, over);
                 }
-                else if (extra > 0)
+                else if (decoded > 0)
                 {
                     starts.Add(packetStart);
-                    lengths.Add(extra);
+                    lengths.Add((long)Int128.Min(over, decoded));
                 }
             }
             else
             {
-                stated += decoded;
-                if (block.Granule == -1 || stated == block.Granule)
+                var running = (Int128)stated + decoded;
+                if (block.Granule == -1 || running == block.Granule)
+                {
+                    stated = (long)Int128.Clamp(running, long.MinValue, long.MaxValue);
                     continue;
-                if (block.EndOfStream && stated > block.Granule)
-                    end -= Math.Min(stated - block.Granule, decoded);
+                }
+                if (block.EndOfStream && running > block.Granule)
+                    end = Dropped(end, running - block.Granule);
                 stated = block.Granule;
             }
         }
         return new VorbisPlayout([.. starts], [.. lengths], end);
     }
+
+    private static long Dropped(long end, Int128 over) => over >= end ? 0 : end - (long)over;
 }

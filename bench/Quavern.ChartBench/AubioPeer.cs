@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Quavern.Testing.Audio;
 
 namespace Quavern.ChartBench;
 
@@ -25,7 +26,7 @@ internal static class AubioPeer
     public static List<double> Onsets(CatalogueSong song, string folder)
     {
         var wav = Path.Combine(folder, "song.wav");
-        WaveFile.WriteMono16(wav, song.Mono, song.SampleRate);
+        File.WriteAllBytes(wav, WaveFile.Pcm16(WaveFile.ToPcm16(song.Mono), 1, song.SampleRate));
         var start = new ProcessStartInfo(Program) { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add("-i");
         start.ArgumentList.Add(wav);

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using Quavern.Testing;
+using Quavern.Testing.Audio;
 
 namespace Quavern.Game.Tests.Import;
 
@@ -16,32 +17,16 @@ internal static class ImportAudio
     public static byte[] Wav(double seconds, double beatSeconds = 0.5, string title = "", string artist = "")
     {
         var frames = (int)(seconds * Rate);
-        var pcm = new byte[frames * 2];
+        var pcm = new short[frames];
         var beat = (int)(beatSeconds * Rate);
         for (var i = 0; i < frames; i++)
         {
             var sinceBeat = i % beat;
             var click = sinceBeat < 400 ? Math.Sin(sinceBeat * 2 * Math.PI * 1800 / Rate) * (1 - sinceBeat / 400d) * 0.8 : 0;
             var tone = Math.Sin(i * 2 * Math.PI * 110 / Rate) * 0.1;
-            BinaryPrimitives.WriteInt16LittleEndian(pcm.AsSpan(i * 2), (short)((click + tone) * short.MaxValue));
+            pcm[i] = (short)((click + tone) * short.MaxValue);
         }
-        using var stream = new MemoryStream();
-        var info = Info(title, artist);
-        stream.Write("RIFF"u8);
-        Int32(stream, 4 + 8 + 16 + 8 + pcm.Length + info.Length);
-        stream.Write("WAVEfmt "u8);
-        Int32(stream, 16);
-        Int16(stream, 1);
-        Int16(stream, 1);
-        Int32(stream, Rate);
-        Int32(stream, Rate * 2);
-        Int16(stream, 2);
-        Int16(stream, 16);
-        stream.Write(info);
-        stream.Write("data"u8);
-        Int32(stream, pcm.Length);
-        stream.Write(pcm);
-        return stream.ToArray();
+        return WaveFile.Pcm16(pcm, 1, Rate, Info(title, artist));
     }
 
     /// <summary>The WAV encoded by oggenc, with TITLE and ARTIST comments when given.</summary>
@@ -109,13 +94,6 @@ internal static class ImportAudio
     {
         Span<byte> b = stackalloc byte[4];
         BinaryPrimitives.WriteInt32LittleEndian(b, value);
-        stream.Write(b);
-    }
-
-    private static void Int16(Stream stream, short value)
-    {
-        Span<byte> b = stackalloc byte[2];
-        BinaryPrimitives.WriteInt16LittleEndian(b, value);
         stream.Write(b);
     }
 }

@@ -26,27 +26,7 @@ public static class EncodedMusic
     });
 
     /// <summary>The same music as 16-bit stereo WAV, written here (no encoder).</summary>
-    public static byte[] Wav(int seconds, int sampleRate)
-    {
-        var pcm = MemoryMarshal.AsBytes(Music(seconds, sampleRate).AsSpan());
-        using var wav = new MemoryStream();
-        using var w = new BinaryWriter(wav);
-        w.Write("RIFF"u8);
-        w.Write(36 + pcm.Length);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)2);
-        w.Write(sampleRate);
-        w.Write(sampleRate * 4);
-        w.Write((short)4);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(pcm.Length);
-        w.Write(pcm);
-        w.Flush();
-        return wav.ToArray();
-    }
+    public static byte[] Wav(int seconds, int sampleRate) => WaveFile.Pcm16(Music(seconds, sampleRate), 2, sampleRate);
 
     private static byte[] Encode(string kind, int seconds, int sampleRate, Func<string, ProcessStartInfo> encoder)
     {

@@ -15,6 +15,11 @@ public static class AutoCharter
     // Fewer notes than this make no song to play.
     private const int MinNotes = 4;
 
+    // A song's strongest note starts stand out of the onset strength this many times its mean at
+    // least: the catalogue and recorded game music stand 7 to 30 times out, a steady hum, tone or
+    // noise at most 1.1 times, however the peak picker finds peaks in its wobble.
+    private const float MinStandOut = 3f;
+
     // Peaks below this (-60 dB of full scale) are silence.
     private const float SilentPeak = 0.001f;
 
@@ -49,6 +54,8 @@ public static class AutoCharter
         var envelope = SpectralFlux.Analyse(monoSamples, sampleRate, share => progress?.Report(share * AnalysisShare), cancellationToken);
         var onsets = PeakPicker.Pick(envelope);
         var strong = NoteSelector.StrongStrength(onsets);
+        if (strong < MinStandOut * Mean(envelope.Strength))
+            return ChartResult.Refused(ChartRefusal.NoNotes, "no note stands out of the sound: a steady hum, tone or noise", sampleRate);
         cancellationToken.ThrowIfCancellationRequested();
         var grid = BeatTracker.Track(envelope);
         var expertOnsets = NoteSelector.Select(onsets, strong, DensityRule.For(ChartDifficulty.Expert), envelope.FramesPerSecond);
@@ -138,6 +145,14 @@ public static class AutoCharter
         var stepFrames = (grid.Beats[^1] - grid.Beats[0]) / (grid.Beats.Count - 1) / BeatGrid.StepsPerBeat;
         var chance = Math.Min(1, 2 * snapFrames / stepFrames);
         return chance >= 1 ? 0 : Math.Clamp(((double)near / inside - chance) / (1 - chance), 0, 1);
+    }
+
+    private static double Mean(float[] values)
+    {
+        var sum = 0.0;
+        for (var i = 0; i < values.Length; i++)
+            sum += values[i];
+        return values.Length == 0 ? 0 : sum / values.Length;
     }
 
     private static float Peak(float[] samples)

@@ -156,6 +156,37 @@ public class AutoCharterTests
         Assert.Empty(result.Expert);
     }
 
+    [Theory]
+    [InlineData("a steady 50 Hz hum")]
+    [InlineData("a 50 Hz hum with its harmonics")]
+    [InlineData("a steady 440 Hz tone")]
+    [InlineData("white noise")]
+    [InlineData("a hum under a little noise")]
+    public void SteadySoundWithoutNotesIsRefused(string what)
+    {
+        var song = new SynthesisedSong(22_050, 30);
+        var random = new Random(1);
+        var samples = song.Samples;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = (double)i / song.SampleRate;
+            samples[i] = (float)(what switch
+            {
+                "a steady 50 Hz hum" => 0.5 * Math.Sin(2 * Math.PI * 50 * t),
+                "a 50 Hz hum with its harmonics" => (0.3 * Math.Sin(2 * Math.PI * 50 * t)) + (0.2 * Math.Sin(2 * Math.PI * 150 * t)) + (0.1 * Math.Sin(2 * Math.PI * 250 * t)),
+                "a steady 440 Hz tone" => 0.5 * Math.Sin(2 * Math.PI * 440 * t),
+                "white noise" => (random.NextDouble() - 0.5) * 0.5,
+                _ => (0.4 * Math.Sin(2 * Math.PI * 50 * t)) + ((random.NextDouble() - 0.5) * 0.05),
+            });
+        }
+
+        var result = AutoCharter.Chart(samples, song.SampleRate);
+
+        Assert.True(result.Refusal == ChartRefusal.NoNotes, $"{what}: {result.Refusal}, {result.Expert.Count} notes");
+        Assert.Contains("no note stands out", result.Message, StringComparison.Ordinal);
+        Assert.Empty(result.Expert);
+    }
+
     [Fact]
     public void ProgressRisesToTheEndAndCancellingStopsTheWork()
     {

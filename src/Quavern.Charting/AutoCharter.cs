@@ -55,7 +55,7 @@ public static class AutoCharter
         var onsets = PeakPicker.Pick(envelope);
         var strong = NoteSelector.StrongStrength(onsets);
         if (strong < MinStandOut * Mean(envelope.Strength))
-            return ChartResult.Refused(ChartRefusal.NoNotes, "no note stands out of the sound: a steady hum, tone or noise", sampleRate);
+            return ChartResult.Refused(ChartRefusal.NoNotes, "no note stands out of its steady sound", sampleRate);
         cancellationToken.ThrowIfCancellationRequested();
         var grid = BeatTracker.Track(envelope);
         var expertOnsets = NoteSelector.Select(onsets, strong, DensityRule.For(ChartDifficulty.Expert), envelope.FramesPerSecond);

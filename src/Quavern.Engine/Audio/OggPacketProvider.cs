@@ -35,9 +35,8 @@ internal sealed class OggPacketProvider : IPacketProvider
         this.stream = stream;
         if (stream.Packets.Count < HeaderPackets || stream.Packets[0].Length <= BlockSizesAt)
             throw new InvalidDataException("no Vorbis headers in the stream");
-        var identification = stream.Packets[0];
-        var channels = ogg[identification.Offset + ChannelsAt];
-        var sizes = ogg[identification.Offset + BlockSizesAt];
+        var identification = Bytes(stream.Packets[0]);
+        var (channels, sizes) = (identification[ChannelsAt], identification[BlockSizesAt]);
         var (shortBlock, longBlock) = (1 << (sizes & 0x0F), 1 << (sizes >> 4));
         var modes = VorbisModes.Read(Bytes(stream.Packets[2]), channels);
         flagsAt = 1 + modes.ModeBits;

@@ -12,33 +12,14 @@ public readonly record struct ResidentMemory(long WorkingSet, long Peak, long An
 {
     public static ResidentMemory OfThisProcess()
     {
-        long rss = 0, hwm = 0, anonymous = 0, files = 0, shared = 0;
+        var fields = new Dictionary<string, long>(StringComparer.Ordinal);
         foreach (var line in File.ReadLines("/proc/self/status"))
         {
             var colon = line.IndexOf(':', StringComparison.Ordinal);
-            if (colon < 0)
-                continue;
-            var value = line.AsSpan(colon + 1);
-            switch (line[..colon])
-            {
-                case "VmRSS":
-                    rss = Kilobytes(value);
-                    break;
-                case "VmHWM":
-                    hwm = Kilobytes(value);
-                    break;
-                case "RssAnon":
-                    anonymous = Kilobytes(value);
-                    break;
-                case "RssFile":
-                    files = Kilobytes(value);
-                    break;
-                case "RssShmem":
-                    shared = Kilobytes(value);
-                    break;
-            }
+            if (colon > 0 && line.EndsWith(" kB", StringComparison.Ordinal))
+                fields[line[..colon]] = Kilobytes(line.AsSpan(colon + 1));
         }
-        return new ResidentMemory(rss, hwm, anonymous, files, shared);
+        return new ResidentMemory(fields["VmRSS"], fields["VmHWM"], fields["RssAnon"], fields["RssFile"], fields["RssShmem"]);
     }
 
     private static long Kilobytes(ReadOnlySpan<char> value) =>

@@ -29,14 +29,8 @@ public sealed class GameScreenTests : IAsyncLifetime
     {
         var row = downloaded ? server.AddSong("Tone") : 0;
         using var rig = new MenuRig(data.Root, server.BaseUrl, server.Rows, gameplay: new GameplayScreenTemplate());
-        rig.Menu.Unlock.ShowDialogDifficulty(rig.Menu.SongList.SongOfRow(row));
-        rig.Menu.Unlock.ModeHard();
-
-        Assert.True(rig.StepInRealTime(() => rig.Menu.Loading.GameplayRoot != null, 15), "the gameplay screen did not open");
-        var board = rig.Menu.Loading.GameplayRoot!.GetComponentInChildren<BoardController>()!;
-        Assert.True(rig.StepInRealTime(() => board.IsCreated && board.Placement.Tracked.Count > 0, 20),
-            "the song did not load: " + string.Join(" | ", rig.Log.Lines));
-        Assert.Same(rig.Menu.SongList.SongOfRow(row), rig.Menu.Loading.GameplayRoot.GetComponent<GameplayScreen>()!.LevelData);
+        OpenAndLoad(rig, row);
+        Assert.Same(rig.Menu.SongList.SongOfRow(row), rig.Menu.Loading.GameplayRoot!.GetComponent<GameplayScreen>()!.LevelData);
 
         rig.Menu.Loading.GameplayRoot.GetComponent<GameplayScreen>()!.BackToHome();
         rig.Host.Step();
@@ -62,13 +56,20 @@ public sealed class GameScreenTests : IAsyncLifetime
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference PlayAndGoHome(MenuRig rig, int row)
     {
+        var board = OpenAndLoad(rig, row);
+        rig.Menu.Loading.GameplayRoot!.GetComponent<GameplayScreen>()!.BackToHome();
+        return new WeakReference(board);
+    }
+
+    // The song of the row in HARD, stepped until its board has tiles in view.
+    private static BoardController OpenAndLoad(MenuRig rig, int row)
+    {
         rig.Menu.Unlock.ShowDialogDifficulty(rig.Menu.SongList.SongOfRow(row));
-        rig.Menu.Unlock.ModeNormal();
+        rig.Menu.Unlock.ModeHard();
         Assert.True(rig.StepInRealTime(() => rig.Menu.Loading.GameplayRoot != null, 15), "the gameplay screen did not open");
         var board = rig.Menu.Loading.GameplayRoot!.GetComponentInChildren<BoardController>()!;
         Assert.True(rig.StepInRealTime(() => board.IsCreated && board.Placement.Tracked.Count > 0, 20),
             "the song did not load: " + string.Join(" | ", rig.Log.Lines));
-        rig.Menu.Loading.GameplayRoot.GetComponent<GameplayScreen>()!.BackToHome();
-        return new WeakReference(board);
+        return board;
     }
 }

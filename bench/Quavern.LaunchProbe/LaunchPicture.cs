@@ -2,8 +2,8 @@ namespace Quavern.LaunchProbe;
 
 /// <summary>
 /// Finds in a launch's looks at the screen the first one that shows the picture the window
-/// settles on: the looks from the window's first picture to its last (just before it closed),
-/// compared with the one <see cref="SettleSeconds"/> before that last. Only the pixels the window
+/// settles on: the looks from the window's first picture on, compared with the one on the screen
+/// <see cref="SettleSeconds"/> before the window closed. Only the pixels the window
 /// changed count, and a share of them may still differ, for what moves in a settled picture.
 /// </summary>
 public static class LaunchPicture
@@ -20,8 +20,9 @@ public static class LaunchPicture
     // A window covers at least this share of the screen's pixels.
     private const double WindowShare = 0.01;
 
-    /// <param name="looks">In time order, the first taken before the program started.</param>
-    public static LaunchFinding Find(IReadOnlyList<ScreenLook> looks)
+    /// <param name="looks">In time order, the first taken before the program started; a look is kept only when the screen has changed.</param>
+    /// <param name="lookedUntil">When the last look was taken: the screen stood as the last kept look showed it until then.</param>
+    public static LaunchFinding Find(IReadOnlyList<ScreenLook> looks, double lookedUntil)
     {
         ArgumentNullException.ThrowIfNull(looks);
         if (looks.Count == 0)
@@ -39,10 +40,11 @@ public static class LaunchPicture
         }
         if (firstWindow < 0)
             throw new InvalidOperationException("no window was ever shown");
+        var closed = lastWindow + 1 < looks.Count ? looks[lastWindow + 1].Seconds : lookedUntil;
         var settled = lastWindow;
-        while (settled > firstWindow && looks[settled].Seconds > looks[lastWindow].Seconds - SettleSeconds)
+        while (settled > firstWindow && looks[settled].Seconds > closed - SettleSeconds)
             settled--;
-        if (looks[settled].Seconds > looks[lastWindow].Seconds - SettleSeconds)
+        if (looks[settled].Seconds > closed - SettleSeconds)
             throw new InvalidOperationException($"the window was shown for less than {SettleSeconds} s: nothing settled to compare with");
 
         var reference = looks[settled].Pixels;

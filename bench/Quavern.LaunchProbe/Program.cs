@@ -51,7 +51,7 @@ program.WaitForExit();
 LaunchFinding finding;
 try
 {
-    finding = LaunchPicture.Find(looks);
+    finding = LaunchPicture.Find(looks, lookedFor);
 }
 catch (InvalidOperationException e)
 {

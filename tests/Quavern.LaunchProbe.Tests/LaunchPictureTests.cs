@@ -24,10 +24,26 @@ public sealed class LaunchPictureTests
     {
         var looks = Launch(0.45, closesAt: 2.5);
 
-        var found = LaunchPicture.Find(looks);
+        var found = LaunchPicture.Find(looks, lookedUntil: 2.6);
 
         Assert.Equal(new LaunchFinding(0.45, 0.45, found.SettledLook), found);
-        Assert.InRange(found.SettledLook, 2.5 - LaunchPicture.SettleSeconds - (2 * Frame), 2.5 - LaunchPicture.SettleSeconds);
+        Assert.InRange(found.SettledLook, 2.5 - LaunchPicture.SettleSeconds - Frame, 2.5 - LaunchPicture.SettleSeconds);
+    }
+
+    // Only a changed screen is kept: a still window has one look, and stood until the screen changed again or looking ended.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_window_whose_picture_never_changes_settles_on_its_one_look(bool closesBeforeLookingEnds)
+    {
+        var list = Screen(List);
+        List<ScreenLook> looks = [new(0, Screen(_ => Root)), new(0.30, Screen(i => i < WindowPixels ? 0 : Root)), new(0.45, list)];
+        if (closesBeforeLookingEnds)
+            looks.Add(new ScreenLook(2.5, Screen(_ => Root)));
+
+        var found = LaunchPicture.Find(looks, lookedUntil: 2.6);
+
+        Assert.Equal(new LaunchFinding(0.30, 0.45, 0.45), found);
     }
 
     [Theory]
@@ -38,7 +54,7 @@ public sealed class LaunchPictureTests
     {
         var looks = Launch(0.45, closesAt: 2.5, before: (0.40, EarlyPicture(early)));
 
-        var found = LaunchPicture.Find(looks);
+        var found = LaunchPicture.Find(looks, lookedUntil: 2.6);
 
         Assert.Equal((0.40, 0.45), (found.WindowShown, found.SettledShown));
     }
@@ -48,12 +64,12 @@ public sealed class LaunchPictureTests
     {
         ScreenLook[] looks = [new(0, Screen(_ => Root)), new(1, Screen(i => i == 3 ? Card : Root))];
 
-        Assert.Throws<InvalidOperationException>(() => LaunchPicture.Find(looks));
+        Assert.Throws<InvalidOperationException>(() => LaunchPicture.Find(looks, lookedUntil: 2));
     }
 
     [Fact]
     public void A_window_that_closes_before_it_settles_is_refused() =>
-        Assert.Throws<InvalidOperationException>(() => LaunchPicture.Find(Launch(0.45, closesAt: 0.45 + (LaunchPicture.SettleSeconds / 2))));
+        Assert.Throws<InvalidOperationException>(() => LaunchPicture.Find(Launch(0.45, closesAt: 0.45 + (LaunchPicture.SettleSeconds / 2)), lookedUntil: 2));
 
     // The screen before the start, maybe an early picture, the list from listAt with two sparks
     // that move every frame, and the empty screen again once the window has closed.

@@ -32,6 +32,8 @@ public static class Program
             return UsageExitCode;
         }
 
+        // The window system is asked whether a window can open, and its GL driver loaded, meanwhile.
+        using var display = DisplayCheck.Start();
         using var logFile = new FileLog(Path.Combine(settings.DataFolder, LogFileName), DesktopSettings.TerminalLevel(settings));
         ILog log = logFile;
         log.Write($"Quavern starting; data folder {settings.DataFolder}");
@@ -60,7 +62,7 @@ public static class Program
             MenuWarmUp.Start();
             // A file the snapshot cannot read waits for the preferences, which deal with it.
             var kept = new PlayerOptions(windowKeys.Task.GetAwaiter().GetResult() ?? platformOpening.GetAwaiter().GetResult().Preferences);
-            using var host = new RaylibHost(DesktopSettings.HostOptions(settings, kept), log, platformOpening);
+            using var host = new RaylibHost(DesktopSettings.HostOptions(settings, kept), log, platformOpening, display);
             using var content = contentStarting.GetAwaiter().GetResult();
             GameServices.Install(host.World);
             host.World.Instantiate(new MenuScene(new GameplayScreenTemplate(), content.BaseUrl));

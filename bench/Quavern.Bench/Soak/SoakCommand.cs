@@ -22,8 +22,8 @@ namespace Quavern.Bench.Soak;
 /// set that does not grow from the tenth song on (from the middle of a shorter soak).
 /// <para>
 /// "soak --as-played" measures what a player's machine holds instead: no collection is forced, the
-/// content server runs as the game's child process, the working set (VmRSS) and its peak (VmHWM)
-/// are the kernel's, and the verdict is the working set
+/// content server runs as the game's child process, the working set (VmRSS), its peak (VmHWM) and
+/// their parts (<see cref="ResidentMemory"/>) are the kernel's, and the verdict is the working set
 /// after the last song within <see cref="AllowedAsPlayedGrowthMB"/> of the first's and a peak of
 /// at most <see cref="AllowedPeakMB"/>. "--songs N" plays N songs instead of thirty.
 /// </para>
@@ -86,9 +86,12 @@ public static class SoakCommand
         driver.Step();
 
         Console.WriteLine($"soak: {songs} songs on autoplay, content from {ContentUrls.ForLog(baseUrl)}{(asPlayed ? ", measured as played (no collection forced)" : "")}");
-        Console.WriteLine(asPlayed ? "song  row  mode    how        game s  wall s  working set MB  peak MB" : "song  row  mode    how        game s  wall s  working set MB  managed MB");
+        Console.WriteLine(asPlayed
+            ? "song  row  mode    how        game s  wall s  working set MB  peak MB  anon MB  files MB  shared MB"
+            : "song  row  mode    how        game s  wall s  working set MB  managed MB");
         var plan = SoakRun.Plan(songs);
         var workingSets = new long[plan.Count];
+        var resident = new ResidentMemory[plan.Count];
         var clock = Stopwatch.StartNew();
         var failure = "";
         for (var i = 0; i < plan.Count && failure.Length == 0; i++)
@@ -97,11 +100,23 @@ public static class SoakCommand
             var started = clock.Elapsed;
             var gameStart = driver.Loop.Context.Time.TimeAsDouble;
             failure = driver.Play(scene.Controller!, run);
-            var (workingSet, managed) = asPlayed ? AsPlayed() : Measure();
-            workingSets[i] = workingSet;
+            string measured;
+            if (asPlayed)
+            {
+                var held = resident[i] = ResidentMemory.OfThisProcess();
+                workingSets[i] = held.WorkingSet;
+                measured = string.Create(CultureInfo.InvariantCulture,
+                    $"{held.WorkingSet / 1e6,14:0.0}  {held.Peak / 1e6,7:0.0}  {held.Anonymous / 1e6,7:0.0}  {held.Files / 1e6,8:0.0}  {held.Shared / 1e6,9:0.0}");
+            }
+            else
+            {
+                var (workingSet, managed) = Measure();
+                workingSets[i] = workingSet;
+                measured = string.Create(CultureInfo.InvariantCulture, $"{workingSet / 1e6,14:0.0}  {managed / 1e6,10:0.0}");
+            }
             var how = run.Retry ? "retry" : run.Continue ? "continue" : "straight";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{i + 1,4}  {run.Row,3}  {run.Mode,-6}  {how,-9}  {driver.Loop.Context.Time.TimeAsDouble - gameStart,6:0}  {(clock.Elapsed - started).TotalSeconds,6:0.0}  {workingSet / 1e6,14:0.0}  {managed / 1e6,10:0.0}"));
+                $"{i + 1,4}  {run.Row,3}  {run.Mode,-6}  {how,-9}  {driver.Loop.Context.Time.TimeAsDouble - gameStart,6:0}  {(clock.Elapsed - started).TotalSeconds,6:0.0}  {measured}"));
         }
 
         Console.WriteLine($"interstitials closed with the back key: {driver.InterstitialsClosed}");
@@ -116,7 +131,7 @@ public static class SoakCommand
             return 1;
         }
         if (asPlayed)
-            return AsPlayedVerdict(workingSets, faults.Count);
+            return AsPlayedVerdict(resident, faults.Count);
         // Songs differ in size, so single songs stand out; the first and second halves of the steady
         // part play the same songs, and their medians show growth where there is any.
         // A soak shorter than that is steady from its middle on.
@@ -133,34 +148,22 @@ public static class SoakCommand
         return passed ? 0 : 1;
     }
 
-    private static int AsPlayedVerdict(long[] workingSets, int faults)
+    private static int AsPlayedVerdict(ResidentMemory[] resident, int faults)
     {
+        var (first, last) = (resident[0], resident[^1]);
         // The kernel brings its peak up to date only now and then; a working set read above it is the peak.
-        var peak = Math.Max(AsPlayed().Peak, workingSets.Max());
-        var growth = (workingSets[^1] - workingSets[0]) / 1e6;
+        var peak = ResidentMemory.OfThisProcess().Peak;
+        foreach (var held in resident)
+            peak = Math.Max(peak, held.WorkingSet);
+        var growth = (last.WorkingSet - first.WorkingSet) / 1e6;
         var passed = faults == 0 && growth <= AllowedAsPlayedGrowthMB && peak / 1e6 <= AllowedPeakMB;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"working set after song 1: {workingSets[0] / 1e6:0.0} MB; after song {workingSets.Length}: {workingSets[^1] / 1e6:0.0} MB ({growth:+0.0;-0.0} MB, allowed +{AllowedAsPlayedGrowthMB:0}); peak {peak / 1e6:0.0} MB (allowed {AllowedPeakMB:0})"));
+            $"working set after song 1: {first.WorkingSet / 1e6:0.0} MB; after song {resident.Length}: {last.WorkingSet / 1e6:0.0} MB ({growth:+0.0;-0.0} MB, allowed +{AllowedAsPlayedGrowthMB:0}); peak {peak / 1e6:0.0} MB (allowed {AllowedPeakMB:0})"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"of the growth: anon {(last.Anonymous - first.Anonymous) / 1e6:+0.0;-0.0} MB, files {(last.Files - first.Files) / 1e6:+0.0;-0.0} MB, shared {(last.Shared - first.Shared) / 1e6:+0.0;-0.0} MB"));
         Console.WriteLine(passed ? "soak PASSED" : $"soak FAILED: {faults} fault lines, working set {(growth > AllowedAsPlayedGrowthMB ? "grew" : "steady")}, peak {peak / 1e6:0.0} MB");
         return passed ? 0 : 1;
     }
-
-    // The kernel's figures for this process, in bytes: resident now (VmRSS) and at most so far (VmHWM).
-    private static (long WorkingSet, long Peak) AsPlayed()
-    {
-        long rss = 0, hwm = 0;
-        foreach (var line in File.ReadLines("/proc/self/status"))
-        {
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                rss = Kilobytes(line);
-            else if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                hwm = Kilobytes(line);
-        }
-        return (rss, hwm);
-    }
-
-    private static long Kilobytes(string line) =>
-        1024 * long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
 
     private static long Median(long[] values, int start, int count)
     {

@@ -14,6 +14,7 @@ public sealed partial class EngineContext
     {
         Log = log;
         Routines = new RoutineScheduler(Time, e => log.WriteError($"routine failed: {e}"));
+        Memory = new MemoryRelease(log);
     }
 
     public FrameTime Time { get; } = new();
@@ -23,4 +24,7 @@ public sealed partial class EngineContext
 
     /// <summary>The shared scheduler: downloads, loading, waits. <see cref="RoutineScheduler.StopAll"/> leaves component routines alone.</summary>
     public RoutineScheduler Routines { get; }
+
+    /// <summary>A collection at a quiet moment, once the frame asking for it has ended.</summary>
+    public MemoryRelease Memory { get; }
 }

@@ -5,7 +5,8 @@ namespace Quavern.Engine.Host;
 
 /// <summary>
 /// One frame, always in this order: time, input (with the menu commands it makes, applied to the
-/// focused UI), updates, routines, delayed calls, tweens, late removal. Drawing follows, done by the host. The desktop backend and the headless host both run
+/// focused UI), updates, routines, delayed calls, tweens, late removal, and a memory release when
+/// one was asked for. Drawing follows, done by the host. The desktop backend and the headless host both run
 /// frames through here, so what tests see is what the window does.
 /// </summary>
 public sealed class GameLoop
@@ -34,5 +35,6 @@ public sealed class GameLoop
         World.DelayedCallPhase();
         World.TweenPhase();
         World.LateRemovalPhase();
+        Context.Memory.ReleaseIfRequested();
     }
 }

@@ -228,20 +228,16 @@ public sealed class WebDownloads : IDisposable
         var started = Stopwatch.GetTimestamp();
         var tick = limits.StallTimeout / 4 < LongestWatchTick ? limits.StallTimeout / 4 : LongestWatchTick;
         using var timer = new PeriodicTimer(tick);
-        try
+        // The end of the transfer stops the timer rather than cancelling its wait: a cancelled wait
+        // throws with a stack trace read from the symbol files, whose readers stay loaded for good.
+        using var stop = cancel.Token.Register(static timer => ((PeriodicTimer)timer!).Dispose(), timer);
+        while (await timer.WaitForNextTickAsync())
         {
-            while (await timer.WaitForNextTickAsync(cancel.Token))
+            if (watch.Check(request.Activity, request.BytesReceived, Stopwatch.GetElapsedTime(started)) is { } reason)
             {
-                if (watch.Check(request.Activity, request.BytesReceived, Stopwatch.GetElapsedTime(started)) is { } reason)
-                {
-                    await cancel.CancelAsync();
-                    return reason;
-                }
+                await cancel.CancelAsync();
+                return reason;
             }
-        }
-        catch (OperationCanceledException)
-        {
-            // The transfer ended (or was aborted) first.
         }
         return null;
     }

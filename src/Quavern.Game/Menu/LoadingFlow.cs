@@ -298,7 +298,12 @@ public sealed class LoadingFlow
         view.Sounds.PlayClick();
         view.LevelScreen?.SetActive(true);
         if (GameplayRoot != null && !GameplayRoot.IsDestroyed)
+        {
             world.Destroy(GameplayRoot);
+            // The run's screen, song and pools are garbage now: the song list is the moment to give
+            // their room back, which a collection during the next song's play would not.
+            engine.Memory.Request();
+        }
         GameplayRoot = null;
         if (view.GameplayContainer != null)
         {

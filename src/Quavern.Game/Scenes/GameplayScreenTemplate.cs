@@ -33,9 +33,6 @@ public sealed class GameplayScreenTemplate : ITemplate
     /// <summary>The board plays itself (the game's board only), and the start is pressed by itself.</summary>
     public bool Autoplay { get; init; }
 
-    /// <summary>The screen's controller in the tree built last.</summary>
-    public GameplayScreen? Screen { get; private set; }
-
     public GameObject Build(World world, Transform? parent)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -66,7 +63,6 @@ public sealed class GameplayScreenTemplate : ITemplate
         var pause = new PausePanel(pauseParts, board, startCountdown, world.Context.Tweens, result.TryAgain, screen.BackToHome);
         var sensitivity = new SensitivityPanel(sensitivityParts, board, store, pause);
         screen.Initialize(board, conductor, menu, levelDetail, startCountdown, hud, meteor, sensitivity, result, loadFailure, pause);
-        Screen = screen;
         return root;
     }
 

@@ -41,8 +41,7 @@ public sealed class GameplayFlowTests : IDisposable
         var song = BoardRig.BuiltIn();
         song.ModeRecords.PlayModeNormal();
         var template = new GameplayScreenTemplate { Autoplay = autoplay };
-        host.World.Instantiate(template, root);
-        screen = template.Screen!;
+        screen = host.World.Instantiate(template, root).GetComponent<GameplayScreen>()!;
         screen.SetLevelData(song);
     }
 

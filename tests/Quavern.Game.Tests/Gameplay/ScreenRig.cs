@@ -56,8 +56,7 @@ public sealed class ScreenRig : IDisposable
         }
 
         var template = new GameplayScreenTemplate { BuildBoard = BuildBoard };
-        Host.World.Instantiate(template, menu.Transform);
-        Screen = template.Screen!;
+        Screen = Host.World.Instantiate(template, menu.Transform).GetComponent<GameplayScreen>()!;
         Screen.SetLevelData(Song);
         // What the board does once the song's notes are set up.
         Screen.UpdateTextNotePressed();

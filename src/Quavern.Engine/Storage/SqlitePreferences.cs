@@ -87,7 +87,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             return new PreferencesSnapshot([]);
         if (new FileInfo(path + "-wal") is { Exists: true, Length: > 0 })
             return null;
-        SQLitePCL.Batteries_V2.Init();
+        Batteries_V2.Init();
         var uri = new Uri(path).AbsoluteUri + "?immutable=1";
         using var database = OpenImmutable(uri);
         if (database == null

@@ -36,11 +36,12 @@ public static class Program
         using var display = DisplayCheck.Start();
         using var logFile = new FileLog(Path.Combine(settings.DataFolder, LogFileName), DesktopSettings.TerminalLevel(settings));
         ILog log = logFile;
-        log.Write($"Quavern starting; data folder {settings.DataFolder}");
         // The window opens where and as the player left it. Those few keys are read straight from the
-        // preferences' file, which takes a fraction of opening the preferences; they then open on the
-        // same thread of its own while the window opens, ahead of the pool's warm-up work.
+        // preferences' file, which takes a fraction of opening the preferences, while the log's first
+        // line is written; the preferences then open on the same thread of its own while the window
+        // opens, ahead of the pool's warm-up work, their lines after that first one.
         var windowKeys = new TaskCompletionSource<PreferencesSnapshot?>();
+        var logStarted = new TaskCompletionSource();
         var platformOpening = Task.Factory.StartNew(() =>
         {
             try
@@ -51,8 +52,11 @@ public static class Program
             {
                 windowKeys.TrySetResult(null);
             }
+            logStarted.Task.GetAwaiter().GetResult();
             return EnginePlatform.Desktop(settings, log);
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        log.Write($"Quavern starting; data folder {settings.DataFolder}");
+        logStarted.SetResult();
         try
         {
             // The content server's child starts on another thread too; should the window fail, the

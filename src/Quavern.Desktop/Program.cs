@@ -1,4 +1,5 @@
 using Quavern.Engine.Host;
+using Quavern.Engine.Storage;
 using Quavern.Engine.Raylib;
 using Quavern.Game;
 using Quavern.Game.Board;
@@ -31,25 +32,46 @@ public static class Program
             return UsageExitCode;
         }
 
-        // The menu's pictures and sounds are made on other threads while the window opens.
-        MenuWarmUp.Start();
+        // The window system is asked whether a window can open, and its GL driver loaded, meanwhile.
+        using var display = DisplayCheck.Start();
         using var logFile = new FileLog(Path.Combine(settings.DataFolder, LogFileName), DesktopSettings.TerminalLevel(settings));
         ILog log = logFile;
+        // The window opens where and as the player left it. Those few keys are read straight from the
+        // preferences' file, which takes a fraction of opening the preferences, while the log's first
+        // line is written; the preferences then open on the same thread of its own while the window
+        // opens, ahead of the pool's warm-up work, their lines after that first one.
+        var windowKeys = new TaskCompletionSource<PreferencesSnapshot?>();
+        var logStarted = new TaskCompletionSource();
+        var platformOpening = Task.Factory.StartNew(() =>
+        {
+            try
+            {
+                windowKeys.SetResult(SqlitePreferences.Peek(settings.DataFolder, PlayerOptions.WindowKeys));
+            }
+            finally
+            {
+                windowKeys.TrySetResult(null);
+            }
+            logStarted.Task.GetAwaiter().GetResult();
+            return EnginePlatform.Desktop(settings, log);
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         log.Write($"Quavern starting; data folder {settings.DataFolder}");
-        // The preferences database opens and the content server's child starts on other threads
-        // while the window opens; should the window fail, the server's exit handlers still end the child.
-        var platformOpening = Task.Run(() => EnginePlatform.Desktop(settings, log));
+        logStarted.SetResult();
         try
         {
+            // The content server's child starts on another thread too; should the window fail, the
+            // server's exit handlers still end the child.
             var contentStarting = Task.Run(() => EmbeddedContentServer.Start(settings, log));
-            // The window opens where and as the player left it, which the preferences keep.
-            var kept = new PlayerOptions(platformOpening.GetAwaiter().GetResult().Preferences);
-            using var host = new RaylibHost(DesktopSettings.HostOptions(settings, kept), log, platformOpening);
+            // The menu's pictures and sounds are made on other threads while the window opens.
+            MenuWarmUp.Start();
+            // A file the snapshot cannot read waits for the preferences, which deal with it.
+            var kept = new PlayerOptions(windowKeys.Task.GetAwaiter().GetResult() ?? platformOpening.GetAwaiter().GetResult().Preferences);
+            using var host = new RaylibHost(DesktopSettings.HostOptions(settings, kept), log, platformOpening, display);
             using var content = contentStarting.GetAwaiter().GetResult();
             GameServices.Install(host.World);
             host.World.Instantiate(new MenuScene(new GameplayScreenTemplate(), content.BaseUrl));
             host.Run();
-            kept.KeepWindow(host.Context.Window);
+            new PlayerOptions(platformOpening.Result.Preferences).KeepWindow(host.Context.Window);
             if (settings.PerfReport)
                 PerfRecorder.WriteReports(host.World, log);
             log.Write("Quavern stopped");

@@ -12,6 +12,11 @@ namespace Quavern.Engine.Raylib;
 /// raylib's window is open: an X server whose last client leaves resets, and a connection made
 /// while it does fails.
 /// </para>
+/// <para>
+/// Asking the screen for its GLX extensions loads and starts the GL driver, which a software
+/// renderer's LLVM makes a few tens of milliseconds: run on a thread of its own
+/// (<see cref="DisplayCheck"/>), the probe has that done before raylib's window asks for it.
+/// </para>
 /// </summary>
 internal sealed unsafe class DisplayProbe : IDisposable
 {
@@ -56,7 +61,8 @@ internal sealed unsafe class DisplayProbe : IDisposable
         var connection = openDisplay(null);
         if (connection == 0)
             return new DisplayProbe($"the X display {display} cannot be opened (is its server running, and may this user connect to it?)");
-        var probe = new DisplayProbe(GlxFailure(glx, connection, display), connection, closeDisplay);
+        var defaultScreen = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XDefaultScreen");
+        var probe = new DisplayProbe(GlxFailure(glx, connection, defaultScreen(connection), display), connection, closeDisplay);
         if (probe.Failure != null)
             probe.Dispose();
         return probe;
@@ -70,7 +76,7 @@ internal sealed unsafe class DisplayProbe : IDisposable
         connection = 0;
     }
 
-    private static string? GlxFailure(nint glx, nint connection, string display)
+    private static string? GlxFailure(nint glx, nint connection, int screen, string display)
     {
         var queryExtension = (delegate* unmanaged<nint, int*, int*, int>)NativeLibrary.GetExport(glx, "glXQueryExtension");
         var queryVersion = (delegate* unmanaged<nint, int*, int*, int>)NativeLibrary.GetExport(glx, "glXQueryVersion");
@@ -81,7 +87,8 @@ internal sealed unsafe class DisplayProbe : IDisposable
             return $"the X display {display} does not tell its GLX version";
         if (major == 1 && minor < MinimumGlxMinor)
             return $"the X display {display} offers GLX {major}.{minor}; 1.{MinimumGlxMinor} or later is needed";
-        return null;
+        var queryExtensions = (delegate* unmanaged<nint, int, nint>)NativeLibrary.GetExport(glx, "glXQueryExtensionsString");
+        return queryExtensions(connection, screen) == 0 ? $"the X display {display} has no OpenGL driver for its screen" : null;
     }
 
     private static nint LoadGlx()

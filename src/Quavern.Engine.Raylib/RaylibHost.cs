@@ -48,7 +48,8 @@ public sealed class RaylibHost : IDisposable
     /// The platform services, null for headless ones. Awaited once the window is open, so that they
     /// can be made (the preferences database opened) while it opens.
     /// </param>
-    public RaylibHost(RaylibHostOptions options, ILog log, Task<EnginePlatform>? platform = null)
+    /// <param name="display">The window system's check begun earlier; null checks here.</param>
+    public RaylibHost(RaylibHostOptions options, ILog log, Task<EnginePlatform>? platform = null, DisplayCheck? display = null)
     {
         this.options = options;
         Log = log;
@@ -59,7 +60,7 @@ public sealed class RaylibHost : IDisposable
         var fonts = RaylibRenderer.RasteriseFonts(Path.Combine(options.ResourcesDirectory, "Fonts"));
         try
         {
-            window = OpenWindow();
+            window = OpenWindow(display);
         }
         catch (WindowUnavailableException)
         {
@@ -135,10 +136,10 @@ public sealed class RaylibHost : IDisposable
             Rl.CloseWindow();
     }
 
-    private RaylibWindow OpenWindow()
+    private RaylibWindow OpenWindow(DisplayCheck? display)
     {
         // raylib crashes on a window system that fails, so the cause is looked for first.
-        using (var probe = DisplayProbe.Run())
+        using (var probe = display?.Result ?? DisplayProbe.Run())
         {
             if (probe.Failure is { } reason)
                 throw new WindowUnavailableException(reason);

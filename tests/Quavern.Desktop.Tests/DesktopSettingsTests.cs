@@ -110,14 +110,15 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Null(window.QuitAfter);
     }
 
-    // What the settings panel kept opens the window, unless the launch gives its own size or frame rate.
+    // What the settings panel kept opens the window, unless the launch gives its own size or frame rate;
+    // the keys read from the file before the preferences open give the same window.
     [Theory]
     [InlineData(new string[0], 40, 50, 600, 1000, 144)]
     [InlineData(new[] { "--fps", "30" }, 40, 50, 600, 1000, 30)]
     [InlineData(new[] { "--window-width", "720" }, null, null, 720, 960, 144)]
     public void The_window_opens_as_the_player_left_it_unless_the_launch_says_otherwise(string[] args, int? left, int? top, int width, int height, int fps)
     {
-        using var preferences = SqlitePreferences.InFolder(data.Root, new MemoryLog());
+        var preferences = SqlitePreferences.InFolder(data.Root, new MemoryLog());
         var kept = new PlayerOptions(preferences)
         {
             VSync = false,
@@ -133,9 +134,11 @@ public sealed class DesktopSettingsTests : IDisposable
         });
 
         var window = DesktopSettings.HostOptions(Load(null, args), kept);
+        preferences.Dispose();
 
         Assert.Equal((left, top, width, height, fps), (window.Left, window.Top, window.Width, window.Height, window.TargetFps));
         Assert.Equal((true, false, AntiAliasing.On, true), (window.Fullscreen, window.VSync, window.AntiAliasing, window.SoftwareRendererLastLaunch));
+        Assert.Equal(window, DesktopSettings.HostOptions(Load(null, args), new PlayerOptions(SqlitePreferences.Peek(data.Root, PlayerOptions.WindowKeys)!)));
     }
 
     [Fact]
@@ -147,6 +150,8 @@ public sealed class DesktopSettingsTests : IDisposable
 
         Assert.Equal((null, null, 540, 960, 60), (window.Left, window.Top, window.Width, window.Height, window.TargetFps));
         Assert.Equal((false, true, AntiAliasing.Auto, (bool?)null), (window.Fullscreen, window.VSync, window.AntiAliasing, window.SoftwareRendererLastLaunch));
+        using var empty = new TempFolder();
+        Assert.Equal(window, DesktopSettings.HostOptions(Load(), new PlayerOptions(SqlitePreferences.Peek(empty.Root, PlayerOptions.WindowKeys)!)));
     }
 
     [Fact]

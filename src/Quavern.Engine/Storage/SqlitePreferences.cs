@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Quavern.Engine.Host;
+using SQLitePCL;
 
 namespace Quavern.Engine.Storage;
 
@@ -18,9 +19,9 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     /// <summary>The database's file name in the data folder.</summary>
     public const string FileName = "preferences.db";
 
-    private const long IntType = 0;
-    private const long FloatType = 1;
-    private const long StringType = 2;
+    private const long IntType = StoredPreference.IntType;
+    private const long FloatType = StoredPreference.FloatType;
+    private const long StringType = StoredPreference.StringType;
 
     // SQLite result codes that mean the file is not a database we can use; anything else (busy,
     // read-only, full disk) is not the file's fault and does not cost the player their data.
@@ -68,6 +69,65 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     /// <summary>Opens (or creates) <see cref="FileName"/> in <paramref name="dataFolder"/>.</summary>
     public static SqlitePreferences InFolder(string dataFolder, ILog log, StorageStatus? status = null) =>
         new(Path.Combine(dataFolder, FileName), log, status);
+
+    /// <summary>
+    /// Reads <paramref name="keys"/> from <see cref="FileName"/> in <paramref name="dataFolder"/> without
+    /// opening the preferences: through SQLite's own interface, which starts in a fraction of the time
+    /// the connection classes take on their first use, and as an immutable file, which makes and
+    /// changes nothing beside it. An empty snapshot when there is no file yet; null when the file
+    /// cannot be read so (a write-ahead log still to fold in, a damaged file), which opening the
+    /// preferences then deals with.
+    /// </summary>
+    public static PreferencesSnapshot? Peek(string dataFolder, IReadOnlyList<string> keys)
+    {
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        ArgumentNullException.ThrowIfNull(keys);
+        var path = Path.GetFullPath(Path.Combine(dataFolder, FileName));
+        if (!File.Exists(path))
+            return new PreferencesSnapshot([]);
+        if (new FileInfo(path + "-wal") is { Exists: true, Length: > 0 })
+            return null;
+        Batteries_V2.Init();
+        var uri = new Uri(path).AbsoluteUri + "?immutable=1";
+        using var database = OpenImmutable(uri);
+        if (database == null
+            || raw.sqlite3_prepare_v2(database, $"SELECT type, value FROM {Table} WHERE key = ?;", out var select) != raw.SQLITE_OK)
+            return null;
+        using (select)
+        {
+            var values = new Dictionary<string, StoredPreference>(keys.Count);
+            foreach (var key in keys)
+            {
+                raw.sqlite3_reset(select);
+                raw.sqlite3_bind_text(select, 1, key);
+                var step = raw.sqlite3_step(select);
+                if (step == raw.SQLITE_DONE)
+                    continue;
+                if (step != raw.SQLITE_ROW)
+                    return null;
+                values[key] = new StoredPreference(raw.sqlite3_column_int64(select, 0), ColumnValue(select, 1));
+            }
+            return new PreferencesSnapshot(values);
+        }
+    }
+
+    private static sqlite3? OpenImmutable(string uri)
+    {
+        if (raw.sqlite3_open_v2(uri, out var database, raw.SQLITE_OPEN_READONLY | raw.SQLITE_OPEN_URI, null) == raw.SQLITE_OK)
+            return database;
+        database.Dispose();
+        return null;
+    }
+
+    // As the connection classes give a value back: integers as long, reals as double, NULL as DBNull.
+    private static object ColumnValue(sqlite3_stmt statement, int column) => raw.sqlite3_column_type(statement, column) switch
+    {
+        raw.SQLITE_INTEGER => raw.sqlite3_column_int64(statement, column),
+        raw.SQLITE_FLOAT => raw.sqlite3_column_double(statement, column),
+        raw.SQLITE_TEXT => raw.sqlite3_column_text(statement, column).utf8_to_string(),
+        raw.SQLITE_BLOB => raw.sqlite3_column_blob(statement, column).ToArray(),
+        _ => DBNull.Value,
+    };
 
     public string DatabasePath { get; }
 
@@ -187,10 +247,9 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             using var reader = select.ExecuteReader();
             if (!reader.Read())
                 return false;
-            if (expectedType is { } type && reader.GetInt64(0) != type)
-                return false;
-            value = reader.GetValue(1);
-            return expectedType == null || value is not DBNull;
+            var stored = new StoredPreference(reader.GetInt64(0), reader.GetValue(1));
+            value = stored.Value;
+            return stored.Holds(expectedType);
         }
         catch (SqliteException e)
         {

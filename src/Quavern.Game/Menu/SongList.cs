@@ -124,6 +124,8 @@ public sealed class SongList
     {
         var folders = SongContentFolders.WhenKnown(contentBaseUrl);
         songs = new List<Song>(rows.Count);
+        // A first launch stores every song's record: in one transaction, one write to the disk instead of one a song.
+        using var firstRecords = store.BeginTransaction();
         for (var i = 0; i < rows.Count; i++)
         {
             var row = rows[i];
@@ -135,6 +137,7 @@ public sealed class SongList
             });
         }
         AddImported(folders);
+        firstRecords.Commit();
         if (View != null)
             View.RowCount = RowCount;
     }

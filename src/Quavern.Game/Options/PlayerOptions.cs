@@ -29,6 +29,13 @@ public sealed class PlayerOptions
 
     public const int DefaultFrameRateCap = 60;
 
+    /// <summary>The keys the window opens with (<see cref="WindowBounds"/>, fullscreen, vsync, the cap, anti-aliasing, the last renderer).</summary>
+    public static IReadOnlyList<string> WindowKeys { get; } =
+    [
+        PrefWindowLeft, PrefWindowTop, PrefWindowWidth, PrefWindowHeight, PrefFullscreen, PrefVSync, PrefFrameRateCap,
+        PrefAntiAliasing, PrefSoftwareRenderer,
+    ];
+
     /// <summary>The caps the settings panel steps through; 0 is none.</summary>
     public static IReadOnlyList<int> FrameRateCaps { get; } = [30, 60, 120, 144, 240, 0];
 

@@ -3,7 +3,8 @@
 # the unpacked zip, with a new Wine prefix, so the data folder is the default one
 # (%LOCALAPPDATA%\Quavern). It checks what only the Windows build has: Quavern.exe and its icon,
 # the native raylib and SQLite DLLs, the content server started as Quavern.ContentServer.exe, the
-# third song downloaded from it and played, and no process of the game left once it quits.
+# third song downloaded from it and played, no process of the game left once it quits, and one
+# line and exit code 1 where OpenGL is missing.
 #
 #   bash packaging/wine-smoke.sh                          # the archive of packaging/VERSION, published if missing
 #   bash packaging/wine-smoke.sh path/to/quavern-X-win-x64.zip
@@ -96,4 +97,17 @@ colours=$(/usr/bin/identify -format %k "$shot")
 echo "$name: the song played; screenshot has $colours colours"
 # The prefix's server ends once no program of it runs: a content server left behind keeps it.
 timeout 20 wineserver -w || fail "a process of the game was still running 20 s after it quit"
+
+# Without OpenGL (an X server without GLX gives Wine's WGL none) the game says why in a line and
+# ends with exit code 1.
+rc=0
+timeout 60 xvfb-run -a -s "-screen 0 1280x1024x24 -extension GLX -noreset" wine "$exe" --quit-after 5 \
+  >/dev/null 2>"$work/err" || rc=$?
+line=$(grep -v -e '^ALSA lib' -e '^X connection to' "$work/err" | tail -n 1)
+[ "$rc" = 1 ] || fail "without OpenGL it ended with exit code $rc, not 1 ($line)"
+case $line in
+  "the window could not be opened: "*) echo "$name: without OpenGL: $line" ;;
+  *) fail "without OpenGL its last line on standard error was '$line'" ;;
+esac
+settle
 echo "$name passed"

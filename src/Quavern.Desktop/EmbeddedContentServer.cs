@@ -44,6 +44,7 @@ public sealed class EmbeddedContentServer : IDisposable
     private readonly FileLog? requestLog;
     private readonly List<PosixSignalRegistration> signals = new();
     private int disposed;
+    private int ending;
 
     private EmbeddedContentServer(string baseUrl, Process? child, FileLog? requestLog)
     {
@@ -154,7 +155,7 @@ public sealed class EmbeddedContentServer : IDisposable
             url = null;
         }
         // Ended by the game itself before it listened: nothing to report.
-        if (Volatile.Read(ref disposed) != 0)
+        if (Volatile.Read(ref disposed) != 0 || Volatile.Read(ref ending) != 0)
             return "";
         if (url == null || !IsOwnAddress(url))
         {
@@ -202,14 +203,21 @@ public sealed class EmbeddedContentServer : IDisposable
         requestLog?.Dispose();
     }
 
-    private void OnGameExit(object? sender, EventArgs e)
+    /// <summary>
+    /// Kills the child as the game's process ends (its exit, a crash or a termination signal), with
+    /// nothing reported: the game's last line stays its own (the window that failed, say).
+    /// </summary>
+    internal void EndWithGame()
     {
+        Volatile.Write(ref ending, 1);
         if (child != null)
             Kill(child);
     }
 
+    private void OnGameExit(object? sender, EventArgs e) => EndWithGame();
+
     // Not cancelled: the signal goes on to end the game as it would have.
-    private void OnEndingSignal(PosixSignalContext context) => OnGameExit(null, EventArgs.Empty);
+    private void OnEndingSignal(PosixSignalContext context) => EndWithGame();
 
     private static void Kill(Process process)
     {

@@ -5,8 +5,8 @@ namespace Quavern.Engine.Raylib;
 /// <summary>
 /// Asks the window system, before raylib does, whether a window with OpenGL can open. raylib goes
 /// on after its window system fails and crashes on its first GL call, so the cause has to be found
-/// first. raylib's Linux build draws through X11 and GLX; on Windows and macOS the system's own
-/// window system is always there.
+/// first. raylib's Linux build draws through X11 and GLX; on Windows through WGL, whose driver may
+/// be missing (<see cref="WglProbe"/>); on macOS the system's own window system is always there.
 /// <para>
 /// The probe's connection to the X server stays open until it is disposed, which should be once
 /// raylib's window is open: an X server whose last client leaves resets, and a connection made
@@ -41,6 +41,8 @@ internal sealed unsafe class DisplayProbe : IDisposable
 
     public static DisplayProbe Run()
     {
+        if (OperatingSystem.IsWindows())
+            return new DisplayProbe(WglProbe.Failure());
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
             return new DisplayProbe(null);
         var display = Environment.GetEnvironmentVariable("DISPLAY");

@@ -62,6 +62,23 @@ public sealed class EmbeddedContentServerTests
     }
 
     [Fact]
+    public async Task A_server_ended_with_the_game_before_it_listens_reports_nothing()
+    {
+        using var root = new TempFolder();
+        using var data = new TempFolder();
+        var log = new MemoryLog();
+        using var server = EmbeddedContentServer.Launch(root.Root, log, data.File(EmbeddedContentServer.LogFileName));
+        var pid = server.ChildProcessId ?? throw new InvalidOperationException("no child process: " + string.Join(" | ", log.Lines));
+
+        // As the game's exit does when its window failed: that failure stays the game's last line.
+        server.EndWithGame();
+
+        Assert.Equal("", await server.BaseUrl);
+        Assert.Empty(log.Lines);
+        Assert.True(SpinWait.SpinUntil(() => HasEnded(pid), TimeSpan.FromSeconds(10)), "the child outlived the game");
+    }
+
+    [Fact]
     public void The_served_root_is_the_content_folder_of_the_checkout()
     {
         var root = EmbeddedContentServer.FindRoot(AppContext.BaseDirectory);

@@ -45,10 +45,11 @@ public sealed class SongCellTemplate : ITemplate
 
         var unlocked = UiKit.Fill(world, cell.Transform, "PanelUnlock");
         var unlockedOrder = Order(world, unlocked.Transform);
-        var title = UiKit.Label(world, unlocked.Transform, "Title", "", 50f, Palette.Text, new Vector2(-80f, 32f), new Vector2(490f, 64f),
+        // Title and artist stop clear of the stars: a long title shrinks before it reaches them.
+        var title = UiKit.Label(world, unlocked.Transform, "Title", "", 50f, Palette.Text, new Vector2(-92f, 32f), new Vector2(466f, 64f),
             HorizontalAlignment.Left);
-        var artist = UiKit.Label(world, unlocked.Transform, "Artist", "", Palette.SmallSize, Palette.DimText, new Vector2(-80f, -30f),
-            new Vector2(490f, 44f), HorizontalAlignment.Left, new FontId(1));
+        var artist = UiKit.Label(world, unlocked.Transform, "Artist", "", Palette.SmallSize, Palette.DimText, new Vector2(-92f, -30f),
+            new Vector2(466f, 44f), HorizontalAlignment.Left, new FontId(1));
         var stars = new Image[3];
         for (var i = 0; i < 3; i++)
         {

@@ -20,6 +20,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (OperatingSystem.IsWindows())
+            ParentConsole.Attach();
         var settings = DesktopSettings.Load(args);
         if (settings.HelpRequested)
         {

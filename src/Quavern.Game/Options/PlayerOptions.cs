@@ -144,6 +144,8 @@ public sealed class PlayerOptions
     public void KeepWindow(IWindowControl window)
     {
         ArgumentNullException.ThrowIfNull(window);
+        // One write to the disk at quit, not one a key.
+        using var kept = store.BeginTransaction();
         if (window.Renderer.Length > 0)
             SoftwareRenderer = window.SoftwareRenderer;
         var bounds = window.WindowedBounds;
@@ -155,6 +157,7 @@ public sealed class PlayerOptions
             store.SetInt(PrefWindowHeight, bounds.Height);
         }
         Fullscreen = window.Fullscreen;
+        kept.Commit();
     }
 
     private float Volume(string key) => ClampVolume(store.GetFloat(key, 1f));

@@ -91,6 +91,9 @@ public sealed class ImportTests : IDisposable
         File.WriteAllBytes(bundle, bytes[..(bytes.Length / 3)]);
         using var game = new GameRig(data.Root, GameRig.NoServer);
         Assert.Equal(CatalogueRows + 2, game.Menu.SongList.Count);
+        // The folder is read again in the background; its status would otherwise race the removals' below.
+        Assert.True(SceneTouches.StepUntil(game.Host, () => !game.Menu.Imports.IsBusy), "the folder was not read again");
+        Assert.Equal(CatalogueRows + 2, game.Menu.SongList.Count);
         game.OpenSong(CatalogueRows, "Normal");
         Assert.True(SceneTouches.StepUntil(game.Host, () => game.Menu.Loading.GameplayRoot != null && game.Screen.LoadFailure.Root.ActiveInHierarchy),
             "no message for the damaged song: " + string.Join(" | ", game.Log.Lines));

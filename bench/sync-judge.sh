@@ -66,14 +66,8 @@ cleanup() {
 trap cleanup EXIT
 
 # A display of our own: Xvfb names a free one on the descriptor it is given.
-Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$work/display" >"$work/xvfb.log" 2>&1 &
-xvfb_pid=$!
-for _ in $(seq 50); do
-  [ -s "$work/display" ] && break
-  sleep 0.1
-done
-[ -s "$work/display" ] || { echo "sync judge: Xvfb did not start" >&2; cat "$work/xvfb.log" >&2; exit 3; }
-export DISPLAY=":$(head -n 1 "$work/display")"
+. bench/private-display.sh
+start_private_display "$work" "sync judge" 3
 
 # A PulseAudio of our own whose only sink is a null sink at 48 kHz: what it renders is what is heard.
 export XDG_RUNTIME_DIR="$work/runtime"

@@ -37,14 +37,8 @@ cleanup() {
 }
 trap cleanup EXIT
 # -noreset: the server would otherwise start anew, with a new screen file, whenever a run's game leaves.
-Xvfb -displayfd 3 -screen 0 1280x1024x24 -fbdir "$screen" -nolisten tcp -noreset 3>"$work/display" >"$work/xvfb.log" 2>&1 &
-xvfb_pid=$!
-for _ in $(seq 50); do
-  [ -s "$work/display" ] && break
-  sleep 0.1
-done
-[ -s "$work/display" ] || { echo "launch-time.sh: Xvfb did not start" >&2; cat "$work/xvfb.log" >&2; exit 1; }
-export DISPLAY=":$(head -n 1 "$work/display")"
+. bench/private-display.sh
+start_private_display "$work" launch-time.sh 1 -fbdir "$screen" -noreset
 
 # One launch in the data folder $1: the probe's figure, a space, the game's own.
 launch() {

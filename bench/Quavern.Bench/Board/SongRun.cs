@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Quavern.Game.Progress;
+using Quavern.Testing;
 
 namespace Quavern.Bench.Board;
 
@@ -18,18 +19,19 @@ public sealed class SongRun
         var end = stage.AfterBoard;
         stage.Start();
         end.Recording = true;
+        Action frame = stage.Frame;
         var frames = 0;
         while (stage.Playing && frames < 60 * 300)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            stage.Frame();
-            var after = GC.GetAllocatedBytesForCurrentThread();
+            var counted = FrameAllocations.TryCount(frame, out var bytes);
             if (stage.Playing)
             {
                 GameplayFrames++;
-                AllocatedBytes += after - before;
-                if (after > before)
+                AllocatedBytes += bytes;
+                if (bytes > 0)
                     AllocatingFrames++;
+                if (!counted)
+                    PausedFrames++;
             }
             frames++;
         }
@@ -78,6 +80,9 @@ public sealed class SongRun
     public int GameplayFrames { get; }
     public long AllocatedBytes { get; }
     public int AllocatingFrames { get; }
+
+    /// <summary>Gameplay frames whose allocations are not counted: a collection another thread started paused them.</summary>
+    public int PausedFrames { get; }
     public double UpdateP50 { get; }
     public double UpdateP99 { get; }
 
@@ -95,7 +100,7 @@ public sealed class SongRun
     public override string ToString() =>
         $"{Mode}: {Notes} notes, score {Score}, completed {Completed}; sync |tile - note| p50 {SyncP50:0.000} ms, p99 {SyncP99:0.000} ms, " +
         $"max {SyncMax:0.000} ms (laid out before play: {LaidOutCount}, max {LaidOutMax:0.000} ms; unseen {Unseen}); " +
-        $"{GameplayFrames} gameplay frames allocated {AllocatedBytes} B in {AllocatingFrames} of them; board update p50 {UpdateP50:0.0} us, p99 {UpdateP99:0.0} us";
+        $"{GameplayFrames} gameplay frames allocated {AllocatedBytes} B in {AllocatingFrames} of them ({PausedFrames} paused by a collection and not counted); board update p50 {UpdateP50:0.0} us, p99 {UpdateP99:0.0} us";
 
     private static double Percentile(List<double> sorted, double q)
     {

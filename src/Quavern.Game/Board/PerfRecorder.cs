@@ -24,8 +24,7 @@ public sealed class PerfRecorder : Component
     private int allocatingFrames;
     private int pausedFrames;
     private long lastStamp;
-    private long lastAllocated;
-    private TimeSpan lastPaused;
+    private ThreadAllocationMark lastAllocation;
     private bool lastPlaying;
     private BoardController? board;
     private BoardSyncProbe? probe;
@@ -53,14 +52,12 @@ public sealed class PerfRecorder : Component
     protected override void Update()
     {
         var stamp = Stopwatch.GetTimestamp();
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        var paused = GC.GetTotalPauseDuration();
+        var allocation = ThreadAllocationMark.Now();
         var playing = board != null && board.State == BoardState.IsPlaying;
         if (playing && lastPlaying && frames < MaximumFrames)
         {
             frameMilliseconds[frames++] = (stamp - lastStamp) * 1000.0 / Stopwatch.Frequency;
-            var bytes = allocated - lastAllocated;
-            if (paused != lastPaused)
+            if (!allocation.TryBytesSince(lastAllocation, out var bytes))
             {
                 pausedFrames++;
             }
@@ -72,8 +69,7 @@ public sealed class PerfRecorder : Component
             }
         }
         lastStamp = stamp;
-        lastAllocated = allocated;
-        lastPaused = paused;
+        lastAllocation = allocation;
         lastPlaying = playing;
     }
 
